@@ -1,0 +1,23 @@
+using System.Diagnostics;
+
+namespace Nelvaro.Platform;
+
+/// <summary>The wall clock of the desktop window.</summary>
+public sealed class RealClock : IClock
+{
+    private readonly Stopwatch watch = Stopwatch.StartNew();
+
+    public double Now => watch.Elapsed.TotalSeconds;
+
+    public DateTime LocalNow => DateTime.Now;
+
+    /// <summary>Blocks the main thread until the given clock time; the window's frame pacing.</summary>
+    public void WaitUntil(double seconds)
+    {
+        var remaining = seconds - Now;
+        if (remaining > 0.0005)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        }
+    }
+}
