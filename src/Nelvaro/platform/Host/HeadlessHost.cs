@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// The engine without a window, for tests and the headless run: the same frame loop on a manual clock,
+/// with input scripted at the operating-system layer (taps at a widget's place, typed text).
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    public const double FrameInterval = 1.0 / 60;
+
+    private readonly ScriptedInput input = new();
+
+    public HeadlessHost(Scene scene, ITextMeasurer? text = null, int pixelWidth = 1280, int pixelHeight = 800)
+        : base(scene, text ?? DefaultText())
+    {
+        Clock = scene.Clock as ManualClock
+            ?? throw new ArgumentException("The headless host runs on a manual clock.", nameof(scene));
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
+    }
+
+    public ManualClock Clock { get; }
+
+    public override int PixelWidth { get; }
+
+    public override int PixelHeight { get; }
+
+    protected override IInputSource Input => input;
+
+    private static ITextMeasurer? sharedText;
+
+    /// <summary>A new scene on a manual clock with a headless host around it.</summary>
+    public static HeadlessHost Create(DateTime? localStart = null) => new(new Scene(new ManualClock(localStart)));
+
+    public static ITextMeasurer DefaultText() =>
+        sharedText ??= new FontMetrics(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
+
+    /// <summary>Runs <paramref name="frames"/> frames, one frame interval apart.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameInterval);
+            RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Moves the clock on by <paramref name="seconds"/>, frame by frame. While nothing waits for a frame and no input
+    /// is queued, the next frame is placed at the next timer instead, so ten minutes run in a blink and every timer
+    /// still runs in its own frame, in time order.
+    /// </summary>
+    public void Advance(double seconds)
+    {
+        var target = Clock.Now + seconds;
+        while (Clock.Now < target)
+        {
+            var next = Clock.Now + FrameInterval;
+            if (!Scene.Scheduler.HasFrameWaiters && !input.HasPending)
+            {
+                next = Math.Max(next, Scene.Scheduler.NextDue ?? target);
+            }
+            Clock.AdvanceTo(Math.Min(next, target));
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, letting outside work (HTTP, files) finish in real time.</summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan realTimeout)
+    {
+        var deadline = Environment.TickCount64 + (long)realTimeout.TotalMilliseconds;
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                return false;
+            }
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public SceneObject Find(string path) =>
+        Scene.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    /// <summary>Presses and releases the pointer at the middle of the object at <paramref name="path"/>.</summary>
+    public void Tap(string path) => TapAt(CenterInPixels(Find(path)));
+
+    public void TapAt(Vector2 pixels)
+    {
+        input.Enqueue(new InputFrame { Pointer = pixels, PointerDown = true, Pressed = true });
+        input.Enqueue(new InputFrame { Pointer = pixels, PointerDown = false, Released = true });
+        Step(2);
+    }
+
+    /// <summary>Presses on the object, moves by <paramref name="deltaPixels"/> in a few steps and releases.</summary>
+    public void Drag(string path, Vector2 deltaPixels, int steps = 5)
+    {
+        var start = CenterInPixels(Find(path));
+        input.Enqueue(new InputFrame { Pointer = start, PointerDown = true, Pressed = true });
+        for (var i = 1; i <= steps; i++)
+        {
+            input.Enqueue(new InputFrame { Pointer = start + deltaPixels * i / steps, PointerDown = true });
+        }
+        input.Enqueue(new InputFrame { Pointer = start + deltaPixels, Released = true });
+        Step(steps + 2);
+    }
+
+    public void Scroll(string path, float notches)
+    {
+        input.Enqueue(new InputFrame { Pointer = CenterInPixels(Find(path)), Wheel = notches });
+        Step();
+    }
+
+    /// <summary>Types text on the physical keyboard, into whatever field has the focus.</summary>
+    public void Type(string text)
+    {
+        var frame = new InputFrame();
+        frame.Characters.AddRange(text);
+        input.Enqueue(frame);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        var frame = new InputFrame();
+        frame.Keys.Add(key);
+        input.Enqueue(frame);
+        Step();
+    }
+
+    public IReadOnlyList<UiDumpEntry> Dump() => UiDump.Collect(this);
+
+    private Vector2 CenterInPixels(SceneObject target)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{target.Path}' is not shown.");
+        }
+        var canvas = target.Scene?.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
+            .FirstOrDefault(c => target.Path.StartsWith(c.SceneObject.Name + "/", StringComparison.Ordinal) || c.SceneObject == target)
+            ?? throw new InvalidOperationException($"'{target.Path}' is not under a canvas.");
+        return canvas.ToPixels(target.Rect.Center);
+    }
+}

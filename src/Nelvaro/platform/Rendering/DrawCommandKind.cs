@@ -1,0 +1,11 @@
+namespace Nelvaro.Platform;
+
+public enum DrawCommandKind
+{
+    FillRect,
+    StrokeRect,
+    Text,
+    Texture,
+    PushClip,
+    PopClip,
+}

@@ -1,0 +1,7 @@
+namespace Nelvaro.Platform;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}

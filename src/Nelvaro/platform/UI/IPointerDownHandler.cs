@@ -1,0 +1,6 @@
+namespace Nelvaro.Platform;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}

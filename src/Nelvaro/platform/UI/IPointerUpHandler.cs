@@ -1,0 +1,6 @@
+namespace Nelvaro.Platform;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}

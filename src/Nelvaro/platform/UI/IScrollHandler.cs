@@ -1,0 +1,6 @@
+namespace Nelvaro.Platform;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
+}
