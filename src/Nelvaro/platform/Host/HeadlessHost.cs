@@ -15,13 +15,13 @@ public sealed class HeadlessHost : EngineHost
     public HeadlessHost(Scene scene, ITextMeasurer? text = null, int pixelWidth = 1280, int pixelHeight = 800)
         : base(scene, text ?? DefaultText())
     {
-        Clock = scene.Clock as ManualClock
-            ?? throw new ArgumentException("The headless host runs on a manual clock.", nameof(scene));
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
     }
 
-    public ManualClock Clock { get; }
+    /// <summary>The manual clock tests drive; a headless run of the app uses the real clock instead.</summary>
+    public ManualClock Clock =>
+        Scene.Clock as ManualClock ?? throw new InvalidOperationException("This headless host runs on the real clock.");
 
     public override int PixelWidth { get; }
 
@@ -33,6 +33,19 @@ public sealed class HeadlessHost : EngineHost
 
     /// <summary>A new scene on a manual clock with a headless host around it.</summary>
     public static HeadlessHost Create(DateTime? localStart = null) => new(new Scene(new ManualClock(localStart)));
+
+    /// <summary>Runs frames on the real clock, 60 a second, until <paramref name="seconds"/> have passed.</summary>
+    public void RunRealTime(double seconds)
+    {
+        var clock = Scene.Clock as RealClock ?? throw new InvalidOperationException("A real-time run needs the real clock.");
+        var end = clock.Now + seconds;
+        while (clock.Now < end)
+        {
+            var frameStart = clock.Now;
+            RunFrame();
+            clock.WaitUntil(Math.Min(end, frameStart + FrameInterval));
+        }
+    }
 
     public static ITextMeasurer DefaultText() =>
         sharedText ??= new FontMetrics(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
@@ -94,6 +107,20 @@ public sealed class HeadlessHost : EngineHost
         input.Enqueue(new InputFrame { Pointer = pixels, PointerDown = true, Pressed = true });
         input.Enqueue(new InputFrame { Pointer = pixels, PointerDown = false, Released = true });
         Step(2);
+    }
+
+    /// <summary>Puts the pointer down at a window point and runs one frame.</summary>
+    public void PressAt(Vector2 pixels)
+    {
+        input.Enqueue(new InputFrame { Pointer = pixels, PointerDown = true, Pressed = true });
+        Step();
+    }
+
+    /// <summary>Lifts the pointer at a window point and runs one frame.</summary>
+    public void ReleaseAt(Vector2 pixels)
+    {
+        input.Enqueue(new InputFrame { Pointer = pixels, Released = true });
+        Step();
     }
 
     /// <summary>Presses on the object, moves by <paramref name="deltaPixels"/> in a few steps and releases.</summary>

@@ -11,6 +11,9 @@ public sealed class RealClock : IClock
 
     public DateTime LocalNow => DateTime.Now;
 
+    /// <summary>How long ago the operating system started this process, for the start-up measurement.</summary>
+    public static TimeSpan SinceProcessStart => DateTime.Now - Process.GetCurrentProcess().StartTime;
+
     /// <summary>Blocks the main thread until the given clock time; the window's frame pacing.</summary>
     public void WaitUntil(double seconds)
     {

@@ -1,0 +1,150 @@
+using Raylib_cs;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// The desktop window: a resizable raylib window titled "Nelvaro" running the engine 60 frames a second.
+/// It redraws only when the picture changed (or the window did), so an idle app costs almost nothing,
+/// and it tells the scene when the window is minimised or left (paused), restored (resumed) and closed (quit).
+/// </summary>
+public sealed class DesktopHost : EngineHost, IDisposable
+{
+    public const double FrameInterval = 1.0 / 60;
+    private const double SafetyRedrawInterval = 2.0;
+
+    private readonly RealClock clock;
+    private readonly DesktopInput input = new();
+    private readonly RaylibPresenter presenter;
+    private bool everFocused;
+    private bool shownFirstFrame;
+    private int lastWidth;
+    private int lastHeight;
+    private double lastPresent = double.NegativeInfinity;
+
+    public DesktopHost(Scene scene, int width = 1280, int height = 800)
+        : base(scene, HeadlessHost.DefaultText())
+    {
+        clock = scene.Clock as RealClock ?? throw new ArgumentException("The window runs on the real clock.", nameof(scene));
+        OpenWindow(width, height);
+        presenter = new RaylibPresenter(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
+    }
+
+    public override int PixelWidth => Raylib.GetScreenWidth();
+
+    public override int PixelHeight => Raylib.GetScreenHeight();
+
+    protected override IInputSource Input => input;
+
+    /// <summary>Called after every frame that changed the picture, with the window already showing it.</summary>
+    public event Action<DesktopHost>? FramePresented;
+
+    /// <summary>Runs until the window is closed or <paramref name="quitAfterSeconds"/> have passed.</summary>
+    public void Run(double? quitAfterSeconds = null)
+    {
+        var end = quitAfterSeconds.HasValue ? clock.Now + quitAfterSeconds.Value : double.PositiveInfinity;
+        while (!Raylib.WindowShouldClose() && clock.Now < end)
+        {
+            var frameStart = clock.Now;
+            FollowFocus();
+            var changed = RunFrame();
+            if (changed || MustRedraw())
+            {
+                Present();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+            clock.WaitUntil(frameStart + FrameInterval);
+        }
+        Scene.NotifyQuit();
+    }
+
+    /// <summary>Writes what the window shows now as a PNG, atomically.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            var temp = Path.Combine(folder, $".{Path.GetFileNameWithoutExtension(path)}.{Guid.NewGuid():N}.png");
+            if (!Raylib.ExportImage(image, temp))
+            {
+                throw new IOException($"The screenshot could not be written to '{path}'.");
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public (int X, int Y) WindowPosition
+    {
+        get
+        {
+            var position = Raylib.GetWindowPosition();
+            return ((int)position.X, (int)position.Y);
+        }
+    }
+
+    public void Dispose()
+    {
+        presenter.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void OpenWindow(int width, int height)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new DisplayUnavailableException("No display to open the window on (DISPLAY is not set). Start a display server, or use --headless.");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Nelvaro");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("The window could not be opened: the display or its graphics driver refused it.");
+        }
+        Raylib.SetWindowMinSize(480, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private void Present()
+    {
+        var scale = Canvases.FirstOrDefault()?.ScaleFactor ?? 1;
+        presenter.Present(LastFrame, scale);
+        lastPresent = clock.Now;
+        lastWidth = PixelWidth;
+        lastHeight = PixelHeight;
+        if (!shownFirstFrame)
+        {
+            shownFirstFrame = true;
+            DevLog.Info($"first frame after {(long)RealClock.SinceProcessStart.TotalMilliseconds} ms");
+        }
+        FramePresented?.Invoke(this);
+    }
+
+    private bool MustRedraw() =>
+        !shownFirstFrame
+        || PixelWidth != lastWidth
+        || PixelHeight != lastHeight
+        || clock.Now - lastPresent > SafetyRedrawInterval;
+
+    /// <summary>Minimised, or left after having had the focus once, is paused; a window manager-less display never focuses.</summary>
+    private void FollowFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        var paused = Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (paused != Scene.IsPaused)
+        {
+            Scene.NotifyPause(paused);
+            lastPresent = double.NegativeInfinity;
+        }
+    }
+}
