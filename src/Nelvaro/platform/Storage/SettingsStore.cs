@@ -183,11 +183,15 @@ public sealed class SettingsStore
         {
             return (Parse(File.ReadAllBytes(path)), true);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception error) when (IsUnreadable(error))
         {
             return (new Dictionary<string, object>(), SetAside(path, error));
         }
     }
+
+    /// <summary>Text that is not valid UTF-8 surfaces only when a name or string is read, as InvalidOperationException.</summary>
+    private static bool IsUnreadable(Exception error) =>
+        error is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException;
 
     private static Dictionary<string, object> Parse(byte[] bytes)
     {
