@@ -2,29 +2,57 @@ using System.Text;
 
 namespace Nelvaro.Platform;
 
-/// <summary>Whole-file writes that never leave a half-written file: a temporary file beside it, flushed, renamed over it.</summary>
+/// <summary>
+/// Replaces a file's content all at once: a reader, or the app after a power cut, sees either
+/// the old content or the new one, never half of it. The new content goes to a temporary file
+/// in the same folder (a rename is only atomic within one file system), is flushed to the disk,
+/// then renamed over the old file.
+/// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    private static readonly Encoding Utf8WithoutBom = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8WithoutBom.GetBytes(text));
 
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath)
+            ?? throw new ArgumentException($"'{path}' names no file.", nameof(path));
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        var temporary = TemporaryPathBeside(folder, Path.GetFileName(fullPath));
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            WriteFlushed(temporary, bytes);
+            File.Move(temporary, fullPath, overwrite: true);
         }
         catch
         {
-            File.Delete(temp);
+            DeleteQuietly(temporary);
             throw;
+        }
+    }
+
+    /// <summary>The leading dot hides the file from folder listings; the random part lets two writers never share one.</summary>
+    private static string TemporaryPathBeside(string folder, string fileName) =>
+        Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
+
+    private static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Warn($"Could not remove the temporary file {path}: {error.Message}");
         }
     }
 }

@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// The app's command line. Each option is given at most once; a value follows its option
+/// as the next argument or after '=' (<c>--quit-after 5</c> or <c>--quit-after=5</c>).
+/// </summary>
+public sealed class HostOptions
+{
+    public const string HelpText =
+        """
+        Usage: nelvaro [options]
+
+          --headless            run without a window, on a manual clock
+          --quit-after SECONDS  quit after this many seconds of app time (a number above 0)
+          --screenshot PATH     save a picture of the screen to PATH before quitting
+          --ui-dump PATH        save a text description of the screen to PATH before quitting
+          --gallery             show the gallery of the app's screens
+          --data-dir PATH       keep the user's data in PATH instead of the usual folder
+          --cache-dir PATH      keep the cache in PATH instead of the usual folder
+          --help                show this text
+        """;
+
+    private const string HelpHint = "Run nelvaro --help to see the options.";
+
+    private static readonly string[] Flags = ["--headless", "--gallery", "--help"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir"];
+
+    public bool Headless { get; private init; }
+
+    public double? QuitAfterSeconds { get; private init; }
+
+    public string? ScreenshotPath { get; private init; }
+
+    public string? UiDumpPath { get; private init; }
+
+    public bool Gallery { get; private init; }
+
+    public string? DataDirectory { get; private init; }
+
+    public string? CacheDirectory { get; private init; }
+
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Throws <see cref="HostOptionsException"/> for an unknown option or a missing or invalid value.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var given = ReadPairs(args);
+        return new HostOptions
+        {
+            Headless = given.ContainsKey("--headless"),
+            Gallery = given.ContainsKey("--gallery"),
+            ShowHelp = given.ContainsKey("--help"),
+            QuitAfterSeconds = given.TryGetValue("--quit-after", out var seconds) ? ParseSeconds(seconds!) : null,
+            ScreenshotPath = given.GetValueOrDefault("--screenshot"),
+            UiDumpPath = given.GetValueOrDefault("--ui-dump"),
+            DataDirectory = given.GetValueOrDefault("--data-dir"),
+            CacheDirectory = given.GetValueOrDefault("--cache-dir"),
+        };
+    }
+
+    private static Dictionary<string, string?> ReadPairs(IReadOnlyList<string> args)
+    {
+        var given = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (var index = 0; index < args.Count; index++)
+        {
+            var (name, inlineValue) = Split(args[index]);
+            string? value = Flags.Contains(name) ? FlagValue(name, inlineValue)
+                : ValueOptions.Contains(name) ? InlineOrNextValue(args, ref index, name, inlineValue)
+                : throw Unknown(args[index]);
+            if (!given.TryAdd(name, value))
+            {
+                throw new HostOptionsException($"The option {name} is given more than once. {HelpHint}");
+            }
+        }
+        return given;
+    }
+
+    private static (string Name, string? InlineValue) Split(string argument)
+    {
+        var equals = argument.IndexOf('=');
+        return argument.StartsWith("--", StringComparison.Ordinal) && equals > 0
+            ? (argument[..equals], argument[(equals + 1)..])
+            : (argument, null);
+    }
+
+    private static string? FlagValue(string name, string? inlineValue) =>
+        inlineValue is null ? null : throw new HostOptionsException($"The option {name} takes no value. {HelpHint}");
+
+    private static string InlineOrNextValue(IReadOnlyList<string> args, ref int index, string name, string? inlineValue)
+    {
+        if (inlineValue is not null)
+        {
+            return RequireText(name, inlineValue);
+        }
+        if (index + 1 >= args.Count || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw MissingValue(name);
+        }
+        index++;
+        return RequireText(name, args[index]);
+    }
+
+    private static string RequireText(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw MissingValue(name) : value;
+
+    private static double ParseSeconds(string text)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && double.IsFinite(seconds) && seconds > 0)
+        {
+            return seconds;
+        }
+        throw new HostOptionsException($"The option --quit-after needs a number of seconds above 0, like 5 or 0.5, not '{text}'. {HelpHint}");
+    }
+
+    private static HostOptionsException MissingValue(string name)
+    {
+        var what = name == "--quit-after" ? "a number of seconds" : "a path";
+        return new HostOptionsException($"The option {name} needs {what} after it. {HelpHint}");
+    }
+
+    private static HostOptionsException Unknown(string argument) =>
+        new(argument.StartsWith('-')
+            ? $"Unknown option '{argument}'. {HelpHint}"
+            : $"Unexpected argument '{argument}': every argument is an option starting with '--'. {HelpHint}");
+}

@@ -1,0 +1,84 @@
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tests.Platform;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void NoArgumentsMeansTheWindowWithNothingElse()
+    {
+        var options = HostOptions.Parse([]);
+
+        Assert.False(options.Headless);
+        Assert.False(options.Gallery);
+        Assert.False(options.ShowHelp);
+        Assert.Null(options.QuitAfterSeconds);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.UiDumpPath);
+        Assert.Null(options.DataDirectory);
+        Assert.Null(options.CacheDirectory);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = HostOptions.Parse([
+            "--headless", "--quit-after", "2.5", "--screenshot", "out/shot.png", "--ui-dump=out/ui.txt",
+            "--gallery", "--data-dir", "/tmp/data dir", "--cache-dir=/tmp/cache", "--help",
+        ]);
+
+        Assert.True(options.Headless);
+        Assert.Equal(2.5, options.QuitAfterSeconds);
+        Assert.Equal("out/shot.png", options.ScreenshotPath);
+        Assert.Equal("out/ui.txt", options.UiDumpPath);
+        Assert.True(options.Gallery);
+        Assert.Equal("/tmp/data dir", options.DataDirectory);
+        Assert.Equal("/tmp/cache", options.CacheDirectory);
+        Assert.True(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("5", 5.0)]
+    [InlineData("0.25", 0.25)]
+    [InlineData("1e3", 1000.0)]
+    [InlineData("=7", 7.0)]
+    public void QuitAfterReadsSecondsInInvariantForm(string value, double expected)
+    {
+        string[] args = value.StartsWith('=') ? ["--quit-after" + value] : ["--quit-after", value];
+
+        Assert.Equal(expected, HostOptions.Parse(args).QuitAfterSeconds);
+    }
+
+    [Theory]
+    [InlineData("unknown option", "--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("single dash", "-h", "Unknown option '-h'")]
+    [InlineData("bare word", "shot.png", "Unexpected argument 'shot.png'")]
+    [InlineData("missing value at the end", "--screenshot", "--screenshot needs a path")]
+    [InlineData("option where the value should be", "--data-dir --headless", "--data-dir needs a path")]
+    [InlineData("empty inline value", "--cache-dir=", "--cache-dir needs a path")]
+    [InlineData("missing seconds", "--quit-after", "--quit-after needs a number of seconds")]
+    [InlineData("zero seconds", "--quit-after 0", "above 0")]
+    [InlineData("negative seconds", "--quit-after -3", "not '-3'")]
+    [InlineData("not a number", "--quit-after soon", "not 'soon'")]
+    [InlineData("comma decimal", "--quit-after 2,5", "not '2,5'")]
+    [InlineData("infinite seconds", "--quit-after Infinity", "not 'Infinity'")]
+    [InlineData("not a number literal", "--quit-after NaN", "not 'NaN'")]
+    [InlineData("flag with a value", "--headless=yes", "--headless takes no value")]
+    [InlineData("repeated option", "--data-dir a --data-dir b", "--data-dir is given more than once")]
+    [InlineData("repeated flag", "--gallery --gallery", "--gallery is given more than once")]
+    public void BadCommandLinesGiveAClearMessage(string why, string commandLine, string expectedPart)
+    {
+        var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(commandLine.Split(' ')));
+
+        Assert.True(error.Message.Contains(expectedPart, StringComparison.Ordinal), $"{why}: {error.Message}");
+        Assert.EndsWith("Run nelvaro --help to see the options.", error.Message);
+    }
+
+    [Fact]
+    public void HelpTextNamesEveryOption()
+    {
+        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--help"];
+
+        Assert.All(names, name => Assert.Contains(name, HostOptions.HelpText));
+    }
+}

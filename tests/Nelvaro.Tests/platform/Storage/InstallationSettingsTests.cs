@@ -1,0 +1,178 @@
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tests.Platform;
+
+public sealed class InstallationSettingsTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+    private readonly string prefix = $"NELVARO_TEST_{Guid.NewGuid():N}_";
+    private readonly List<string> variables = new();
+
+    private string ShippedFile => folder.File("shipped", InstallationSettings.FileName);
+
+    private string UserFile => folder.File("user", InstallationSettings.FileName);
+
+    public void Dispose()
+    {
+        variables.ForEach(name => Environment.SetEnvironmentVariable(name, null));
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void WithoutAnyFileEveryValueHasItsDefault()
+    {
+        var settings = Load();
+
+        Assert.Equal("https://texttospeech.googleapis.com", settings.SpeechHost);
+        Assert.Equal("", settings.SpeechApiKey);
+        Assert.Equal("", settings.CompletionHost);
+        Assert.Equal("", settings.SuggestionHost);
+        Assert.Equal("", settings.ProbeAddress);
+        Assert.Equal("", settings.SmtpHost);
+        Assert.Equal(587, settings.SmtpPort);
+        Assert.Equal("", settings.SmtpUser);
+        Assert.Equal("", settings.SmtpPassword);
+        Assert.Equal("", settings.SmtpFrom);
+        Assert.Equal(["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"], settings.MusicLinks);
+        Assert.Equal("https://www.youtube.com", settings.VideoLink);
+        Assert.Equal("", settings.RadioLink);
+        Assert.Equal("", settings.ReviewAddress);
+    }
+
+    [Fact]
+    public void ShippedFileHoldsEveryKeyWithTheDefaultsAndNoSecret()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, InstallationSettings.FileName);
+        using var log = new DevLogCapture(InstallationSettings.FileName);
+
+        var fromShipped = InstallationSettings.Load(shipped, UserFile, prefix);
+
+        Assert.Equal(Load().Describe(), fromShipped.Describe());
+        Assert.Contains("Speech:ApiKey = (not set)", fromShipped.Describe());
+        Assert.Contains("Smtp:Password = (not set)", fromShipped.Describe());
+        Assert.DoesNotContain(log.Lines, line => line.Contains(shipped, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void UserFileWinsOverShippedAndEnvironmentWinsOverBoth()
+    {
+        Write(ShippedFile, """
+            {
+              "Speech": { "Host": "https://shipped.example" },
+              "Completion": { "Host": "https://shipped-completion.example" },
+              "Smtp": { "Host": "smtp.shipped.example", "Port": 25 },
+              "Media": { "VideoLink": "https://shipped-video.example" }
+            }
+            """);
+        Write(UserFile, """
+            {
+              "Completion": { "Host": "https://user-completion.example" },
+              "Smtp": { "Host": "smtp.user.example" },
+              "Media": { "VideoLink": "https://user-video.example" }
+            }
+            """);
+        SetVariable("Media__VideoLink", "https://env-video.example");
+        SetVariable("SMTP__PORT", "2525");
+
+        var settings = Load();
+
+        Assert.Equal("https://shipped.example", settings.SpeechHost);
+        Assert.Equal("https://user-completion.example", settings.CompletionHost);
+        Assert.Equal("smtp.user.example", settings.SmtpHost);
+        Assert.Equal(2525, settings.SmtpPort);
+        Assert.Equal("https://env-video.example", settings.VideoLink);
+    }
+
+    [Fact]
+    public void MusicLinksAreOverriddenOneByOneAndAlwaysThree()
+    {
+        Write(UserFile, """{ "Media": { "MusicLinks": ["https://soundcloud.com/zoe", "", "https://music.example"] } }""");
+        SetVariable("Media__MusicLinks__3", "https://ignored.example");
+
+        var settings = Load();
+
+        Assert.Equal(["https://soundcloud.com/zoe", "https://www.deezer.com", "https://music.example"], settings.MusicLinks);
+    }
+
+    [Theory]
+    [InlineData("{ \"Speech\": { \"Host\": ")]
+    [InlineData("[\"not\", \"an\", \"object\"]")]
+    [InlineData("{ \"Speech\": 1, \"Speech\": 2 }")]
+    [InlineData("")]
+    public void MalformedUserFileIsSkippedWithOneWarning(string content)
+    {
+        Write(ShippedFile, """{ "Review": { "Address": "https://review.example" } }""");
+        Write(UserFile, content);
+        SetVariable("Probe__Address", "https://probe.example");
+        using var log = new DevLogCapture(folder.Path);
+
+        var settings = Load();
+
+        Assert.Equal("https://review.example", settings.ReviewAddress);
+        Assert.Equal("https://probe.example", settings.ProbeAddress);
+        var warning = Assert.Single(log.Lines);
+        Assert.StartsWith("[warn]", warning);
+        Assert.Contains(UserFile, warning);
+    }
+
+    [Fact]
+    public void MalformedShippedFileIsSkippedAndTheUserFileStillCounts()
+    {
+        Write(ShippedFile, "{ oops");
+        Write(UserFile, """{ "Suggestion": { "Host": "https://suggest.example" } }""");
+        using var log = new DevLogCapture(folder.Path);
+
+        var settings = Load();
+
+        Assert.Equal("https://suggest.example", settings.SuggestionHost);
+        Assert.Equal("https://texttospeech.googleapis.com", settings.SpeechHost);
+        Assert.Contains(ShippedFile, Assert.Single(log.Lines));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("65536")]
+    [InlineData("-25")]
+    [InlineData("five")]
+    public void InvalidPortFallsBackToTheDefaultWithAWarning(string port)
+    {
+        SetVariable("Smtp__Port", port);
+        using var log = new DevLogCapture("Smtp:Port");
+
+        var settings = Load();
+
+        Assert.Equal(587, settings.SmtpPort);
+        Assert.Contains(log.Lines, line => line.Contains($"'{port}'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SecretsNeverShowInDescribe()
+    {
+        Write(UserFile, """{ "Speech": { "ApiKey": "key-4f9a-secret" }, "Smtp": { "User": "zoe", "Password": " pw-77-secret " } }""");
+
+        var settings = Load();
+        var description = settings.Describe();
+
+        Assert.Equal("key-4f9a-secret", settings.SpeechApiKey);
+        Assert.Equal(" pw-77-secret ", settings.SmtpPassword);
+        Assert.DoesNotContain("secret", description);
+        Assert.DoesNotContain("secret", settings.ToString());
+        Assert.Contains("Speech:ApiKey = (set)", description);
+        Assert.Contains("Smtp:Password = (set)", description);
+        Assert.Contains("Smtp:User = zoe", description);
+    }
+
+    private InstallationSettings Load() => InstallationSettings.Load(ShippedFile, UserFile, prefix);
+
+    private static void Write(string path, string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+    }
+
+    private void SetVariable(string name, string value)
+    {
+        variables.Add(prefix + name);
+        Environment.SetEnvironmentVariable(prefix + name, value);
+    }
+}
