@@ -29,6 +29,9 @@ public sealed class HeadlessHost : EngineHost
 
     protected override IInputSource Input => input;
 
+    /// <summary>Raised in a real-time run after each frame whose picture changed.</summary>
+    public event Action? FrameDrawn;
+
     private static ITextMeasurer? sharedText;
 
     /// <summary>A new scene on a manual clock with a headless host around it.</summary>
@@ -42,7 +45,10 @@ public sealed class HeadlessHost : EngineHost
         while (clock.Now < end)
         {
             var frameStart = clock.Now;
-            RunFrame();
+            if (RunFrame())
+            {
+                FrameDrawn?.Invoke();
+            }
             clock.WaitUntil(Math.Min(end, frameStart + FrameInterval));
         }
     }

@@ -31,9 +31,21 @@ public static class UiDump
         return entries;
     }
 
-    public static string ToJson(IReadOnlyList<UiDumpEntry> entries) => JsonSerializer.Serialize(entries, Options);
+    /// <summary>
+    /// The dump as a JSON object: the window's place on the screen and size in pixels (so that a tool outside can click
+    /// a widget at window position + widget rectangle), then the widgets.
+    /// </summary>
+    public static string ToJson(EngineHost host, (int X, int Y)? windowPosition = null)
+    {
+        var position = windowPosition ?? (0, 0);
+        var document = new UiDumpDocument(
+            new UiDumpWindow(position.X, position.Y, host.PixelWidth, host.PixelHeight),
+            Collect(host));
+        return JsonSerializer.Serialize(document, Options);
+    }
 
-    public static void Write(EngineHost host, string path) => AtomicFile.WriteAllText(path, ToJson(Collect(host)));
+    public static void Write(EngineHost host, string path, (int X, int Y)? windowPosition = null) =>
+        AtomicFile.WriteAllText(path, ToJson(host, windowPosition));
 
     private static UiDumpEntry Describe(Canvas canvas, SceneObject node, List<Component> components)
     {

@@ -1,0 +1,12 @@
+using Nelvaro.Platform;
+
+namespace Nelvaro;
+
+/// <summary>Builds the scene the command line asks for: the app, or the widget gallery for visual review.</summary>
+public static class SceneChoice
+{
+    public static void Build(Scene scene, HostOptions options)
+    {
+        scene.CreateRoot("Canvas").AddComponent<Canvas>();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Nelvaro.Platform;
+
+public sealed record UiDumpDocument(UiDumpWindow Window, IReadOnlyList<UiDumpEntry> Widgets);

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Nelvaro.Tests;
+
+/// <summary>
+/// Drives the real app in its real window on the X display (scripts/test starts Xvfb when there is none):
+/// read the UI dump, click with xdotool where the dump says a button is, and see the effect.
+/// </summary>
+public sealed class AppWindowTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+    private readonly string dumpPath;
+    private readonly string shotPath;
+
+    public AppWindowTests()
+    {
+        dumpPath = Path.Combine(folder.Path, "dump.json");
+        shotPath = Path.Combine(folder.Path, "shot.png");
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_click_at_a_dumped_button_reaches_the_app_and_shows_on_screen()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "No X display: run the tests with scripts/test, which starts Xvfb.");
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
+        using var app = StartApp("--gallery", "--quit-after", "60");
+
+        var before = WaitForDump(d => Find(d, "TapCounter") != null);
+        var button = Find(before, "TapCounter")!.Value;
+        var label = TextOf(before, "TapCount");
+        var window = before.GetProperty("window");
+        var x = window.GetProperty("x").GetSingle() + button.GetProperty("x").GetSingle() + button.GetProperty("width").GetSingle() / 2;
+        var y = window.GetProperty("y").GetSingle() + button.GetProperty("y").GetSingle() + button.GetProperty("height").GetSingle() / 2;
+
+        Run("xdotool", $"mousemove {x:0} {y:0}");
+        Run("xdotool", "click 1");
+
+        var after = WaitForDump(d => TextOf(d, "TapCount") != label);
+        Assert.Contains("1", TextOf(after, "TapCount"));
+        AssertScreenshotNotBlank();
+        app.Kill(entireProcessTree: true);
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_and_exits_with_its_code()
+    {
+        var info = AppStartInfo("--quit-after", "1");
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var app = Process.Start(info)!;
+        var error = app.StandardError.ReadToEnd();
+        app.WaitForExit(30_000);
+
+        Assert.Equal(AppLauncher.ExitNoDisplay, app.ExitCode);
+        Assert.Contains("cannot open its window", error);
+    }
+
+    private Process StartApp(params string[] args) => Process.Start(AppStartInfo(args))!;
+
+    private ProcessStartInfo AppStartInfo(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(typeof(AppLauncher).Assembly.Location);
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        foreach (var arg in new[] { "--data-dir", Path.Combine(folder.Path, "data"), "--cache-dir", Path.Combine(folder.Path, "cache"), "--ui-dump", dumpPath, "--screenshot", shotPath })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        return info;
+    }
+
+    private JsonElement WaitForDump(Func<JsonElement, bool> condition)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(40))
+        {
+            if (File.Exists(dumpPath))
+            {
+                var dump = JsonDocument.Parse(File.ReadAllText(dumpPath)).RootElement.Clone();
+                if (condition(dump))
+                {
+                    return dump;
+                }
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"The UI dump never showed what was expected: {(File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "no dump")}");
+    }
+
+    private static JsonElement? Find(JsonElement dump, string name)
+    {
+        foreach (var widget in dump.GetProperty("widgets").EnumerateArray())
+        {
+            if (widget.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal))
+            {
+                return widget;
+            }
+        }
+        return null;
+    }
+
+    private static string TextOf(JsonElement dump, string name) =>
+        Find(dump, name)?.GetProperty("text").GetString() ?? "";
+
+    private void AssertScreenshotNotBlank()
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!File.Exists(shotPath) && deadline.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(100);
+        }
+        var image = Raylib.LoadImage(shotPath);
+        try
+        {
+            Assert.True(image.Width > 0, "The screenshot could not be read.");
+            var colors = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 7)
+            {
+                for (var x = 0; x < image.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colors.Add((c.R, c.G, c.B));
+                }
+            }
+            Assert.True(colors.Count > 20, $"The screenshot looks blank: {colors.Count} colours.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Run(string file, string arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo(file, arguments) { UseShellExecute = false })!;
+        process.WaitForExit(10_000);
+        Assert.Equal(0, process.ExitCode);
+    }
+}
