@@ -1,0 +1,33 @@
+# shellcheck shell=bash
+# Debian packages the app and its tests need at run time: a virtual X server
+# and input tools for window tests, a sound server with a device, the speech
+# engine, the OpenGL/X11 libraries raylib loads, and a fallback font.
+
+NELVARO_DEBIAN_PACKAGES=(
+    xvfb
+    xdotool
+    x11-utils
+    pulseaudio
+    pulseaudio-utils
+    espeak-ng
+    libgl1
+    libgl1-mesa-dri
+    libegl1
+    libx11-6
+    libxrandr2
+    libxinerama1
+    libxcursor1
+    libxi6
+    libasound2
+    fonts-dejavu-core
+)
+
+# Prints, one a line, the packages of NELVARO_DEBIAN_PACKAGES not installed.
+nelvaro_missing_packages() {
+    local package
+    for package in "${NELVARO_DEBIAN_PACKAGES[@]}"; do
+        if ! dpkg-query -W -f='${Status}\n' "$package" 2>/dev/null | grep -q ' installed$'; then
+            printf '%s\n' "$package"
+        fi
+    done
+}
