@@ -1,25 +1,148 @@
 using Nelvaro.Platform;
+using Nelvaro.Relaxation;
 
 namespace Nelvaro.Core;
 
-/// <summary>The one shared message popup: each filling has an id, so an action may refill it without it closing.</summary>
+/// <summary>
+/// The one shared message popup. Each filling gets a new id and its buttons close the popup only while it still
+/// shows that filling, so an action may refill the popup (a follow-up question) without it closing under it.
+/// </summary>
 public sealed class PopupHandler : Component
 {
-    public void SetAll(Action? yesAction, Action? noAction, string text, bool yesButton, bool noButton) =>
-        throw new NotImplementedException();
+    public const string OkLabel = "OK";
+    public const string YesKey = "yes";
+    public const string NoKey = "no";
+    public const string QuitAppKey = "quit_app";
+    public const string AskToQuitKey = "ask_to_quit";
+    public const string LineBreakMarkup = "<br>";
 
-    public void Open() => throw new NotImplementedException();
+    public Button? yes;
+    public Button? no;
+    public Label? text;
+    public SceneObject? popup;
+    public OpenURL? openURL;
+    public OpenGallery? openGallery;
+    public PanelDictionnary? panelDictionnary;
+    public LanguageManager? lm;
+    public int currentId = int.MinValue;
 
-    public void SetText(string text) => throw new NotImplementedException();
+    /// <summary>Whether the popup is open, whatever filling it shows.</summary>
+    public bool IsOpen => popup != null && panelDictionnary != null && panelDictionnary.IsOpen(popup);
 
-    public void InformationPopup(string information) => throw new NotImplementedException();
+    protected internal override void Awake() => ServiceLocator.AddService<PopupHandler>(SceneObject);
 
+    protected internal override void Start()
+    {
+        panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
+        lm = ServiceLocator.GetService<LanguageManager>(false);
+    }
 
-    public void LeavePopup(string? url) => throw new NotImplementedException();
+    public void SetAll(Action? yesAction, Action? noAction, string text, bool yesButton, bool noButton)
+    {
+        currentId = NextId(currentId);
+        SetYesEvent(yesAction);
+        SetNoEvent(noAction);
+        SetText(text);
+        Yes.SceneObject.SetActive(yesButton);
+        No.SceneObject.SetActive(noButton);
+    }
 
-    public void ConfirmLeave(Action a) => throw new NotImplementedException();
+    public void Open()
+    {
+        var okOnly = Yes.SceneObject.ActiveSelf && !No.SceneObject.ActiveSelf;
+        SetCaption(Yes, okOnly ? OkLabel : Text(YesKey));
+        SetCaption(No, Text(NoKey));
+        Navigation.Open(Popup);
+    }
 
-    public string GetTextWithoutLastLine() => throw new NotImplementedException();
+    public void SetYesEvent(Action? action) => Arm(Yes, action);
+
+    public void SetNoEvent(Action? action) => Arm(No, action);
+
+    /// <summary>Replaces the message only; the id and the actions stay.</summary>
+    public void SetText(string text) => TextLabel.Text = text;
+
+    /// <summary>Closes the popup if <paramref name="instance"/> is the filling it shows and nothing lies over it.</summary>
+    public void Close(Instance instance)
+    {
+        if (instance.id == currentId)
+        {
+            Navigation.CloseIfIs(Popup);
+        }
+    }
+
+    public void InformationPopup(string information)
+    {
+        SetAll(null, null, information.Replace(LineBreakMarkup, "\n"), true, false);
+        Open();
+    }
+
+    /// <summary>Asks twice before the app is left: a warning first, then the question; an empty link means the pictures.</summary>
+    public void LeavePopup(string? url)
+    {
+        Action leave = string.IsNullOrEmpty(url)
+            ? () => Gallery.OpenAndroidGallery()
+            : () => LinkOpener.open(url);
+        SetAll(() => ConfirmLeave(leave), null, Text(QuitAppKey), true, false);
+        Open();
+    }
+
+    public void ConfirmLeave(Action a)
+    {
+        SetAll(a, null, Text(AskToQuitKey), true, true);
+        Open();
+    }
+
+    /// <summary>The text without its last line, each line kept with its line feed: for a countdown on the last line.</summary>
+    public string GetTextWithoutLastLine()
+    {
+        var lines = TextLabel.Text.Split('\n');
+        return string.Concat(lines[..^1].Select(line => line + "\n"));
+    }
+
+    /// <summary>The next filling's id: ids only grow, and wrap round before the largest value.</summary>
+    public static int NextId(int id)
+    {
+        var next = id + 1;
+        return next == int.MaxValue ? int.MinValue : next;
+    }
+
+    private void Arm(Button button, Action? action)
+    {
+        button.OnClick.RemoveAllListeners();
+        if (action != null)
+        {
+            button.OnClick.AddListener(action);
+        }
+        var filling = new Instance { id = currentId };
+        button.OnClick.AddListener(() => Close(filling));
+    }
+
+    private string Text(string key) => (lm ?? throw Missing(nameof(lm))).GetText(key, new List<string>());
+
+    private static void SetCaption(Button button, string caption)
+    {
+        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Text = caption;
+        }
+    }
+
+    private Button Yes => yes ?? throw Missing(nameof(yes));
+
+    private Button No => no ?? throw Missing(nameof(no));
+
+    private Label TextLabel => text ?? throw Missing(nameof(text));
+
+    private SceneObject Popup => popup ?? throw Missing(nameof(popup));
+
+    private PanelDictionnary Navigation => panelDictionnary ?? throw Missing(nameof(panelDictionnary));
+
+    private OpenURL LinkOpener => openURL ?? throw Missing(nameof(openURL));
+
+    private OpenGallery Gallery => openGallery ?? throw Missing(nameof(openGallery));
+
+    private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
 
     /// <summary>The id of one filling, captured by that filling's button actions.</summary>
     public sealed class Instance

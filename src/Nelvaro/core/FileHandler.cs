@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text.Json;
+using Nelvaro.Logging;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Core;
+
+/// <summary>
+/// The one place that knows the record files of the data directory. Each file is written whole through
+/// <see cref="AtomicFile"/>, so a crash leaves either the old content or the new one. A file that is present but
+/// cannot be parsed is never overwritten: it is moved aside with the marker ".corrupt-" and a time stamp, and its
+/// owner starts from an empty record, so the user's data can still be recovered by hand.
+/// Names are relative to the data directory of the active scene and carry no extension.
+/// </summary>
+public static class FileHandler
+{
+    public const string Extension = ".json";
+    public const string CorruptMarker = ".corrupt-";
+    public const string ThemesDirectory = "themes";
+    public const string TalksDirectory = "talks";
+    public const string DialogueLogName = "Logs/dialogue-log";
+    public const string ActionLogName = "Logs/action-log";
+    public const string DictionnaryName = "dico";
+    public const string ImagesName = "images";
+    public const string ExploredName = "explored";
+    public const string MusicsName = "musics";
+    public const string AccountDataName = "account-data";
+    public const string HelpersName = "helpers";
+    public const string AgendaName = "agenda";
+
+    private const string CorruptStampFormat = "yyyyMMdd-HHmmss";
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The data directory of the scene that is loaded.</summary>
+    public static string DataDirectory => ActiveScene.Services.Get<AppDirectories>().DataDirectory;
+
+    public static string PathOf(string name) => Path.Combine(DataDirectory, name + Extension);
+
+    public static string ThemeName(string themeName) => $"{ThemesDirectory}/{themeName}";
+
+    /// <summary>Slashes are taken out of the number so that the file lies directly inside the talks folder.</summary>
+    public static string TalkName(string number) => $"{TalksDirectory}/{number.Replace("/", "").Replace("\\", "")}";
+
+    public static void WriteToFile(PanelDictionnary.Explored explored) => WriteRecord(ExploredName, explored);
+
+    public static void WriteToFile(Logger.DialogueLogWrapper dialogueLogWrapper) => WriteRecord(DialogueLogName, dialogueLogWrapper);
+
+    public static void WriteToFile(Logger.ActionLogWrapper actionLogWrapper) => WriteRecord(ActionLogName, actionLogWrapper);
+
+    /// <summary>Replaces the file of <paramref name="name"/> with the record, creating its folder if needed.</summary>
+    public static void WriteRecord<T>(string name, T record) => AtomicFile.WriteAllBytes(PathOf(name), RecordJson.Serialize(record));
+
+    public static string ReadTextFromFile(string path) => File.ReadAllText(path);
+
+    /// <summary>The record of <paramref name="name"/>, or null when the file is absent, empty, or unreadable (then kept aside).</summary>
+    public static T? ReadRecord<T>(string name) where T : class =>
+        IsFileRegistered(name) ? ParseOrSetAside<T>(PathOf(name)) : null;
+
+    /// <summary>
+    /// Every record of a folder of records, in the order the folder lists them; an absent folder gives none.
+    /// Files this class leaves behind itself (unfinished atomic writes, files kept aside) are not records.
+    /// </summary>
+    public static List<T> ReadRecordsFromDirectory<T>(string directory) where T : class
+    {
+        var folder = Path.Combine(DataDirectory, directory);
+        var records = new List<T>();
+        if (!Directory.Exists(folder))
+        {
+            return records;
+        }
+        foreach (var file in Directory.EnumerateFiles(folder).Where(IsRecordFile))
+        {
+            if (new FileInfo(file).Length == 0)
+            {
+                DevLog.Warn($"{file} is empty; skipped.");
+                continue;
+            }
+            if (ParseOrSetAside<T>(file) is { } record)
+            {
+                records.Add(record);
+            }
+        }
+        return records;
+    }
+
+    /// <summary>Deleting a file that does not exist is not an error.</summary>
+    public static void DeleteRecord(string name)
+    {
+        var path = PathOf(name);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>True when the file of <paramref name="filename"/> exists and holds something.</summary>
+    public static bool IsFileRegistered(string filename)
+    {
+        var path = PathOf(filename);
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        var length = new FileInfo(path).Length;
+        return length > Utf8Bom.Length || (length > 0 && File.ReadAllText(path).Length > 0);
+    }
+
+    public static bool isDialogueLogRegistered() => IsFileRegistered(DialogueLogName);
+
+    public static bool isActionLogRegistered() => IsFileRegistered(ActionLogName);
+
+    public static bool isDictionnaryRegistered() => IsFileRegistered(DictionnaryName);
+
+    public static bool IsImageRegistered() => IsFileRegistered(ImagesName);
+
+    public static bool IsExploredRegistered() => IsFileRegistered(ExploredName);
+
+    public static bool IsMusicRegistered() => IsFileRegistered(MusicsName);
+
+    public static bool IsAccountDataRegister() => IsFileRegistered(AccountDataName);
+
+    public static bool IsHelperDataRegistered() => IsFileRegistered(HelpersName);
+
+    public static bool IsAgendaDataRegistered() => IsFileRegistered(AgendaName);
+
+    /// <summary>The file's content without a leading byte-order mark, which the JSON reader refuses.</summary>
+    public static byte[] ReadRecordBytes(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return bytes.AsSpan().StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes;
+    }
+
+    /// <summary>
+    /// Moves an unreadable record file out of its owner's way, to its name + ".corrupt-" + the local time,
+    /// and says so in the developer log. Returns the new path.
+    /// </summary>
+    public static string SetAside(string path, Exception reason)
+    {
+        var stamp = ActiveScene.Clock.LocalNow.ToString(CorruptStampFormat, CultureInfo.InvariantCulture);
+        var target = path + CorruptMarker + stamp;
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = $"{path}{CorruptMarker}{stamp}-{n}";
+        }
+        File.Move(path, target);
+        DevLog.Warn($"{path} could not be read ({reason.Message}); it is kept as {target} and an empty record is used instead.");
+        return target;
+    }
+
+    private static T? ParseOrSetAside<T>(string path) where T : class
+    {
+        try
+        {
+            return RecordJson.Deserialize<T>(ReadRecordBytes(path));
+        }
+        catch (JsonException error)
+        {
+            SetAside(path, error);
+            return null;
+        }
+    }
+
+    private static bool IsRecordFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        var unfinishedWrite = name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal);
+        return !unfinishedWrite && !name.Contains(CorruptMarker, StringComparison.Ordinal);
+    }
+
+    private static Scene ActiveScene => Scene.Active ?? throw new InvalidOperationException("No scene is loaded, so there is no data directory.");
+}

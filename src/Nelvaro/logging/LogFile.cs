@@ -1,0 +1,177 @@
+using System.Text;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Logging;
+
+/// <summary>
+/// A log file kept as the JSON of each of its records, so that adding a record costs the serializing of that record
+/// alone: a rewrite is the records' JSON joined into the wrapper's one array member. Rewriting a log of a hundred
+/// thousand records takes longer than a frame, so presses hand the rewrite to a writer thread, which folds the
+/// presses that come meanwhile into its next write. Every write is atomic, so the file is always a complete log.
+/// <see cref="Save"/> writes on the calling thread, for the moments when the app may stop (pause, quit).
+/// </summary>
+public sealed class LogFile
+{
+    private static readonly byte[] Suffix = "]}"u8.ToArray();
+
+    private readonly object gate = new();
+    private readonly object writeGate = new();
+    private readonly List<byte[]> records = new();
+    private readonly byte[] prefix;
+    private long changes;
+    private long savedChanges;
+    private bool writerRunning;
+
+    public LogFile(string path, string member)
+    {
+        Path = path;
+        prefix = Encoding.UTF8.GetBytes($"{{\"{member}\":[");
+    }
+
+    public string Path { get; }
+
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return records.Count;
+            }
+        }
+    }
+
+    /// <summary>Whether every change has reached the file.</summary>
+    public bool IsSaved
+    {
+        get
+        {
+            lock (gate)
+            {
+                return savedChanges == changes;
+            }
+        }
+    }
+
+    public void Append(byte[] recordJson)
+    {
+        lock (gate)
+        {
+            records.Add(recordJson);
+            changes++;
+        }
+    }
+
+    public void RemoveAt(int index)
+    {
+        lock (gate)
+        {
+            records.RemoveAt(index);
+            changes++;
+        }
+    }
+
+    /// <summary>Counts what is in memory now as being in the file already: the records just read from it.</summary>
+    public void MarkSaved()
+    {
+        lock (gate)
+        {
+            savedChanges = changes;
+        }
+    }
+
+    /// <summary>Has the writer thread rewrite the file soon; returns at once.</summary>
+    public void SaveInBackground()
+    {
+        lock (gate)
+        {
+            if (writerRunning || savedChanges == changes)
+            {
+                return;
+            }
+            writerRunning = true;
+        }
+        // A foreground thread: the process does not end in the middle of a write.
+        new Thread(WriteUntilSaved) { IsBackground = false, Name = "log writer" }.Start();
+    }
+
+    /// <summary>Rewrites the file now if anything changed, after the writer thread's write in progress, if any.</summary>
+    public void Save() => WritePending();
+
+    private void WriteUntilSaved()
+    {
+        try
+        {
+            while (true)
+            {
+                lock (gate)
+                {
+                    if (savedChanges == changes)
+                    {
+                        writerRunning = false;
+                        return;
+                    }
+                }
+                WritePending();
+            }
+        }
+        catch (Exception error)
+        {
+            lock (gate)
+            {
+                writerRunning = false;
+            }
+            DevLog.Error($"Writing the log {Path} failed; the next change tries again", error);
+        }
+    }
+
+    private void WritePending()
+    {
+        lock (writeGate)
+        {
+            byte[][] snapshot;
+            long version;
+            lock (gate)
+            {
+                if (savedChanges == changes)
+                {
+                    return;
+                }
+                snapshot = records.ToArray();
+                version = changes;
+            }
+            AtomicFile.WriteAllBytes(Path, Compose(snapshot));
+            lock (gate)
+            {
+                savedChanges = Math.Max(savedChanges, version);
+            }
+        }
+    }
+
+    private byte[] Compose(byte[][] snapshot)
+    {
+        var length = prefix.Length + Suffix.Length + Math.Max(0, snapshot.Length - 1);
+        foreach (var record in snapshot)
+        {
+            length += record.Length;
+        }
+        var content = new byte[length];
+        var at = Copy(prefix, content, 0);
+        for (var i = 0; i < snapshot.Length; i++)
+        {
+            if (i > 0)
+            {
+                content[at++] = (byte)',';
+            }
+            at = Copy(snapshot[i], content, at);
+        }
+        Copy(Suffix, content, at);
+        return content;
+    }
+
+    private static int Copy(byte[] source, byte[] target, int at)
+    {
+        source.CopyTo(target, at);
+        return at + source.Length;
+    }
+}

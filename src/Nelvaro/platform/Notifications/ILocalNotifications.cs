@@ -1,0 +1,11 @@
+namespace Nelvaro.Platform;
+
+/// <summary>The local notifications of the app: shown after a delay, all cancelled at once.</summary>
+public interface ILocalNotifications
+{
+    /// <summary>Schedules <paramref name="notification"/> to appear after its delay; returns its number.</summary>
+    int SendNotification(LocalNotification notification);
+
+    /// <summary>Removes every notification scheduled and not yet shown.</summary>
+    void CancelAll();
+}

@@ -1,0 +1,54 @@
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tests;
+
+/// <summary>
+/// A headless scene with the platform facilities of the app, all inside one temporary folder: data, cache, config,
+/// settings, a battery folder and the installation settings. Unloads the scene (so no service leaks into the next
+/// test) and removes the folder when disposed.
+/// </summary>
+public sealed class TestApp : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
+
+    public TestApp(string probeAddress = "", DateTime? localStart = null)
+    {
+        Host = HeadlessHost.Create(localStart ?? Start);
+        Directories = new AppDirectories(Folder.File("data"), Folder.File("cache"), Folder.File("config"));
+        Directories.EnsureCreated();
+        Directory.CreateDirectory(Folder.File("power"));
+        var userSettings = Folder.File("config", InstallationSettings.FileName);
+        File.WriteAllText(userSettings, $$"""{ "Probe": { "Address": "{{probeAddress}}" } }""");
+        Scene.Services.Set(Directories);
+        Scene.Services.Set(new SettingsStore(Directories.SettingsFile));
+        Scene.Services.Set(new DeviceInfo(Scene.Clock, powerSupplyRoot: Folder.File("power")));
+        Scene.Services.Set(InstallationSettings.Load(Folder.File("shipped.json"), userSettings, "NELVARO_TEST_UNUSED_"));
+    }
+
+    public TemporaryFolder Folder { get; } = new();
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public AppDirectories Directories { get; }
+
+    public string DataFile(params string[] parts) => Path.Combine([Directories.DataDirectory, .. parts]);
+
+    /// <summary>Sets the charge the device reports, as a percentage.</summary>
+    public void SetBattery(int percent)
+    {
+        Directory.CreateDirectory(Folder.File("power", "BAT0"));
+        File.WriteAllText(Folder.File("power", "BAT0", "type"), "Battery");
+        File.WriteAllText(Folder.File("power", "BAT0", "capacity"), percent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose()
+    {
+        if (Scene.IsLoaded)
+        {
+            Scene.Unload();
+        }
+        Folder.Dispose();
+    }
+}
