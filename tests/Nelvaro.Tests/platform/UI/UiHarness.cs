@@ -4,7 +4,7 @@ using Nelvaro.Platform;
 namespace Nelvaro.Tests.Platform.UI;
 
 /// <summary>A headless host with one canvas at scale 1 (1280 x 800), collecting the developer log's errors.</summary>
-internal sealed class UiHarness : IDisposable
+public sealed class UiHarness : IDisposable
 {
     private readonly Action<string> sink;
 
