@@ -13,6 +13,8 @@ namespace Nelvaro.Platform;
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
 {
+    private readonly List<(SceneObject Child, ChildSizes Sizes)> laidOut = new();
+
     public float PaddingLeft { get; set; }
 
     public float PaddingRight { get; set; }
@@ -81,7 +83,8 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
 
     public void Layout()
     {
-        var totals = MeasureChildren();
+        var own = Rect.Size;
+        var totals = MeasureChildren(own);
         var mainNeeded = totals.Main + Spacing * Math.Max(0, totals.Count - 1);
         var preferredMain = mainNeeded + PaddingMain;
         var preferredCross = totals.MaxCross + PaddingCross;
@@ -89,18 +92,17 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
         PreferredHeight = IsHorizontal ? preferredCross : preferredMain;
         if (FitContent)
         {
-            var size = Rect.Size;
-            Rect.Size = IsHorizontal ? size with { X = preferredMain } : size with { Y = preferredMain };
+            own = IsHorizontal ? own with { X = preferredMain } : own with { Y = preferredMain };
+            Rect.Size = own;
         }
         if (totals.Count > 0)
         {
-            PlaceChildren(totals, mainNeeded);
+            PlaceChildren(own, totals, mainNeeded);
         }
     }
 
-    private void PlaceChildren(Totals totals, float mainNeeded)
+    private void PlaceChildren(Vector2 own, Totals totals, float mainNeeded)
     {
-        var own = Rect.Size;
         var innerMain = Main(own) - PaddingMain;
         var innerCross = Cross(own) - PaddingCross;
         var leftOver = innerMain - mainNeeded;
@@ -113,15 +115,8 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
         var alignMain = IsHorizontal ? alignX : alignY;
         var alignCross = IsHorizontal ? alignY : alignX;
         var position = PaddingMainStart + (innerMain - used) * alignMain;
-        var children = SceneObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var (child, sizes) in laidOut)
         {
-            var child = children[i];
-            if (!IsLaidOut(child))
-            {
-                continue;
-            }
-            var sizes = SizesOf(child);
             var share = shares ? leftOver * sizes.FlexibleMain / totals.Flexible : 0;
             var mainSize = ControlMain ? sizes.Main * shrink + share : sizes.Main;
             var slot = ControlMain ? mainSize : mainSize + share;
@@ -135,18 +130,26 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
         }
     }
 
-    private Totals MeasureChildren()
+    /// <summary>Sizes up the children that take part, keeping them for the placing pass.</summary>
+    private Totals MeasureChildren(Vector2 own)
     {
+        laidOut.Clear();
         var totals = new Totals();
         var children = SceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!IsLaidOut(child))
+            if (!child.ActiveSelf || child.IsDestroyed)
             {
                 continue;
             }
-            var sizes = SizesOf(child);
+            var (element, source) = LayoutComponentsOf(child);
+            if (element is { IgnoreLayout: true })
+            {
+                continue;
+            }
+            var sizes = SizesOf(child, element, source, own);
+            laidOut.Add((child, sizes));
             totals.Count++;
             totals.Main += sizes.Main;
             totals.Flexible += sizes.FlexibleMain;
@@ -155,13 +158,35 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
         return totals;
     }
 
-    private ChildSizes SizesOf(SceneObject child)
+    private static (LayoutElement? Element, ILayoutSize? Source) LayoutComponentsOf(SceneObject child)
     {
-        var element = child.GetComponent<LayoutElement>();
-        var source = child.GetComponent<ILayoutSize>();
-        var current = child.Rect.Size;
-        var width = ChildControlWidth ? Preferred(element?.PreferredWidth, source?.PreferredWidth) : current.X;
-        var height = ChildControlHeight ? Preferred(element?.PreferredHeight, source?.PreferredHeight) : current.Y;
+        LayoutElement? element = null;
+        ILayoutSize? source = null;
+        var components = child.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            if (component is LayoutElement found)
+            {
+                element ??= found;
+            }
+            else if (component is ILayoutSize measured)
+            {
+                source ??= measured;
+            }
+        }
+        return (element, source);
+    }
+
+    private ChildSizes SizesOf(SceneObject child, LayoutElement? element, ILayoutSize? source, Vector2 own)
+    {
+        var current = CurrentSize(child.Rect, own);
+        var width = ChildControlWidth ? Preferred(element?.PreferredWidth, source, horizontal: true) : current.X;
+        var height = ChildControlHeight ? Preferred(element?.PreferredHeight, source, horizontal: false) : current.Y;
         var flexibleWidth = Math.Max(element?.FlexibleWidth ?? 0, ChildForceExpandWidth ? 1 : 0);
         var flexibleHeight = Math.Max(element?.FlexibleHeight ?? 0, ChildForceExpandHeight ? 1 : 0);
         return IsHorizontal
@@ -169,8 +194,19 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
             : new ChildSizes(height, width, flexibleHeight, flexibleWidth);
     }
 
-    private static float Preferred(float? declared, float? measured) =>
-        declared is >= 0 ? declared.Value : Math.Max(0, measured ?? 0);
+    /// <summary>A child's size from this group's size, without walking up the tree as its world rectangle would.</summary>
+    private static Vector2 CurrentSize(RectTransform rect, Vector2 parentSize) =>
+        parentSize * (rect.AnchorMax - rect.AnchorMin) + rect.SizeDelta;
+
+    private static float Preferred(float? declared, ILayoutSize? source, bool horizontal)
+    {
+        if (declared is >= 0)
+        {
+            return declared.Value;
+        }
+        var measured = source == null ? 0 : horizontal ? source.PreferredWidth : source.PreferredHeight;
+        return Math.Max(0, measured);
+    }
 
     private void Place(SceneObject child, float mainPosition, float crossPosition, float mainSize, float crossSize)
     {
@@ -186,9 +222,6 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
     private float Main(Vector2 size) => IsHorizontal ? size.X : size.Y;
 
     private float Cross(Vector2 size) => IsHorizontal ? size.Y : size.X;
-
-    private static bool IsLaidOut(SceneObject child) =>
-        child.ActiveSelf && !child.IsDestroyed && child.GetComponent<LayoutElement>() is not { IgnoreLayout: true };
 
     private static (float X, float Y) AlignmentFactors(LayoutAlignment alignment)
     {
