@@ -62,7 +62,7 @@ public static class GalleryBuilder
         UiFactory.Label(column, "Title", "Nelvaro", UiPalette.TitleFontSize, FontStyle.Bold, width: ColumnWidth);
         UiFactory.Label(column, "French", "Bonjour, ça va ?", width: ColumnWidth);
         UiFactory.Label(column, "Dutch", "Hoe gaat het met je?", width: ColumnWidth);
-        var wrapped = UiFactory.Label(column, "Wrapped", "Où est la forêt ? L'élève lit près de l'île, à côté du garçon. Één reünie, geïnd en gekopieerd.", width: ColumnWidth, height: 4 * 36, wrap: true);
+        var wrapped = UiFactory.Label(column, "Wrapped", "Où est la forêt ? L'élève lit à côté de l'île. Zij werden geëerd, het geld geïnd.", width: ColumnWidth, height: 5 * 35, wrap: true);
         wrapped.VerticalAlignment = VerticalAlignment.Top;
         var single = UiFactory.InputField(column, "SingleLine", "Tapez ici… / Typ hier…", width: ColumnWidth);
         single.OnEndEdit.AddPersistent(status, (label, text) => label.Text = $"« {text} »");
@@ -92,7 +92,7 @@ public static class GalleryBuilder
         var dropdown = UiFactory.Dropdown(column, "Voice", new[] { "Voix douce", "Voix claire", "Zachte stem", "Heldere stem" }, width: ColumnWidth);
         dropdown.OnValueChanged.AddPersistent(status, (label, index) => label.Text = dropdown.Options[index]);
         var picture = new SceneObject("Picture", column);
-        picture.Rect.PlaceTopLeft(0, 0, ColumnWidth, 96);
+        picture.Rect.PlaceTopLeft(0, 0, ColumnWidth, 120);
         var image = picture.AddComponent<Image>();
         image.Texture = Gradient(64, 16);
         image.PreserveAspect = true;
