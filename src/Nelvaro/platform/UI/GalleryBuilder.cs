@@ -76,7 +76,7 @@ public static class GalleryBuilder
         var row = UiFactory.Row(buttons, "Row");
         var speak = UiFactory.Button(row.SceneObject, "Speak", "Parler", 192);
         speak.OnClick.AddPersistent(status, label => label.Text = "Parler · Spreken");
-        var off = UiFactory.Button(row.SceneObject, "Disabled", "Ne pas toucher", 192);
+        var off = UiFactory.Button(row.SceneObject, "Disabled", "Inactif", 192);
         off.Interactable = false;
         off.OnClick.AddPersistent(status, label => label.Text = "?");
         var groupObject = new SceneObject("Languages", column);

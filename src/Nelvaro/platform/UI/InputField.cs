@@ -114,10 +114,17 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler
 
     public void Focus()
     {
-        if (!focused)
+        if (focused)
         {
-            CanvasLookup.Require(this).Events.SetFocus(this);
+            return;
         }
+        var events = CanvasLookup.Require(this).Events;
+        if (ReferenceEquals(events.Focused, this))
+        {
+            // A press while the field was not usable left the focus here without the field taking it.
+            events.SetFocus(null);
+        }
+        events.SetFocus(this);
     }
 
     public void Blur()

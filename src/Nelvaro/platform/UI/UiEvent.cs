@@ -3,8 +3,8 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// An interface event without an argument (a tap, a focus change). Wired listeners, attached by a screen builder
 /// with <see cref="AddPersistent{TTarget}"/>, belong to the screen: they survive <see cref="RemoveAllListeners"/>
-/// and follow a copied template to the copy's objects. Run-time listeners belong to whoever added them and are
-/// never copied.
+/// and follow a copied template to the copy's objects; one whose target has been destroyed no longer runs.
+/// Run-time listeners belong to whoever added them and are never copied.
 /// </summary>
 public sealed class UiEvent : ISceneReferenceHolder
 {

@@ -178,6 +178,37 @@ public sealed class InputFieldTests
         Assert.False(field.IsFocused);
         Assert.Equal(0, focused);
         Assert.Equal("", field.Text);
+
+        field.Interactable = true;
+        field.Focus();
+        ui.Host.Type("abc");
+        Assert.True(field.IsFocused);
+        Assert.Equal("abc", field.Text);
+    }
+
+    [Fact]
+    public void A_copied_field_edits_and_draws_its_own_text()
+    {
+        using var ui = new UiHarness();
+        var template = Field(ui);
+        template.SetTextWithoutNotify("modèle");
+        var copy = SceneObject.Instantiate(template.SceneObject, ui.Root);
+        copy.Name = "Copy";
+        copy.Rect.PlaceTopLeft(FieldX, 400, 480, 88);
+        ui.Start();
+
+        ui.Tap("Copy");
+        ui.Host.PressKey(Key.End);
+        ui.Host.Type(" copié");
+
+        var copied = copy.GetComponent<InputField>()!;
+        Assert.Equal("modèle copié", copied.Text);
+        Assert.Equal("modèle copié", copied.TextLabel!.Text);
+        Assert.Same(copy, copied.TextLabel.SceneObject.Parent);
+        Assert.Equal("modèle", template.Text);
+        Assert.Equal("modèle", template.TextLabel!.Text);
+        var caret = Assert.Single(Carets(ui));
+        Assert.InRange(caret.Rect.Y, 400, 488);
     }
 
     [Fact]

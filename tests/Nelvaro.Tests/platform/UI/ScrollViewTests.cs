@@ -119,6 +119,27 @@ public sealed class ScrollViewTests
         Assert.Equal(1, view.HorizontalScrollbar!.Value, 3);
     }
 
+    [Fact]
+    public void A_copied_scroll_view_moves_its_own_content_with_its_own_scrollbar()
+    {
+        using var ui = new UiHarness();
+        var (template, _) = List(ui);
+        var copyObject = SceneObject.Instantiate(template.SceneObject, ui.Root);
+        copyObject.Name = "Copy";
+        copyObject.Rect.PlaceTopLeft(700, 100, 400, ViewHeight);
+        ui.Start();
+        var copy = copyObject.GetComponent<ScrollView>()!;
+
+        copy.VerticalScrollbar!.Value = 1;
+        ui.Host.Scroll("Canvas/List", -1);
+
+        Assert.NotSame(template.VerticalScrollbar, copy.VerticalScrollbar);
+        Assert.Same(copyObject, copy.VerticalScrollbar.SceneObject.Parent);
+        Assert.Equal(-Range, copy.ContentOffset.Y, 3);
+        Assert.Equal(-80, template.ContentOffset.Y, 3);
+        Assert.Equal(80 / Range, template.VerticalScrollbar!.Value, 3);
+    }
+
     private static (ScrollView View, List<int> Tapped) List(UiHarness ui)
     {
         var content = UiFactory.ScrollView(ui.Root, "List", width: 400, height: ViewHeight);
