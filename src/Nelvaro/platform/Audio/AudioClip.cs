@@ -1,0 +1,125 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// A sound ready to play: its encoded bytes, which the player streams from memory, and its length, known from a
+/// full decode at load time. Loading never throws: a file that cannot become a sound gives one warning and null.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly byte[] data;
+
+    private AudioClip(string name, string extension, byte[] data, double length, int sampleRate, int channels)
+    {
+        Name = name;
+        Extension = extension;
+        this.data = data;
+        Length = length;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds of sound.</summary>
+    public double Length { get; }
+
+    public int SampleRate { get; }
+
+    public int Channels { get; }
+
+    /// <summary>The format the bytes were decoded as, such as ".wav".</summary>
+    internal string Extension { get; }
+
+    internal ReadOnlySpan<byte> Data => data;
+
+    /// <summary>Reads and checks a WAV, MP3 or OGG file; null, after one warning naming it, when it cannot be played.</summary>
+    public static AudioClip? Load(string path)
+    {
+        var bytes = ReadFile(path);
+        return bytes == null ? null : Decode(bytes, Path.GetExtension(path), Path.GetFileNameWithoutExtension(path), path);
+    }
+
+    /// <summary>
+    /// A sound from bytes already in memory, copied so that later changes to the array cannot desynchronise it;
+    /// <paramref name="extension"/> is only a hint when the bytes carry no signature.
+    /// </summary>
+    public static AudioClip? FromBytes(byte[]? bytes, string? extension, string name) =>
+        Decode(bytes?.ToArray() ?? Array.Empty<byte>(), extension, name, name);
+
+    private static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                return File.ReadAllBytes(path);
+            }
+            DevLog.Warn($"Sound file '{path}' does not exist; it will not play");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DevLog.Warn($"Sound file '{path}' could not be read ({error.Message}); it will not play");
+        }
+        return null;
+    }
+
+    private static AudioClip? Decode(byte[] bytes, string? extension, string name, string shownAs)
+    {
+        if (bytes.Length == 0)
+        {
+            DevLog.Warn($"Sound '{shownAs}' is empty; it will not play");
+            return null;
+        }
+        var format = AudioFormat.Detect(bytes, extension);
+        if (format == null)
+        {
+            DevLog.Warn($"Sound '{shownAs}' is not a WAV, MP3 or OGG file; it will not play");
+            return null;
+        }
+        try
+        {
+            return Measure(bytes, format, name) ?? Undecodable(shownAs, format, null);
+        }
+        catch (Exception error)
+        {
+            return Undecodable(shownAs, format, error.Message);
+        }
+    }
+
+    private static AudioClip? Undecodable(string shownAs, string format, string? reason)
+    {
+        var detail = reason == null ? "" : $" ({reason})";
+        DevLog.Warn($"Sound '{shownAs}' could not be decoded as {format[1..].ToUpperInvariant()}{detail}; it will not play");
+        return null;
+    }
+
+    private static unsafe AudioClip? Measure(byte[] bytes, string format, string name)
+    {
+        var fileType = Encoding.ASCII.GetBytes(format + "\0");
+        fixed (byte* encoded = bytes)
+        fixed (byte* type = fileType)
+        {
+            var wave = Raylib.LoadWaveFromMemory((sbyte*)type, encoded, bytes.Length);
+            if (wave.Data == null)
+            {
+                return null;
+            }
+            try
+            {
+                if (wave.SampleCount == 0 || wave.SampleRate == 0)
+                {
+                    return null;
+                }
+                var length = (double)wave.SampleCount / wave.SampleRate;
+                return new AudioClip(name, format, bytes, length, (int)wave.SampleRate, (int)wave.Channels);
+            }
+            finally
+            {
+                Raylib.UnloadWave(wave);
+            }
+        }
+    }
+}
