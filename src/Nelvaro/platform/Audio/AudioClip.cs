@@ -11,12 +11,13 @@ public sealed class AudioClip
 {
     private readonly byte[] data;
 
-    private AudioClip(string name, string extension, byte[] data, double length, int sampleRate, int channels)
+    private AudioClip(string name, string extension, byte[] data, long frameCount, int sampleRate, int channels)
     {
         Name = name;
         Extension = extension;
         this.data = data;
-        Length = length;
+        FrameCount = frameCount;
+        Length = (double)frameCount / sampleRate;
         SampleRate = sampleRate;
         Channels = channels;
     }
@@ -29,6 +30,9 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     public int Channels { get; }
+
+    /// <summary>The sample frames that can be played, which a cut WAV file may hold fewer of than its header says.</summary>
+    internal long FrameCount { get; }
 
     /// <summary>The format the bytes were decoded as, such as ".wav".</summary>
     internal string Extension { get; }
@@ -96,6 +100,9 @@ public sealed class AudioClip
         return null;
     }
 
+    private static long PlayableFrames(long decoded, byte[] bytes, string format) =>
+        format == AudioFormat.Wav ? Math.Min(decoded, WaveLayout.PresentFrames(bytes) ?? 0) : decoded;
+
     private static unsafe AudioClip? Measure(byte[] bytes, string format, string name)
     {
         var fileType = Encoding.ASCII.GetBytes(format + "\0");
@@ -109,12 +116,12 @@ public sealed class AudioClip
             }
             try
             {
-                if (wave.SampleCount == 0 || wave.SampleRate == 0)
+                var frames = PlayableFrames(wave.SampleCount, bytes, format);
+                if (frames == 0 || wave.SampleRate == 0)
                 {
                     return null;
                 }
-                var length = (double)wave.SampleCount / wave.SampleRate;
-                return new AudioClip(name, format, bytes, length, (int)wave.SampleRate, (int)wave.Channels);
+                return new AudioClip(name, format, bytes, frames, (int)wave.SampleRate, (int)wave.Channels);
             }
             finally
             {

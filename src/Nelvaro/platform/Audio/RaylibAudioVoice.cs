@@ -18,13 +18,15 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private float volume = 1;
     private bool disposed;
 
-    private RaylibAudioVoice(byte* data, Music music, Action<RaylibAudioVoice> closed)
+    private RaylibAudioVoice(byte* data, Music music, long playableFrames, Action<RaylibAudioVoice> closed)
     {
         this.data = data;
         this.closed = closed;
         this.music = music;
         this.music.Looping = false;
-        Length = (double)music.FrameCount / Math.Max(1u, music.Stream.SampleRate);
+        // The stream ends after this many frames; a cut file would otherwise wrap round to fill its header's length.
+        this.music.FrameCount = (uint)Math.Min(music.FrameCount, playableFrames);
+        Length = (double)this.music.FrameCount / Math.Max(1u, music.Stream.SampleRate);
     }
 
     public double Length { get; }
@@ -82,7 +84,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         }
         if (Raylib.IsMusicValid(music))
         {
-            return new RaylibAudioVoice(copy, music, closed);
+            return new RaylibAudioVoice(copy, music, clip.FrameCount, closed);
         }
         NativeMemory.Free(copy);
         return null;
