@@ -4,22 +4,21 @@ using Raylib_cs;
 namespace Nelvaro.Platform;
 
 /// <summary>
-/// A sound ready to play: its encoded bytes, which the player streams from memory, and its length, known from a
-/// full decode at load time. Loading never throws: a file that cannot become a sound gives one warning and null.
+/// A sound ready to play: decoded once at load time to 16-bit samples, which also tell its exact length.
+/// Loading never throws: a file that cannot become a sound gives one warning and null.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly byte[] data;
+    private readonly short[] samples;
 
-    private AudioClip(string name, string extension, byte[] data, long frameCount, int sampleRate, int channels)
+    private AudioClip(string name, short[] samples, int sampleRate, int channels)
     {
         Name = name;
-        Extension = extension;
-        this.data = data;
-        FrameCount = frameCount;
-        Length = (double)frameCount / sampleRate;
+        this.samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
+        FrameCount = samples.Length / channels;
+        Length = (double)FrameCount / sampleRate;
     }
 
     public string Name { get; }
@@ -31,27 +30,22 @@ public sealed class AudioClip
 
     public int Channels { get; }
 
-    /// <summary>The sample frames that can be played, which a cut WAV file may hold fewer of than its header says.</summary>
+    /// <summary>Sample frames (one sample per channel) that can be played.</summary>
     internal long FrameCount { get; }
 
-    /// <summary>The format the bytes were decoded as, such as ".wav".</summary>
-    internal string Extension { get; }
+    /// <summary>The samples, channels interleaved.</summary>
+    internal ReadOnlySpan<short> Samples => samples;
 
-    internal ReadOnlySpan<byte> Data => data;
-
-    /// <summary>Reads and checks a WAV, MP3 or OGG file; null, after one warning naming it, when it cannot be played.</summary>
+    /// <summary>Reads and decodes a WAV, MP3 or OGG file; null, after one warning naming it, when it cannot be played.</summary>
     public static AudioClip? Load(string path)
     {
         var bytes = ReadFile(path);
         return bytes == null ? null : Decode(bytes, Path.GetExtension(path), Path.GetFileNameWithoutExtension(path), path);
     }
 
-    /// <summary>
-    /// A sound from bytes already in memory, copied so that later changes to the array cannot desynchronise it;
-    /// <paramref name="extension"/> is only a hint when the bytes carry no signature.
-    /// </summary>
+    /// <summary>A sound from bytes already in memory; <paramref name="extension"/> is only a hint when the bytes carry no signature.</summary>
     public static AudioClip? FromBytes(byte[]? bytes, string? extension, string name) =>
-        Decode(bytes?.ToArray() ?? Array.Empty<byte>(), extension, name, name);
+        Decode(bytes ?? Array.Empty<byte>(), extension, name, name);
 
     private static byte[]? ReadFile(string path)
     {
@@ -85,7 +79,7 @@ public sealed class AudioClip
         }
         try
         {
-            return Measure(bytes, format, name) ?? Undecodable(shownAs, format, null);
+            return ToPcm(bytes, format, name) ?? Undecodable(shownAs, format, null);
         }
         catch (Exception error)
         {
@@ -103,30 +97,33 @@ public sealed class AudioClip
     private static long PlayableFrames(long decoded, byte[] bytes, string format) =>
         format == AudioFormat.Wav ? Math.Min(decoded, WaveLayout.PresentFrames(bytes) ?? 0) : decoded;
 
-    private static unsafe AudioClip? Measure(byte[] bytes, string format, string name)
+    private static unsafe AudioClip? ToPcm(byte[] bytes, string format, string name)
     {
         var fileType = Encoding.ASCII.GetBytes(format + "\0");
+        Wave wave;
         fixed (byte* encoded = bytes)
         fixed (byte* type = fileType)
         {
-            var wave = Raylib.LoadWaveFromMemory((sbyte*)type, encoded, bytes.Length);
-            if (wave.Data == null)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)type, encoded, bytes.Length);
+        }
+        if (wave.Data == null)
+        {
+            return null;
+        }
+        try
+        {
+            var frames = PlayableFrames(wave.SampleCount, bytes, format);
+            if (frames == 0 || wave.SampleRate == 0 || wave.Channels == 0)
             {
                 return null;
             }
-            try
-            {
-                var frames = PlayableFrames(wave.SampleCount, bytes, format);
-                if (frames == 0 || wave.SampleRate == 0)
-                {
-                    return null;
-                }
-                return new AudioClip(name, format, bytes, frames, (int)wave.SampleRate, (int)wave.Channels);
-            }
-            finally
-            {
-                Raylib.UnloadWave(wave);
-            }
+            Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
+            var samples = new ReadOnlySpan<short>(wave.Data, checked((int)(frames * wave.Channels))).ToArray();
+            return new AudioClip(name, samples, (int)wave.SampleRate, (int)wave.Channels);
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
         }
     }
 }

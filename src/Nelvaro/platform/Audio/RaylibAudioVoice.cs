@@ -1,57 +1,60 @@
-using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace Nelvaro.Platform;
 
 /// <summary>
-/// A clip streamed to the sound device by raylib. The stream decodes from a native copy of the clip's bytes,
-/// because raylib keeps reading them for as long as the stream lives; the copy goes with the stream.
+/// A clip streamed to the sound device by raylib. Raylib stops a stream that is not looping as soon as it has queued
+/// the last frames, which would cut the end of every phrase; so a clip played once is streamed with silence after it,
+/// and this voice stops it itself when the stream passes the clip's end. A looping clip streams without the silence,
+/// so that it joins up seamlessly.
 /// </summary>
-internal sealed unsafe class RaylibAudioVoice : IAudioVoice
+internal sealed class RaylibAudioVoice : IAudioVoice
 {
-    private readonly byte* data;
+    private const double TailSeconds = 0.5;
+
+    private readonly AudioClip clip;
     private readonly Action<RaylibAudioVoice> closed;
-    private Music music;
+    private RaylibMusicStream? stream;
     private AudioVoiceState state;
     private double startAt;
+    private bool loop;
     private float volume = 1;
-    private bool disposed;
 
-    private RaylibAudioVoice(byte* data, Music music, long playableFrames, Action<RaylibAudioVoice> closed)
+    private RaylibAudioVoice(AudioClip clip, RaylibMusicStream stream, Action<RaylibAudioVoice> closed)
     {
-        this.data = data;
+        this.clip = clip;
+        this.stream = stream;
         this.closed = closed;
-        this.music = music;
-        this.music.Looping = false;
-        // The stream ends after this many frames; a cut file would otherwise wrap round to fill its header's length.
-        this.music.FrameCount = (uint)Math.Min(music.FrameCount, playableFrames);
-        Length = (double)this.music.FrameCount / Math.Max(1u, music.Stream.SampleRate);
     }
-
-    public double Length { get; }
 
     public AudioVoiceState State => state;
 
     public double Time
     {
-        get => state == AudioVoiceState.Stopped || disposed ? startAt : Raylib.GetMusicTimePlayed(music);
+        get => state == AudioVoiceState.Stopped || stream == null ? startAt : Math.Min(Played(stream), clip.Length);
         set
         {
-            var target = Math.Clamp(value, 0, Length);
-            if (state == AudioVoiceState.Stopped || disposed)
+            var target = Math.Clamp(value, 0, clip.Length);
+            if (state == AudioVoiceState.Stopped || stream == null)
             {
                 startAt = target;
                 return;
             }
-            Raylib.SeekMusicStream(music, (float)target);
+            Raylib.SeekMusicStream(stream.Music, (float)target);
         }
     }
 
     public bool Loop
     {
-        get => music.Looping;
-        set => music.Looping = value;
+        get => loop;
+        set
+        {
+            if (value != loop)
+            {
+                loop = value;
+                Reopen();
+            }
+        }
     }
 
     public float Volume
@@ -60,39 +63,23 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            if (!disposed)
+            if (stream != null)
             {
-                Raylib.SetMusicVolume(music, volume);
+                Raylib.SetMusicVolume(stream.Music, volume);
             }
         }
     }
 
-    /// <summary>
-    /// Opens a stream for the clip, or null when raylib cannot; the device must be ready.
-    /// <paramref name="closed"/> hears of the stream's release.
-    /// </summary>
+    /// <summary>Opens a stream for the clip, or null when raylib cannot; <paramref name="closed"/> hears of its release.</summary>
     public static RaylibAudioVoice? TryOpen(AudioClip clip, Action<RaylibAudioVoice> closed)
     {
-        var bytes = clip.Data;
-        var copy = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(copy, bytes.Length));
-        var fileType = Encoding.ASCII.GetBytes(clip.Extension + "\0");
-        Music music;
-        fixed (byte* type = fileType)
-        {
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, copy, bytes.Length);
-        }
-        if (Raylib.IsMusicValid(music))
-        {
-            return new RaylibAudioVoice(copy, music, clip.FrameCount, closed);
-        }
-        NativeMemory.Free(copy);
-        return null;
+        var stream = OpenStream(clip, looping: false);
+        return stream == null ? null : new RaylibAudioVoice(clip, stream, closed);
     }
 
     public void Play()
     {
-        if (disposed || state == AudioVoiceState.Playing)
+        if (stream == null || state == AudioVoiceState.Playing)
         {
             return;
         }
@@ -101,19 +88,19 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             Resume();
             return;
         }
-        Raylib.PlayMusicStream(music);
+        Raylib.PlayMusicStream(stream.Music);
         if (startAt > 0)
         {
-            Raylib.SeekMusicStream(music, (float)startAt);
+            Raylib.SeekMusicStream(stream.Music, (float)startAt);
         }
         state = AudioVoiceState.Playing;
     }
 
     public void Stop()
     {
-        if (!disposed && state != AudioVoiceState.Stopped)
+        if (stream != null && state != AudioVoiceState.Stopped)
         {
-            Raylib.StopMusicStream(music);
+            Raylib.StopMusicStream(stream.Music);
         }
         state = AudioVoiceState.Stopped;
         startAt = 0;
@@ -121,47 +108,82 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
 
     public void Pause()
     {
-        if (!disposed && state == AudioVoiceState.Playing)
+        if (stream != null && state == AudioVoiceState.Playing)
         {
-            Raylib.PauseMusicStream(music);
+            Raylib.PauseMusicStream(stream.Music);
             state = AudioVoiceState.Paused;
         }
     }
 
     public void Resume()
     {
-        if (!disposed && state == AudioVoiceState.Paused)
+        if (stream != null && state == AudioVoiceState.Paused)
         {
-            Raylib.ResumeMusicStream(music);
+            Raylib.ResumeMusicStream(stream.Music);
             state = AudioVoiceState.Playing;
         }
     }
 
     public void Update()
     {
-        if (disposed || state != AudioVoiceState.Playing)
+        if (stream == null || state != AudioVoiceState.Playing)
         {
             return;
         }
-        Raylib.UpdateMusicStream(music);
-        // Raylib stops a stream that ran out of frames by itself; that is the clip's end.
-        if (!Raylib.IsMusicStreamPlaying(music))
+        Raylib.UpdateMusicStream(stream.Music);
+        var ended = !Raylib.IsMusicStreamPlaying(stream.Music) || (!loop && Played(stream) >= clip.Length);
+        if (ended)
         {
-            state = AudioVoiceState.Stopped;
-            startAt = 0;
+            Stop();
         }
     }
 
     public void Dispose()
     {
-        if (disposed)
+        if (stream == null)
         {
             return;
         }
         Stop();
-        disposed = true;
-        Raylib.UnloadMusicStream(music);
-        NativeMemory.Free(data);
+        stream.Dispose();
+        stream = null;
         closed(this);
+    }
+
+    private static double Played(RaylibMusicStream stream) => Raylib.GetMusicTimePlayed(stream.Music);
+
+    private static RaylibMusicStream? OpenStream(AudioClip clip, bool looping)
+    {
+        var silence = looping ? 0 : (int)Math.Ceiling(TailSeconds * clip.SampleRate);
+        return RaylibMusicStream.Open(WaveEncoder.Encode(clip.Samples, clip.SampleRate, clip.Channels, silence), looping);
+    }
+
+    /// <summary>Swaps the stream for one of the current looping kind, carrying the position and the state over.</summary>
+    private void Reopen()
+    {
+        if (stream == null)
+        {
+            return;
+        }
+        var (was, position) = (state, Time);
+        Stop();
+        stream.Dispose();
+        stream = OpenStream(clip, loop);
+        if (stream == null)
+        {
+            DevLog.Warn($"Sound '{clip.Name}' could not be reopened on the sound device; it stops");
+            closed(this);
+            return;
+        }
+        Raylib.SetMusicVolume(stream.Music, volume);
+        startAt = position;
+        if (was != AudioVoiceState.Stopped)
+        {
+            Play();
+        }
+        if (was == AudioVoiceState.Paused)
+        {
+            Pause();
+        }
     }
 }

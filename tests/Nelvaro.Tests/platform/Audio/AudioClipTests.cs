@@ -108,13 +108,14 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void Changing_the_array_after_loading_leaves_the_clip_whole()
+    public void A_wav_clip_keeps_the_very_samples_of_its_file()
     {
-        var bytes = WaveFile.Tone(0.5);
-        var clip = AudioClip.FromBytes(bytes, ".wav", "kept");
-        Array.Clear(bytes);
+        var file = WaveFile.Tone(0.1, frequency: 1000, sampleRate: 8000);
+
+        var clip = AudioClip.FromBytes(file, ".wav", "exact");
 
         Assert.NotNull(clip);
-        Assert.True(clip.Data.StartsWith("RIFF"u8));
+        var expected = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(file.AsSpan(44)).ToArray();
+        Assert.Equal(expected, clip.Samples.ToArray());
     }
 }
