@@ -82,7 +82,7 @@ public static class ImageDecoder
     private static unsafe Texture? ToTexture(byte[] bytes, string format)
     {
         var fileType = Encoding.ASCII.GetBytes(format + "\0");
-        Image image;
+        Raylib_cs.Image image;
         fixed (byte* encoded = bytes)
         fixed (byte* type = fileType)
         {
@@ -102,7 +102,7 @@ public static class ImageDecoder
         }
     }
 
-    private static unsafe Texture? CopyPixels(Image image)
+    private static unsafe Texture? CopyPixels(Raylib_cs.Image image)
     {
         if (image.Width <= 0 || image.Height <= 0)
         {
