@@ -6,7 +6,7 @@ namespace Nelvaro.Platform;
 /// </summary>
 internal static class HttpMessageBuilder
 {
-    public static HttpRequestMessage Build(HttpRequestSpec request, Uri uri)
+    public static HttpRequestMessage Build(OutgoingHttpRequest request, Uri uri)
     {
         var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
         if (request.Body != null)

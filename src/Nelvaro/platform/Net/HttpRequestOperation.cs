@@ -93,7 +93,7 @@ public sealed class HttpRequestOperation : IPendingOperation
         EnsureNotSent();
         sent = true;
         var service = scene.Services.Find<HttpService>() ?? HttpService.Shared;
-        var request = new HttpRequestSpec(Method, Url, body, contentType, headers.ToArray(), TimeSpan.FromSeconds(EffectiveTimeout));
+        var request = new OutgoingHttpRequest(Method, Url, body, contentType, headers.ToArray(), TimeSpan.FromSeconds(EffectiveTimeout));
         _ = Task.Run(async () =>
         {
             var outcome = await service.ExchangeAsync(request);

@@ -19,7 +19,7 @@ public sealed class HttpService
     /// <summary>The service used by scenes that register none of their own.</summary>
     public static HttpService Shared { get; } = new();
 
-    internal async Task<HttpOutcome> ExchangeAsync(HttpRequestSpec request)
+    internal async Task<HttpOutcome> ExchangeAsync(OutgoingHttpRequest request)
     {
         try
         {
@@ -55,7 +55,7 @@ public sealed class HttpService
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
-    private static async Task<HttpOutcome> SendAsync(HttpRequestSpec request, Uri uri, CancellationTokenSource deadline)
+    private static async Task<HttpOutcome> SendAsync(OutgoingHttpRequest request, Uri uri, CancellationTokenSource deadline)
     {
         using var message = HttpMessageBuilder.Build(request, uri);
         HttpResponseMessage response;

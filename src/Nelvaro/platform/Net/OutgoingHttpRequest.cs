@@ -1,9 +1,9 @@
 namespace Nelvaro.Platform;
 
 /// <summary>What to send, frozen when the request goes out so that the main thread may not change it midway.</summary>
-internal sealed class HttpRequestSpec
+internal sealed class OutgoingHttpRequest
 {
-    public HttpRequestSpec(string method, string url, byte[]? body, string? contentType, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
+    public OutgoingHttpRequest(string method, string url, byte[]? body, string? contentType, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
     {
         Method = method;
         Url = url;
