@@ -77,6 +77,13 @@ public sealed class PopupHandler : Component
         Open();
     }
 
+    /// <summary>A message whose OK also stops <paramref name="audioSource"/> and rewinds it: an alarm that rings.</summary>
+    public void SoundPopup(AudioPlayer audioSource, string information)
+    {
+        SetAll(() => StopAndRewind(audioSource), null, information.Replace(LineBreakMarkup, "\n"), true, false);
+        Open();
+    }
+
     /// <summary>Asks twice before the app is left: a warning first, then the question; an empty link means the pictures.</summary>
     public void LeavePopup(string? url)
     {
@@ -116,6 +123,12 @@ public sealed class PopupHandler : Component
         }
         var filling = new Instance { id = currentId };
         button.OnClick.AddListener(() => Close(filling));
+    }
+
+    private static void StopAndRewind(AudioPlayer audioSource)
+    {
+        audioSource.Stop();
+        audioSource.Time = 0;
     }
 
     private string Text(string key) => (lm ?? throw Missing(nameof(lm))).GetText(key, new List<string>());
