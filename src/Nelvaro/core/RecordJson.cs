@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
+using Nelvaro.Logging;
 
 namespace Nelvaro.Core;
 
@@ -31,7 +32,7 @@ public static class RecordJson
             WriteIndented = false,
             // Accented letters stay readable in the files instead of becoming \u escapes.
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { NeverNull } },
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(LogJsonContext.Default, new DefaultJsonTypeInfoResolver()).WithAddedModifier(NeverNull),
         };
         options.MakeReadOnly();
         return options;

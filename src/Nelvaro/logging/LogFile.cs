@@ -1,4 +1,6 @@
 using System.Text;
+using System.Text.Json;
+using Nelvaro.Core;
 using Nelvaro.Platform;
 
 namespace Nelvaro.Logging;
@@ -29,6 +31,36 @@ public sealed class LogFile
     }
 
     public string Path { get; }
+
+    /// <summary>
+    /// Reads the log file of <paramref name="name"/>, a record whose one member <paramref name="member"/> is the array
+    /// of records. Each record's JSON is kept as it stands in the file, so that start-up does not serialize the whole
+    /// log again. An absent or empty file gives an empty log; an unreadable one is kept aside by
+    /// <see cref="FileHandler.SetAside"/> and gives an empty log too.
+    /// </summary>
+    public static LogFile Open<TWrapper, TRecord>(string name, string member, Func<TWrapper, List<TRecord>> recordsOf, out TWrapper wrapper)
+        where TWrapper : class, new()
+    {
+        var file = new LogFile(FileHandler.PathOf(name), member);
+        wrapper = new TWrapper();
+        if (FileHandler.IsFileRegistered(name))
+        {
+            var utf8 = FileHandler.ReadRecordBytes(file.Path);
+            try
+            {
+                wrapper = RecordJson.Deserialize<TWrapper>(utf8);
+                file.KeepRecords(utf8, member, recordsOf(wrapper));
+            }
+            catch (JsonException error)
+            {
+                wrapper = new TWrapper();
+                file.records.Clear();
+                FileHandler.SetAside(file.Path, error);
+            }
+        }
+        file.MarkSaved();
+        return file;
+    }
 
     public int Count
     {
@@ -97,6 +129,42 @@ public sealed class LogFile
 
     /// <summary>Rewrites the file now if anything changed, after the writer thread's write in progress, if any.</summary>
     public void Save() => WritePending();
+
+    /// <summary>Takes each record's JSON from the file; when the file does not line up with the records read, serializes them.</summary>
+    private void KeepRecords<TRecord>(byte[] utf8, string member, List<TRecord> read)
+    {
+        if (read.Any(record => record == null))
+        {
+            throw new JsonException($"A record of {member} is null.");
+        }
+        var slices = RecordSlices(utf8, member);
+        records.AddRange(slices.Count == read.Count ? slices : read.Select(record => RecordJson.Serialize(record)));
+    }
+
+    private static List<byte[]> RecordSlices(byte[] utf8, string member)
+    {
+        var slices = new List<byte[]>();
+        var reader = new Utf8JsonReader(utf8);
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isLog = reader.ValueTextEquals(member);
+            reader.Read();
+            if (!isLog || reader.TokenType != JsonTokenType.StartArray)
+            {
+                reader.Skip();
+                continue;
+            }
+            slices.Clear();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                var start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                slices.Add(utf8[start..(int)reader.BytesConsumed]);
+            }
+        }
+        return slices;
+    }
 
     private void WriteUntilSaved()
     {

@@ -45,10 +45,8 @@ public sealed class Logger : Component
     protected internal override void Awake()
     {
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
-        dialogueLogWrapper = FileHandler.ReadRecord<DialogueLogWrapper>(FileHandler.DialogueLogName) ?? new DialogueLogWrapper();
-        actionLogWrapper = FileHandler.ReadRecord<ActionLogWrapper>(FileHandler.ActionLogName) ?? new ActionLogWrapper();
-        dialogueFile = OpenLogFile(FileHandler.DialogueLogName, nameof(DialogueLogWrapper.dialogueLogs), dialogueLogWrapper.dialogueLogs);
-        actionFile = OpenLogFile(FileHandler.ActionLogName, nameof(ActionLogWrapper.actionLogs), actionLogWrapper.actionLogs);
+        dialogueFile = LogFile.Open(FileHandler.DialogueLogName, nameof(DialogueLogWrapper.dialogueLogs), (DialogueLogWrapper log) => log.dialogueLogs, out dialogueLogWrapper);
+        actionFile = LogFile.Open(FileHandler.ActionLogName, nameof(ActionLogWrapper.actionLogs), (ActionLogWrapper log) => log.actionLogs, out actionLogWrapper);
         InitId();
         ServiceLocator.AddService<Logger>(SceneObject);
     }
@@ -165,17 +163,6 @@ public sealed class Logger : Component
     {
         _idCount = dialogueLogWrapper.dialogueLogs.Select(record => record.id).Append(LowestNextDialogueId).Max() + 1;
         _idActionCount = actionLogWrapper.actionLogs.Select(record => record.action_id).Append(LowestNextActionId).Max() + 1;
-    }
-
-    private static LogFile OpenLogFile<T>(string name, string member, List<T> records)
-    {
-        var file = new LogFile(FileHandler.PathOf(name), member);
-        foreach (var record in records)
-        {
-            file.Append(RecordJson.Serialize(record));
-        }
-        file.MarkSaved();
-        return file;
     }
 
     /// <summary>Stored in "/Logs/action-log.json".</summary>
