@@ -1,3 +1,4 @@
+using Nelvaro.Core;
 using Nelvaro.Platform;
 
 namespace Nelvaro;
@@ -7,6 +8,13 @@ public static class SceneChoice
 {
     public static void Build(Scene scene, HostOptions options)
     {
-        scene.CreateRoot("Canvas").AddComponent<Canvas>();
+        if (options.Gallery)
+        {
+            GalleryBuilder.Build(scene);
+        }
+        else
+        {
+            WelcomeScreenBuilder.Build(scene);
+        }
     }
 }
