@@ -5,7 +5,9 @@ namespace Nelvaro.Tests.Core;
 /// <summary>
 /// Finds the message keys that source code hands to the language service: literal and constant first arguments of
 /// <c>GetText</c>, of the screen-label elements (<c>TextElement</c>), and of any method that passes its own string
-/// parameter on to <c>GetText</c> (a helper such as <c>Text(string key) =&gt; lm.GetText(key, new())</c>).
+/// parameter on to <c>GetText</c> (a helper such as <c>Text(string key) =&gt; lm.GetText(key, new())</c>), and every
+/// constant named like <c>BackKey</c> that holds a lower-case key (a key kept in a list of labels before it reaches
+/// <c>GetText</c>); settings keys are written <c>KEY_LANG</c> or hold capitals, so they stay out.
 /// Keys computed at run time (a variable, a concatenation, a call, an interpolated string) cannot be known and are skipped.
 /// </summary>
 public static partial class MessageKeyScanner
@@ -17,7 +19,9 @@ public static partial class MessageKeyScanner
         var files = sources.Select(source => new SourceFile(WithoutCommentLines(source))).ToList();
         var constants = Constants(files);
         var keyTaking = KeyTakingMethods(files);
-        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        var keys = new SortedSet<string>(
+            constants.Where(c => KeyConstantName().IsMatch(c.Name) && KeyValue().IsMatch(c.Value)).Select(c => c.Value),
+            StringComparer.Ordinal);
         foreach (var file in files)
         {
             foreach (var argument in FirstArguments(file, keyTaking))
@@ -193,6 +197,12 @@ public static partial class MessageKeyScanner
 
     [GeneratedRegex(@"\bconst\s+string\s+(?<name>\w+)\s*=\s*""(?<value>(?:[^""\\]|\\.)*)""\s*;|\bstatic\s+readonly\s+string\s+(?<name>\w+)\s*=\s*""(?<value>(?:[^""\\]|\\.)*)""\s*;")]
     private static partial Regex ConstantPattern();
+
+    [GeneratedRegex(@"^[A-Z][A-Za-z0-9]*Key$")]
+    private static partial Regex KeyConstantName();
+
+    [GeneratedRegex(@"^[a-z][a-z0-9_.\-]*$")]
+    private static partial Regex KeyValue();
 
     [GeneratedRegex(@"\b(?:class|struct|record|interface)\s+(?<type>\w+)")]
     private static partial Regex TypePattern();

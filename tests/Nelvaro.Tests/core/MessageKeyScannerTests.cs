@@ -13,6 +13,11 @@ public sealed class MessageKeyScannerTests
         public sealed class Other
         {
             private const string Failed = "not_this_one";
+            public const string KEY_LANG = "language";
+            public static readonly string AmountKey = "ACHIEVEMENT_AMOUNT-";
+            public const string TitleKey = "trophies_title";
+
+            public void Build(Texts texts) => texts.Add(TitleKey, title);
         }
 
         public sealed class Sender
@@ -53,12 +58,12 @@ public sealed class MessageKeyScannerTests
         """;
 
     [Fact]
-    public void Literals_constants_helpers_and_label_elements_are_found_and_run_time_keys_skipped()
+    public void Literals_constants_helpers_key_constants_and_label_elements_are_found_and_run_time_and_settings_keys_skipped()
     {
         var keys = MessageKeyScanner.KeysIn([Popups]);
 
         Assert.Equal(
-            ["add", "back", "call-timer", "menu_help", "message_errored", "message_sended", "new_contact", "no", "quit_app", "yes"],
+            ["add", "back", "call-timer", "menu_help", "message_errored", "message_sended", "new_contact", "no", "quit_app", "trophies_title", "yes"],
             keys);
     }
 }
