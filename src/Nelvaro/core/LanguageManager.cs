@@ -132,8 +132,18 @@ public sealed class LanguageManager : Component
             }
             DevLog.Warn($"The stored language number {Constants.CurrentLang} names no language; the system language decides instead.");
         }
-        var systemLanguage = (SceneObject.Scene ?? Scene.Active)!.Services.Get<DeviceInfo>().SystemLanguage;
-        return systemLanguage == DutchSystemLanguage ? Constants.LANGEN : Constants.LANGFR;
+        return SystemLanguage() == DutchSystemLanguage ? Constants.LANGEN : Constants.LANGFR;
+    }
+
+    /// <summary>A scene without device information cannot tell the person's language; French is then the choice.</summary>
+    private string? SystemLanguage()
+    {
+        var device = (SceneObject.Scene ?? Scene.Active)?.Services.Find<DeviceInfo>();
+        if (device == null)
+        {
+            DevLog.Warn("No device information in this scene: the first language is French.");
+        }
+        return device?.SystemLanguage;
     }
 
     private PredictiveRequester? PredictionService() =>

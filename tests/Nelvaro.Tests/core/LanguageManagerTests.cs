@@ -6,7 +6,7 @@ namespace Nelvaro.Tests.Core;
 
 public sealed class LanguageManagerTests
 {
-    private static LanguageScene FrenchAndDutch(string systemLocale = "fr_BE.UTF-8")
+    private static LanguageScene FrenchAndDutch(string? systemLocale = "fr_BE.UTF-8")
     {
         var scene = new LanguageScene(systemLocale);
         scene.WriteTexts("fr", ("yes", "Oui"), ("title", "Menu principal"));
@@ -33,7 +33,9 @@ public sealed class LanguageManagerTests
     [InlineData("fr_BE.UTF-8", 1, 1)]
     [InlineData("nl_BE.UTF-8", 7, 1)]
     [InlineData("fr_BE.UTF-8", -1, 0)]
-    public void The_start_takes_a_stored_language_else_Dutch_only_for_a_Dutch_system_and_stores_it(string systemLocale, int? stored, int expected)
+    [InlineData(null, null, 0)]
+    [InlineData(null, 1, 1)]
+    public void The_start_takes_a_stored_language_else_Dutch_only_for_a_Dutch_system_and_stores_it(string? systemLocale, int? stored, int expected)
     {
         using var scene = FrenchAndDutch(systemLocale);
         if (stored is { } number)

@@ -5,13 +5,13 @@ namespace Nelvaro.Tests.Core;
 
 /// <summary>
 /// A scene with its own settings file, system language and text resources, so each test decides what is stored,
-/// what the device speaks and which texts ship. <see cref="Load"/> brings the language service to life.
+/// what the device speaks (no device at all for a null locale) and which texts ship. <see cref="Load"/> brings the language service to life.
 /// </summary>
 public sealed class LanguageScene : IDisposable
 {
     private readonly string previousResourceRoot = ResourcePaths.Root;
 
-    public LanguageScene(string systemLocale = "fr_BE.UTF-8", bool shippedTexts = false)
+    public LanguageScene(string? systemLocale = "fr_BE.UTF-8", bool shippedTexts = false)
     {
         Folder = new TemporaryFolder();
         Log = new DevLogCapture(Folder.Path);
@@ -23,7 +23,10 @@ public sealed class LanguageScene : IDisposable
         Scene = new Scene(new ManualClock());
         Settings = new SettingsStore(Folder.File("data", SettingsStore.DefaultFileName));
         Scene.Services.Set(Settings);
-        Scene.Services.Set(new DeviceInfo(Scene.Clock, environment: name => name == "LANG" ? systemLocale : null));
+        if (systemLocale != null)
+        {
+            Scene.Services.Set(new DeviceInfo(Scene.Clock, environment: name => name == "LANG" ? systemLocale : null));
+        }
         Scene.Services.Set(new AppDirectories(Folder.File("data"), Folder.File("cache"), Folder.File("config")));
         Services = Scene.CreateRoot("Services");
         LanguageManager = Services.AddComponent<LanguageManager>();
