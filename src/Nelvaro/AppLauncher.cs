@@ -57,16 +57,24 @@ public static class AppLauncher
         directories.EnsureCreated();
         var clock = new RealClock();
         var scene = new Scene(clock);
-        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory));
+        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), withSoundDevice: !options.Headless);
         var output = new RunOutput(options, clock);
         SceneChoice.Build(scene, options);
-        if (options.Headless)
+        try
         {
-            RunHeadless(scene, options, output);
+            if (options.Headless)
+            {
+                RunHeadless(scene, options, output);
+            }
+            else
+            {
+                RunWindow(scene, options, output);
+            }
         }
-        else
+        finally
         {
-            RunWindow(scene, options, output);
+            scene.Unload();
+            PlatformSetup.Release(scene);
         }
         return ExitOk;
     }

@@ -8,6 +8,13 @@ public static class SceneChoice
 {
     public static void Build(Scene scene, HostOptions options)
     {
-        CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+        if (options.Gallery)
+        {
+            GalleryBuilder.Build(scene);
+        }
+        else
+        {
+            CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+        }
     }
 }

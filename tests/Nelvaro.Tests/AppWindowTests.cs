@@ -30,18 +30,19 @@ public sealed class AppWindowTests : IDisposable
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
         using var app = StartApp("--gallery", "--quit-after", "60");
 
-        var before = WaitForDump(d => Find(d, "TapCounter") != null);
-        var button = Find(before, "TapCounter")!.Value;
-        var label = TextOf(before, "TapCount");
+        var before = WaitForDump(d => Find(d, "Speak") != null);
+        var button = Find(before, "Speak")!.Value;
+        var label = TextOf(before, "Status");
         var window = before.GetProperty("window");
         var x = window.GetProperty("x").GetSingle() + button.GetProperty("x").GetSingle() + button.GetProperty("width").GetSingle() / 2;
         var y = window.GetProperty("y").GetSingle() + button.GetProperty("y").GetSingle() + button.GetProperty("height").GetSingle() / 2;
 
         Run("xdotool", $"mousemove {x:0} {y:0}");
-        Run("xdotool", "click 1");
+        // A person's tap holds the button for a tenth of a second; the window reads the pointer once a frame.
+        Run("xdotool", "mousedown 1 sleep 0.15 mouseup 1");
 
-        var after = WaitForDump(d => TextOf(d, "TapCount") != label);
-        Assert.Contains("1", TextOf(after, "TapCount"));
+        var after = WaitForDump(d => TextOf(d, "Status") != label);
+        Assert.Equal("Parler · Spreken", TextOf(after, "Status"));
         AssertScreenshotNotBlank();
         app.Kill(entireProcessTree: true);
     }

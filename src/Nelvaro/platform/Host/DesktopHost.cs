@@ -104,7 +104,8 @@ public sealed class DesktopHost : EngineHost, IDisposable
             throw new DisplayUnavailableException("No display to open the window on (DISPLAY is not set). Start a display server, or use --headless.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on software drivers it doubles the time to open the window and slows every frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Nelvaro");
         if (!Raylib.IsWindowReady())
         {
