@@ -14,6 +14,9 @@ public static class TrophyArt
 {
     public const int Size = 160;
 
+    /// <summary>Where the rank dots sit, as a fraction of the medal's height.</summary>
+    public const float DotsRow = 0.78f;
+
     private const float Stroke = 0.08f;
 
     private static readonly (Color Face, Color Rim)[] RankColours =
@@ -150,7 +153,7 @@ public static class TrophyArt
         var first = 0.5f - spacing * (dots - 1) / 2;
         for (var i = 0; i < dots; i++)
         {
-            distance = Math.Min(distance, Disc(p, new(first + spacing * i, 0.815f), 0.036f));
+            distance = Math.Min(distance, Disc(p, new(first + spacing * i, DotsRow), 0.036f));
         }
         return distance;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nelvaro.Core;
 using Nelvaro.Platform;
-using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Nelvaro.Achievements;
 
