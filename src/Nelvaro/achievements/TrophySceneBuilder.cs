@@ -226,7 +226,7 @@ public static class TrophySceneBuilder
         button.PressedColor = CoverPressed;
         button.OnClick.AddPersistent(manager, m => m.LockedTrophy());
         var padlock = new SceneObject("Padlock", cover);
-        Fraction(padlock, 0.26f, 0.24f, 0.74f, 0.72f);
+        Fraction(padlock, 0.18f, 0.16f, 0.82f, 0.8f);
         var image = padlock.AddComponent<Image>();
         image.Texture = TrophyArt.Padlock();
         image.Color = UiPalette.TextMuted;
