@@ -12,18 +12,21 @@ public sealed unsafe class FontMetrics : ITextMeasurer
     private const int BaseSize = 64;
     private const float LineSpacing = 1.25f;
 
+    /// <summary>The advance used for every character when a font file cannot be read: an average letter width.</summary>
+    private const float FallbackAdvance = BaseSize * 0.55f;
+
     private readonly Dictionary<int, float>[] advances = new Dictionary<int, float>[2];
 
     public FontMetrics(string regularPath, string boldPath)
     {
-        advances[(int)FontStyle.Regular] = ReadAdvances(regularPath);
-        advances[(int)FontStyle.Bold] = File.Exists(boldPath) ? ReadAdvances(boldPath) : advances[(int)FontStyle.Regular];
+        advances[(int)FontStyle.Regular] = ReadAdvancesOrFallback(regularPath);
+        advances[(int)FontStyle.Bold] = ReadAdvancesOrFallback(boldPath);
     }
 
     public Vector2 Measure(string text, float fontSize, FontStyle style = FontStyle.Regular)
     {
         var table = advances[(int)style];
-        var fallback = table.GetValueOrDefault('?', BaseSize / 2f);
+        var fallback = table.GetValueOrDefault('?', FallbackAdvance);
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -33,6 +36,19 @@ public sealed unsafe class FontMetrics : ITextMeasurer
     }
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    private static Dictionary<int, float> ReadAdvancesOrFallback(string path)
+    {
+        try
+        {
+            return ReadAdvances(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            DevLog.Error($"The font file '{path}' cannot be read ({error.Message}); text is laid out with average letter widths.");
+            return new Dictionary<int, float>();
+        }
+    }
 
     private static Dictionary<int, float> ReadAdvances(string path)
     {

@@ -157,7 +157,7 @@ public sealed class RaylibPresenter : IDisposable
         Texture2D gpu;
         fixed (Color* pixels = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,

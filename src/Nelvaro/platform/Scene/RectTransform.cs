@@ -10,6 +10,18 @@ namespace Nelvaro.Platform;
 /// </summary>
 public sealed class RectTransform
 {
+    // Drawing reads every rectangle several times and each read walks up to the root, so the world rectangle is
+    // kept until any rectangle or parent anywhere changes: one counter for all keeps the check trivially right.
+    private static long generation;
+
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+    private long cachedGeneration = -1;
+    private Rectangle cachedWorldRect;
+
     internal RectTransform(SceneObject owner)
     {
         Owner = owner;
@@ -17,17 +29,37 @@ public sealed class RectTransform
 
     public SceneObject Owner { get; }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Change(ref anchorMin, value);
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Change(ref anchorMax, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Change(ref pivot, value);
+    }
 
     /// <summary>The pivot's distance from the anchor reference point (the anchors' rectangle weighted by the pivot).</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Change(ref anchoredPosition, value);
+    }
 
     /// <summary>The size beyond the anchors' rectangle; equal to the size when both anchors meet.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Change(ref sizeDelta, value);
+    }
 
     public Vector2 OffsetMin
     {
@@ -46,12 +78,18 @@ public sealed class RectTransform
     {
         get
         {
+            if (cachedGeneration == generation)
+            {
+                return cachedWorldRect;
+            }
             var parent = ParentRect;
-            var anchorMin = new Vector2(parent.X + parent.Width * AnchorMin.X, parent.Y + parent.Height * AnchorMin.Y);
-            var anchorMax = new Vector2(parent.X + parent.Width * AnchorMax.X, parent.Y + parent.Height * AnchorMax.Y);
-            var min = anchorMin + OffsetMin;
-            var max = anchorMax + OffsetMax;
-            return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            var anchorMinPoint = new Vector2(parent.X + parent.Width * anchorMin.X, parent.Y + parent.Height * anchorMin.Y);
+            var anchorMaxPoint = new Vector2(parent.X + parent.Width * anchorMax.X, parent.Y + parent.Height * anchorMax.Y);
+            var min = anchorMinPoint + OffsetMin;
+            var max = anchorMaxPoint + OffsetMax;
+            cachedWorldRect = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            cachedGeneration = generation;
+            return cachedWorldRect;
         }
     }
 
@@ -136,6 +174,18 @@ public sealed class RectTransform
         Pivot = other.Pivot;
         AnchoredPosition = other.AnchoredPosition;
         SizeDelta = other.SizeDelta;
+    }
+
+    /// <summary>Forgets every kept world rectangle; called when an object moves to another parent.</summary>
+    internal static void HierarchyChanged() => generation++;
+
+    private static void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            generation++;
+        }
     }
 
     private void SetOffsets(Vector2 offsetMin, Vector2 offsetMax)

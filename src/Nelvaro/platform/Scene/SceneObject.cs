@@ -243,6 +243,7 @@ public sealed class SceneObject
 
     private void Detach()
     {
+        RectTransform.HierarchyChanged();
         if (Parent != null)
         {
             Parent.children.Remove(this);

@@ -10,7 +10,10 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1280, 800);
 
+    private static readonly Comparison<(int Depth, int Order, ILayoutPass Pass)> DeepestFirst = CompareDepthThenOrder;
+
     private readonly EventSystem events;
+    private readonly List<(int Depth, int Order, ILayoutPass Pass)> layoutPasses = new();
 
     public Canvas()
     {
@@ -38,9 +41,14 @@ public sealed class Canvas : Component
     /// <summary>Runs the layout passes, deepest first, so that a group sees its children's final sizes.</summary>
     public void Layout()
     {
-        var passes = new List<(int Depth, ILayoutPass Pass)>();
-        CollectLayout(SceneObject, 0, passes);
-        foreach (var (_, pass) in passes.OrderByDescending(p => p.Depth))
+        // The list is kept between frames: the layout runs twice a frame and must not allocate for every object.
+        layoutPasses.Clear();
+        if (SceneObject.ActiveInHierarchy)
+        {
+            CollectLayout(SceneObject, 0, layoutPasses);
+        }
+        layoutPasses.Sort(DeepestFirst);
+        foreach (var (_, _, pass) in layoutPasses)
         {
             try
             {
@@ -59,21 +67,29 @@ public sealed class Canvas : Component
         DrawTree(SceneObject, renderer);
     }
 
-    private static void CollectLayout(SceneObject node, int depth, List<(int, ILayoutPass)> passes)
+    private static void CollectLayout(SceneObject node, int depth, List<(int, int, ILayoutPass)> passes)
     {
-        if (!node.ActiveInHierarchy)
+        if (!node.ActiveSelf)
         {
             return;
         }
-        foreach (var pass in node.GetComponents<ILayoutPass>())
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            passes.Add((depth, pass));
+            if (components[i] is ILayoutPass pass and Component { IsDestroyed: false })
+            {
+                passes.Add((depth, passes.Count, pass));
+            }
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectLayout(child, depth + 1, passes);
+            CollectLayout(children[i], depth + 1, passes);
         }
     }
+
+    private static int CompareDepthThenOrder((int Depth, int Order, ILayoutPass) a, (int Depth, int Order, ILayoutPass) b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 
     private static void DrawTree(SceneObject node, IRenderer renderer)
     {
@@ -81,25 +97,36 @@ public sealed class Canvas : Component
         {
             return;
         }
-        foreach (var widget in node.GetComponents<Widget>())
+        var components = node.Components;
+        var clips = false;
+        for (var i = 0; i < components.Count; i++)
         {
-            try
+            var component = components[i];
+            if (component.IsDestroyed)
             {
-                widget.Draw(renderer);
+                continue;
             }
-            catch (Exception error)
+            clips |= component is IClipper;
+            if (component is Widget widget)
             {
-                DevLog.Error($"Drawing {widget.Describe()} failed", error);
+                try
+                {
+                    widget.Draw(renderer);
+                }
+                catch (Exception error)
+                {
+                    DevLog.Error($"Drawing {widget.Describe()} failed", error);
+                }
             }
         }
-        var clips = node.GetComponent<IClipper>() != null;
         if (clips)
         {
             renderer.PushClip(node.Rect.WorldRect);
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(child, renderer);
+            DrawTree(children[i], renderer);
         }
         if (clips)
         {

@@ -1,0 +1,8 @@
+namespace Nelvaro.Platform;
+
+public enum AudioVoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

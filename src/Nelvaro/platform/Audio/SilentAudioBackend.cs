@@ -1,0 +1,20 @@
+namespace Nelvaro.Platform;
+
+/// <summary>The backend of machines without a sound device and of tests: nothing is heard, the timing is kept.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly IClock clock;
+
+    public SilentAudioBackend(IClock clock)
+    {
+        this.clock = clock;
+    }
+
+    public bool HasSound => false;
+
+    public IAudioVoice Open(AudioClip clip) => new SilentAudioVoice(clip, clock);
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// Turns PNG and JPEG files into textures on the CPU, without a window or a graphics card.
+/// A file that is missing or is not a readable picture gives one warning and null, never an exception.
+/// </summary>
+public static class ImageDecoder
+{
+    public static Texture? Load(string path)
+    {
+        var bytes = ReadFile(path);
+        return bytes == null ? null : Decode(bytes, Path.GetFileName(path), path);
+    }
+
+    public static Texture? FromBytes(byte[]? bytes, string name = "picture") =>
+        Decode(bytes ?? Array.Empty<byte>(), name, name);
+
+    private static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                return File.ReadAllBytes(path);
+            }
+            DevLog.Warn($"Picture file '{path}' does not exist");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DevLog.Warn($"Picture file '{path}' could not be read ({error.Message})");
+        }
+        return null;
+    }
+
+    private static Texture? Decode(byte[] bytes, string name, string shownAs)
+    {
+        if (bytes.Length == 0)
+        {
+            DevLog.Warn($"Picture '{shownAs}' is empty");
+            return null;
+        }
+        var format = Sniff(bytes);
+        if (format == null)
+        {
+            DevLog.Warn($"Picture '{shownAs}' is neither a PNG nor a JPEG file");
+            return null;
+        }
+        try
+        {
+            var texture = ToTexture(bytes, format);
+            if (texture == null)
+            {
+                DevLog.Warn($"Picture '{shownAs}' could not be decoded as {format[1..].ToUpperInvariant()}");
+                return null;
+            }
+            texture.Name = name;
+            return texture;
+        }
+        catch (Exception error)
+        {
+            DevLog.Warn($"Picture '{shownAs}' could not be decoded ({error.Message})");
+            return null;
+        }
+    }
+
+    private static string? Sniff(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
+        {
+            return ".png";
+        }
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]))
+        {
+            return ".jpg";
+        }
+        return null;
+    }
+
+    private static unsafe Texture? ToTexture(byte[] bytes, string format)
+    {
+        var fileType = Encoding.ASCII.GetBytes(format + "\0");
+        Raylib_cs.Image image;
+        fixed (byte* encoded = bytes)
+        fixed (byte* type = fileType)
+        {
+            image = Raylib.LoadImageFromMemory((sbyte*)type, encoded, bytes.Length);
+        }
+        if (image.Data == null)
+        {
+            return null;
+        }
+        try
+        {
+            return CopyPixels(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe Texture? CopyPixels(Raylib_cs.Image image)
+    {
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            return null;
+        }
+        var colors = Raylib.LoadImageColors(image);
+        if (colors == null)
+        {
+            return null;
+        }
+        try
+        {
+            var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
+            return new Texture(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+        }
+    }
+}

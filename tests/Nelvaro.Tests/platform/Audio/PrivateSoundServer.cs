@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Nelvaro.Tests.Platform;
+
+/// <summary>
+/// A PulseAudio server of the test's own, with one null sink whose monitor records what is played into it.
+/// It lives in a temporary folder, so it neither meets nor disturbs any other sound server on the machine.
+/// </summary>
+public sealed class PrivateSoundServer : IDisposable
+{
+    public const string SinkName = "auto_null";
+
+    private readonly Process process;
+    private readonly TemporaryFolder folder;
+
+    private PrivateSoundServer(Process process, TemporaryFolder folder)
+    {
+        this.process = process;
+        this.folder = folder;
+    }
+
+    /// <summary>The value for PULSE_SERVER that reaches this server.</summary>
+    public string Address => $"unix:{Socket(folder)}";
+
+    public static PrivateSoundServer Start()
+    {
+        var pulseaudio = ToolPaths.Require("pulseaudio", "pulseaudio");
+        var folder = new TemporaryFolder();
+        var start = new ProcessStartInfo(pulseaudio)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in Arguments(folder))
+        {
+            start.ArgumentList.Add(argument);
+        }
+        foreach (var variable in new[] { "HOME", "PULSE_RUNTIME_PATH", "PULSE_STATE_PATH", "XDG_RUNTIME_DIR", "XDG_CONFIG_HOME" })
+        {
+            start.Environment[variable] = folder.Path;
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start.");
+        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return new PrivateSoundServer(process, folder);
+    }
+
+    /// <summary>Whether the server answers on its socket yet.</summary>
+    public bool IsReady()
+    {
+        if (process.HasExited)
+        {
+            throw new InvalidOperationException($"The test's pulseaudio server stopped with code {process.ExitCode}.");
+        }
+        var pactl = new ProcessStartInfo(ToolPaths.Require("pactl", "pulseaudio-utils"), ["--server", Address, "list", "short", "sinks"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var query = Process.Start(pactl)!;
+        var sinks = query.StandardOutput.ReadToEnd();
+        query.WaitForExit();
+        return query.ExitCode == 0 && sinks.Contains(SinkName, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+        process.Dispose();
+        folder.Dispose();
+    }
+
+    private static string Socket(TemporaryFolder folder) => Path.Combine(folder.Path, "native");
+
+    private static string[] Arguments(TemporaryFolder folder) =>
+    [
+        "-n",
+        "--daemonize=no",
+        "--exit-idle-time=-1",
+        "--use-pid-file=no",
+        "--disable-shm",
+        "--log-target=stderr",
+        $"--load=module-native-protocol-unix socket={Socket(folder)} auth-anonymous=1",
+        $"--load=module-null-sink sink_name={SinkName}",
+    ];
+}
