@@ -30,10 +30,6 @@ public sealed class TrophyScene : IDisposable
         seed?.Invoke(Settings);
         Host = HeadlessHost.Create();
         Host.Scene.Services.Set(Settings);
-        var directories = new AppDirectories(folder.File("data"), folder.File("cache"), folder.File("config"));
-        directories.EnsureCreated();
-        Host.Scene.Services.Set(directories);
-        Host.Scene.Services.Set(new DeviceInfo(Host.Scene.Clock, environment: name => name == "LANG" ? "fr_BE.UTF-8" : null));
         var services = Host.Scene.CreateRoot("Services");
         var canvas = UiFactory.Canvas(Host.Scene).SceneObject;
         var mainMenu = new SceneObject("MainMenu", canvas);
@@ -42,16 +38,9 @@ public sealed class TrophyScene : IDisposable
         Badge = TrophySceneBuilder.BuildMainMenuBadge(trophies.SceneObject);
         TrophyPanel = new SceneObject("TrophyScreen", canvas);
         PopupPanel = new SceneObject("TrophyPopup", canvas);
+        PopupPanel.SetActive(false);
         Manager = TrophySceneBuilder.Build(services, TrophyPanel, PopupPanel, Badge);
-        MessagePanel = BuildMessagePopup(canvas, services.AddComponent<PopupHandler>());
-        services.AddComponent<LanguageManager>();
-        Navigation = services.AddComponent<PanelDictionnary>();
-        Navigation.MainMenu = mainMenu;
-        Navigation.panels.AddRange(PanelList(canvas, mainMenu));
-        foreach (var panel in Navigation.panels)
-        {
-            panel.SetActive(false);
-        }
+        AddServices(services, mainMenu);
         Host.Step();
     }
 
@@ -65,10 +54,6 @@ public sealed class TrophyScene : IDisposable
 
     public SceneObject PopupPanel { get; }
 
-    public SceneObject MessagePanel { get; }
-
-    public PanelDictionnary Navigation { get; }
-
     public Label Badge { get; }
 
     public SceneObject BadgeObject => Badge.SceneObject.Parent!;
@@ -76,19 +61,6 @@ public sealed class TrophyScene : IDisposable
     public TrophyDisplay Display => Manager.td!;
 
     public ExplanedTrophyHandler Popup => Display.explanedTrophyHandler!;
-
-    public LanguageManager Language => ServiceLocator.GetService<LanguageManager>(false);
-
-    public PopupHandler Messages => ServiceLocator.GetService<PopupHandler>(false);
-
-    public string Text(string key) => Language.GetText(key, new List<string>());
-
-    /// <summary>Goes from the main menu to the trophy screen, as the menu's trophy button does.</summary>
-    public void OpenTrophyScreen()
-    {
-        Navigation.Switch(TrophyPanel);
-        Host.Step();
-    }
 
     /// <summary>Ends this run and starts the app again on the same settings file.</summary>
     public TrophyScene Restart()
@@ -130,33 +102,10 @@ public sealed class TrophyScene : IDisposable
         }
     }
 
-    /// <summary>
-    /// The panels in navigation order. The trophy screens sit at numbers that never count for curiosity, so that
-    /// opening them in a test gives no curiosity trophy of its own.
-    /// </summary>
-    private List<SceneObject> PanelList(SceneObject canvas, SceneObject mainMenu)
+    private static void AddServices(SceneObject services, SceneObject mainMenu)
     {
-        var panels = new List<SceneObject> { mainMenu, TrophyPanel };
-        while (panels.Count < 9)
-        {
-            panels.Add(new SceneObject("Spare" + panels.Count, canvas));
-        }
-        panels.Add(PopupPanel);
-        panels.Add(new SceneObject("Spare10", canvas));
-        panels.Add(MessagePanel);
-        return panels;
-    }
-
-    private static SceneObject BuildMessagePopup(SceneObject canvas, PopupHandler handler)
-    {
-        var panel = new SceneObject("MessagePopup", canvas);
-        panel.Rect.Stretch();
-        handler.popup = panel;
-        handler.text = UiFactory.Label(panel, "Text", "", wrap: true, width: 800, height: 300);
-        handler.yes = UiFactory.Button(panel, "Yes", "");
-        handler.yes.Rect.PlaceTopLeft(400, 500, 240, UiPalette.MinTouchSize);
-        handler.no = UiFactory.Button(panel, "No", "");
-        handler.no.Rect.PlaceTopLeft(700, 500, 240, UiPalette.MinTouchSize);
-        return panel;
+        services.AddComponent<LanguageManager>();
+        services.AddComponent<PopupHandler>();
+        services.AddComponent<PanelDictionnary>();
     }
 }
