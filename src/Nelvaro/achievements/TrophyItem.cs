@@ -19,8 +19,6 @@ public sealed class TrophyItem : Component
 
     public string NewKey => AchievementManager.NewKey(achievementType, rank);
 
-    public bool IsMarkedNew => newImg != null && newImg.SceneObject.ActiveSelf;
-
     /// <summary>Turns the trophy into an unlocked one, placed first in its row so the latest unlocks lead.</summary>
     public void Setup()
     {
@@ -45,10 +43,10 @@ public sealed class TrophyItem : Component
         var handler = explanedTrophyHandler ?? throw new InvalidOperationException($"{Describe()} has no explanation popup.");
         handler.SetAll(this, trophyName, explaination);
         handler.Open();
-        if (IsMarkedNew)
+        if (newImg is { } mark && mark.SceneObject.ActiveSelf)
         {
             Settings.SetInt(NewKey, 0);
-            newImg!.SceneObject.SetActive(false);
+            mark.SceneObject.SetActive(false);
             td?.decreaseNewCount();
         }
     }

@@ -74,6 +74,18 @@ public sealed class AchievementManagerTests
     }
 
     [Fact]
+    public void A_trophy_won_while_the_app_is_still_starting_is_shown_and_counted_once()
+    {
+        using var app = new TrophyScene(addServices: services => services.AddComponent<EarlyPhraseSaver>());
+
+        Assert.Equal(1, app.Advancement(DIALOGUE));
+        Assert.Equal("1/30", app.Display.text!.Text);
+        Assert.Equal("1", app.Badge.Text);
+        Assert.Equal(1, app.Display.newCount);
+        Assert.False(app.IsLocked(DIALOGUE, 0));
+    }
+
+    [Fact]
     public void Time_counts_every_foreground_second_and_the_first_hour_unlocks_the_first_time_trophy()
     {
         using var app = new TrophyScene();

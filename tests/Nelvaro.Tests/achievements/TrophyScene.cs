@@ -17,12 +17,14 @@ public sealed class TrophyScene : IDisposable
     private readonly TemporaryFolder folder;
     private bool ownsFolder;
 
-    public TrophyScene(Action<SettingsStore>? seed = null)
-        : this(new TemporaryFolder(), ownsFolder: true, seed)
+    /// <param name="seed">Writes what the settings file holds before the app starts.</param>
+    /// <param name="addServices">Adds components of other parts to the services object, to run at the same start.</param>
+    public TrophyScene(Action<SettingsStore>? seed = null, Action<SceneObject>? addServices = null)
+        : this(new TemporaryFolder(), ownsFolder: true, seed, addServices)
     {
     }
 
-    private TrophyScene(TemporaryFolder folder, bool ownsFolder, Action<SettingsStore>? seed)
+    private TrophyScene(TemporaryFolder folder, bool ownsFolder, Action<SettingsStore>? seed, Action<SceneObject>? addServices)
     {
         this.folder = folder;
         this.ownsFolder = ownsFolder;
@@ -41,6 +43,7 @@ public sealed class TrophyScene : IDisposable
         PopupPanel.SetActive(false);
         Manager = TrophySceneBuilder.Build(services, TrophyPanel, PopupPanel, Badge);
         AddServices(services, mainMenu);
+        addServices?.Invoke(services);
         Host.Step();
     }
 
@@ -66,7 +69,7 @@ public sealed class TrophyScene : IDisposable
     public TrophyScene Restart()
     {
         Host.Scene.Unload();
-        var next = new TrophyScene(folder, ownsFolder, seed: null);
+        var next = new TrophyScene(folder, ownsFolder, seed: null, addServices: null);
         ownsFolder = false;
         return next;
     }
