@@ -14,7 +14,7 @@ public static class SceneChoice
         }
         else
         {
-            CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+            AppSceneBuilder.Build(scene);
         }
     }
 }
