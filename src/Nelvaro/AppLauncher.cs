@@ -1,3 +1,4 @@
+using Nelvaro.Core;
 using Nelvaro.Platform;
 
 namespace Nelvaro;
@@ -59,16 +60,19 @@ public static class AppLauncher
         var scene = new Scene(clock);
         PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), withSoundDevice: !options.Headless);
         var output = new RunOutput(options, clock);
+        ChooseLanguage(scene, options);
         SceneChoice.Build(scene, options);
+        var taps = scene.CreateRoot(nameof(CommandLineTaps)).AddComponent<CommandLineTaps>();
+        taps.paths = options.Taps.ToList();
         try
         {
             if (options.Headless)
             {
-                RunHeadless(scene, options, output);
+                RunHeadless(scene, options, output, taps);
             }
             else
             {
-                RunWindow(scene, options, output);
+                RunWindow(scene, options, output, taps);
             }
         }
         finally
@@ -79,18 +83,29 @@ public static class AppLauncher
         return ExitOk;
     }
 
-    private static void RunHeadless(Scene scene, HostOptions options, RunOutput output)
+    /// <summary>The language asked for on the command line is kept, as if chosen in the settings, before the app reads it.</summary>
+    private static void ChooseLanguage(Scene scene, HostOptions options)
+    {
+        if (options.Language != null)
+        {
+            scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, options.Language == "nl" ? Constants.LANGEN : Constants.LANGFR);
+        }
+    }
+
+    private static void RunHeadless(Scene scene, HostOptions options, RunOutput output, CommandLineTaps taps)
     {
         var host = new HeadlessHost(scene);
+        taps.host = host;
         host.FrameDrawn += () => output.OnFrame(host, null);
         host.RunRealTime(options.QuitAfterSeconds ?? double.PositiveInfinity);
         scene.NotifyQuit();
         output.OnQuit(host, null);
     }
 
-    private static void RunWindow(Scene scene, HostOptions options, RunOutput output)
+    private static void RunWindow(Scene scene, HostOptions options, RunOutput output, CommandLineTaps taps)
     {
         using var host = new DesktopHost(scene);
+        taps.host = host;
         host.FramePresented += h => output.OnFrame(h, h);
         host.Run(options.QuitAfterSeconds);
         output.OnQuit(host, host);

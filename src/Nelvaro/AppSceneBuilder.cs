@@ -1,3 +1,4 @@
+using Nelvaro.Achievements;
 using Nelvaro.Core;
 using Nelvaro.Platform;
 
@@ -9,9 +10,15 @@ namespace Nelvaro;
 /// </summary>
 public static class AppSceneBuilder
 {
+    public const string TrophyScreen = "TrophyScreen";
+    public const string TrophyPopup = "TrophyPopup";
+
     public static CoreScene Build(Scene scene)
     {
         var core = CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+        var menu = MainMenuBuilder.Build(core);
+        var badge = TrophySceneBuilder.BuildMainMenuBadge(menu.Tile(MainMenuBuilder.TrophiesTile));
+        TrophySceneBuilder.Build(core.AchievementManager, core.TakePanel(TrophyScreen), core.TakePanel(TrophyPopup), badge);
         return core;
     }
 }

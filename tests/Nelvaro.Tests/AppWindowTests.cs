@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Nelvaro.Core;
 using Raylib_cs;
 
 namespace Nelvaro.Tests;
@@ -31,18 +32,33 @@ public sealed class AppWindowTests : IDisposable
         using var app = StartApp("--gallery", "--quit-after", "60");
 
         var before = WaitForDump(d => Find(d, "Speak") != null);
-        var button = Find(before, "Speak")!.Value;
         var label = TextOf(before, "Status");
-        var window = before.GetProperty("window");
-        var x = window.GetProperty("x").GetSingle() + button.GetProperty("x").GetSingle() + button.GetProperty("width").GetSingle() / 2;
-        var y = window.GetProperty("y").GetSingle() + button.GetProperty("y").GetSingle() + button.GetProperty("height").GetSingle() / 2;
 
-        Run("xdotool", $"mousemove {x:0} {y:0}");
-        // A person's tap holds the button for a tenth of a second; the window reads the pointer once a frame.
-        Run("xdotool", "mousedown 1 sleep 0.15 mouseup 1");
+        Click(before, "Speak");
 
         var after = WaitForDump(d => TextOf(d, "Status") != label);
         Assert.Equal("Parler · Spreken", TextOf(after, "Status"));
+        AssertScreenshotNotBlank();
+        app.Kill(entireProcessTree: true);
+    }
+
+    [Fact]
+    public void The_app_opens_on_the_main_menu_and_a_tile_leads_to_its_screen_and_back()
+    {
+        const string tile = "Canvas/MainMenu/Tiles/RelaxationButton";
+        const string back = "Canvas/RelaxationMenu/Placeholder/BackButton";
+        using var app = StartApp("--quit-after", "60");
+
+        var menu = WaitForDump(d => IsShown(d, tile));
+        Assert.False(IsShown(menu, "Canvas/MainMenu/Tiles/TrophiesButton/TrophyBadge"));
+        Assert.Equal(PanelDictionnary.NeverExplored, Explored());
+
+        Click(menu, tile);
+        var screen = WaitForDump(d => IsShown(d, back) && !IsShown(d, tile));
+        Assert.Equal([.. PanelDictionnary.NeverExplored, PanelList.Entry("RelaxationMenu").Number], Explored());
+
+        Click(screen, back);
+        WaitForDump(d => IsShown(d, tile) && !IsShown(d, back));
         AssertScreenshotNotBlank();
         app.Kill(entireProcessTree: true);
     }
@@ -105,12 +121,33 @@ public sealed class AppWindowTests : IDisposable
     {
         foreach (var widget in dump.GetProperty("widgets").EnumerateArray())
         {
-            if (widget.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal))
+            var path = widget.GetProperty("path").GetString()!;
+            if (path == name || path.EndsWith("/" + name, StringComparison.Ordinal))
             {
                 return widget;
             }
         }
         return null;
+    }
+
+    private static bool IsShown(JsonElement dump, string path) =>
+        dump.GetProperty("widgets").EnumerateArray()
+            .Any(widget => widget.GetProperty("path").GetString() == path && widget.GetProperty("active").GetBoolean());
+
+    private List<int> Explored() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "data", "explored.json"))).RootElement
+            .GetProperty("exploredIndex").EnumerateArray().Select(number => number.GetInt32()).ToList();
+
+    /// <summary>Clicks the middle of the widget whose path ends with <paramref name="name"/>, where the dump says it is.</summary>
+    private static void Click(JsonElement dump, string name)
+    {
+        var widget = Find(dump, name) ?? throw new InvalidOperationException($"The dump has no '{name}'.");
+        var window = dump.GetProperty("window");
+        var x = window.GetProperty("x").GetSingle() + widget.GetProperty("x").GetSingle() + widget.GetProperty("width").GetSingle() / 2;
+        var y = window.GetProperty("y").GetSingle() + widget.GetProperty("y").GetSingle() + widget.GetProperty("height").GetSingle() / 2;
+        Run("xdotool", $"mousemove {x:0} {y:0}");
+        // A person's tap holds the button for a tenth of a second; the window reads the pointer once a frame.
+        Run("xdotool", "mousedown 1 sleep 0.15 mouseup 1");
     }
 
     private static string TextOf(JsonElement dump, string name) =>

@@ -50,14 +50,12 @@ public static class TrophySceneBuilder
         "trophy_explain_" + KindWord(kind) + "_" + rank;
 
     /// <summary>
-    /// Puts the <see cref="AchievementManager"/> on <paramref name="managerHost"/> (an object active at load, as every
-    /// service's), fills <paramref name="trophyPanel"/> with the trophy screen and <paramref name="explanationPanel"/>
+    /// Fills <paramref name="trophyPanel"/> with the trophy screen and <paramref name="explanationPanel"/>
     /// with the explanation popup, and ties the badge label made by <see cref="BuildMainMenuBadge"/> to the count of
     /// unseen trophies. Both panels must be in the navigation's panel list.
     /// </summary>
-    public static AchievementManager Build(SceneObject managerHost, SceneObject trophyPanel, SceneObject explanationPanel, Label badgeCount)
+    public static AchievementManager Build(AchievementManager manager, SceneObject trophyPanel, SceneObject explanationPanel, Label badgeCount)
     {
-        var manager = managerHost.AddComponent<AchievementManager>();
         var handler = BuildExplanationPopup(explanationPanel);
         var display = BuildTrophyScreen(trophyPanel, manager, handler);
         display.mainMenuCount = badgeCount;
@@ -237,7 +235,6 @@ public static class TrophySceneBuilder
     private static ExplanedTrophyHandler BuildExplanationPopup(SceneObject panel)
     {
         panel.Rect.Stretch();
-        UiFactory.Panel(panel, "Scrim", UiPalette.Scrim);
         var box = new SceneObject("Box", panel);
         box.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PopupWidth, PopupHeight));
         var frame = box.AddComponent<Image>();

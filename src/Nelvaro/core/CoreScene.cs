@@ -34,13 +34,16 @@ public sealed class CoreScene
     public SceneObject Panel(string name) =>
         panels.TryGetValue(name, out var panel) ? panel : throw new ArgumentException($"No panel is named '{name}'.", nameof(name));
 
-    /// <summary>The panel of <paramref name="name"/> without its stand-in content, for the builder of its real screen.</summary>
+    /// <summary>
+    /// The panel of <paramref name="name"/> emptied of its stand-in content, for the builder of its real screen. The
+    /// panel keeps its own parts: a screen its background, an overlay the dimmed cover that takes the taps.
+    /// </summary>
     public SceneObject TakePanel(string name)
     {
         var panel = Panel(name);
-        if (panel.FindChild(PlaceholderName) is { } placeholder)
+        foreach (var child in panel.Children.ToList())
         {
-            SceneObject.Destroy(placeholder);
+            SceneObject.Destroy(child);
         }
         return panel;
     }

@@ -19,8 +19,6 @@ namespace Nelvaro.Core;
 public static class CoreSceneBuilder
 {
     public const string ServicesName = "Services";
-    public const string StatusName = "Status";
-    public const string BatteryName = "Battery";
     public const string CardName = "Card";
     public const string TextName = "Text";
     public const string YesName = "YesButton";
@@ -49,7 +47,6 @@ public static class CoreSceneBuilder
         {
             panels[entry.Name] = BuildScreen(canvas, entry, navigation);
         }
-        var battery = BuildStatus(canvas);
         foreach (var entry in OverlaysInDrawOrder())
         {
             panels[entry.Name] = entry.Name switch
@@ -60,7 +57,6 @@ public static class CoreSceneBuilder
             };
         }
         ConfigureNavigation(navigation, panels);
-        services.FindChild(nameof(AppInformation))!.GetComponent<AppInformation>()!.batteryPercent = battery;
         panels[PanelList.AccountScreen].FindChild(CoreScene.PlaceholderName)!.AddComponent(new MainMenuOpener { mainMenu = panels[PanelList.MainMenu] });
         return new CoreScene(canvas, services, panels);
     }
@@ -207,15 +203,6 @@ public static class CoreSceneBuilder
         face.OutlineColor = UiPalette.Border;
         face.OutlineWidth = UiPalette.OutlineWidth;
         return card;
-    }
-
-    private static Label BuildStatus(SceneObject canvas)
-    {
-        var status = new SceneObject(StatusName, canvas);
-        status.Rect.Stretch();
-        var battery = UiFactory.Label(status, BatteryName, "", alignment: HorizontalAlignment.Right, width: 200);
-        battery.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Margin, Margin / 2), new Vector2(200, 48));
-        return battery;
     }
 
     private static SceneObject Placeholder(SceneObject parent)

@@ -41,7 +41,7 @@ public sealed class TrophyScene : IDisposable
         TrophyPanel = new SceneObject("TrophyScreen", canvas);
         PopupPanel = new SceneObject("TrophyPopup", canvas);
         PopupPanel.SetActive(false);
-        Manager = TrophySceneBuilder.Build(services, TrophyPanel, PopupPanel, Badge);
+        Manager = TrophySceneBuilder.Build(services.AddComponent<AchievementManager>(), TrophyPanel, PopupPanel, Badge);
         AddServices(services, mainMenu);
         addServices?.Invoke(services);
         Host.Step();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Nelvaro.Platform;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Nelvaro.Platform;
 /// </summary>
 public abstract class EngineHost
 {
+    private readonly ScriptedInput queuedTaps = new();
     private DrawList current;
     private DrawList previous;
 
@@ -42,7 +45,7 @@ public abstract class EngineHost
             Scene.Load();
         }
         Scene.RunPosted();
-        var input = Input.Poll();
+        var input = queuedTaps.HasPending ? queuedTaps.Poll() : Input.Poll();
         foreach (var canvas in Canvases.ToArray())
         {
             canvas.SetScreenSize(PixelWidth, PixelHeight);
@@ -51,6 +54,30 @@ public abstract class EngineHost
         }
         Scene.Tick();
         return Draw();
+    }
+
+    /// <summary>
+    /// Taps the middle of <paramref name="target"/> over the next two frames, as a finger would, ahead of what the
+    /// operating system reports; used to walk the app to a screen from the command line.
+    /// </summary>
+    public void QueueTap(SceneObject target)
+    {
+        var pixels = PixelCenterOf(target);
+        queuedTaps.Enqueue(new InputFrame { Pointer = pixels, PointerDown = true, Pressed = true });
+        queuedTaps.Enqueue(new InputFrame { Pointer = pixels, PointerDown = false, Released = true });
+    }
+
+    /// <summary>The middle of a shown object, in window pixels.</summary>
+    public Vector2 PixelCenterOf(SceneObject target)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{target.Path}' is not shown.");
+        }
+        var canvas = target.Scene?.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
+            .FirstOrDefault(c => target.Path.StartsWith(c.SceneObject.Name + "/", StringComparison.Ordinal) || c.SceneObject == target)
+            ?? throw new InvalidOperationException($"'{target.Path}' is not under a canvas.");
+        return canvas.ToPixels(target.Rect.Center);
     }
 
     private bool Draw()

@@ -106,7 +106,7 @@ public sealed class HeadlessHost : EngineHost
         Scene.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
 
     /// <summary>Presses and releases the pointer at the middle of the object at <paramref name="path"/>.</summary>
-    public void Tap(string path) => TapAt(CenterInPixels(Find(path)));
+    public void Tap(string path) => TapAt(PixelCenterOf(Find(path)));
 
     public void TapAt(Vector2 pixels)
     {
@@ -132,7 +132,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Presses on the object, moves by <paramref name="deltaPixels"/> in a few steps and releases.</summary>
     public void Drag(string path, Vector2 deltaPixels, int steps = 5)
     {
-        var start = CenterInPixels(Find(path));
+        var start = PixelCenterOf(Find(path));
         input.Enqueue(new InputFrame { Pointer = start, PointerDown = true, Pressed = true });
         for (var i = 1; i <= steps; i++)
         {
@@ -144,7 +144,7 @@ public sealed class HeadlessHost : EngineHost
 
     public void Scroll(string path, float notches)
     {
-        input.Enqueue(new InputFrame { Pointer = CenterInPixels(Find(path)), Wheel = notches });
+        input.Enqueue(new InputFrame { Pointer = PixelCenterOf(Find(path)), Wheel = notches });
         Step();
     }
 
@@ -166,16 +166,4 @@ public sealed class HeadlessHost : EngineHost
     }
 
     public IReadOnlyList<UiDumpEntry> Dump() => UiDump.Collect(this);
-
-    private Vector2 CenterInPixels(SceneObject target)
-    {
-        if (!target.ActiveInHierarchy)
-        {
-            throw new InvalidOperationException($"'{target.Path}' is not shown.");
-        }
-        var canvas = target.Scene?.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
-            .FirstOrDefault(c => target.Path.StartsWith(c.SceneObject.Name + "/", StringComparison.Ordinal) || c.SceneObject == target)
-            ?? throw new InvalidOperationException($"'{target.Path}' is not under a canvas.");
-        return canvas.ToPixels(target.Rect.Center);
-    }
 }

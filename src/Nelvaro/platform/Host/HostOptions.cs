@@ -19,13 +19,17 @@ public sealed class HostOptions
           --gallery             show the gallery of the app's screens
           --data-dir PATH       keep the user's data in PATH instead of the usual folder
           --cache-dir PATH      keep the cache in PATH instead of the usual folder
+          --language fr|nl      show the app in French or Dutch (kept, as the settings would)
+          --tap PATHS           after the start, tap these objects one a second, paths of names
+                                separated by commas (Canvas/MainMenu/Tiles/HelpButton,...)
           --help                show this text
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
     private static readonly string[] Flags = ["--headless", "--gallery", "--help"];
-    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap"];
+    private static readonly string[] Languages = ["fr", "nl"];
 
     public bool Headless { get; private init; }
 
@@ -43,6 +47,11 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>"fr" or "nl" when the language is chosen on the command line.</summary>
+    public string? Language { get; private init; }
+
+    public IReadOnlyList<string> Taps { get; private init; } = [];
+
     /// <summary>Throws <see cref="HostOptionsException"/> for an unknown option or a missing or invalid value.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -57,6 +66,8 @@ public sealed class HostOptions
             UiDumpPath = given.GetValueOrDefault("--ui-dump"),
             DataDirectory = given.GetValueOrDefault("--data-dir"),
             CacheDirectory = given.GetValueOrDefault("--cache-dir"),
+            Language = given.TryGetValue("--language", out var language) ? ParseLanguage(language!) : null,
+            Taps = given.TryGetValue("--tap", out var taps) ? taps!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
         };
     }
 
@@ -115,9 +126,18 @@ public sealed class HostOptions
         throw new HostOptionsException($"The option --quit-after needs a number of seconds above 0, like 5 or 0.5, not '{text}'. {HelpHint}");
     }
 
+    private static string ParseLanguage(string text) =>
+        Languages.Contains(text) ? text : throw new HostOptionsException($"The option --language takes fr or nl, not '{text}'. {HelpHint}");
+
     private static HostOptionsException MissingValue(string name)
     {
-        var what = name == "--quit-after" ? "a number of seconds" : "a path";
+        var what = name switch
+        {
+            "--quit-after" => "a number of seconds",
+            "--language" => "fr or nl",
+            "--tap" => "paths of objects",
+            _ => "a path",
+        };
         return new HostOptionsException($"The option {name} needs {what} after it. {HelpHint}");
     }
 

@@ -25,6 +25,7 @@ public sealed class HostOptionsTests
         var options = HostOptions.Parse([
             "--headless", "--quit-after", "2.5", "--screenshot", "out/shot.png", "--ui-dump=out/ui.txt",
             "--gallery", "--data-dir", "/tmp/data dir", "--cache-dir=/tmp/cache", "--help",
+            "--language", "nl", "--tap", "Canvas/MainMenu/Tiles/HelpButton, Canvas/Popup/Card/Buttons/YesButton",
         ]);
 
         Assert.True(options.Headless);
@@ -35,6 +36,8 @@ public sealed class HostOptionsTests
         Assert.Equal("/tmp/data dir", options.DataDirectory);
         Assert.Equal("/tmp/cache", options.CacheDirectory);
         Assert.True(options.ShowHelp);
+        Assert.Equal("nl", options.Language);
+        Assert.Equal(["Canvas/MainMenu/Tiles/HelpButton", "Canvas/Popup/Card/Buttons/YesButton"], options.Taps);
     }
 
     [Theory]
@@ -65,6 +68,9 @@ public sealed class HostOptionsTests
     [InlineData("not a number literal", "--quit-after NaN", "not 'NaN'")]
     [InlineData("flag with a value", "--headless=yes", "--headless takes no value")]
     [InlineData("repeated option", "--data-dir a --data-dir b", "--data-dir is given more than once")]
+    [InlineData("unknown language", "--language en", "takes fr or nl, not 'en'")]
+    [InlineData("missing language", "--language", "--language needs fr or nl")]
+    [InlineData("missing taps", "--tap", "--tap needs paths of objects")]
     [InlineData("repeated flag", "--gallery --gallery", "--gallery is given more than once")]
     public void BadCommandLinesGiveAClearMessage(string why, string commandLine, string expectedPart)
     {
@@ -77,7 +83,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void HelpTextNamesEveryOption()
     {
-        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--help"];
+        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--help"];
 
         Assert.All(names, name => Assert.Contains(name, HostOptions.HelpText));
     }

@@ -1,0 +1,25 @@
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// The app's icons (white pictures on a transparent ground, tinted where they are drawn), read once from the
+/// shipped "icons" folder and shared by every screen that shows them.
+/// </summary>
+public static class IconLibrary
+{
+    private static readonly Dictionary<string, Texture?> Loaded = new();
+    private static readonly Lock Gate = new();
+
+    /// <summary>The icon called <paramref name="name"/>, or none when its file is missing or broken (the decoder says which).</summary>
+    public static Texture? Get(string name)
+    {
+        lock (Gate)
+        {
+            if (!Loaded.TryGetValue(name, out var texture))
+            {
+                texture = ImageDecoder.Load(ResourcePaths.Get(Path.Combine("icons", name + ".png")));
+                Loaded[name] = texture;
+            }
+            return texture;
+        }
+    }
+}
