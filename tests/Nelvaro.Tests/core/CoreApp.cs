@@ -42,5 +42,12 @@ public sealed class CoreApp : IDisposable
     public string? Caption(string path) =>
         Host.Find(path) is { ActiveInHierarchy: true } button ? button.GetComponentInChildren<Label>()!.Text : null;
 
+    /// <summary>Taps the object at <paramref name="path"/> as a user does: on what the last frame showed.</summary>
+    public void Tap(string path)
+    {
+        Host.Step();
+        Host.Tap(path);
+    }
+
     public void Dispose() => App.Dispose();
 }

@@ -67,7 +67,7 @@ public sealed class InternetCheckerTests : IDisposable
         NextProbe();
         Assert.True(WarningShown);
         Assert.Equal(("OK", (string?)null), (app.Caption(CoreApp.YesPath), app.Caption(CoreApp.NoPath)));
-        app.Host.Tap(CoreApp.YesPath);
+        app.Tap(CoreApp.YesPath);
         NextProbe();
         NextProbe();
         Assert.False(app.PopupIsOpen);
@@ -114,7 +114,7 @@ public sealed class InternetCheckerTests : IDisposable
             site.SwitchOn();
             NextProbe();
         }
-        app.Host.Tap(CoreApp.YesPath);
+        app.Tap(CoreApp.YesPath);
         app.Host.Step(2);
 
         Assert.True(answered);
