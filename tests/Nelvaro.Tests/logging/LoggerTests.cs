@@ -120,6 +120,18 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_press_about_a_saved_phrase_is_tied_to_the_phrase_id()
+    {
+        var logger = Start();
+        var speak = ButtonUnder(editor, "TTSButton");
+
+        logger.AddDialogButtonActionLog(new Dialogue(52, "J'ai soif"), "J'ai soif", speak);
+
+        var record = logger.actionLogWrapper.actionLogs[^1];
+        Assert.Equal(("clic_sur_bouton_TTSButton_page_DialogueAdd", 52L, "J'ai soif"), (record.type_action, record.dialogue_id, record.content_dialogue));
+    }
+
+    [Fact]
     public void A_button_under_no_tagged_object_is_named_after_the_screen_on_top()
     {
         var logger = Start();
