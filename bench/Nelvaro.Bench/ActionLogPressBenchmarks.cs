@@ -12,15 +12,11 @@ namespace Nelvaro.Bench;
 /// <see cref="PressUntilOnDisk"/> waits for that rewrite too, as a pause or the end of the app does.
 /// The log grows by one record per invocation; the few hundred presses of a run are nothing beside its length.
 /// </summary>
-[MemoryDiagnoser]
 [InvocationCount(64, 1)]
-public class ActionLogPressBenchmarks
+public class ActionLogPressBenchmarks : LogLengths
 {
     private LogScene scene = null!;
     private Logger.ActionLogWrapper wholeList = null!;
-
-    [Params(1_000, 10_000, 100_000)]
-    public int Records { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -6,15 +6,11 @@ namespace Nelvaro.Bench;
 /// The start of the logger (with navigation and achievements, as in the app) when both logs hold a long use of
 /// the app, against the same start on a fresh installation.
 /// </summary>
-[MemoryDiagnoser]
 [InvocationCount(1, 1)]
-public class LogStartUpBenchmarks
+public class LogStartUpBenchmarks : LogLengths
 {
     private LogScene fresh = null!;
     private LogScene used = null!;
-
-    [Params(1_000, 10_000, 100_000)]
-    public int Records { get; set; }
 
     [IterationSetup]
     public void Setup()

@@ -250,26 +250,9 @@ public sealed class SettingsStore
         return (parsed, rejected);
     }
 
-    /// <summary>
-    /// The next save drops the values that could not be read, so the file as it was is copied aside first.
-    /// Returns whether the store may write the file: not when the copy failed.
-    /// </summary>
-    private static bool KeepCopyAside(string path, List<string> rejected)
-    {
-        var unread = string.Join(", ", rejected);
-        var corruptPath = FreeCorruptPath(path);
-        try
-        {
-            File.Copy(path, corruptPath);
-            DevLog.Warn($"Settings file {path}: {unread} could not be read and are left out; the other settings are used and the file as it was is kept as {corruptPath}.");
-            return true;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            DevLog.Warn($"Settings file {path}: {unread} could not be read and are left out, and no copy could be kept ({error.Message}); the file will not be overwritten.");
-            return false;
-        }
-    }
+    /// <summary>The next save drops the values that could not be read, so the file as it was is copied aside first.</summary>
+    private static bool KeepCopyAside(string path, List<string> rejected) =>
+        KeepAside(path, copy: true, $"{string.Join(", ", rejected)} could not be read and are left out", "the other settings are used");
 
     /// <summary>"*.corrupt", or "*.corrupt-2" and so on when an earlier unreadable file is kept there already.</summary>
     private static string FreeCorruptPath(string path)
@@ -314,19 +297,32 @@ public sealed class SettingsStore
         throw new FormatException($"the value of \"{key}\" is not a valid float");
     }
 
-    /// <summary>Returns whether the store may write the file: not while the unreadable one is still in its place.</summary>
-    private static bool SetAside(string path, Exception reason)
+    private static bool SetAside(string path, Exception reason) =>
+        KeepAside(path, copy: false, $"could not be read ({reason.Message})", "the store starts with no settings");
+
+    /// <summary>
+    /// Keeps the file under a free "*.corrupt" name, moved or copied, and says so. Returns whether the store may
+    /// write the file: not when it could not be kept, since the write would lose it.
+    /// </summary>
+    private static bool KeepAside(string path, bool copy, string problem, string goingOn)
     {
         var corruptPath = FreeCorruptPath(path);
         try
         {
-            File.Move(path, corruptPath);
-            DevLog.Warn($"Settings file {path} could not be read ({reason.Message}); kept it as {corruptPath} and started with no settings.");
+            if (copy)
+            {
+                File.Copy(path, corruptPath);
+            }
+            else
+            {
+                File.Move(path, corruptPath);
+            }
+            DevLog.Warn($"Settings file {path}: {problem}; it is kept as {corruptPath} and {goingOn}.");
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"Settings file {path} could not be read ({reason.Message}) nor kept aside ({error.Message}); started with no settings and will not overwrite it.");
+            DevLog.Warn($"Settings file {path}: {problem}, and it could not be kept aside ({error.Message}); {goingOn}, and the file will not be overwritten.");
             return false;
         }
     }
