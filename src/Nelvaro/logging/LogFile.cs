@@ -208,7 +208,7 @@ public sealed class LogFile
                 snapshot = records.ToArray();
                 version = changes;
             }
-            AtomicFile.WriteAllBytes(Path, Compose(snapshot));
+            AtomicFile.Write(Path, stream => WriteJoined(stream, snapshot));
             lock (gate)
             {
                 savedChanges = Math.Max(savedChanges, version);
@@ -216,30 +216,17 @@ public sealed class LogFile
         }
     }
 
-    private byte[] Compose(byte[][] snapshot)
+    private void WriteJoined(Stream stream, byte[][] snapshot)
     {
-        var length = prefix.Length + Suffix.Length + Math.Max(0, snapshot.Length - 1);
-        foreach (var record in snapshot)
-        {
-            length += record.Length;
-        }
-        var content = new byte[length];
-        var at = Copy(prefix, content, 0);
+        stream.Write(prefix);
         for (var i = 0; i < snapshot.Length; i++)
         {
             if (i > 0)
             {
-                content[at++] = (byte)',';
+                stream.WriteByte((byte)',');
             }
-            at = Copy(snapshot[i], content, at);
+            stream.Write(snapshot[i]);
         }
-        Copy(Suffix, content, at);
-        return content;
-    }
-
-    private static int Copy(byte[] source, byte[] target, int at)
-    {
-        source.CopyTo(target, at);
-        return at + source.Length;
+        stream.Write(Suffix);
     }
 }

@@ -120,6 +120,18 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_press_about_a_saved_phrase_is_tied_to_the_phrase_id()
+    {
+        var logger = Start();
+        var speak = ButtonUnder(editor, "TTSButton");
+
+        logger.AddDialogButtonActionLog(new Dialogue(52, "J'ai soif"), "J'ai soif", speak);
+
+        var record = logger.actionLogWrapper.actionLogs[^1];
+        Assert.Equal(("clic_sur_bouton_TTSButton_page_DialogueAdd", 52L, "J'ai soif"), (record.type_action, record.dialogue_id, record.content_dialogue));
+    }
+
+    [Fact]
     public void A_button_under_no_tagged_object_is_named_after_the_screen_on_top()
     {
         var logger = Start();
@@ -148,18 +160,44 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void A_sent_message_is_recorded_with_its_receiver_and_reaches_the_file_like_any_record()
+    public void A_sent_message_is_recorded_with_its_receiver_and_reaches_the_file_without_waiting_for_another_record()
     {
         var logger = Start();
 
         logger.AddSendMessageButtonActionLog(null, "Viens vite", "+32470123456");
+        logger.SaveNow();
+        var afterSend = ReadActionFile(ActionLogFile).actionLogs;
         logger.dialogInput(new DialogueLog { id = 40 }, "");
         logger.SaveNow();
 
-        var records = ReadActionFile(ActionLogFile).actionLogs;
+        var sent = Assert.Single(afterSend);
         Assert.Equal(("clic_sur_bouton_SendMessageToHelperButton_page_DialogueAdd", 0L, "Viens vite", "+32470123456"),
-            (records[0].type_action, records[0].dialogue_id, records[0].content_dialogue, records[0].sent_to));
-        Assert.Equal(("input_focus", 40L), (records[1].type_action, records[1].dialogue_id));
+            (sent.type_action, sent.dialogue_id, sent.content_dialogue, sent.sent_to));
+        var focus = ReadActionFile(ActionLogFile).actionLogs[1];
+        Assert.Equal(("input_focus", 40L), (focus.type_action, focus.dialogue_id));
+    }
+
+    [Fact]
+    public void After_every_press_on_a_long_log_the_file_is_a_complete_log_numbered_without_a_gap()
+    {
+        const int records = 20_000;
+        const int presses = 15;
+        app.Scene.Load();
+        FileHandler.WriteToFile(new Logger.ActionLogWrapper { actionLogs = Enumerable.Range(0, records).Select(i => new ActionLog { action_id = i, type_action = "clic_sur_bouton_A_page_Keyboard_DialogueAdd" }).ToList() });
+        app.Scene.Unload();
+        var logger = Start();
+        var button = ButtonUnder(editor, "DelButton");
+
+        for (var i = 0; i < presses; i++)
+        {
+            logger.AddClassicButtonActionLog(button);
+            var onDisk = ReadActionFile(ActionLogFile).actionLogs;
+            Assert.InRange(onDisk.Count, records, records + i + 1);
+            Assert.Equal(Enumerable.Range(0, onDisk.Count).Select(id => (long)id), onDisk.Select(record => record.action_id));
+        }
+        logger.SaveNow();
+
+        Assert.Equal(records + presses, ReadActionFile(ActionLogFile).actionLogs.Count);
     }
 
     [Fact]

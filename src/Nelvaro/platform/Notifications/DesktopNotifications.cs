@@ -1,10 +1,12 @@
 namespace Nelvaro.Platform;
 
 /// <summary>
-/// Local notifications on the Linux desktop, shown with notify-send (Debian package libnotify-bin). The desktop
-/// cannot hold a notification for later, so each one waits on the engine clock and is shown by the app itself:
-/// while the app runs (in front or not) they appear on time; those still waiting when the app ends are lost,
-/// which the developer log says.
+/// Local notifications on the Linux desktop, shown with notify-send (Debian package libnotify-bin).
+/// What it does: each notification waits on the engine clock and is shown on time, with its title, message and
+/// icon, while the app runs (in front or in the background); cancelling all removes every one still waiting.
+/// What it cannot do: the desktop holds no notification for later, so those still waiting when the app ends are
+/// never shown (the developer log says how many); the icon colour is not shown; without notify-send nothing is
+/// shown, which the developer log says once.
 /// </summary>
 public sealed class DesktopNotifications : Component, ILocalNotifications
 {
@@ -12,6 +14,9 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
     public const string ClockIcon = "alarm-symbolic";
 
     private const string TimerPrefix = "Notification-";
+
+    /// <summary>The program that shows a notification: notify-send, or another one that takes the same arguments.</summary>
+    public string sender = Sender;
 
     private readonly HashSet<int> pending = new();
     private int lastNumber;
@@ -22,10 +27,9 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
     public int SendNotification(LocalNotification notification)
     {
         var number = ++lastNumber;
-        if (ExternalProgram.FindOnPath(Sender) == null)
+        if (ExternalProgram.FindOnPath(sender) == null)
         {
             TellSenderMissing();
-            return number;
         }
         pending.Add(number);
         Invoke(TimerPrefix + number, () => Show(number, notification), Math.Max(0, notification.Delay.TotalSeconds));
@@ -52,12 +56,12 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
     private void Show(int number, LocalNotification notification)
     {
         pending.Remove(number);
-        if (ExternalProgram.FindOnPath(Sender) == null)
+        if (ExternalProgram.FindOnPath(sender) is not { } program)
         {
             TellSenderMissing();
             return;
         }
-        ExternalProgram.TryStart(Sender, ["--app-name=Nelvaro", "--icon=" + notification.SmallIcon, "--", notification.Title, notification.Message]);
+        ExternalProgram.TryStart(program, ["--app-name=Nelvaro", "--icon=" + notification.SmallIcon, "--", notification.Title, notification.Message]);
     }
 
     private void TellSenderMissing()
@@ -67,6 +71,6 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
             return;
         }
         toldSenderMissing = true;
-        DevLog.Warn($"Reminder notifications cannot be shown: {Sender} (Debian package libnotify-bin) is not installed.");
+        DevLog.Warn($"Reminder notifications cannot be shown: {sender} (Debian package libnotify-bin) is not installed.");
     }
 }

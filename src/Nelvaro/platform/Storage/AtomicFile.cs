@@ -10,11 +10,19 @@ namespace Nelvaro.Platform;
 /// </summary>
 public static class AtomicFile
 {
+    private const int BufferSize = 1 << 16;
+
     private static readonly Encoding Utf8WithoutBom = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8WithoutBom.GetBytes(text));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    /// <summary>
+    /// Replaces the file with what <paramref name="write"/> puts into the stream, so that a large content made of
+    /// parts never has to be joined in memory first.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
     {
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath)
@@ -23,7 +31,7 @@ public static class AtomicFile
         var temporary = TemporaryPathBeside(folder, Path.GetFileName(fullPath));
         try
         {
-            WriteFlushed(temporary, bytes);
+            WriteFlushed(temporary, write);
             File.Move(temporary, fullPath, overwrite: true);
         }
         catch
@@ -37,10 +45,10 @@ public static class AtomicFile
     private static string TemporaryPathBeside(string folder, string fileName) =>
         Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
 
-    private static void WriteFlushed(string path, byte[] bytes)
+    private static void WriteFlushed(string path, Action<Stream> write)
     {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, BufferSize);
+        write(stream);
         stream.Flush(flushToDisk: true);
     }
 

@@ -10,7 +10,9 @@ namespace Nelvaro.Platform;
 /// value names its type: <c>{"language":{"int":1},"SIZE":{"float":2},"name":{"string":"Zoé"}}</c>.
 /// The file is read once; every change is written at once, atomically, so a power cut never costs
 /// more than the change being made. A file that cannot be read is kept aside as "*.corrupt" for
-/// recovery, never overwritten.
+/// recovery, never overwritten. A file with a few values it cannot read keeps the others: those values are left
+/// out, and a copy of the file as it was is kept aside the same way. A value read as another type than it was
+/// stored as gives the caller's default, and the developer log names the file and the key.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -35,6 +37,7 @@ public sealed class SettingsStore
     };
 
     private readonly object gate = new();
+    private readonly HashSet<string> toldWrongType = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> values;
     private readonly bool persists;
 
@@ -92,9 +95,32 @@ public sealed class SettingsStore
     {
         lock (gate)
         {
-            return values.TryGetValue(Clean(key), out var stored) && stored is T typed ? typed : defaultValue;
+            var cleanKey = Clean(key);
+            if (!values.TryGetValue(cleanKey, out var stored))
+            {
+                return defaultValue;
+            }
+            if (stored is T typed)
+            {
+                return typed;
+            }
+            TellWrongType(cleanKey, stored, typeof(T), defaultValue);
+            return defaultValue;
         }
     }
+
+    /// <summary>Once per key: a setting read every frame must not fill the log.</summary>
+    private void TellWrongType(string key, object stored, Type wanted, object? defaultValue)
+    {
+        if (toldWrongType.Add(key))
+        {
+            DevLog.Warn($"Setting \"{key}\" in {FilePath} holds a {TagOf(stored)} where a {TagOf(wanted)} is read; the default {defaultValue} is used and the stored value is kept.");
+        }
+    }
+
+    private static string TagOf(object value) => TagOf(value.GetType());
+
+    private static string TagOf(Type type) => type == typeof(int) ? IntTag : type == typeof(float) ? FloatTag : StringTag;
 
     private void Set(string key, object value)
     {
@@ -181,7 +207,8 @@ public sealed class SettingsStore
         }
         try
         {
-            return (Parse(File.ReadAllBytes(path)), true);
+            var (parsed, rejected) = Parse(File.ReadAllBytes(path));
+            return (parsed, rejected.Count == 0 || KeepCopyAside(path, rejected));
         }
         catch (Exception error) when (IsUnreadable(error))
         {
@@ -193,7 +220,8 @@ public sealed class SettingsStore
     private static bool IsUnreadable(Exception error) =>
         error is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException;
 
-    private static Dictionary<string, object> Parse(byte[] bytes)
+    /// <summary>The values read, and a description of each value that could not be.</summary>
+    private static (Dictionary<string, object> Parsed, List<string> Rejected) Parse(byte[] bytes)
     {
         var utf8Json = bytes.AsMemory();
         if (utf8Json.Span.StartsWith(Encoding.UTF8.Preamble))
@@ -206,11 +234,35 @@ public sealed class SettingsStore
             throw new FormatException("the top level is not a JSON object");
         }
         var parsed = new Dictionary<string, object>();
+        var rejected = new List<string>();
         foreach (var entry in document.RootElement.EnumerateObject())
         {
-            parsed[entry.Name] = ParseTypedValue(entry);
+            var name = entry.Name;
+            try
+            {
+                parsed[name] = ParseTypedValue(entry);
+            }
+            catch (Exception error) when (error is FormatException or InvalidOperationException)
+            {
+                rejected.Add($"\"{name}\" ({error.Message})");
+            }
         }
-        return parsed;
+        return (parsed, rejected);
+    }
+
+    /// <summary>The next save drops the values that could not be read, so the file as it was is copied aside first.</summary>
+    private static bool KeepCopyAside(string path, List<string> rejected) =>
+        KeepAside(path, copy: true, $"{string.Join(", ", rejected)} could not be read and are left out", "the other settings are used");
+
+    /// <summary>"*.corrupt", or "*.corrupt-2" and so on when an earlier unreadable file is kept there already.</summary>
+    private static string FreeCorruptPath(string path)
+    {
+        var corruptPath = path + CorruptSuffix;
+        for (var n = 2; File.Exists(corruptPath); n++)
+        {
+            corruptPath = $"{path}{CorruptSuffix}-{n}";
+        }
+        return corruptPath;
     }
 
     private static object ParseTypedValue(JsonProperty entry)
@@ -245,19 +297,32 @@ public sealed class SettingsStore
         throw new FormatException($"the value of \"{key}\" is not a valid float");
     }
 
-    /// <summary>Returns whether the store may write the file: not while the unreadable one is still in its place.</summary>
-    private static bool SetAside(string path, Exception reason)
+    private static bool SetAside(string path, Exception reason) =>
+        KeepAside(path, copy: false, $"could not be read ({reason.Message})", "the store starts with no settings");
+
+    /// <summary>
+    /// Keeps the file under a free "*.corrupt" name, moved or copied, and says so. Returns whether the store may
+    /// write the file: not when it could not be kept, since the write would lose it.
+    /// </summary>
+    private static bool KeepAside(string path, bool copy, string problem, string goingOn)
     {
-        var corruptPath = path + CorruptSuffix;
+        var corruptPath = FreeCorruptPath(path);
         try
         {
-            File.Move(path, corruptPath, overwrite: true);
-            DevLog.Warn($"Settings file {path} could not be read ({reason.Message}); kept it as {corruptPath} and started with no settings.");
+            if (copy)
+            {
+                File.Copy(path, corruptPath);
+            }
+            else
+            {
+                File.Move(path, corruptPath);
+            }
+            DevLog.Warn($"Settings file {path}: {problem}; it is kept as {corruptPath} and {goingOn}.");
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"Settings file {path} could not be read ({reason.Message}) nor kept aside ({error.Message}); started with no settings and will not overwrite it.");
+            DevLog.Warn($"Settings file {path}: {problem}, and it could not be kept aside ({error.Message}); {goingOn}, and the file will not be overwritten.");
             return false;
         }
     }

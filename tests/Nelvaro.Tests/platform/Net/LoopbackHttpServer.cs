@@ -12,16 +12,19 @@ namespace Nelvaro.Tests.Platform;
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener;
     private readonly Func<ReceivedRequest, LoopbackReply> respond;
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly ConcurrentBag<TcpClient> connections = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Thread acceptor;
 
-    public LoopbackHttpServer(Func<ReceivedRequest, LoopbackReply> respond)
+    /// <param name="port">0 for any free port; a given one lets a server stopped earlier come back at the same address.</param>
+    public LoopbackHttpServer(Func<ReceivedRequest, LoopbackReply> respond, int port = 0)
     {
         this.respond = respond;
+        listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         listener.Start();
         acceptor = new Thread(Accept) { IsBackground = true, Name = "loopback HTTP server" };
         acceptor.Start();

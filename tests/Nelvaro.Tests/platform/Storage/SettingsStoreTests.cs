@@ -85,6 +85,41 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_read_as_another_type_is_named_once_in_the_log_with_its_file_and_kept()
+    {
+        File.WriteAllText(SettingsPath, """{"SIZE":{"string":"big"},"language":{"int":1}}""");
+        using var log = new DevLogCapture(folder.Path);
+        var store = new SettingsStore(SettingsPath);
+
+        var sizes = Enumerable.Range(0, 3).Select(_ => store.GetFloat("SIZE", 2f)).ToList();
+        store.SetInt("language", 0);
+
+        Assert.Equal([2f, 2f, 2f], sizes);
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("\"SIZE\"", warning);
+        Assert.Contains(SettingsPath, warning);
+        Assert.Equal("big", new SettingsStore(SettingsPath).GetString("SIZE"));
+    }
+
+    [Fact]
+    public void Values_that_cannot_be_read_are_left_out_the_others_kept_and_the_file_as_it_was_copied_aside()
+    {
+        var content = Encoding.UTF8.GetBytes("""{"language":{"int":1},"SIZE":{"float":"big"},"LETTER":{"string":"ABCDE"},"gender_voice":{"int":1.5}}""");
+        File.WriteAllBytes(SettingsPath, content);
+        using var log = new DevLogCapture(folder.Path);
+
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("pitch_voice", 4);
+
+        Assert.Equal((1, "ABCDE", 2f), (store.GetInt("language"), store.GetString("LETTER"), store.GetFloat("SIZE", 2f)));
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + SettingsStore.CorruptSuffix));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("\"SIZE\"", warning);
+        Assert.Contains("\"gender_voice\"", warning);
+        Assert.Equal(["LETTER", "language", "pitch_voice"], new SettingsStore(SettingsPath).Keys);
+    }
+
+    [Fact]
     public void SettingAnotherTypeReplacesTheValue()
     {
         var store = new SettingsStore(SettingsPath);
@@ -157,7 +192,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableContents))]
-    public void UnreadableFileIsKeptAsideAndTheStoreStartsEmpty(byte[] content)
+    public void UnreadableFileIsKeptAsideBesideAnOlderOneAndTheStoreStartsEmpty(byte[] content)
     {
         File.WriteAllBytes(SettingsPath, content);
         File.WriteAllText(SettingsPath + SettingsStore.CorruptSuffix, "an older broken file");
@@ -166,7 +201,8 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(SettingsPath);
 
         Assert.Empty(store.Keys);
-        Assert.Equal(content, File.ReadAllBytes(SettingsPath + SettingsStore.CorruptSuffix));
+        Assert.Equal("an older broken file", File.ReadAllText(SettingsPath + SettingsStore.CorruptSuffix));
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + SettingsStore.CorruptSuffix + "-2"));
         var warning = Assert.Single(log.Lines);
         Assert.StartsWith("[warn]", warning);
         Assert.Contains(SettingsPath, warning);

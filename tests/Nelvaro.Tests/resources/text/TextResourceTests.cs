@@ -9,21 +9,9 @@ namespace Nelvaro.Tests.Resources.Text;
 /// <summary>The shipped French and Dutch texts: complete for every key the code asks for, alike in their keys, and drawable.</summary>
 public sealed class TextResourceTests
 {
-    private static readonly string SourceRoot = FindSourceRoot();
+    private static readonly string SourceRoot = SourceTree.App;
 
     public static TheoryData<string> Languages => new() { "fr", "nl" };
-
-    private static string FindSourceRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Nelvaro.sln")))
-            {
-                return Path.Combine(folder.FullName, "src", "Nelvaro");
-            }
-        }
-        throw new InvalidOperationException("The tests do not run inside the source tree.");
-    }
 
     /// <summary>The entries as the file holds them, duplicates included, read without the app's own loader.</summary>
     private static List<(string? Key, string? Value)> Entries(string language)

@@ -1,0 +1,48 @@
+using System.Text;
+using Nelvaro.Core;
+using Nelvaro.Logging;
+
+namespace Nelvaro.Tests.Core;
+
+/// <summary>The whole core starting over the files of an earlier run, one of them broken.</summary>
+public sealed class AppStartTests
+{
+    private const string Stamp = ".corrupt-20260105-090000";
+
+    private static readonly Dictionary<string, string> EarlierRun = new()
+    {
+        ["explored.json"] = """{"exploredIndex":[0,1,9,11,12,20,26,28,7]}""",
+        ["Logs/action-log.json"] = """{"actionLogs":[{"action_id":41,"date_heure_action":"2026-01-04 18:00:00","type_action":"application_entre_en_veille","dialogue_id":-1,"content_dialogue":"","sent_to":""}]}""",
+        ["Logs/dialogue-log.json"] = """{"dialogueLogs":[{"id":63,"from_dialogue":-1,"content":"J'ai soif","date_hour_creation":"2026-01-04 17:59:00","statut_dialogue":"ENREGISTRE","theme":"Besoins"}]}""",
+    };
+
+    private static void LayDown(TestApp app, string broken, string brokenContent)
+    {
+        foreach (var (name, content) in EarlierRun)
+        {
+            var path = app.DataFile(name.Split('/'));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, name == broken ? brokenContent : content);
+        }
+    }
+
+    [Theory]
+    [InlineData("explored.json", "{\"exploredIndex\":[0,1,")]
+    [InlineData("Logs/action-log.json", "garbage \u0001 not json")]
+    [InlineData("Logs/dialogue-log.json", "[]")]
+    [InlineData("Logs/dialogue-log.json", "{\"dialogueLogs\":[null]}")]
+    public void A_broken_record_file_is_kept_aside_the_app_starts_and_the_other_files_are_read(string broken, string content)
+    {
+        using var log = new DevLogCapture(broken.Split('/')[^1] + Stamp);
+        using var app = new CoreApp(before: test => LayDown(test, broken, content));
+
+        Assert.Equal(PanelList.MainMenu, app.Navigation.GetLastOpen(null));
+        var brokenPath = app.App.DataFile(broken.Split('/'));
+        Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(brokenPath + Stamp));
+        Assert.NotEmpty(log.Lines);
+        var logger = app.Core.Logger;
+        Assert.Equal(broken.Contains("dialogue") ? 28 : 64, logger.IdCount);
+        Assert.Equal(broken.Contains("action") ? 0 : 42, logger.NextActionId);
+        Assert.Equal(broken == "explored.json" ? PanelDictionnary.NeverExplored : [.. PanelDictionnary.NeverExplored, 7], app.Navigation.explored.exploredIndex);
+    }
+}
