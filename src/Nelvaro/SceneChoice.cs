@@ -14,7 +14,11 @@ public static class SceneChoice
         }
         else
         {
-            AppSceneBuilder.Build(scene);
+            var core = AppSceneBuilder.Build(scene);
+            if (options.OpenPanel is { } name)
+            {
+                new SceneObject(nameof(PanelOpener), core.Services).AddComponent<PanelOpener>().panel = core.Panel(name);
+            }
         }
     }
 }

@@ -19,13 +19,14 @@ public sealed class HostOptions
           --gallery             show the gallery of the app's screens
           --data-dir PATH       keep the user's data in PATH instead of the usual folder
           --cache-dir PATH      keep the cache in PATH instead of the usual folder
+          --open PANEL          open the panel named PANEL once started, to look at that screen
           --help                show this text
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
     private static readonly string[] Flags = ["--headless", "--gallery", "--help"];
-    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--open"];
 
     public bool Headless { get; private init; }
 
@@ -40,6 +41,9 @@ public sealed class HostOptions
     public string? DataDirectory { get; private init; }
 
     public string? CacheDirectory { get; private init; }
+
+    /// <summary>The name of a panel to open once the app has started, for looking at one screen.</summary>
+    public string? OpenPanel { get; private init; }
 
     public bool ShowHelp { get; private init; }
 
@@ -57,6 +61,7 @@ public sealed class HostOptions
             UiDumpPath = given.GetValueOrDefault("--ui-dump"),
             DataDirectory = given.GetValueOrDefault("--data-dir"),
             CacheDirectory = given.GetValueOrDefault("--cache-dir"),
+            OpenPanel = given.GetValueOrDefault("--open"),
         };
     }
 
@@ -117,7 +122,7 @@ public sealed class HostOptions
 
     private static HostOptionsException MissingValue(string name)
     {
-        var what = name == "--quit-after" ? "a number of seconds" : "a path";
+        var what = name switch { "--quit-after" => "a number of seconds", "--open" => "a panel name", _ => "a path" };
         return new HostOptionsException($"The option {name} needs {what} after it. {HelpHint}");
     }
 
