@@ -17,7 +17,9 @@ public static class SceneChoice
             var core = AppSceneBuilder.Build(scene);
             if (options.OpenPanel is { } name)
             {
-                new SceneObject(nameof(PanelOpener), core.Services).AddComponent<PanelOpener>().panel = core.Panel(name);
+                var panel = core.Panels.GetValueOrDefault(name)
+                    ?? throw new HostOptionsException($"--open: no panel is named '{name}'; the names are in src/Nelvaro/core/PanelList.cs.");
+                new SceneObject(nameof(PanelOpener), core.Services).AddComponent<PanelOpener>().panel = panel;
             }
         }
     }

@@ -9,7 +9,8 @@ namespace Nelvaro.Tests.Settings;
 /// The app's core scene with a small main menu of three tiles (picture and label, each carrying a
 /// <see cref="MenuButton"/>) and a tile that opens the settings, then the settings screens, as the app composes
 /// them. <paramref name="seed"/> writes the settings file before the start; <paramref name="addSections"/> puts
-/// more sections on the core's panels before the settings are built, as other features' builders do.
+/// more sections on the core's panels after the settings are built, as the builders of other features that run
+/// later do.
 /// </summary>
 public sealed class SettingsScene : IDisposable
 {
@@ -31,8 +32,8 @@ public sealed class SettingsScene : IDisposable
         seed?.Invoke(settings);
         Core = CoreSceneBuilder.Build(UiFactory.Canvas(App.Scene).SceneObject);
         MenuButtons = BuildMainMenu(Core);
-        addSections?.Invoke(Core);
         Manager = SettingsScreensBuilder.Build(Core);
+        addSections?.Invoke(Core);
         Host.Step(2);
     }
 
