@@ -40,6 +40,11 @@ public static class AppLauncher
         {
             return Start(options);
         }
+        catch (HostOptionsException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return ExitBadOptions;
+        }
         catch (DisplayUnavailableException error)
         {
             Console.Error.WriteLine($"Nelvaro cannot open its window: {error.Message}");

@@ -1,6 +1,7 @@
 using Nelvaro.Achievements;
 using Nelvaro.Core;
 using Nelvaro.Platform;
+using Nelvaro.Settings;
 
 namespace Nelvaro;
 
@@ -19,6 +20,7 @@ public static class AppSceneBuilder
         var menu = MainMenuBuilder.Build(core);
         var badge = TrophySceneBuilder.BuildMainMenuBadge(menu.Tile(MainMenuBuilder.TrophiesTile));
         TrophySceneBuilder.Build(core.AchievementManager, core.TakePanel(TrophyScreen), core.TakePanel(TrophyPopup), badge);
+        SettingsScreensBuilder.Build(core);
         return core;
     }
 }

@@ -14,7 +14,13 @@ public static class SceneChoice
         }
         else
         {
-            AppSceneBuilder.Build(scene);
+            var core = AppSceneBuilder.Build(scene);
+            if (options.OpenPanel is { } name)
+            {
+                var panel = core.Panels.GetValueOrDefault(name)
+                    ?? throw new HostOptionsException($"--open: no panel is named '{name}'; the names are in src/Nelvaro/core/PanelList.cs.");
+                new SceneObject(nameof(PanelOpener), core.Services).AddComponent<PanelOpener>().panel = panel;
+            }
         }
     }
 }

@@ -35,15 +35,15 @@ public sealed class CoreScene
         panels.TryGetValue(name, out var panel) ? panel : throw new ArgumentException($"No panel is named '{name}'.", nameof(name));
 
     /// <summary>
-    /// The panel of <paramref name="name"/> emptied of its stand-in content, for the builder of its real screen. The
-    /// panel keeps its own parts: a screen its background, an overlay the dimmed cover that takes the taps.
+    /// The panel of <paramref name="name"/> without its stand-in content, for the builder of its real screen. What
+    /// other builders put on every panel (the background, its veils, an overlay's dimmed cover) stays.
     /// </summary>
     public SceneObject TakePanel(string name)
     {
         var panel = Panel(name);
-        foreach (var child in panel.Children.ToList())
+        foreach (var standIn in panel.Children.Where(child => child.Name is PlaceholderName or CoreSceneBuilder.CardName).ToList())
         {
-            SceneObject.Destroy(child);
+            SceneObject.Destroy(standIn);
         }
         return panel;
     }

@@ -22,13 +22,14 @@ public sealed class HostOptions
           --language fr|nl      show the app in French or Dutch (kept, as the settings would)
           --tap PATHS           after the start, tap these objects one a second, paths of names
                                 separated by commas (Canvas/MainMenu/Tiles/HelpButton,...)
+          --open PANEL          open the panel named PANEL once started, to look at that screen
           --help                show this text
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
     private static readonly string[] Flags = ["--headless", "--gallery", "--help"];
-    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open"];
     private static readonly string[] Languages = ["fr", "nl"];
 
     public bool Headless { get; private init; }
@@ -44,6 +45,9 @@ public sealed class HostOptions
     public string? DataDirectory { get; private init; }
 
     public string? CacheDirectory { get; private init; }
+
+    /// <summary>The name of a panel to open once the app has started, for looking at one screen.</summary>
+    public string? OpenPanel { get; private init; }
 
     public bool ShowHelp { get; private init; }
 
@@ -68,6 +72,7 @@ public sealed class HostOptions
             CacheDirectory = given.GetValueOrDefault("--cache-dir"),
             Language = given.TryGetValue("--language", out var language) ? ParseLanguage(language!) : null,
             Taps = given.TryGetValue("--tap", out var taps) ? taps!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
+            OpenPanel = given.GetValueOrDefault("--open"),
         };
     }
 
@@ -136,6 +141,7 @@ public sealed class HostOptions
             "--quit-after" => "a number of seconds",
             "--language" => "fr or nl",
             "--tap" => "paths of objects",
+            "--open" => "a panel name",
             _ => "a path",
         };
         return new HostOptionsException($"The option {name} needs {what} after it. {HelpHint}");

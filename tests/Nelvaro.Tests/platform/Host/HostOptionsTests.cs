@@ -17,6 +17,7 @@ public sealed class HostOptionsTests
         Assert.Null(options.UiDumpPath);
         Assert.Null(options.DataDirectory);
         Assert.Null(options.CacheDirectory);
+        Assert.Null(options.OpenPanel);
     }
 
     [Fact]
@@ -24,7 +25,7 @@ public sealed class HostOptionsTests
     {
         var options = HostOptions.Parse([
             "--headless", "--quit-after", "2.5", "--screenshot", "out/shot.png", "--ui-dump=out/ui.txt",
-            "--gallery", "--data-dir", "/tmp/data dir", "--cache-dir=/tmp/cache", "--help",
+            "--gallery", "--data-dir", "/tmp/data dir", "--cache-dir=/tmp/cache", "--open", "SettingsMenu", "--help",
             "--language", "nl", "--tap", "Canvas/MainMenu/Tiles/HelpButton, Canvas/Popup/Card/Buttons/YesButton",
         ]);
 
@@ -35,6 +36,7 @@ public sealed class HostOptionsTests
         Assert.True(options.Gallery);
         Assert.Equal("/tmp/data dir", options.DataDirectory);
         Assert.Equal("/tmp/cache", options.CacheDirectory);
+        Assert.Equal("SettingsMenu", options.OpenPanel);
         Assert.True(options.ShowHelp);
         Assert.Equal("nl", options.Language);
         Assert.Equal(["Canvas/MainMenu/Tiles/HelpButton", "Canvas/Popup/Card/Buttons/YesButton"], options.Taps);
@@ -83,7 +85,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void HelpTextNamesEveryOption()
     {
-        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--help"];
+        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--help"];
 
         Assert.All(names, name => Assert.Contains(name, HostOptions.HelpText));
     }

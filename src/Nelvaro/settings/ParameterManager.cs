@@ -1,0 +1,111 @@
+using Nelvaro.Core;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Settings;
+
+/// <summary>
+/// Runs the settings sections: at start it fills every section from the stored values and applies them (so the
+/// main menu and the backgrounds look as chosen from the first frame), and its confirm button stores the language
+/// and every section at once. It finds the sections on the settings panels when first activated, after every
+/// screen builder has run, so a section added by any builder is included without being listed here.
+/// A section that fails is logged and skipped: the sections after it are still handled, and the user is told that
+/// not everything was saved instead of being told that it was.
+/// </summary>
+public sealed class ParameterManager : Component
+{
+    public const string EditedParameterKey = "edited_parameter";
+    public const string ParameterNotSavedKey = "parameter_not_saved";
+
+    /// <summary>The sections the confirm button saves, in order; those found on <see cref="sectionPanels"/> are added at first activation.</summary>
+    public List<Parameter> parameters = new();
+    public PopupHandler? popupHandler;
+    public PanelDictionnary? panelDictionnary;
+    public LanguageManager? lm;
+
+    /// <summary>The settings menu, shown again once the settings are saved.</summary>
+    public SceneObject? menuProfile;
+
+    /// <summary>The panels whose sections are saved together by the confirm button.</summary>
+    public List<SceneObject> sectionPanels = new();
+
+    /// <summary>
+    /// The panels whose sections confirm and save themselves (profile, media, relaxation entries): their stored values
+    /// are applied at start with the others, but the confirm button leaves them alone, so that their own checks and
+    /// messages are never covered by this one.
+    /// </summary>
+    public List<SceneObject> selfSavedPanels = new();
+
+    /// <summary>The sections of <see cref="selfSavedPanels"/>, found at first activation.</summary>
+    public List<Parameter> selfSavedParameters = new();
+
+    protected internal override void Start()
+    {
+        popupHandler = ServiceLocator.GetService<PopupHandler>(false);
+        panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
+        lm = ServiceLocator.GetService<LanguageManager>(false);
+        AddSectionsOf(sectionPanels, parameters);
+        AddSectionsOf(selfSavedPanels, selfSavedParameters);
+        InitAll();
+    }
+
+    public void InitAll()
+    {
+        foreach (var section in parameters.Concat(selfSavedParameters).ToList())
+        {
+            Run(section.Describe(), nameof(Parameter.Init), section.Init);
+        }
+    }
+
+    public void Save()
+    {
+        var allSaved = Run(nameof(LanguageManager), nameof(LanguageManager.SaveLang), Language.SaveLang);
+        foreach (var section in parameters.ToList())
+        {
+            allSaved &= Run(section.Describe(), nameof(Parameter.Save), section.Save);
+        }
+        var popup = Popup;
+        popup.SetAll(ShowMenu, null, Language.GetText(allSaved ? EditedParameterKey : ParameterNotSavedKey, new List<string>()), true, false);
+        popup.Open();
+    }
+
+    private void ShowMenu()
+    {
+        if (menuProfile != null)
+        {
+            Navigation.SwitchAll(menuProfile);
+        }
+    }
+
+    private static void AddSectionsOf(List<SceneObject> panels, List<Parameter> sections)
+    {
+        foreach (var section in panels.SelectMany(panel => panel.GetComponentsInChildren<Parameter>(includeInactive: true)))
+        {
+            if (!sections.Contains(section))
+            {
+                sections.Add(section);
+            }
+        }
+    }
+
+    private static bool Run(string section, string step, Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception error)
+        {
+            DevLog.Error($"{section} failed in {step}; the other settings sections go on", error);
+            return false;
+        }
+    }
+
+    private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
+
+    private PanelDictionnary Navigation => panelDictionnary ?? throw Missing(nameof(panelDictionnary));
+
+    private LanguageManager Language => lm ?? throw Missing(nameof(lm));
+
+    private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Nelvaro.Core;
+using Nelvaro.Logging;
+using Nelvaro.Platform;
+using Color = Raylib_cs.Color;
+
+namespace Nelvaro.Settings;
+
+/// <summary>
+/// Builds the settings: the settings menu with an entry for every section and the confirm button, the language
+/// choice, the display section (menu buttons' look and background), and the two backgrounds laid under every
+/// screen. The <see cref="ParameterManager"/> and the <see cref="BackGroundManager"/> sit with the services, which
+/// are active from the start: the stored choices then show on the main menu at once, not only once the settings
+/// were opened. Run after the main menu is built, since the menu buttons are collected here.
+/// </summary>
+public static class SettingsScreensBuilder
+{
+    public const string SettingsMenu = "SettingsMenu";
+    public const string LanguageSettings = "LanguageSettings";
+    public const string DisplaySettings = "DisplaySettings";
+    public const string VoiceSettings = "VoiceSettings";
+    public const string KeyboardSettings = "KeyboardSettings";
+    public const string ProfileSettings = "ProfileSettings";
+    public const string MediaSettings = "MediaSettings";
+    public const string RelaxationSettings = "RelaxationSettings";
+
+    public const string EntriesName = "Entries";
+    public const string Filter1Name = "Filter1";
+    public const string Filter2Name = "Filter2";
+    public const string Background1Path = "backgrounds/background1.png";
+    public const string Background2Path = "backgrounds/background2.png";
+
+    public const string LanguageChoiceKey = "settings_language_choice";
+    public const string ConfirmHintKey = "settings_confirm_hint";
+    public const string MenuButtonsKey = "settings_menu_buttons";
+    public const string BothKey = "menu_buttons_both";
+    public const string TextOnlyKey = "menu_buttons_text_only";
+    public const string ImageOnlyKey = "menu_buttons_image_only";
+    public const string BackgroundKey = "settings_background";
+    public const string Background1Key = "background_1";
+    public const string Background2Key = "background_2";
+
+    /// <summary>The menu's entries, in the order shown: the sections saved by the confirm button first.</summary>
+    public static readonly IReadOnlyList<string> Sections =
+        [LanguageSettings, DisplaySettings, VoiceSettings, KeyboardSettings, ProfileSettings, MediaSettings, RelaxationSettings];
+
+    /// <summary>The sections whose own confirmation saves them (profile, media, relaxation entries).</summary>
+    public static readonly IReadOnlyList<string> SelfSavedSections = [ProfileSettings, MediaSettings, RelaxationSettings];
+
+    /// <summary>The tints keep the pictures as drawn, barely warmed or cooled; the veils lighten them under the texts.</summary>
+    public static readonly Color BackgroundColor1 = new(255, 252, 247, 255);
+    public static readonly Color BackgroundColor2 = new(248, 252, 255, 255);
+    public static readonly Color Veil1 = new(255, 252, 245, 96);
+    public static readonly Color Veil2 = new(250, 253, 255, 96);
+
+    private const float EntryWidth = 560;
+    private const float EntryHeight = 104;
+    private const float EntryGap = 20;
+    private const float ColumnGap = 32;
+    private const float ContentTop = 136;
+    private const float ThumbnailWidth = 176;
+    private const float ThumbnailHeight = 110;
+
+    public static ParameterManager Build(CoreScene core)
+    {
+        var backgrounds = BuildBackgrounds(core);
+        var manager = new SceneObject(nameof(ParameterManager), core.Services).AddComponent<ParameterManager>();
+        var menu = core.TakePanel(SettingsMenu);
+        BuildMenu(menu, core, manager);
+        BuildLanguageSettings(core.TakePanel(LanguageSettings), core, manager);
+        BuildDisplaySettings(core.TakePanel(DisplaySettings), core, manager, backgrounds);
+        manager.menuProfile = menu;
+        manager.sectionPanels = Sections.Except(SelfSavedSections).Select(core.Panel).ToList();
+        manager.selfSavedPanels = SelfSavedSections.Select(core.Panel).ToList();
+        return manager;
+    }
+
+    /// <summary>Every screen gets the two veils right above its background, under everything else it shows.</summary>
+    private static BackGroundManager BuildBackgrounds(CoreScene core)
+    {
+        var manager = new SceneObject(nameof(BackGroundManager), core.Services).AddComponent<BackGroundManager>();
+        manager.background1 = ImageDecoder.Load(ResourcePaths.Get(Background1Path));
+        manager.background2 = ImageDecoder.Load(ResourcePaths.Get(Background2Path));
+        manager.backgroundColor1 = BackgroundColor1;
+        manager.backgroundColor2 = BackgroundColor2;
+        foreach (var entry in PanelList.Entries.Where(entry => !entry.Overlay))
+        {
+            var panel = core.Panel(entry.Name);
+            manager.bg.Add(panel.GetComponent<Image>() ?? throw new InvalidOperationException($"The screen {entry.Name} has no background image."));
+            manager.filter2.Add(Veil(panel, Filter2Name, Veil2));
+            manager.filter1.Add(Veil(panel, Filter1Name, Veil1));
+        }
+        return manager;
+    }
+
+    private static SceneObject Veil(SceneObject panel, string name, Color color)
+    {
+        var veil = UiFactory.Panel(panel, name, color);
+        veil.RaycastTarget = false;
+        veil.SceneObject.SetAsFirstSibling();
+        return veil.SceneObject;
+    }
+
+    /// <summary>Two columns of large entries, one per section, and the confirm button under them.</summary>
+    private static void BuildMenu(SceneObject panel, CoreScene core, ParameterManager manager)
+    {
+        SettingsControls.Header(panel, core.PanelDictionnary);
+        var entries = new SceneObject(EntriesName, panel);
+        entries.Rect.Stretch();
+        var left = (1280 - 2 * EntryWidth - ColumnGap) / 2;
+        for (var index = 0; index < Sections.Count; index++)
+        {
+            var section = core.Panel(Sections[index]);
+            var entry = LoggedButtons.Wire(UiFactory.Button(entries, Sections[index], "", EntryWidth, EntryHeight, SettingsControls.ChoiceFontSize));
+            entry.Rect.PlaceTopLeft(left + index % 2 * (EntryWidth + ColumnGap), ContentTop + index / 2 * (EntryHeight + EntryGap), EntryWidth, EntryHeight);
+            entry.OnClick.AddPersistent(core.PanelDictionnary, nav => nav.Switch(section));
+            SettingsControls.Localize(panel, "panel_title_" + Sections[index], SettingsControls.Caption(entry));
+        }
+        SettingsControls.ConfirmButton(panel, manager);
+    }
+
+    /// <summary>French or Dutch, each written in its own language so that anyone finds theirs.</summary>
+    private static void BuildLanguageSettings(SceneObject panel, CoreScene core, ParameterManager manager)
+    {
+        SettingsControls.Header(panel, core.PanelDictionnary);
+        SettingsControls.Instruction(panel, "Instruction", LanguageChoiceKey, ContentTop);
+        var group = SettingsControls.Group(panel, "Languages");
+        var languages = core.LanguageManager.LangList.languageElements;
+        var toggles = new List<Toggle>();
+        for (var index = 0; index < languages.Count; index++)
+        {
+            var toggle = SettingsControls.Choice(group.SceneObject, languages[index].key, null, group, EntryWidth, 112, languages[index].name);
+            toggle.Rect.PlaceTopLeft((1280 - EntryWidth) / 2, ContentTop + 80 + index * (112 + 2 * EntryGap), EntryWidth, 112);
+            toggles.Add(toggle);
+        }
+        SettingsControls.Instruction(panel, "Hint", ConfirmHintKey, 560, height: 80);
+        SettingsControls.ConfirmButton(panel, manager);
+        core.LanguageManager.BindToggles(toggles[Constants.LANGFR], toggles[Constants.LANGEN]);
+    }
+
+    /// <summary>The menu buttons' look on the left, the background on the right with a small view of each picture.</summary>
+    private static void BuildDisplaySettings(SceneObject panel, CoreScene core, ParameterManager manager, BackGroundManager backgrounds)
+    {
+        SettingsControls.Header(panel, core.PanelDictionnary);
+        var left = (1280 - 2 * EntryWidth - ColumnGap) / 2;
+        var right = left + EntryWidth + ColumnGap;
+        BuildMenuButtonChoices(panel, panel.AddComponent<MenuButtonParameter>(), core, left);
+        BuildBackgroundChoices(panel, panel.AddComponent<BackGroundParameter>(), backgrounds, right);
+        SettingsControls.Instruction(panel, "Hint", ConfirmHintKey, 568, height: 80);
+        SettingsControls.ConfirmButton(panel, manager);
+    }
+
+    private static void BuildMenuButtonChoices(SceneObject panel, MenuButtonParameter section, CoreScene core, float left)
+    {
+        Heading(panel, "MenuButtonsHeading", MenuButtonsKey, left);
+        var group = SettingsControls.Group(panel, "MenuButtons");
+        var choices = new[] { (MenuButtonParameter.BOTH, BothKey), (MenuButtonParameter.TEXT_ONLY, TextOnlyKey), (MenuButtonParameter.IMAGE_ONLY, ImageOnlyKey) };
+        var toggles = choices.Select((choice, index) =>
+        {
+            var toggle = SettingsControls.Choice(group.SceneObject, choice.Item1, choice.Item2, group, EntryWidth, EntryHeight);
+            toggle.Rect.PlaceTopLeft(left, ContentTop + 56 + index * (EntryHeight + EntryGap), EntryWidth, EntryHeight);
+            return toggle;
+        }).ToList();
+        section.both = toggles[0];
+        section.textOnly = toggles[1];
+        section.imageOnly = toggles[2];
+        section.menuButtons = core.Panel(PanelList.MainMenu).GetComponentsInChildren<MenuButton>(includeInactive: true);
+    }
+
+    private static void BuildBackgroundChoices(SceneObject panel, BackGroundParameter section, BackGroundManager backgrounds, float left)
+    {
+        Heading(panel, "BackgroundHeading", BackgroundKey, left);
+        var group = SettingsControls.Group(panel, "Backgrounds");
+        var height = ThumbnailHeight + 2 * EntryGap;
+        var choices = new[] { ("bg1", Background1Key, backgrounds.background1, backgrounds.backgroundColor1), ("bg2", Background2Key, backgrounds.background2, backgrounds.backgroundColor2) };
+        var toggles = choices.Select((choice, index) =>
+        {
+            var toggle = SettingsControls.Choice(group.SceneObject, choice.Item1, choice.Item2, group, EntryWidth, height);
+            toggle.Rect.PlaceTopLeft(left, ContentTop + 56 + index * (height + EntryGap), EntryWidth, height);
+            Thumbnail(toggle, choice.Item3, choice.Item4);
+            return toggle;
+        }).ToList();
+        section.bg1 = toggles[0];
+        section.bg2 = toggles[1];
+        section.backGroundManager = backgrounds;
+    }
+
+    private static void Heading(SceneObject panel, string name, string key, float left)
+    {
+        var heading = UiFactory.Label(panel, name, "", UiPalette.BodyFontSize, FontStyle.Bold, width: EntryWidth, height: 48);
+        heading.Rect.PlaceTopLeft(left, ContentTop, EntryWidth, 48);
+        SettingsControls.Localize(panel, key, heading);
+    }
+
+    /// <summary>A small view of the picture at the card's right end, leaving the label the room to its left.</summary>
+    private static void Thumbnail(Toggle toggle, Texture? picture, Color tint)
+    {
+        var node = new SceneObject("Picture", toggle.SceneObject);
+        node.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-EntryGap, 0), new Vector2(ThumbnailWidth, ThumbnailHeight));
+        var image = node.AddComponent<Image>();
+        image.Texture = picture;
+        image.Color = picture == null ? UiPalette.Background : tint;
+        image.OutlineColor = UiPalette.Border;
+        image.OutlineWidth = UiPalette.OutlineWidth / 2;
+        image.RaycastTarget = false;
+        toggle.SceneObject.FindChild("Label")!.Rect.Stretch(SettingsControls.ChoiceLabelLeft, 0, ThumbnailWidth + 2 * EntryGap, 0);
+    }
+}
