@@ -85,7 +85,6 @@ public static class TrophySceneBuilder
     private static TrophyDisplay BuildTrophyScreen(SceneObject panel, AchievementManager manager, ExplanedTrophyHandler handler)
     {
         panel.Rect.Stretch();
-        UiFactory.Panel(panel, "Background", UiPalette.Background);
         var display = panel.AddComponent<TrophyDisplay>();
         display.explanedTrophyHandler = handler;
         var texts = panel.AddComponent<TrophyTexts>();
