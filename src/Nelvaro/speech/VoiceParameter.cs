@@ -59,9 +59,29 @@ public sealed class VoiceParameter : Parameter
         return hundredths / 100f;
     }
 
-    public static float PitchScrollbarOf(int semitones) => (semitones + 20) / 40f;
+    /// <summary>The scrollbar value that shows a stored pitch: (p + 20) / 40, then the nearest value that maps back to p.</summary>
+    public static float PitchScrollbarOf(int semitones) => MappingBackTo((semitones + 20) / 40f, value => PitchOf(value), semitones);
 
-    public static float SpeedScrollbarOf(float rate) => (rate - 0.25f) / 3.75f;
+    /// <summary>The scrollbar value that shows a stored speed: (s − 0.25) / 3.75, then the nearest value that maps back to s.</summary>
+    public static float SpeedScrollbarOf(float rate) => MappingBackTo((rate - 0.25f) / 3.75f, SpeedOf, rate);
+
+    /// <summary>
+    /// The plain inverse can land a hair below the value aimed at, which truncation then takes a step lower: a speed
+    /// of 2.01 would come back as 2 and drop with every save. A few float steps toward the target put that right.
+    /// </summary>
+    private static float MappingBackTo(float value, Func<float, float> map, float target)
+    {
+        const int MostSteps = 64;
+        for (var step = 0; step < MostSteps && map(value) < target && value < 1; step++)
+        {
+            value = MathF.BitIncrement(value);
+        }
+        for (var step = 0; step < MostSteps && map(value) > target && value > 0; step++)
+        {
+            value = MathF.BitDecrement(value);
+        }
+        return value;
+    }
 
     /// <summary>The service's voice for a language and a gender.</summary>
     public static (string LanguageCode, string Name) VoiceOf(bool french, bool female) => (french, female) switch

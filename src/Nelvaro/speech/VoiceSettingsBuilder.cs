@@ -94,23 +94,15 @@ public static class VoiceSettingsBuilder
     public static void StepPitch(VoiceParameter parameter, int semitones)
     {
         var next = Math.Clamp(VoiceParameter.PitchOf(parameter.pitch!.Value) + semitones, -20, 20);
-        parameter.pitch.Value = VoiceParameter.PitchScrollbarOf(next) + ScrollbarNudge(next);
+        parameter.pitch.Value = VoiceParameter.PitchScrollbarOf(next);
     }
 
     /// <summary>Moves the speed by quarter steps, kept within its range.</summary>
     public static void StepSpeed(VoiceParameter parameter, float step)
     {
         var next = Math.Clamp(VoiceParameter.SpeedOf(parameter.speed!.Value) + step, 0.25f, 4f);
-        parameter.speed.Value = VoiceParameter.SpeedScrollbarOf(next) + 1e-6f;
+        parameter.speed.Value = VoiceParameter.SpeedScrollbarOf(next);
     }
-
-    /// <summary>A hair toward the middle, so that truncation toward zero lands on the value aimed at and not one below it.</summary>
-    private static float ScrollbarNudge(int semitones) => semitones switch
-    {
-        > 0 => 1e-6f,
-        < 0 => -1e-6f,
-        _ => 0,
-    };
 
     private static Label Section(SceneObject panel, string name, float y, LevelLocalizationAgent texts, string key)
     {
