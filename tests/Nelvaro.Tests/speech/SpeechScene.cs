@@ -14,7 +14,7 @@ public sealed class SpeechScene : IDisposable
 
     private readonly TestApp app;
 
-    public SpeechScene(string? host, string? apiKey, bool localVoice = true, Action<SettingsStore>? seed = null, IAudioBackend? audio = null)
+    public SpeechScene(string? host, string? apiKey, bool localVoice = true, Action<SettingsStore>? seed = null, Func<IClock, IAudioBackend>? audio = null)
     {
         app = new TestApp();
         Log = new DevLogCapture("");
@@ -26,7 +26,7 @@ public sealed class SpeechScene : IDisposable
         seed?.Invoke(Settings);
         if (audio != null)
         {
-            Scene.Services.Set(audio);
+            Scene.Services.Set(audio(Scene.Clock));
         }
         Core = AppSceneBuilder.Build(Scene);
         Generator = Core.Services.FindChild(nameof(VoiceGenerator))!.GetComponent<VoiceGenerator>()!;
