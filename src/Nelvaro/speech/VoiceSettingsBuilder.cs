@@ -42,7 +42,7 @@ public static class VoiceSettingsBuilder
     private const float ChoiceWidth = 520;
     private const float ChoiceHeight = 104;
     private const float StepButtonSize = 104;
-    private const float TrackThickness = 72;
+    private const float TrackThickness = UiPalette.MinTouchSize;
     private const float SectionFontSize = 32;
     private const float HandleShare = 0.1f;
 
@@ -139,7 +139,7 @@ public static class VoiceSettingsBuilder
         var value = UiFactory.Label(block, ValueName, "", SectionFontSize, FontStyle.Bold, HorizontalAlignment.Right, 300);
         value.Rect.PlaceTopLeft(Width - 300, 0, 300, 48);
         var rowY = 56f;
-        var lower = UiFactory.Button(block, LowerName, "−", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize);
+        var lower = UiFactory.Button(block, LowerName, "–", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize);
         lower.Rect.PlaceTopLeft(0, rowY, StepButtonSize, StepButtonSize);
         LoggedButtons.Wire(lower);
         var trackLength = Width - 2 * (StepButtonSize + UiPalette.Spacing);
