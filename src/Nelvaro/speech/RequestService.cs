@@ -14,18 +14,9 @@ public sealed class RequestService : Component
     public const string ContentTypeHeader = "Content-Type";
     public const string JsonContentType = "application/json";
     public const string JsonUtf8ContentType = "application/json; charset=utf-8";
-    public const string PostMethod = "POST";
 
-    public void SendDataToGoogle(string url, DataToSend data, string apiKey, Action<string>? callback, Action<BadRequestData>? errorCallback)
-    {
-        var headers = new Dictionary<string, string>
-        {
-            [ApiKeyHeader] = apiKey,
-            [ContentTypeHeader] = JsonUtf8ContentType,
-        };
-        var bodyJsonString = JsonSerializer.Serialize(data, SpeechJsonContext.Default.DataToSend);
-        Post(url, bodyJsonString, callback, errorCallback, headers);
-    }
+    public void SendDataToGoogle(string url, DataToSend data, string apiKey, Action<string>? callback, Action<BadRequestData>? errorCallback) =>
+        Post(url, Body(data), callback, errorCallback, Headers(apiKey));
 
     /// <summary>Starts the exchange and returns at once; the callbacks run on a later frame.</summary>
     public void Post(string url, string bodyJsonString, Action<string>? callback, Action<BadRequestData>? errorCallback, Dictionary<string, string> headers) =>
@@ -43,13 +34,30 @@ public sealed class RequestService : Component
         return true;
     }
 
-    private IEnumerator PostCor(string url, string bodyJsonString, Action<string>? callback, Action<BadRequestData>? errorCallback, Dictionary<string, string> headers)
+    /// <summary>The request as compact JSON, members in the records' order.</summary>
+    public static string Body(DataToSend data) => JsonSerializer.Serialize(data, SpeechJsonContext.Default.DataToSend);
+
+    /// <summary>The headers of a synthesis request, in the order they are set.</summary>
+    public static Dictionary<string, string> Headers(string apiKey) => new()
+    {
+        [ApiKeyHeader] = apiKey,
+        [ContentTypeHeader] = JsonUtf8ContentType,
+    };
+
+    /// <summary>The request, ready to send: a JSON body, then each header of the map, Content-Type replaced and never doubled.</summary>
+    public static HttpRequestOperation CreatePost(string url, string bodyJsonString, Dictionary<string, string> headers)
     {
         var request = HttpRequestOperation.Post(url, bodyJsonString, JsonContentType);
         foreach (var (name, value) in headers)
         {
             request.SetRequestHeader(name, value);
         }
+        return request;
+    }
+
+    private IEnumerator PostCor(string url, string bodyJsonString, Action<string>? callback, Action<BadRequestData>? errorCallback, Dictionary<string, string> headers)
+    {
+        var request = CreatePost(url, bodyJsonString, headers);
         yield return request.Send(LoadedScene);
         if (HasError(request, out var error))
         {

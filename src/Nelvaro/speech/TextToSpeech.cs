@@ -32,13 +32,7 @@ public sealed class TextToSpeech : Component
             errorCallback(BadRequestData.Of(0, NotConfigured));
             return;
         }
-        var data = new DataToSend
-        {
-            input = new Input { text = textToConvert },
-            voice = new Voice { languageCode = voice.languageCode, name = voice.name },
-            audioConfig = new AudioConfig { pitch = voice.pitch, speakingRate = voice.speed },
-        };
-        Requests.SendDataToGoogle(Endpoint(Settings.SpeechHost), data, Settings.SpeechApiKey, textCallback, errorCallback);
+        Requests.SendDataToGoogle(Endpoint(Settings.SpeechHost), Request(textToConvert, voice), Settings.SpeechApiKey, textCallback, errorCallback);
     }
 
     /// <summary>Handles a successful answer: its audio goes to the cache file, then comes back as a clip.</summary>
@@ -51,6 +45,14 @@ public sealed class TextToSpeech : Component
             converter.LoadClipFromMp3(audioClipCallback);
         }
     }
+
+    /// <summary>The request for a text and a voice: the profile's pitch and speed unchanged, and no gender of its own.</summary>
+    public static DataToSend Request(string textToConvert, VoiceProfile voice) => new()
+    {
+        input = new Input { text = textToConvert },
+        voice = new Voice { languageCode = voice.languageCode, name = voice.name },
+        audioConfig = new AudioConfig { pitch = voice.pitch, speakingRate = voice.speed },
+    };
 
     public static string Endpoint(string host) => host.TrimEnd('/') + SynthesizePath;
 
