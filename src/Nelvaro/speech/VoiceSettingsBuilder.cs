@@ -64,19 +64,8 @@ public static class VoiceSettingsBuilder
         parameter.toggleMale = Choice(panel, MaleName, Margin, gender, texts, MaleKey);
         parameter.toggleFemale = Choice(panel, FemaleName, Margin + Width - ChoiceWidth, gender, texts, FemaleKey);
 
-        var pitch = Slider(panel, PitchName, 320, texts, PitchKey);
-        parameter.pitch = pitch.Track;
-        parameter.pitchText = pitch.Value;
-        pitch.Track.OnValueChanged.AddPersistent(parameter, p => p.OnPitchValueChange());
-        pitch.Lower.OnClick.AddPersistent(parameter, p => StepPitch(p, -PitchStep));
-        pitch.Higher.OnClick.AddPersistent(parameter, p => StepPitch(p, PitchStep));
-
-        var speed = Slider(panel, SpeedName, 490, texts, SpeedKey);
-        parameter.speed = speed.Track;
-        parameter.speedText = speed.Value;
-        speed.Track.OnValueChanged.AddPersistent(parameter, p => p.OnSpeedValueChange());
-        speed.Lower.OnClick.AddPersistent(parameter, p => StepSpeed(p, -SpeedStep));
-        speed.Higher.OnClick.AddPersistent(parameter, p => StepSpeed(p, SpeedStep));
+        (parameter.pitch, parameter.pitchText) = Slider(panel, PitchName, 320, texts, PitchKey, parameter, p => p.OnPitchValueChange(), (p, sign) => StepPitch(p, sign * PitchStep));
+        (parameter.speed, parameter.speedText) = Slider(panel, SpeedName, 490, texts, SpeedKey, parameter, p => p.OnSpeedValueChange(), (p, sign) => StepSpeed(p, sign * SpeedStep));
 
         var test = Button(panel, TestName, Margin, 680, 480, ChoiceHeight, texts, TestKey);
         test.NormalColor = UiPalette.Accent;
@@ -129,7 +118,16 @@ public static class VoiceSettingsBuilder
         return toggle;
     }
 
-    private static (Scrollbar Track, Label Value, Button Lower, Button Higher) Slider(SceneObject panel, string name, float y, LevelLocalizationAgent texts, string key)
+    /// <summary>A named track with its value on the right and a step button at each end; <paramref name="step"/> gets -1 or +1.</summary>
+    private static (Scrollbar Track, Label Value) Slider(
+        SceneObject panel,
+        string name,
+        float y,
+        LevelLocalizationAgent texts,
+        string key,
+        VoiceParameter parameter,
+        Action<VoiceParameter> changed,
+        Action<VoiceParameter, int> step)
     {
         var block = new SceneObject(name, panel);
         block.Rect.PlaceTopLeft(Margin, y, Width, 48 + 8 + StepButtonSize);
@@ -149,7 +147,10 @@ public static class VoiceSettingsBuilder
         var higher = UiFactory.Button(block, HigherName, "+", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize);
         higher.Rect.PlaceTopLeft(Width - StepButtonSize, rowY, StepButtonSize, StepButtonSize);
         LoggedButtons.Wire(higher);
-        return (track, value, lower, higher);
+        track.OnValueChanged.AddPersistent(parameter, changed);
+        lower.OnClick.AddPersistent(parameter, p => step(p, -1));
+        higher.OnClick.AddPersistent(parameter, p => step(p, 1));
+        return (track, value);
     }
 
     private static Button Button(SceneObject panel, string name, float x, float y, float width, float height, LevelLocalizationAgent texts, string key)

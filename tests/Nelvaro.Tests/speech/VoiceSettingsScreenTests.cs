@@ -1,7 +1,6 @@
 using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.Speech;
-using Raylib_cs;
 
 namespace Nelvaro.Tests.Speech;
 
@@ -49,33 +48,11 @@ public sealed class VoiceSettingsScreenTests
             Assert.All(
                 shown.Where(entry => !string.IsNullOrEmpty(entry.Text)),
                 entry => Assert.True(entry.Text!.EnumerateRunes().All(rune => FontCharset.Contains(rune.Value)), $"{entry.Path} shows a sign the font lacks: {entry.Text}"));
-            AssertNotBlank(ScreenshotPath(code));
+            Screenshot.AssertNotBlank(ScreenshotPath(code));
         }
         finally
         {
             scene.Unload();
-        }
-    }
-
-    private static void AssertNotBlank(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            var colors = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 5)
-            {
-                for (var x = 0; x < image.Width; x += 5)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colors.Add((c.R, c.G, c.B));
-                }
-            }
-            Assert.True(colors.Count > 20, $"The screenshot looks blank: {colors.Count} colours.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }
