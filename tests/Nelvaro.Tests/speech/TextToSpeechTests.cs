@@ -78,6 +78,39 @@ public sealed class TextToSpeechTests : IDisposable
         Assert.Equal(("API_KEY_INVALID", "googleapis.com", "texttospeech.googleapis.com"), (detail.reason, detail.domain, detail.metadata.service));
     }
 
+    public static TheoryData<string, int, string> Unreadable => new()
+    {
+        { "hangup", 0, "" },
+        { "closed port", 0, HttpService.CannotConnect },
+        { "server error page", 500, "HTTP/1.1 500 Internal Server Error" },
+        { "error without its record", 403, "HTTP/1.1 403 Forbidden" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Without_a_readable_error_answer_the_record_holds_the_status_and_the_client_error_text(string answer, int code, string message)
+    {
+        service.Reply = answer switch
+        {
+            "hangup" => () => LoopbackReply.Hangup,
+            "server error page" => () => LoopbackReply.Text("<html>oops</html>", 500, "Internal Server Error"),
+            _ => () => LoopbackReply.Json("""{"problem":"quota"}""", 403, "Forbidden"),
+        };
+        using var app = answer == "closed port"
+            ? new SpeechScene($"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}", SpeechServiceDouble.ApiKey)
+            : Connected();
+        BadRequestData? received = null;
+
+        app.Generator.textToSpeech!.GetSpeechAudioFromGoogle("Bonjour", app.Generator.voice, _ => Assert.Fail("no clip was expected"), error => received = error);
+
+        Assert.True(app.Host.RunUntil(() => received != null, Patience), "the error never came back");
+        Assert.Equal(code, received!.error.code);
+        Assert.StartsWith(message, received.error.message);
+        Assert.NotEmpty(received.error.message);
+        Assert.Equal("", received.error.status);
+        Assert.Empty(received.error.details);
+    }
+
     [Fact]
     public void A_refused_request_writes_the_error_line_and_is_not_spoken_by_the_local_voice()
     {
