@@ -11,6 +11,7 @@ public sealed class TextToSpeech : Component
 {
     public const string SynthesizePath = "/v1/text:synthesize";
     public const string NotConfigured = "No speech service host or API key is configured";
+    public const string NotSecure = "The speech service host must be an https address, so that the API key never travels in clear";
 
     public RequestService? requestService;
 
@@ -30,6 +31,11 @@ public sealed class TextToSpeech : Component
         if (!IsConfigured)
         {
             errorCallback(BadRequestData.Of(0, NotConfigured));
+            return;
+        }
+        if (!KeepsKeySafe(Settings.SpeechHost))
+        {
+            errorCallback(BadRequestData.Of(0, NotSecure));
             return;
         }
         Requests.SendDataToGoogle(Endpoint(Settings.SpeechHost), Request(textToConvert, voice), Settings.SpeechApiKey, textCallback, errorCallback);
@@ -55,6 +61,11 @@ public sealed class TextToSpeech : Component
     };
 
     public static string Endpoint(string host) => host.TrimEnd('/') + SynthesizePath;
+
+    /// <summary>Whether the key may go to this host: over https, or over plain http only to this machine itself.</summary>
+    public static bool KeepsKeySafe(string host) =>
+        Uri.TryCreate(host, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     private static AudioData? ReadAudio(string requestData)
     {

@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Platform;
 using Nelvaro.Speech;
 using Nelvaro.Tests.Platform;
 
@@ -13,17 +14,17 @@ public sealed class LocalVoiceTests : IDisposable
 
     public void Dispose() => service.Dispose();
 
-    public static TheoryData<string, string?, string?> Unanswered => new()
+    public static TheoryData<string, string?, string?, string> Unanswered => new()
     {
-        { "no key", "service", null },
-        { "no host", null, SpeechServiceDouble.ApiKey },
-        { "host unreachable", $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}", SpeechServiceDouble.ApiKey },
-        { "connection closed", "service", SpeechServiceDouble.ApiKey },
+        { "no key", "service", null, TextToSpeech.NotConfigured },
+        { "key not to be sent in clear", "http://speech.invalid", SpeechServiceDouble.ApiKey, TextToSpeech.NotSecure },
+        { "host unreachable", $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}", SpeechServiceDouble.ApiKey, HttpService.CannotConnect },
+        { "connection closed", "service", SpeechServiceDouble.ApiKey, "" },
     };
 
     [Theory]
     [MemberData(nameof(Unanswered))]
-    public void Without_an_answer_the_local_voice_speaks_and_the_error_line_is_written(string why, string? host, string? key)
+    public void Without_an_answer_the_local_voice_speaks_and_the_error_line_is_written(string why, string? host, string? key, string message)
     {
         service.Reply = () => LoopbackReply.Hangup;
         using var app = new SpeechScene(host == "service" ? service.Host : host, key);
@@ -31,7 +32,8 @@ public sealed class LocalVoiceTests : IDisposable
         app.Generator.SynthesizeSpeech("Bonjour, j'ai soif.");
 
         Assert.True(app.WaitUntilPlaying(), $"{why}: the local voice did not speak");
-        Assert.Contains(app.Log.Lines, line => line.Contains("Error 0 : ", StringComparison.Ordinal));
+        Assert.Contains(app.Log.Lines, line => line.Contains("Error 0 : " + message, StringComparison.Ordinal));
+        Assert.Equal(host == "service" && key != null ? 1 : 0, service.Requests.Count);
         Assert.InRange(app.Player.Length, 0.5, 5);
         Assert.True(File.Exists(app.CacheFile(LocalVoice.WaveFileName)));
         Assert.False(app.Core.PopupHandler.IsOpen);

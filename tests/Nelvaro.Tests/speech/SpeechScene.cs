@@ -5,7 +5,8 @@ using Nelvaro.Speech;
 namespace Nelvaro.Tests.Speech;
 
 /// <summary>
-/// The whole app scene, headless, with the speech service set as the installation says: a host and a key, or none.
+/// The whole app scene, headless, with the speech service set as the installation says: a host and a key, or none
+/// (a blank host means the built-in one, so a test without a loopback host must leave the key out).
 /// The computer's own voice is espeak-ng unless the test takes it away. Disposing unloads the scene and its folder.
 /// </summary>
 public sealed class SpeechScene : IDisposable
@@ -16,6 +17,10 @@ public sealed class SpeechScene : IDisposable
 
     public SpeechScene(string? host, string? apiKey, bool localVoice = true, Action<SettingsStore>? seed = null, Func<IClock, IAudioBackend>? audio = null)
     {
+        if (host == null && apiKey != null)
+        {
+            throw new ArgumentException("A key without a host would send requests to the built-in host, off this machine.", nameof(apiKey));
+        }
         app = new TestApp();
         Log = new DevLogCapture("");
         var userSettings = app.Folder.File("config", InstallationSettings.FileName);
