@@ -30,7 +30,7 @@ public sealed class VoiceParameter : Parameter
     public const float MiddlePitch = 0.5f;
     public const float NormalSpeed = 0.2f;
 
-    private static readonly CultureInfo SpokenNumbers = CultureInfo.GetCultureInfo("fr-FR");
+    private static readonly CultureInfo CommaDecimals = CultureInfo.GetCultureInfo("fr-FR");
 
     /// <summary>On when French is chosen; when the scene gives none, the language screen's French toggle.</summary>
     public Toggle? langToggle;
@@ -151,7 +151,7 @@ public sealed class VoiceParameter : Parameter
     {
         if (speedText != null && speed != null)
         {
-            speedText.Text = SpeedText(SpeedOf(speed.Value), SpokenNumbers);
+            speedText.Text = SpeedText(SpeedOf(speed.Value), CommaDecimals);
         }
     }
 
