@@ -2,6 +2,7 @@ using Nelvaro.Achievements;
 using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
+using Nelvaro.Speech;
 
 namespace Nelvaro;
 
@@ -21,6 +22,7 @@ public static class AppSceneBuilder
         var badge = TrophySceneBuilder.BuildMainMenuBadge(menu.Tile(MainMenuBuilder.TrophiesTile));
         TrophySceneBuilder.Build(core.AchievementManager, core.TakePanel(TrophyScreen), core.TakePanel(TrophyPopup), badge);
         SettingsScreensBuilder.Build(core);
+        SpeechSceneBuilder.Build(core);
         return core;
     }
 }

@@ -160,25 +160,7 @@ public sealed class AppWindowTests : IDisposable
         {
             Thread.Sleep(100);
         }
-        var image = Raylib.LoadImage(shotPath);
-        try
-        {
-            Assert.True(image.Width > 0, "The screenshot could not be read.");
-            var colors = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 7)
-            {
-                for (var x = 0; x < image.Width; x += 7)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colors.Add((c.R, c.G, c.B));
-                }
-            }
-            Assert.True(colors.Count > 20, $"The screenshot looks blank: {colors.Count} colours.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Screenshot.AssertNotBlank(shotPath);
     }
 
     private static void Run(string file, string arguments)

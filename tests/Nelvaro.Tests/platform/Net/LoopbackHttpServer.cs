@@ -87,6 +87,11 @@ public sealed class LoopbackHttpServer : IDisposable
             {
                 return;
             }
+            if (reply.HangsUp)
+            {
+                client.Close();
+                return;
+            }
             reply.Gate?.Wait(stopping.Token);
             stream.Write(reply.Head());
             stream.Write(reply.Body);

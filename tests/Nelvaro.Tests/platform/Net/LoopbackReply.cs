@@ -35,10 +35,18 @@ public sealed class LoopbackReply
 
     public static LoopbackReply Silence { get; } = new(0, "", Array.Empty<byte>(), null) { NeverAnswers = true };
 
+    /// <summary>Closes the connection once the request is read, without a word: a response that never comes.</summary>
+    public bool HangsUp { get; private init; }
+
+    public static LoopbackReply Hangup { get; } = new(0, "", Array.Empty<byte>(), null) { HangsUp = true };
+
     public static LoopbackReply Text(string text, int code = 200, string reason = "OK") =>
         new(code, reason, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
 
     public static LoopbackReply Raw(byte[] body, string contentType) => new(200, "OK", body, contentType);
+
+    public static LoopbackReply Json(string json, int code = 200, string reason = "OK") =>
+        new(code, reason, Encoding.UTF8.GetBytes(json), "application/json; charset=UTF-8");
 
     public LoopbackReply With(string name, string value)
     {
