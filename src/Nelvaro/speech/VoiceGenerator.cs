@@ -84,11 +84,9 @@ public sealed class VoiceGenerator : Component
 
     private void OnError(BadRequestData error, string text, VoiceProfile profile)
     {
+        // Whatever went wrong with the cloud voice (no answer, a refused key, a service fault), the user is not left
+        // mute: the computer's own voice says the phrase, and the error line stays in the log for whoever fixes it.
         DevLog.Warn(string.Format(System.Globalization.CultureInfo.InvariantCulture, ErrorLine, error.error.code, error.error.message));
-        if (error.error.code != 0)
-        {
-            return;
-        }
         if (localVoice == null)
         {
             OnNoVoice("no local voice is set up");

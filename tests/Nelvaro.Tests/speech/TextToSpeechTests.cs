@@ -112,17 +112,17 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_request_writes_the_error_line_and_is_not_spoken_by_the_local_voice()
+    public void A_refused_request_writes_the_error_line_and_the_local_voice_speaks_instead()
     {
         service.Reply = () => LoopbackReply.Json(SpeechServiceDouble.ServiceError, 400, "Bad Request");
         using var app = Connected();
 
         app.Generator.SynthesizeSpeech("Bonjour");
 
-        Assert.True(app.Host.RunUntil(() => app.Log.Lines.Any(line => line.Contains("Error 400 : API key not valid.", StringComparison.Ordinal)), Patience));
-        app.Host.Step(30);
-        Assert.False(app.Player.IsPlaying);
-        Assert.False(File.Exists(app.CacheFile(LocalVoice.WaveFileName)));
+        Assert.True(app.WaitUntilPlaying(), "a refused request left the user mute");
+        Assert.Contains(app.Log.Lines, line => line.Contains("Error 400 : API key not valid.", StringComparison.Ordinal));
+        Assert.True(File.Exists(app.CacheFile(LocalVoice.WaveFileName)));
+        Assert.False(app.Core.PopupHandler.IsOpen);
     }
 
     [Theory]
