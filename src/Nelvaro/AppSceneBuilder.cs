@@ -1,5 +1,6 @@
 using Nelvaro.Core;
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro;
 
@@ -12,6 +13,7 @@ public static class AppSceneBuilder
     public static CoreScene Build(Scene scene)
     {
         var core = CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+        PredictionServiceBuilder.Build(core);
         return core;
     }
 }
