@@ -67,10 +67,10 @@ public sealed class PredictiveRequester : Component
     public void request(KeyBoard keyBoard, int id) => Predict(CurrentSentence(), id, keyBoard.SetPredictive);
 
     /// <summary>Starts predicting for a sentence; <paramref name="answer"/> hears of it only if no newer request came since.</summary>
-    public void Predict(string sentence, int id, Action<PredictiveResulte, int> answer)
+    public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer)
     {
         latestId = id;
-        StartCoroutine(language == French ? FrenchTask(sentence, id, answer) : DutchTask(sentence, id, answer));
+        return StartCoroutine(language == French ? FrenchTask(sentence, id, answer) : DutchTask(sentence, id, answer));
     }
 
     /// <summary>
