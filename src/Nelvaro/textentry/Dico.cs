@@ -15,8 +15,19 @@ public sealed class Dico
 
     public List<DicoElement> dicoElements = new();
 
-    /// <summary>Most frequent first; words of equal frequency come in no particular order.</summary>
-    public void Sort() => dicoElements.Sort();
+    private DicoIndex? index;
+
+    private DicoIndex Index => index is { } current && current.Describes(dicoElements) ? current : index = new DicoIndex(dicoElements);
+
+    /// <summary>
+    /// Most frequent first; words of equal frequency come in no particular order. The words are indexed again here,
+    /// at saving time, so that the next keystroke does not pay for it.
+    /// </summary>
+    public void Sort()
+    {
+        dicoElements.Sort();
+        index = new DicoIndex(dicoElements);
+    }
 
     /// <summary>Throws <see cref="JsonException"/> when the text is not a dictionary.</summary>
     public static Dico FromJson(string json) => RecordJson.Deserialize<Dico>(System.Text.Encoding.UTF8.GetBytes(json));
@@ -24,9 +35,10 @@ public sealed class Dico
     /// <summary>Learns the words of a text it does not know yet, each with frequency 1, and saves.</summary>
     public void AddWords(string str)
     {
+        var added = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var piece in str.Split(WordSeparators, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (IndexOf(piece) < 0)
+            if (Index.PositionOf(piece) < 0 && added.Add(piece))
             {
                 dicoElements.Add(new DicoElement { word = piece, frequency = 1 });
             }
@@ -35,16 +47,23 @@ public sealed class Dico
     }
 
     /// <summary>The place of the word in the list, whatever its case; -1 when the dictionary does not hold it.</summary>
-    public int IndexOf(string word)
+    public int IndexOf(string word) => Index.PositionOf(word);
+
+    /// <summary>
+    /// The completions of <paramref name="prefix"/>, most frequent first: the prefix as typed, then the rest of each
+    /// word that begins with it whatever the case. An empty prefix is completed by every word.
+    /// </summary>
+    public IEnumerable<string> Completions(string prefix)
     {
-        for (var i = 0; i < dicoElements.Count; i++)
+        if (prefix.Length == 0)
         {
-            if (DicoElement.SameWord(dicoElements[i].word, word))
-            {
-                return i;
-            }
+            return dicoElements.Select(e => e.word);
         }
-        return -1;
+        var list = dicoElements;
+        return Index.StartingWith(prefix[0])
+            .Select(place => list[place].word)
+            .Where(word => word.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+            .Select(word => prefix + word[prefix.Length..]);
     }
 
     /// <summary>

@@ -105,18 +105,20 @@ public sealed class PredictiveRequester : Component
     public List<string> sortList(XmlNodeList nodeList, string sentence)
     {
         var position = sentence.Split(' ').Length;
-        var taken = new HashSet<string>(StringComparer.Ordinal);
-        var candidates = new List<(string Word, int Rank)>();
+        var candidates = new List<string>();
         foreach (var node in nodeList.OfType<XmlElement>())
         {
             var pieces = node.GetAttribute("data").Split(' ');
-            if (pieces.Length < position || !taken.Add(pieces[position - 1]))
+            if (pieces.Length >= position && !candidates.Contains(pieces[position - 1], StringComparer.Ordinal))
             {
-                continue;
+                candidates.Add(pieces[position - 1]);
             }
-            candidates.Add((pieces[position - 1], dictionnary.IndexOf(pieces[position - 1])));
         }
-        return candidates.Where(c => c.Rank >= 0).OrderBy(c => c.Rank).Select(c => c.Word).ToList();
+        return candidates.Select(c => (Word: c, Rank: dictionnary.IndexOf(c)))
+            .Where(c => c.Rank >= 0)
+            .OrderBy(c => c.Rank)
+            .Select(c => c.Word)
+            .ToList();
     }
 
     /// <summary>Completes the word being typed from the dictionary, most frequent first, up to three predictions.</summary>
@@ -248,17 +250,10 @@ public sealed class PredictiveRequester : Component
 
     private static void FillFrom(Dico dico, List<PredictiveResulte.Prediction> predictions, string sentence)
     {
-        var prefix = sentence[(sentence.LastIndexOf(' ') + 1)..];
-        foreach (var element in dico.dicoElements)
+        var missing = DutchPredictionCount - predictions.Count;
+        if (missing > 0)
         {
-            if (predictions.Count >= DutchPredictionCount)
-            {
-                return;
-            }
-            if (element.word.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
-            {
-                predictions.Add(NewPrediction(prefix + element.word[prefix.Length..]));
-            }
+            predictions.AddRange(dico.Completions(sentence[(sentence.LastIndexOf(' ') + 1)..]).Take(missing).Select(NewPrediction));
         }
     }
 
