@@ -57,6 +57,21 @@ public sealed class DutchPredictionTests : IDisposable
         Assert.Equal(expected, predictions);
     }
 
+    [Fact]
+    public void Words_learnt_and_frequencies_raised_by_picks_count_from_the_next_keystroke_on()
+    {
+        suggestions["hu"] = ["huis", "hulp"];
+        Assert.Equal(["huis", "hulp", "huis"], scene.PredictionsFor("hu", 1));
+
+        var dico = scene.Requester.dictionnary;
+        dico.dicoElements.Single(e => e.word == "hulp").frequency += 1000;
+        Nelvaro.Core.FileHandler.WriteToFile(dico);
+        Assert.Equal(["hulp", "huis", "hulp"], scene.PredictionsFor("hu", 2));
+
+        dico.AddWords("Huttenkamp");
+        Assert.Equal(["Huttenkamp"], scene.PredictionsFor("Hutt", 3));
+    }
+
     [Theory]
     [InlineData("huis & tuin")]
     [InlineData("café=ja?nee")]
