@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Nelvaro.Tests.Platform;
@@ -6,62 +5,33 @@ using Nelvaro.Tests.Platform;
 namespace Nelvaro.Tests.TextEntry;
 
 /// <summary>
-/// The French completion service on 127.0.0.1: it takes the completion request, checks it as the real service
-/// would (path, JSON headers, the body's members in order, "true" as a string), and answers with predictions in
-/// the service's JSON form. A request that breaks a rule is answered 400 and noted in <see cref="Faults"/>.
-/// An answer can be held back until the test lets it go, to make answers arrive late or out of order.
+/// The French completion service: it checks the completion request (path, JSON headers, the body's members in
+/// order, "true" as a string) and answers with predictions in the service's JSON form.
 /// </summary>
-public sealed class CompletionServiceDouble : IDisposable
+public sealed class CompletionServiceDouble : LoopbackServiceDouble
 {
     public const string Path = "/latest/completion/complete";
 
     private static readonly string[] BodyMembers = ["text", "languages", "correctTypoInPartialWord"];
 
-    private readonly LoopbackHttpServer server;
     private readonly Func<string, IReadOnlyList<string>> complete;
-    private readonly ConcurrentQueue<string> texts = new();
-    private readonly ConcurrentQueue<string> faults = new();
-    private readonly ConcurrentDictionary<string, ManualResetEventSlim> holds = new();
 
-    public CompletionServiceDouble(Func<string, IReadOnlyList<string>> complete)
-    {
-        this.complete = complete;
-        server = new LoopbackHttpServer(Answer);
-    }
-
-    public string Host => server.Url("");
+    public CompletionServiceDouble(Func<string, IReadOnlyList<string>> complete) => this.complete = complete;
 
     /// <summary>The sentences asked for, in the order the requests arrived.</summary>
-    public IReadOnlyList<string> Texts => texts.ToArray();
+    public IReadOnlyList<string> Texts => Asked;
 
-    public IReadOnlyList<string> Faults => faults.ToArray();
-
-    /// <summary>The answer for <paramref name="text"/> waits until the returned gate is set.</summary>
-    public ManualResetEventSlim Hold(string text) => holds.GetOrAdd(text, _ => new ManualResetEventSlim(false));
-
-    public void Dispose()
+    protected override string? Check(ReceivedRequest request, out string sentence)
     {
-        foreach (var gate in holds.Values)
-        {
-            gate.Set();
-        }
-        server.Dispose();
+        sentence = "";
+        return CheckHead(request) ?? CheckBody(request.Body, out sentence);
     }
 
-    private LoopbackReply Answer(ReceivedRequest request)
+    protected override LoopbackReply Answer(string sentence)
     {
-        var text = "";
-        var fault = CheckHead(request) ?? CheckBody(request.Body, out text);
-        if (fault != null)
-        {
-            faults.Enqueue(fault);
-            return LoopbackReply.Text(fault, 400, "Bad Request");
-        }
-        texts.Enqueue(text);
-        var predictions = complete(text).Select((word, rank) => new { text = word, score = 1f - rank / 10f, completionStartingIndex = 0, source = "completion" });
-        var body = JsonSerializer.Serialize(new { text, languages = new[] { "fr" }, predictions });
-        var reply = LoopbackReply.Raw(Encoding.UTF8.GetBytes(body), "application/json; charset=utf-8");
-        return holds.TryGetValue(text, out var gate) ? reply.After(gate) : reply;
+        var predictions = complete(sentence).Select((word, rank) => new { text = word, score = 1f - rank / 10f, completionStartingIndex = 0, source = "completion" });
+        var body = JsonSerializer.Serialize(new { text = sentence, languages = new[] { "fr" }, predictions });
+        return LoopbackReply.Raw(Encoding.UTF8.GetBytes(body), "application/json; charset=utf-8");
     }
 
     private static string? CheckHead(ReceivedRequest request)
