@@ -11,7 +11,7 @@ namespace Nelvaro.TextEntry;
 /// Word prediction for the on-screen keyboard. French asks the completion service; Dutch asks the search-suggestion
 /// service, keeps only the words the dictionary knows, ranks them by it and fills up from it. Without a completion
 /// service, or when it fails, French predicts from its own built-in word list in the same way, so the line still helps
-/// offline. Every answer carries the id of its request and only the answer to the newest request is handed on.
+/// offline; Dutch predicts from its dictionary alone when the installation names no suggestion service. Every answer carries the id of its request and only the answer to the newest request is handed on.
 /// </summary>
 public sealed class PredictiveRequester : Component
 {
@@ -136,6 +136,9 @@ public sealed class PredictiveRequester : Component
     /// <summary>French predictions from the built-in French list, for when the completion service cannot answer.</summary>
     internal PredictiveResulte OfflineFrench(string sentence) => FromDictionnary(FrenchDictionnary(), sentence);
 
+    /// <summary>Dutch predictions from the dictionary alone, for an installation without a suggestion service.</summary>
+    internal PredictiveResulte OfflineDutch(string sentence) => FromDictionnary(dictionnary, sentence);
+
     private string CurrentSentence()
     {
         if (KeyBoard.input is not { } field)
@@ -171,6 +174,7 @@ public sealed class PredictiveRequester : Component
         var host = Settings?.SuggestionHost ?? "";
         if (host.Length == 0)
         {
+            Deliver(OfflineDutch(sentence), id, answer);
             yield break;
         }
         var request = HttpRequestOperation.Get(host.TrimEnd('/') + SuggestionPath + "?" + SuggestionQuery + Uri.EscapeDataString(sentence));

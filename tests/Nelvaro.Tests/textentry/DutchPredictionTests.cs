@@ -123,6 +123,16 @@ public sealed class DutchPredictionTests : IDisposable
         Assert.Equal((2, "huis"), (id, result.predictions[0].text));
     }
 
+    [Fact]
+    public void Without_a_suggestion_service_the_dictionary_alone_predicts()
+    {
+        using var offline = new PredictionScene().WithDictionary(Words).Start(language: 1);
+
+        Assert.Equal(["huis", "hulp", "huisje"], offline.PredictionsFor("Ik zoek hu", 1));
+        Assert.Equal(["de", "het", "een"], offline.PredictionsFor("Ik zoek ", 2));
+        Assert.Equal(["De", "Het", "Een"], offline.PredictionsFor("", 3));
+    }
+
     public static TheoryData<string> BadAnswers => new() { "refused", "server error", "empty", "not XML" };
 
     [Theory]
