@@ -27,6 +27,9 @@ public sealed class PredictiveRequester : Component
     public const double ApiTimeoutSeconds = 60;
     public const int DutchPredictionCount = 3;
 
+    /// <summary>The answer comes from outside: no document type, so no entity can make it grow or reach elsewhere.</summary>
+    private static readonly XmlReaderSettings SafeXml = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+
     public string language = French;
     public Dico dictionnary = new();
     public string old = "";
@@ -223,7 +226,8 @@ public sealed class PredictiveRequester : Component
         try
         {
             var document = new XmlDocument { XmlResolver = null };
-            document.LoadXml(request.Text);
+            using var reader = XmlReader.Create(new StringReader(request.Text), SafeXml);
+            document.Load(reader);
             return document.DocumentElement?.SelectNodes(SuggestionXPath);
         }
         catch (XmlException error)

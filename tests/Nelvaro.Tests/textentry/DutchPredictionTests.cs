@@ -133,7 +133,7 @@ public sealed class DutchPredictionTests : IDisposable
         Assert.Equal(["De", "Het", "Een"], offline.PredictionsFor("", 3));
     }
 
-    public static TheoryData<string> BadAnswers => new() { "refused", "server error", "empty", "not XML" };
+    public static TheoryData<string> BadAnswers => new() { "refused", "server error", "empty", "not XML", "entities" };
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
@@ -143,6 +143,7 @@ public sealed class DutchPredictionTests : IDisposable
         {
             "server error" => LoopbackReply.Text("busy", 500, "Internal Server Error"),
             "empty" => LoopbackReply.Raw([], "text/xml"),
+            "entities" => LoopbackReply.Raw("""<?xml version="1.0"?><!DOCTYPE t [<!ENTITY w "huis">]><toplevel><suggestion data="&w;"/></toplevel>"""u8.ToArray(), "text/xml"),
             _ => LoopbackReply.Raw("<toplevel><suggestion data=\"huis\">"u8.ToArray(), "text/xml"),
         });
         var host = kind == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}" : broken.Url("");
