@@ -11,7 +11,8 @@ namespace Nelvaro.TextEntry;
 /// Word prediction for the on-screen keyboard. French asks the completion service; Dutch asks the search-suggestion
 /// service, keeps only the words the dictionary knows, ranks them by it and fills up from it. Without a completion
 /// service, or when it fails, French predicts from its own built-in word list in the same way, so the line still helps
-/// offline; Dutch predicts from its dictionary alone when the installation names no suggestion service. Every answer carries the id of its request and only the answer to the newest request is handed on.
+/// offline; Dutch predicts from its dictionary alone when the installation names no suggestion service.
+/// Every answer carries the id of its request and only the answer to the newest request is handed on.
 /// </summary>
 public sealed class PredictiveRequester : Component
 {
@@ -169,13 +170,8 @@ public sealed class PredictiveRequester : Component
 
     private IEnumerator DutchTask(string sentence, int id, Action<PredictiveResulte, int> answer)
     {
-        if (sentence.Length == 0)
-        {
-            Deliver(Result(sentence, SentenceStarts(dictionnary)), id, answer);
-            yield break;
-        }
         var host = Settings?.SuggestionHost ?? "";
-        if (host.Length == 0)
+        if (sentence.Length == 0 || host.Length == 0)
         {
             Deliver(OfflineDutch(sentence), id, answer);
             yield break;
