@@ -3,6 +3,7 @@ using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
 using Nelvaro.Speech;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro;
 
@@ -23,6 +24,7 @@ public static class AppSceneBuilder
         TrophySceneBuilder.Build(core.AchievementManager, core.TakePanel(TrophyScreen), core.TakePanel(TrophyPopup), badge);
         SettingsScreensBuilder.Build(core);
         SpeechSceneBuilder.Build(core);
+        PredictionServiceBuilder.Build(core);
         return core;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Core;
 
@@ -46,6 +47,16 @@ public static class FileHandler
     public static void WriteToFile(Logger.DialogueLogWrapper dialogueLogWrapper) => WriteRecord(DialogueLogName, dialogueLogWrapper);
 
     public static void WriteToFile(Logger.ActionLogWrapper actionLogWrapper) => WriteRecord(ActionLogName, actionLogWrapper);
+
+    /// <summary>Sorts the dictionary in place, most frequent word first, then writes it.</summary>
+    public static void WriteToFile(Dico dico)
+    {
+        dico.Sort();
+        WriteRecord(DictionnaryName, dico);
+    }
+
+    /// <summary>The stored dictionary, or null when it is absent, empty, or unreadable (then kept aside).</summary>
+    public static Dico? ReadDicoFromFile() => ReadRecord<Dico>(DictionnaryName);
 
     /// <summary>Replaces the file of <paramref name="name"/> with the record, creating its folder if needed.</summary>
     public static void WriteRecord<T>(string name, T record) => AtomicFile.WriteAllBytes(PathOf(name), RecordJson.Serialize(record));

@@ -8,6 +8,9 @@ namespace Nelvaro.TextEntry;
 /// </summary>
 public sealed class KeyBoard : Component
 {
+    /// <summary>The field every key edits; null until a field is first bound.</summary>
+    public static InputField? input;
+
     public static bool predictiveEnable;
     public static bool removeSpace;
     public static bool capsLockable;
@@ -33,6 +36,11 @@ public sealed class KeyBoard : Component
     }
 
     public void MajLock() => maj = true;
+
+    /// <summary>The predictions answering request <paramref name="id"/>; the keyboard's prediction line shows them.</summary>
+    public void SetPredictive(PredictiveResulte predictiveResulte, int id)
+    {
+    }
 
     public void SwitchLetterMode() => letter = !letter;
 }

@@ -1,15 +1,282 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using System.Xml;
+using Nelvaro.Core;
 using Nelvaro.Platform;
 
 namespace Nelvaro.TextEntry;
 
-/// <summary>Word prediction for the on-screen keyboard; it asks the prediction source of the interface language.</summary>
+/// <summary>
+/// Word prediction for the on-screen keyboard. French asks the completion service; Dutch asks the search-suggestion
+/// service, keeps only the words the dictionary knows, ranks them by it and fills up from it. Without a completion
+/// service, or when it fails, French predicts from its own built-in word list in the same way, so the line still helps
+/// offline; Dutch predicts from its dictionary alone when the installation names no suggestion service.
+/// Every answer carries the id of its request and only the answer to the newest request is handed on.
+/// </summary>
 public sealed class PredictiveRequester : Component
 {
     public const string French = "fr";
     public const string Dutch = "nl";
+    public const string DutchWordList = "dico/nl_words";
+    public const string FrenchWordList = "dico/fr_words";
+    public const string CompletionPath = "/latest/completion/complete";
+    public const string SuggestionPath = "/complete/search";
+    public const string SuggestionQuery = "output=toolbar&hl=be-NL&q=";
+    public const string SuggestionXPath = "descendant::suggestion";
+    public const string JsonType = "application/json";
+    public const double ApiTimeoutSeconds = 60;
+    public const int DutchPredictionCount = 3;
+
+    /// <summary>The answer comes from outside: no document type, so no entity can make it grow or reach elsewhere.</summary>
+    private static readonly XmlReaderSettings SafeXml = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
     public string language = French;
+    public Dico dictionnary = new();
+    public string old = "";
+    public string[] separators = [".", "!", "?", "\n"];
+
+    private Dico? frenchDictionnary;
+    private int latestId;
+
+    private InstallationSettings? Settings => SceneObject.Scene?.Services.Find<InstallationSettings>();
+
+    protected internal override void Awake()
+    {
+        BuildDictionnary();
+        ServiceLocator.AddService<PredictiveRequester>(SceneObject);
+    }
 
     /// <summary>Follows the interface language: 1 is Dutch, any other number French.</summary>
     public void ChangeLanguage(int lang) => language = lang == 1 ? Dutch : French;
+
+    /// <summary>Reads the stored dictionary; only when there is none (or it could not be read) starts from the built-in list.</summary>
+    public void BuildDictionnary()
+    {
+        if (FileHandler.isDictionnaryRegistered() && FileHandler.ReadDicoFromFile() is { } stored)
+        {
+            dictionnary = stored;
+            return;
+        }
+        if (ReadWordList(DutchWordList) is not { } builtIn)
+        {
+            dictionnary = new Dico();
+            return;
+        }
+        dictionnary = builtIn;
+        FileHandler.WriteToFile(dictionnary);
+    }
+
+    /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>
+    public void request(KeyBoard keyBoard, int id) => Predict(CurrentSentence(), id, keyBoard.SetPredictive);
+
+    /// <summary>Starts predicting for a sentence; <paramref name="answer"/> hears of it only if no newer request came since.</summary>
+    public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer)
+    {
+        latestId = id;
+        return StartCoroutine(language == French ? FrenchTask(sentence, id, answer) : DutchTask(sentence, id, answer));
+    }
+
+    /// <summary>
+    /// What was typed since the last sentence end, up to the caret. The field tells of a change before it moves its
+    /// caret, so after an insertion the sentence reaches one character past the caret.
+    /// </summary>
+    public string SentenceBeforeCaret(string text, int caret, string previous)
+    {
+        var end = Math.Clamp(caret + (text.Length > previous.Length ? 1 : 0), 0, text.Length);
+        return text[..end].Split(separators, StringSplitOptions.None)[^1];
+    }
+
+    public HttpRequestOperation CreateApiRequest(string url, string method, object body)
+    {
+        var text = body as string ?? JsonSerializer.Serialize(body);
+        var request = method switch
+        {
+            "GET" when text.Length == 0 => HttpRequestOperation.Get(url),
+            "POST" => HttpRequestOperation.Post(url, text, JsonType),
+            _ => throw new ArgumentException($"A {method} request with this body cannot be sent.", nameof(method)),
+        };
+        request.SetRequestHeader("Accept", JsonType);
+        if (text.Length > 0)
+        {
+            request.SetRequestHeader("Content-Type", JsonType);
+        }
+        request.Timeout = ApiTimeoutSeconds;
+        return request;
+    }
+
+    /// <summary>The suggested words the dictionary knows, at the place of the word being typed, most frequent first.</summary>
+    public List<string> sortList(XmlNodeList nodeList, string sentence)
+    {
+        var position = sentence.Split(' ').Length;
+        var candidates = new List<string>();
+        foreach (var node in nodeList.OfType<XmlElement>())
+        {
+            var pieces = node.GetAttribute("data").Split(' ');
+            if (pieces.Length >= position && !candidates.Contains(pieces[position - 1], StringComparer.Ordinal))
+            {
+                candidates.Add(pieces[position - 1]);
+            }
+        }
+        return candidates.Select(c => (Word: c, Rank: dictionnary.IndexOf(c)))
+            .Where(c => c.Rank >= 0)
+            .OrderBy(c => c.Rank)
+            .Select(c => c.Word)
+            .ToList();
+    }
+
+    /// <summary>Completes the word being typed from the dictionary, most frequent first, up to three predictions.</summary>
+    public void FillPrediction(List<PredictiveResulte.Prediction> predictions, string sentence) =>
+        FillFrom(dictionnary, predictions, sentence);
+
+    /// <summary>The work done here, without the network, for the answer of the suggestion service.</summary>
+    internal PredictiveResulte RankAndFill(string sentence, XmlNodeList suggestions)
+    {
+        var predictions = sortList(suggestions, sentence).Take(DutchPredictionCount).Select(NewPrediction).ToList();
+        FillPrediction(predictions, sentence);
+        return Result(sentence, predictions);
+    }
+
+    /// <summary>French predictions from the built-in French list, for when the completion service cannot answer.</summary>
+    internal PredictiveResulte OfflineFrench(string sentence) => FromDictionnary(FrenchDictionnary(), sentence);
+
+    /// <summary>Dutch predictions from the dictionary alone, for an installation without a suggestion service.</summary>
+    internal PredictiveResulte OfflineDutch(string sentence) => FromDictionnary(dictionnary, sentence);
+
+    private string CurrentSentence()
+    {
+        if (KeyBoard.input is not { } field)
+        {
+            return "";
+        }
+        var sentence = SentenceBeforeCaret(field.Text, field.CaretPosition, old);
+        old = field.Text;
+        return sentence;
+    }
+
+    private IEnumerator FrenchTask(string sentence, int id, Action<PredictiveResulte, int> answer)
+    {
+        var host = Settings?.CompletionHost ?? "";
+        if (host.Length == 0)
+        {
+            Deliver(OfflineFrench(sentence), id, answer);
+            yield break;
+        }
+        var body = new { text = sentence, languages = new[] { language }, correctTypoInPartialWord = "true" };
+        var request = CreateApiRequest(host.TrimEnd('/') + CompletionPath, "POST", body);
+        yield return request.Send(LoadedScene);
+        Deliver(ReadCompletion(request) ?? OfflineFrench(sentence), id, answer);
+    }
+
+    private IEnumerator DutchTask(string sentence, int id, Action<PredictiveResulte, int> answer)
+    {
+        var host = Settings?.SuggestionHost ?? "";
+        if (sentence.Length == 0 || host.Length == 0)
+        {
+            Deliver(OfflineDutch(sentence), id, answer);
+            yield break;
+        }
+        var request = HttpRequestOperation.Get(host.TrimEnd('/') + SuggestionPath + "?" + SuggestionQuery + Uri.EscapeDataString(sentence));
+        yield return request.Send(LoadedScene);
+        if (ReadSuggestions(request) is { } suggestions)
+        {
+            Deliver(RankAndFill(sentence, suggestions), id, answer);
+        }
+    }
+
+    private void Deliver(PredictiveResulte result, int id, Action<PredictiveResulte, int> answer)
+    {
+        if (id == latestId)
+        {
+            answer(result, id);
+        }
+    }
+
+    private static PredictiveResulte? ReadCompletion(HttpRequestOperation request)
+    {
+        if (request.Result != HttpRequestResult.Success)
+        {
+            DevLog.Warn($"The completion service did not answer ({request.Error}); predicting from the French word list.");
+            return null;
+        }
+        try
+        {
+            var result = RecordJson.Deserialize<PredictiveResulte>(Encoding.UTF8.GetBytes(request.Text));
+            result.predictions = result.predictions.Where(p => p != null).ToArray();
+            return result;
+        }
+        catch (JsonException error)
+        {
+            DevLog.Warn($"The completion service's answer is not a completion ({error.Message}); predicting from the French word list.");
+            return null;
+        }
+    }
+
+    private static XmlNodeList? ReadSuggestions(HttpRequestOperation request)
+    {
+        if (request.Result != HttpRequestResult.Success)
+        {
+            DevLog.Warn($"The suggestion service did not answer ({request.Error}); the predictions stay as they were.");
+            return null;
+        }
+        try
+        {
+            var document = new XmlDocument { XmlResolver = null };
+            using var reader = XmlReader.Create(new StringReader(request.Text), SafeXml);
+            document.Load(reader);
+            return document.DocumentElement?.SelectNodes(SuggestionXPath);
+        }
+        catch (XmlException error)
+        {
+            DevLog.Warn($"The suggestion service's answer is not XML ({error.Message}); the predictions stay as they were.");
+            return null;
+        }
+    }
+
+    private Dico FrenchDictionnary() => frenchDictionnary ??= ReadWordList(FrenchWordList) ?? new Dico();
+
+    private static PredictiveResulte FromDictionnary(Dico dico, string sentence)
+    {
+        if (sentence.Length == 0)
+        {
+            return Result(sentence, SentenceStarts(dico));
+        }
+        var predictions = new List<PredictiveResulte.Prediction>();
+        FillFrom(dico, predictions, sentence);
+        return Result(sentence, predictions);
+    }
+
+    /// <summary>The most frequent words, written with a capital as a sentence starts.</summary>
+    private static List<PredictiveResulte.Prediction> SentenceStarts(Dico dico) =>
+        dico.dicoElements.Take(DutchPredictionCount)
+            .Select(e => NewPrediction(e.word.Length == 0 ? e.word : char.ToUpperInvariant(e.word[0]) + e.word[1..]))
+            .ToList();
+
+    private static void FillFrom(Dico dico, List<PredictiveResulte.Prediction> predictions, string sentence)
+    {
+        var missing = DutchPredictionCount - predictions.Count;
+        if (missing > 0)
+        {
+            predictions.AddRange(dico.Completions(sentence[(sentence.LastIndexOf(' ') + 1)..]).Take(missing).Select(NewPrediction));
+        }
+    }
+
+    private static PredictiveResulte.Prediction NewPrediction(string text) => new() { text = text };
+
+    private static PredictiveResulte Result(string sentence, List<PredictiveResulte.Prediction> predictions) =>
+        new() { text = sentence, predictions = predictions.ToArray() };
+
+    private static Dico? ReadWordList(string resource)
+    {
+        var path = ResourcePaths.Get(resource);
+        try
+        {
+            return Dico.FromWordList(File.ReadAllText(path));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Warn($"The built-in word list {path} could not be read ({error.Message}); predictions go without it.");
+            return null;
+        }
+    }
 }

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.Json;
+using Nelvaro.Core;
+using Nelvaro.Platform;
+
+namespace Nelvaro.TextEntry;
+
+/// <summary>
+/// Words with how often they are used, most frequent first. It grows with the words of the phrases the user saves
+/// and with every prediction picked; it never loses a word.
+/// </summary>
+public sealed class Dico
+{
+    private static readonly char[] WordSeparators = [',', '.', '!', '\'', ' ', '?', '\n'];
+
+    public List<DicoElement> dicoElements = new();
+
+    private DicoIndex? index;
+
+    private DicoIndex Index => index is { } current && current.Describes(dicoElements) ? current : index = new DicoIndex(dicoElements);
+
+    /// <summary>
+    /// Most frequent first; words of equal frequency come in no particular order. The words are indexed again here,
+    /// at saving time, so that the next keystroke does not pay for it.
+    /// </summary>
+    public void Sort()
+    {
+        dicoElements.Sort();
+        index = new DicoIndex(dicoElements);
+    }
+
+    /// <summary>Throws <see cref="JsonException"/> when the text is not a dictionary.</summary>
+    public static Dico FromJson(string json) => RecordJson.Deserialize<Dico>(System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Learns the words of a text it does not know yet, each with frequency 1, and saves.</summary>
+    public void AddWords(string str)
+    {
+        var added = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var piece in str.Split(WordSeparators, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (Index.PositionOf(piece) < 0 && added.Add(piece))
+            {
+                dicoElements.Add(new DicoElement { word = piece, frequency = 1 });
+            }
+        }
+        FileHandler.WriteToFile(this);
+    }
+
+    /// <summary>The place of the word in the list, whatever its case; -1 when the dictionary does not hold it.</summary>
+    public int IndexOf(string word) => Index.PositionOf(word);
+
+    /// <summary>
+    /// The completions of <paramref name="prefix"/>, most frequent first: the prefix as typed, then the rest of each
+    /// word that begins with it whatever the case. An empty prefix is completed by every word.
+    /// </summary>
+    public IEnumerable<string> Completions(string prefix)
+    {
+        if (prefix.Length == 0)
+        {
+            return dicoElements.Select(e => e.word);
+        }
+        var list = dicoElements;
+        return Index.StartingWith(prefix[0])
+            .Select(place => list[place].word)
+            .Where(word => word.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+            .Select(word => prefix + word[prefix.Length..]);
+    }
+
+    /// <summary>
+    /// Reads the built-in list: one word a line (a word may hold spaces), then one space and its frequency.
+    /// A line without a frequency is skipped, so one damaged line does not cost the whole list.
+    /// </summary>
+    public static Dico FromWordList(string text)
+    {
+        var dico = new Dico();
+        foreach (var rawLine in text.Split('\n'))
+        {
+            var line = rawLine.TrimEnd('\r');
+            var space = line.LastIndexOf(' ');
+            if (space > 0 && long.TryParse(line.AsSpan(space + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var frequency))
+            {
+                dico.dicoElements.Add(new DicoElement { word = line[..space], frequency = frequency });
+            }
+            else if (line.Trim().Length > 0)
+            {
+                DevLog.Warn($"Word list line '{line}' has no frequency; skipped.");
+            }
+        }
+        return dico;
+    }
+
+    public sealed class DicoElement : IComparable<DicoElement>, IEquatable<DicoElement>
+    {
+        public string word = "";
+        public long frequency;
+
+        /// <summary>Higher frequencies first.</summary>
+        public int CompareTo(DicoElement? other) => other == null ? -1 : other.frequency.CompareTo(frequency);
+
+        /// <summary>Two entries are the same word whatever their case and frequency.</summary>
+        public bool Equals(DicoElement? other) => other != null && SameWord(word, other.word);
+
+        public override bool Equals(object? obj) => Equals(obj as DicoElement);
+
+        public override int GetHashCode() => StringComparer.OrdinalIgnoreCase.GetHashCode(word);
+
+        internal static bool SameWord(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+    }
+}

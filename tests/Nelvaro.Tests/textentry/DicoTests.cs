@@ -1,0 +1,78 @@
+using Nelvaro.Platform;
+using Nelvaro.TextEntry;
+
+namespace Nelvaro.Tests.TextEntry;
+
+public sealed class DicoTests : IDisposable
+{
+    private const string BuiltInList = "ijs en weder 7\nhuis 12\nkapotte regel\nde 30\n";
+
+    private readonly string previousResourceRoot = ResourcePaths.Root;
+    private readonly TemporaryFolder resources = new();
+
+    public DicoTests()
+    {
+        Directory.CreateDirectory(resources.File("dico"));
+        File.WriteAllText(resources.File("dico", "nl_words"), BuiltInList);
+        ResourcePaths.Root = resources.Path;
+    }
+
+    public void Dispose()
+    {
+        ResourcePaths.Root = previousResourceRoot;
+        resources.Dispose();
+    }
+
+    private static IEnumerable<(string, long)> Entries(Dico dico) => dico.dicoElements.Select(e => (e.word, e.frequency));
+
+    private static Dico Stored(PredictionScene scene) => Dico.FromJson(File.ReadAllText(scene.DictionaryFile));
+
+    [Fact]
+    public void AddWords_learns_only_unknown_words_whatever_their_case_and_rewrites_the_file_sorted()
+    {
+        using var scene = new PredictionScene().WithDictionary(("de", 9), ("huis", 5), ("kat", 2)).Start(language: 1);
+        var dico = scene.Requester.dictionnary;
+        dico.dicoElements.Single(e => e.word == "kat").frequency = 20;
+
+        dico.AddWords("Huis, fiets! Fiets zo'n KAT?\nde.");
+
+        (string, long)[] expected = [("kat", 20), ("de", 9), ("huis", 5)];
+        Assert.Equal(expected, Entries(dico).Take(3));
+        Assert.Equal(["fiets", "n", "zo"], dico.dicoElements.Skip(3).Select(e => e.word).Order(StringComparer.Ordinal));
+        Assert.All(dico.dicoElements.Skip(3), e => Assert.Equal(1, e.frequency));
+        Assert.Equal(Entries(dico), Entries(Stored(scene)));
+    }
+
+    public static TheoryData<string> RebuildingStates => new() { "absent", "empty", "not JSON" };
+
+    [Theory]
+    [MemberData(nameof(RebuildingStates))]
+    public void Without_a_readable_stored_dictionary_the_built_in_list_is_read_sorted_and_stored(string state)
+    {
+        using var scene = new PredictionScene();
+        if (state != "absent")
+        {
+            File.WriteAllText(scene.DictionaryFile, state == "empty" ? "" : "{\"dicoElements\":[{\"word\":");
+        }
+
+        scene.Start(language: 1);
+
+        (string, long)[] expected = [("de", 30), ("huis", 12), ("ijs en weder", 7)];
+        Assert.Equal(expected, Entries(scene.Requester.dictionnary));
+        Assert.Equal(expected, Entries(Stored(scene)));
+        Assert.Equal(state == "not JSON" ? 1 : 0, Directory.GetFiles(scene.App.DataFile(), "dico.json.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_stored_dictionary_is_read_as_it_is_and_the_built_in_list_left_alone()
+    {
+        using var scene = new PredictionScene().WithDictionary(("fiets", 3), ("Brussel", 2));
+        var before = File.ReadAllBytes(scene.DictionaryFile);
+
+        scene.Start(language: 1);
+
+        (string, long)[] expected = [("fiets", 3), ("Brussel", 2)];
+        Assert.Equal(expected, Entries(scene.Requester.dictionnary));
+        Assert.Equal(before, File.ReadAllBytes(scene.DictionaryFile));
+    }
+}

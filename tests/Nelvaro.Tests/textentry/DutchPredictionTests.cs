@@ -1,0 +1,157 @@
+using Nelvaro.Platform;
+using Nelvaro.Tests.Platform;
+using Nelvaro.TextEntry;
+
+namespace Nelvaro.Tests.TextEntry;
+
+public sealed class DutchPredictionTests : IDisposable
+{
+    /// <summary>As the app stores it: most frequent first.</summary>
+    private static readonly (string, long)[] Words =
+    [
+        ("de", 900), ("het", 800), ("een", 700), ("naar", 600), ("huis", 500), ("hulp", 400), ("huisje", 50), ("fiets", 30),
+    ];
+
+    private readonly Dictionary<string, string[]> suggestions = new();
+    private readonly SuggestionServiceDouble service;
+    private readonly PredictionScene scene;
+
+    public DutchPredictionTests()
+    {
+        service = new SuggestionServiceDouble(query => suggestions.GetValueOrDefault(query, []));
+        scene = new PredictionScene(suggestionHost: service.Host).WithDictionary(Words).Start(language: 1);
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        service.Dispose();
+    }
+
+    public static TheoryData<string, string[], string[]> Rankings => new()
+    {
+        // The dictionary's order beats the service's, and the fill-up keeps the capital typed: Hu gives Huis.
+        { "Hu", ["hulp", "huis"], ["huis", "hulp", "Huis"] },
+        // A word the dictionary does not know is never offered, even first.
+        { "hu", ["hummus", "huis"], ["huis", "huis", "hulp"] },
+        // A suggestion with fewer words than the sentence is skipped; the word at the typed place is the candidate.
+        { "ik wil naar h", ["ik wil", "ik wil naar huis", "ik wil naar hulp"], ["huis", "hulp", "het"] },
+        // After a space the candidate is the next word.
+        { "ik ga naar ", ["ik ga naar huis", "ik ga naar de zee"], ["de", "huis", "de"] },
+        // The same word suggested twice is offered once from the service.
+        { "hu", ["huis", "huis te koop", "Huis"], ["huis", "Huis", "huis"] },
+        // No known word at all: the dictionary alone.
+        { "fi", ["fiat", "film"], ["fiets"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rankings))]
+    public void Known_suggested_words_come_first_in_dictionary_order_then_the_dictionary_fills_up_to_three(string sentence, string[] suggested, string[] expected)
+    {
+        suggestions[sentence] = suggested;
+
+        var predictions = scene.PredictionsFor(sentence);
+
+        Assert.Empty(service.Faults);
+        Assert.Equal([sentence], service.Queries);
+        Assert.Equal(expected, predictions);
+    }
+
+    [Fact]
+    public void Words_learnt_and_frequencies_raised_by_picks_count_from_the_next_keystroke_on()
+    {
+        suggestions["hu"] = ["huis", "hulp"];
+        Assert.Equal(["huis", "hulp", "huis"], scene.PredictionsFor("hu", 1));
+
+        var dico = scene.Requester.dictionnary;
+        dico.dicoElements.Single(e => e.word == "hulp").frequency += 1000;
+        Nelvaro.Core.FileHandler.WriteToFile(dico);
+        Assert.Equal(["hulp", "huis", "hulp"], scene.PredictionsFor("hu", 2));
+
+        dico.AddWords("Huttenkamp");
+        Assert.Equal(["Huttenkamp"], scene.PredictionsFor("Hutt", 3));
+    }
+
+    [Theory]
+    [InlineData("huis & tuin")]
+    [InlineData("café=ja?nee")]
+    [InlineData("50% + korting #1/2")]
+    public void The_sentence_is_sent_URL_encoded_as_the_value_of_q(string sentence)
+    {
+        scene.PredictionsFor(sentence);
+
+        Assert.Empty(service.Faults);
+        Assert.Equal([sentence], service.Queries);
+    }
+
+    [Fact]
+    public void An_empty_sentence_offers_the_three_most_frequent_words_with_a_capital_and_asks_no_one()
+    {
+        var field = new SceneObject("Field", scene.App.Scene.CreateRoot("Screen")).AddComponent<InputField>();
+        field.Text = "Ik ga naar huis.";
+        KeyBoard.input = field;
+        var keyboard = scene.App.Scene.CreateRoot("Keyboard").AddComponent<KeyBoard>();
+        scene.Requester.request(keyboard, 1);
+        scene.App.Host.Step(3);
+
+        Assert.Equal(["De", "Het", "Een"], scene.PredictionsFor("", 2));
+        Assert.Empty(service.Queries);
+        Assert.Equal("Ik ga naar huis.", scene.Requester.old);
+    }
+
+    [Fact]
+    public void A_dictionary_of_fewer_than_three_words_offers_what_it_has()
+    {
+        using var small = new PredictionScene(suggestionHost: service.Host).WithDictionary(("nee", 9), ("ja", 5)).Start(language: 1);
+
+        Assert.Equal(["Nee", "Ja"], small.PredictionsFor(""));
+    }
+
+    [Fact]
+    public void The_answer_to_an_older_request_arriving_after_the_newer_one_is_not_handed_on()
+    {
+        suggestions["hu"] = ["hulp"];
+        suggestions["hui"] = ["huis"];
+        var late = service.Hold("hu");
+
+        var first = scene.Predict("hu", 1);
+        scene.Finish(scene.Predict("hui", 2));
+        late.Set();
+        scene.Finish(first);
+
+        var (result, id) = Assert.Single(scene.Answers);
+        Assert.Equal((2, "huis"), (id, result.predictions[0].text));
+    }
+
+    [Fact]
+    public void Without_a_suggestion_service_the_dictionary_alone_predicts()
+    {
+        using var offline = new PredictionScene().WithDictionary(Words).Start(language: 1);
+
+        Assert.Equal(["huis", "hulp", "huisje"], offline.PredictionsFor("Ik zoek hu", 1));
+        Assert.Equal(["de", "het", "een"], offline.PredictionsFor("Ik zoek ", 2));
+        Assert.Equal(["De", "Het", "Een"], offline.PredictionsFor("", 3));
+    }
+
+    public static TheoryData<string> BadAnswers => new() { "refused", "server error", "empty", "not XML", "entities" };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_bad_answer_hands_nothing_on_and_the_next_keystroke_still_predicts(string kind)
+    {
+        using var broken = new LoopbackHttpServer(_ => kind switch
+        {
+            "server error" => LoopbackReply.Text("busy", 500, "Internal Server Error"),
+            "empty" => LoopbackReply.Raw([], "text/xml"),
+            "entities" => LoopbackReply.Raw("""<?xml version="1.0"?><!DOCTYPE t [<!ENTITY w "huis">]><toplevel><suggestion data="&w;"/></toplevel>"""u8.ToArray(), "text/xml"),
+            _ => LoopbackReply.Raw("<toplevel><suggestion data=\"huis\">"u8.ToArray(), "text/xml"),
+        });
+        var host = kind == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}" : broken.Url("");
+        using var flaky = new PredictionScene(suggestionHost: host).WithDictionary(Words).Start(language: 1);
+
+        flaky.Finish(flaky.Predict("hu", 1));
+        Assert.Empty(flaky.Answers);
+
+        Assert.Equal(["De", "Het", "Een"], flaky.PredictionsFor("", 2));
+    }
+}

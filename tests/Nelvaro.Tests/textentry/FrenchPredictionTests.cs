@@ -1,0 +1,100 @@
+using Nelvaro.Tests.Platform;
+
+namespace Nelvaro.Tests.TextEntry;
+
+public sealed class FrenchPredictionTests : IDisposable
+{
+    private readonly CompletionServiceDouble service = new(text => text switch
+    {
+        "bonj" => ["bonjour", "bonjours", " ", "bonne journée"],
+        "il a dit \"" => ["oui", "non"],
+        _ => [text + "e"],
+    });
+
+    private readonly List<IDisposable> owned = new();
+
+    public void Dispose()
+    {
+        foreach (var item in owned)
+        {
+            item.Dispose();
+        }
+        service.Dispose();
+    }
+
+    private PredictionScene Scene(string completionHost)
+    {
+        var scene = new PredictionScene(completionHost).WithDictionary(("huis", 10));
+        owned.Add(scene);
+        return scene.Start();
+    }
+
+    [Theory]
+    [InlineData("bonj", new[] { "bonjour", "bonjours", " ", "bonne journée" })]
+    [InlineData("il a dit \"", new[] { "oui", "non" })]
+    [InlineData("l'été à Liège\\", new[] { "l'été à Liège\\e" })]
+    [InlineData("", new[] { "e" })]
+    public void The_sentence_is_sent_as_the_service_asks_and_its_predictions_come_back_as_answered(string sentence, string[] expected)
+    {
+        var scene = Scene(service.Host);
+
+        var predictions = scene.PredictionsFor(sentence);
+
+        Assert.Empty(service.Faults);
+        Assert.Equal([sentence], service.Texts);
+        Assert.Equal(expected, predictions);
+    }
+
+    [Fact]
+    public void The_answer_to_an_older_request_arriving_after_the_newer_one_is_not_handed_on()
+    {
+        var scene = Scene(service.Host);
+        var late = service.Hold("bon");
+
+        var first = scene.Predict("bon", 1);
+        scene.Finish(scene.Predict("bonj", 2));
+        late.Set();
+        scene.Finish(first);
+
+        Assert.Equal(["bon", "bonj"], service.Texts.Order());
+        var (result, id) = Assert.Single(scene.Answers);
+        Assert.Equal((2, "bonjour"), (id, result.predictions[0].text));
+    }
+
+    [Fact]
+    public void An_answer_without_predictions_empties_the_line()
+    {
+        using var empty = new LoopbackHttpServer(_ => LoopbackReply.Raw("""{"text":"bonj"}"""u8.ToArray(), "application/json"));
+        var scene = Scene(empty.Url(""));
+
+        Assert.Empty(scene.PredictionsFor("bonj"));
+    }
+
+    public static TheoryData<string> UnusableServices => new()
+    {
+        "",
+        $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}",
+        "server error",
+        "not JSON",
+        "JSON of another shape",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableServices))]
+    public void Without_a_usable_completion_service_French_is_predicted_from_the_built_in_word_list(string kind)
+    {
+        using var broken = new LoopbackHttpServer(_ => kind switch
+        {
+            "server error" => LoopbackReply.Text("overloaded", 503, "Service Unavailable"),
+            "not JSON" => LoopbackReply.Raw("<html>maintenance</html>"u8.ToArray(), "text/html"),
+            _ => LoopbackReply.Raw("""[{"text":"bonjour"}]"""u8.ToArray(), "application/json"),
+        });
+        var host = kind.StartsWith("http", StringComparison.Ordinal) || kind.Length == 0 ? kind : broken.Url("");
+        var scene = Scene(host);
+
+        Assert.Equal(["Bonjour"], scene.PredictionsFor("Bonj", 1));
+        Assert.Equal(["mais", "ma", "maintenant"], scene.PredictionsFor("Je vais bien ma", 2));
+        Assert.Equal(["De", "Je", "Est"], scene.PredictionsFor("", 3));
+        Assert.Equal(["de", "je", "est"], scene.PredictionsFor("Il fait beau et ", 4));
+    }
+}
