@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Phrases;
 using Nelvaro.Platform;
 
 namespace Nelvaro;
@@ -12,6 +13,7 @@ public static class AppSceneBuilder
     public static CoreScene Build(Scene scene)
     {
         var core = CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+        PhraseScreensBuilder.Build(core);
         return core;
     }
 }

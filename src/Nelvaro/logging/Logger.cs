@@ -91,6 +91,10 @@ public sealed class Logger : Component
     public void AddDialogButtonActionLog(DialogueLog dialogue, string content, Button btn) =>
         AddActionLog(ButtonAction(btn), dialogue.id, content, "");
 
+    /// <summary>A press about a saved phrase, logged under the dialogue record of the phrase's creation.</summary>
+    public void AddDialogButtonActionLog(Dialogue dialogue, string content, Button btn) =>
+        AddActionLog(ButtonAction(btn), dialogue.id, content, "");
+
     public void dialogInput(DialogueLog dialogue, string content) => AddActionLog(InputFocus, dialogue.id, content, "");
 
     public void AddDataActionLog(string data) => AddActionLog(DataPrefix + data, -1, "", "");

@@ -10,6 +10,9 @@ public sealed class PredictiveRequester : Component
 
     public string language = French;
 
+    /// <summary>The word-frequency dictionary; none until it is built.</summary>
+    public Dico? dictionnary;
+
     /// <summary>Follows the interface language: 1 is Dutch, any other number French.</summary>
     public void ChangeLanguage(int lang) => language = lang == 1 ? Dutch : French;
 }
