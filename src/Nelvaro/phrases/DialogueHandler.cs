@@ -213,8 +213,16 @@ public sealed class DialogueHandler : Component
         }
     }
 
+    /// <summary>
+    /// The built-in themes, and the meditation phrases too, take their texts before they are logged, so that the
+    /// library's dialogue records hold the phrases rather than their message keys.
+    /// </summary>
     public void ExtractThemeText()
     {
+        foreach (var dialogue in meditation.dialogues)
+        {
+            dialogue.content = Text(dialogue.lang);
+        }
         foreach (var theme in defaultThemes)
         {
             theme.name = Text(theme.lang);
