@@ -123,6 +123,9 @@ public sealed class PhraseApp : IDisposable
         Host.TapAt(Core.Canvas.GetComponent<Nelvaro.Platform.Canvas>()!.ToPixels(target.Rect.Center));
     }
 
+    /// <summary>The path of a list's first row.</summary>
+    public string RowPathOfFirst(string listPath) => $"{listPath}/Viewport/Content/{Rows(listPath)[0].Name}";
+
     /// <summary>The texts of a list's rows, top first.</summary>
     public List<string> RowTexts(string listPath, string button) =>
         Rows(listPath).Select(row => row.FindChild(button + "/Label")!.GetComponent<Label>()!.Text).ToList();
