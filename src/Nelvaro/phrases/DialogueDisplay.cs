@@ -28,12 +28,7 @@ public sealed class DialogueDisplay : Component
 
     public void InstanciateItem(Theme theme, Dialogue dialogue)
     {
-        var node = SceneObject.Instantiate(Required(itemTemplate, nameof(itemTemplate)), Parent);
-        var item = node.GetComponent<DialogueItem>() ?? throw new InvalidOperationException($"{Describe()}: the item template has no DialogueItem.");
-        item.Init(theme, dialogue);
-        node.SetAsFirstSibling();
-        node.SetActive(true);
-        dialogueItems.Add(item);
+        dialogueItems.Add(ItemTemplate.Instantiate<DialogueItem>(itemTemplate, parent, item => item.Init(theme, dialogue)));
     }
 
     public void RemoveFromList(int index)
@@ -68,8 +63,5 @@ public sealed class DialogueDisplay : Component
         }
     }
 
-    private SceneObject Parent => Required(parent, nameof(parent));
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{Describe()} has no {field}.");
+    private SceneObject Parent => parent ?? throw new InvalidOperationException($"{Describe()} has no parent.");
 }

@@ -1,7 +1,5 @@
 using Nelvaro.Core;
-using Nelvaro.Logging;
 using Nelvaro.Platform;
-using Nelvaro.Speech;
 
 namespace Nelvaro.Phrases;
 
@@ -9,57 +7,28 @@ namespace Nelvaro.Phrases;
 /// One phrase of the selected-theme view: speak it, or open it, in the editor for a phrase of the library and
 /// read-only for a meditation phrase.
 /// </summary>
-public sealed class SelectedThemeDialogueItem : Component
+public sealed class SelectedThemeDialogueItem : PhraseItem
 {
     public const string ThemeOfDialogueKey = "theme_of_dialogue";
 
     public Button? itemButton;
-    public Button? audioButton;
-    public Label? text;
     public SceneObject? showed;
     public Label? showedText;
     public Label? themeText;
     public Button? showedTTS;
     public InputField? editText;
     public Button? editTTS;
-    public VoiceGenerator? voiceGenerator;
     public PanelDictionnary? panelDictionnary;
     public DialogueHandler? dialogueHandler;
-    public Logger? logger;
     public LanguageManager? lm;
-
-    private Theme? _theme;
-    private Dialogue? _dialogue;
-
-    public Theme Theme => _theme ?? throw new InvalidOperationException($"{Describe()} shows no phrase yet.");
-
-    public Dialogue Dialogue => _dialogue ?? throw new InvalidOperationException($"{Describe()} shows no phrase yet.");
 
     public void Init(Theme theme, Dialogue dialogue)
     {
         panelDictionnary ??= ServiceLocator.GetService<PanelDictionnary>(false);
         dialogueHandler ??= ServiceLocator.GetService<DialogueHandler>(false);
-        logger ??= ServiceLocator.GetService<Logger>(false);
         lm ??= ServiceLocator.GetService<LanguageManager>(false);
-        _theme = theme;
-        _dialogue = dialogue;
-        UpdateText();
-        RunTimeAction.Set(audioButton, PlaySound);
+        Show(theme, dialogue);
         RunTimeAction.Set(itemButton, ClickedItem);
-    }
-
-    public void UpdateText()
-    {
-        if (text != null)
-        {
-            text.Text = Dialogue.content;
-        }
-    }
-
-    public void PlaySound()
-    {
-        LogPress(Dialogue, Label, audioButton);
-        (voiceGenerator ??= ServiceLocator.GetService<VoiceGenerator>(false)).SynthesizeSpeech(Label);
     }
 
     /// <summary>
@@ -68,42 +37,33 @@ public sealed class SelectedThemeDialogueItem : Component
     /// </summary>
     public void ClickedItem()
     {
-        var store = dialogueHandler!;
-        if (Theme == store.meditation)
+        var dialogue = Dialogue;
+        if (Theme == Store.meditation)
         {
-            ShowReadOnly();
+            ShowReadOnly(dialogue);
         }
         else
         {
-            store.SelecteDialogue(Theme, Dialogue);
-            var dialogue = Dialogue;
+            Store.SelecteDialogue(Theme, dialogue);
             RunTimeAction.Set(editTTS, () => LogPress(dialogue, editText?.Text ?? "", editTTS));
         }
-        LogPress(Dialogue, Label, itemButton);
+        LogPress(dialogue, Label, itemButton);
     }
 
-    private void ShowReadOnly()
+    private void ShowReadOnly(Dialogue dialogue)
     {
         if (showedText != null)
         {
-            showedText.Text = Dialogue.content;
+            showedText.Text = dialogue.content;
         }
         if (themeText != null)
         {
-            themeText.Text = lm!.GetText(ThemeOfDialogueKey, new List<string>()) + Theme.name;
+            themeText.Text = (lm ??= ServiceLocator.GetService<LanguageManager>(false)).GetText(ThemeOfDialogueKey, new List<string>()) + Theme.name;
         }
-        panelDictionnary!.SwitchAll(showed ?? throw new InvalidOperationException($"{Describe()} has no showed panel."));
-        var dialogue = Dialogue;
+        (panelDictionnary ??= ServiceLocator.GetService<PanelDictionnary>(false))
+            .SwitchAll(showed ?? throw new InvalidOperationException($"{Describe()} has no showed panel."));
         RunTimeAction.Set(showedTTS, () => LogPress(dialogue, dialogue.content, showedTTS));
     }
 
-    private void LogPress(Dialogue dialogue, string content, Button? button)
-    {
-        if (button != null)
-        {
-            logger!.AddDialogButtonActionLog(dialogue, content, button);
-        }
-    }
-
-    private string Label => text?.Text ?? Dialogue.content;
+    private DialogueHandler Store => dialogueHandler ??= ServiceLocator.GetService<DialogueHandler>(false);
 }

@@ -44,13 +44,7 @@ public sealed class SelectedThemeDisplay : Component
         {
             return;
         }
-        var template = itemTemplate ?? throw new InvalidOperationException($"{Describe()} has no itemTemplate.");
-        var node = SceneObject.Instantiate(template, parent ?? throw new InvalidOperationException($"{Describe()} has no parent."));
-        var item = node.GetComponent<SelectedThemeDialogueItem>() ?? throw new InvalidOperationException($"{Describe()}: the item template has no SelectedThemeDialogueItem.");
-        item.Init(theme, dialogue);
-        node.SetAsFirstSibling();
-        node.SetActive(true);
-        stdiItems.Insert(0, item);
+        stdiItems.Insert(0, ItemTemplate.Instantiate<SelectedThemeDialogueItem>(itemTemplate, parent, item => item.Init(theme, dialogue)));
     }
 
     /// <summary>Takes out one item of this phrase of this theme: a phrase held twice keeps its other item, as the theme keeps its other copy.</summary>

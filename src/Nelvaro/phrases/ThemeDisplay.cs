@@ -30,12 +30,7 @@ public sealed class ThemeDisplay : Component
 
     public void InstanciateItem(Theme theme)
     {
-        var node = SceneObject.Instantiate(Required(itemTemplate, nameof(itemTemplate)), Required(parent, nameof(parent)));
-        var item = node.GetComponent<ThemeItem>() ?? throw new InvalidOperationException($"{Describe()}: the item template has no ThemeItem.");
-        item.Init(theme, this);
-        node.SetAsFirstSibling();
-        node.SetActive(true);
-        ThemeItems.Add(item);
+        ThemeItems.Add(ItemTemplate.Instantiate<ThemeItem>(itemTemplate, parent, item => item.Init(theme, this)));
     }
 
     public void RemoveFromList(ThemeItem ti)
@@ -102,7 +97,4 @@ public sealed class ThemeDisplay : Component
             element.SetActive(!listing);
         }
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{Describe()} has no {field}.");
 }
