@@ -191,4 +191,33 @@ public sealed class DialogueEditorTests : IDisposable
         Assert.Equal("", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}"));
         Assert.Equal(3, app.ThemeFiles().Count);
     }
+
+    [Fact]
+    public void Deleting_the_phrase_being_changed_asks_first_then_takes_it_out_and_leaves_the_editor()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.DeleteName}");
+        Assert.Equal(app.Message(DialogueHandler.DeleteDialogueKey), app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupYes);
+
+        Assert.Empty(app.Theme("Courses").dialogues);
+        Assert.Empty(app.PhrasesInFile("Courses.json"));
+        Assert.Empty(app.Rows(AllPhrases));
+        Assert.True(app.Shown(PhraseApp.DialogueListPanel));
+        Assert.False(app.Shown(PhraseApp.Editor));
+    }
+
+    [Fact]
+    public void The_speak_button_records_its_press_for_the_phrase_being_written()
+    {
+        app.WriteNewPhrase("Bonjour");
+        var editing = app.Store.currentDialogueLog!;
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.SpeakName}");
+
+        var press = app.Logger.actionLogWrapper.actionLogs[^1];
+        Assert.Equal(("clic_sur_bouton_TTSButton_page_DialogueAdd", editing.id, "Bonjour"), (press.type_action, press.dialogue_id, press.content_dialogue));
+    }
 }
