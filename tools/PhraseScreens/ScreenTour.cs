@@ -87,6 +87,11 @@ public sealed class ScreenTour
         steps.Add(($"theme-phrases-{code}", () => Themes.ClickedTheme(Store.themes.First(theme => theme.dialogues.Count > 0))));
         steps.Add(($"meditation-{code}", Store.OpenMeditation));
         steps.Add(($"meditation-phrase-{code}", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem()));
+        steps.Add(($"editor-saved-phrase-{code}", () =>
+        {
+            var theme = Store.themes.First(candidate => candidate.dialogues.Count > 0);
+            Store.SelecteDialogue(theme, theme.dialogues[0]);
+        }));
     }
 
     /// <summary>Thrown out of the window's frame loop once every screen is written.</summary>

@@ -17,7 +17,12 @@ public sealed class DialogueHandlerStoreTests
         var builtIn = BuiltInPhrases.DefaultThemes();
         var expectedFiles = builtIn.Select(theme => app.Message(theme.lang) + ".json").Append(app.Message(BuiltInPhrases.DefaultThemeKey) + ".json");
         Assert.Equal(expectedFiles.Order(StringComparer.Ordinal), app.ThemeFiles());
-        Assert.Empty(app.PhrasesInFile(app.Message(BuiltInPhrases.DefaultThemeKey) + ".json"));
+        Assert.Equal("""{"name":"Général","lang":"theme_default","_dialogues":[]}""", File.ReadAllText(Path.Combine(app.ThemesFolder, "Général.json")));
+        var needs = app.ReadThemeFile("Mes besoins.json");
+        Assert.Equal(["name", "lang", "_dialogues"], needs.EnumerateObject().Select(member => member.Name));
+        var thirst = needs.GetProperty("_dialogues")[0];
+        Assert.Equal(["id", "content", "lang"], thirst.EnumerateObject().Select(member => member.Name));
+        Assert.Equal((28, "J'ai soif.", "phrase_needs_1"), (thirst.GetProperty("id").GetInt64(), thirst.GetProperty("content").GetString(), thirst.GetProperty("lang").GetString()));
         var phrases = builtIn.SelectMany(theme => theme.dialogues.Select(d => (Theme: app.Message(theme.lang), d.lang))).ToList();
         Assert.True(phrases.Count >= 32);
         for (var i = 0; i < phrases.Count; i++)
