@@ -1,5 +1,6 @@
 using Nelvaro.Achievements;
 using Nelvaro.Core;
+using Nelvaro.Phrases;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
 using Nelvaro.Speech;
@@ -25,6 +26,7 @@ public static class AppSceneBuilder
         SettingsScreensBuilder.Build(core);
         SpeechSceneBuilder.Build(core);
         PredictionServiceBuilder.Build(core);
+        PhraseScreensBuilder.Build(core);
         return core;
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Nelvaro.Logging;
+using Nelvaro.Phrases;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
 
@@ -29,6 +31,10 @@ public static class FileHandler
     public const string HelpersName = "helpers";
     public const string AgendaName = "agenda";
 
+    /// <summary>The longest theme name a person may type; with accents it still fits the file-name limit of common file systems.</summary>
+    public const int ThemeNameMaxLength = 100;
+
+    private const string RefusedInFileNames = "/\\:*?\"<>|";
     private const string CorruptStampFormat = "yyyyMMdd-HHmmss";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
@@ -41,6 +47,66 @@ public static class FileHandler
 
     /// <summary>Slashes are taken out of the number so that the file lies directly inside the talks folder.</summary>
     public static string TalkName(string number) => $"{TalksDirectory}/{number.Replace("/", "").Replace("\\", "")}";
+
+    /// <summary>
+    /// Replaces the theme's file with the theme. A theme keeps the file it was read from or first written to, so a
+    /// name that follows the language never leaves a second file behind; a theme without a file yet gets a file
+    /// named after it that lies directly inside the themes folder and that no other theme holds.
+    /// </summary>
+    public static void WriteToFile(Theme theme)
+    {
+        var folder = ThemesFolder;
+        theme.FileName ??= FreeThemeFileName(folder, theme.name);
+        AtomicFile.WriteAllBytes(Path.Combine(folder, theme.FileName), Encoding.UTF8.GetBytes(theme.ToJson()));
+    }
+
+    /// <summary>Deletes the theme's file; a theme that has none yet, or whose file is gone, is not an error.</summary>
+    public static void DeleteFile(Theme theme)
+    {
+        if (theme.FileName == null)
+        {
+            return;
+        }
+        var path = Path.Combine(ThemesFolder, theme.FileName);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+        theme.FileName = null;
+    }
+
+    /// <summary>
+    /// Every theme of the themes folder, in the order the folder lists them; none when the folder is absent.
+    /// A file that cannot be read as a theme is kept aside and the others load.
+    /// </summary>
+    public static List<Theme> ReadThemeFromFile()
+    {
+        var themes = new List<Theme>();
+        var folder = ThemesFolder;
+        if (!Directory.Exists(folder))
+        {
+            return themes;
+        }
+        foreach (var file in Directory.EnumerateFiles(folder).Where(IsRecordFile))
+        {
+            if (ReadTheme(file) is { } theme)
+            {
+                theme.FileName = Path.GetFileName(file);
+                themes.Add(theme);
+            }
+        }
+        return themes;
+    }
+
+    /// <summary>
+    /// Whether a typed theme name can name a file directly inside the themes folder on the common file systems:
+    /// not empty, not "." or "..", at most <see cref="ThemeNameMaxLength"/> characters, without path separators,
+    /// control characters or the characters that some file systems refuse.
+    /// </summary>
+    public static bool IsUsableThemeName(string name) =>
+        name.Length is > 0 and <= ThemeNameMaxLength
+        && name is not ("." or "..")
+        && !name.Any(IsRefusedInFileName);
 
     public static void WriteToFile(PanelDictionnary.Explored explored) => WriteRecord(ExploredName, explored);
 
@@ -170,6 +236,56 @@ public static class FileHandler
             return null;
         }
     }
+
+    private static string ThemesFolder => Path.Combine(DataDirectory, ThemesDirectory);
+
+    private static Theme? ReadTheme(string file)
+    {
+        if (new FileInfo(file).Length == 0)
+        {
+            DevLog.Warn($"{file} is empty; skipped.");
+            return null;
+        }
+        try
+        {
+            var theme = RecordJson.Deserialize<Theme>(ReadRecordBytes(file));
+            theme._dialogues.RemoveAll(dialogue => dialogue == null);
+            return theme;
+        }
+        catch (JsonException error)
+        {
+            SetAside(file, error);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The theme's name as a file name: refused characters become "_", "." and ".." are prefixed, the length is
+    /// bounded; then " (2)", " (3)", ... is added while another file has that name (also in other letter case, for
+    /// file systems that do not tell them apart).
+    /// </summary>
+    private static string FreeThemeFileName(string folder, string themeName)
+    {
+        var stem = new string(themeName.Select(c => IsRefusedInFileName(c) ? '_' : c).ToArray());
+        if (stem.Length > ThemeNameMaxLength)
+        {
+            stem = stem[..ThemeNameMaxLength];
+        }
+        if (stem is "" or "." or "..")
+        {
+            stem = "_" + stem;
+        }
+        Directory.CreateDirectory(folder);
+        var taken = Directory.EnumerateFiles(folder).Select(Path.GetFileName).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var candidate = stem + Extension;
+        for (var n = 2; taken.Contains(candidate); n++)
+        {
+            candidate = $"{stem} ({n}){Extension}";
+        }
+        return candidate;
+    }
+
+    private static bool IsRefusedInFileName(char c) => char.IsControl(c) || RefusedInFileNames.Contains(c);
 
     private static bool IsRecordFile(string path)
     {

@@ -1,6 +1,9 @@
 namespace Nelvaro.Phrases;
 
-/// <summary>One saved phrase, under the id of the dialogue record it was created with.</summary>
+/// <summary>
+/// One saved phrase. A built-in phrase carries the message key of its text in <see cref="lang"/>, and its
+/// <see cref="content"/> follows the interface language; a typed phrase has an empty <see cref="lang"/>.
+/// </summary>
 public sealed class Dialogue
 {
     public long id;

@@ -1,0 +1,52 @@
+using Nelvaro.Core;
+using Nelvaro.Platform;
+using Nelvaro.Speech;
+
+namespace Nelvaro.Phrases;
+
+/// <summary>
+/// Builds the phrase library into the panels the core made for it: the editor, the theme popup, the theme list,
+/// the list of every phrase, one theme's phrases and the meditation view, and gives the store its built-in
+/// themes and the screens it keeps informed.
+/// </summary>
+public static class PhraseScreensBuilder
+{
+    public const string ThemeList = "ThemeList";
+    public const string SelectedTheme = "SelectedTheme";
+    public const string DialogueList = "DialogueList";
+    public const string MeditationView = "MeditationView";
+    public const string ThemePopup = "ThemePopup";
+    public const string ContactPopup = "ContactPopup";
+
+    public static void Build(CoreScene core)
+    {
+        var store = core.DialogueHandler;
+        store.defaultThemeName = BuiltInPhrases.DefaultThemeKey;
+        store.defaultThemes = BuiltInPhrases.DefaultThemes();
+        store.meditation = BuiltInPhrases.Meditation();
+        store.popup = core.Panel(PanelList.Popup);
+
+        var editor = core.TakePanel(PanelList.DialogueAdd);
+        var themeList = core.TakePanel(ThemeList);
+        var selectedTheme = core.TakePanel(SelectedTheme);
+        var dialogueList = core.TakePanel(DialogueList);
+        var meditationView = core.TakePanel(MeditationView);
+        store.dialogueUI = editor;
+        store.themeListUI = themeList;
+        store.selectedThemeListUI = selectedTheme;
+
+        ThemePopupBuilder.Build(core.Services, core.TakePanel(ThemePopup));
+        var shown = SelectedThemeBuilder.Build(selectedTheme, store);
+        store.selectedThemeDisplay = shown;
+        MeditationViewBuilder.Build(meditationView, shown.itemTemplate!.GetComponent<SelectedThemeDialogueItem>()!);
+        var themes = ThemeListBuilder.Build(themeList, store);
+        PhraseEditorBuilder.Build(editor, store, themes, core.Panel(ContactPopup));
+        store.dialogueDisplay = DialogueListBuilder.Build(dialogueList, store, themeList);
+        SelectedThemeBuilder.BindEditor(shown, store);
+    }
+
+    /// <summary>Speaks a text with the app's voice, found when first needed: the voice may be built after the phrase screens.</summary>
+    public static void Speak(string text) => ServiceLocator.GetService<VoiceGenerator>(false).SynthesizeSpeech(text);
+
+    public static PanelDictionnary Navigation => ServiceLocator.GetService<PanelDictionnary>(false);
+}

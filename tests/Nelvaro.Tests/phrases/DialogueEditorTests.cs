@@ -1,0 +1,223 @@
+using Nelvaro.Achievements;
+using Nelvaro.Core;
+using Nelvaro.Logging;
+using Nelvaro.Phrases;
+
+namespace Nelvaro.Tests.Phrases;
+
+public sealed class DialogueEditorTests : IDisposable
+{
+    private const string CoursesJson = """{"name":"Courses","lang":"","_dialogues":[{"id":40,"content":"Du pain","lang":""}]}""";
+    private const string WorkJson = """{"name":"Travail","lang":"","_dialogues":[]}""";
+    private const string Input = PhraseApp.Editor + "/" + PhraseEditorBuilder.InputName;
+    private const string AllPhrases = PhraseApp.DialogueListPanel + "/" + DialogueListBuilder.ListName;
+
+    private readonly PhraseApp app = new(Constants.LANGFR, ("Courses.json", CoursesJson), ("Travail.json", WorkJson));
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void Saving_a_new_phrase_stores_it_under_the_id_of_its_editing_record_which_ends_saved()
+    {
+        app.WriteNewPhrase("Un verre d'eau");
+        var editing = app.Store.currentDialogueLog!;
+        Assert.Equal(nameof(DialogueLog.State.NON_ENREGISTRE), editing.statut_dialogue);
+
+        app.SaveInto("Travail");
+
+        var saved = app.Theme("Travail").dialogues.Single();
+        Assert.Equal((editing.id, "Un verre d'eau", ""), (saved.id, saved.content, saved.lang));
+        var log = app.Log(editing.id);
+        Assert.Equal((nameof(DialogueLog.State.ENREGISTRE), "Un verre d'eau", "Travail"), (log.statut_dialogue, log.content, log.theme));
+        Assert.Equal(["Un verre d'eau"], app.PhrasesInFile("Travail.json"));
+        Assert.Equal(1, app.Achievement(AchievementManager.AchievementType.DIALOGUE));
+        Assert.Equal(app.Message(DialogueHandler.AddedDialogueKey), app.Text(PhraseApp.PopupText));
+        Assert.Equal("Un verre d'eau", app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName)[0]);
+
+        app.Tap(PhraseApp.PopupYes);
+        Assert.False(app.Shown(PhraseApp.Editor));
+        Assert.True(app.Shown(PhraseApp.DialogueListPanel));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("   ", true)]
+    public void An_empty_phrase_is_refused_with_its_message_and_a_phrase_of_spaces_is_saved(string typed, bool saved)
+    {
+        app.WriteNewPhrase(typed);
+        var before = app.ThemeFileContents();
+
+        app.SaveInto("Travail");
+
+        Assert.Equal(app.Message(saved ? DialogueHandler.AddedDialogueKey : DialogueHandler.EmptyDialogueKey), app.Text(PhraseApp.PopupText));
+        Assert.Equal(saved ? 1 : 0, app.Theme("Travail").dialogues.Count);
+        Assert.Equal(saved, before["Travail.json"] != app.ThemeFileContents()["Travail.json"]);
+        Assert.Equal(saved ? 1 : 0, app.Achievement(AchievementManager.AchievementType.DIALOGUE));
+        Assert.Equal("Travail", app.Store.SelectedTheme?.name);
+    }
+
+    [Fact]
+    public void Replacing_a_phrase_into_another_theme_moves_it_there_under_a_new_id()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+        Assert.True(app.Shown($"{PhraseApp.Editor}/{PhraseEditorBuilder.ReplaceName}"));
+        app.TypeInto(Input, " complet");
+
+        app.SaveInto("Travail", PhraseEditorBuilder.ReplaceName);
+
+        Assert.Empty(app.Theme("Courses").dialogues);
+        Assert.Empty(app.PhrasesInFile("Courses.json"));
+        var moved = app.Theme("Travail").dialogues.Single();
+        Assert.Equal("Du pain complet", moved.content);
+        Assert.NotEqual(40, moved.id);
+        Assert.Equal(["Du pain complet"], app.PhrasesInFile("Travail.json"));
+        Assert.Equal(["Du pain complet"], app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
+        Assert.Equal(app.Message(DialogueHandler.EditedDialogueKey), app.Text(PhraseApp.PopupText));
+    }
+
+    [Fact]
+    public void Saving_a_changed_saved_phrase_keeps_the_old_one_and_adds_a_copy_with_a_new_id()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+        app.TypeInto(Input, " frais");
+
+        app.SaveInto("Courses");
+
+        Assert.Equal(["Du pain", "Du pain frais"], app.Theme("Courses").dialogues.Select(d => d.content));
+        Assert.Equal(["Du pain", "Du pain frais"], app.PhrasesInFile("Courses.json"));
+        Assert.NotEqual(40, app.Theme("Courses").dialogues[1].id);
+    }
+
+    [Fact]
+    public void Leaving_an_opened_phrase_unchanged_goes_straight_back_and_leaves_one_unsaved_record_from_it()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+        var before = app.Logger.dialogueLogWrapper.dialogueLogs.Count;
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+
+        Assert.True(app.Shown(PhraseApp.DialogueListPanel));
+        Assert.False(app.Shown(PhraseApp.PopupText));
+        var record = Assert.Single(app.Logger.dialogueLogWrapper.dialogueLogs.Skip(before));
+        Assert.Equal((nameof(DialogueLog.State.NON_ENREGISTRE), 40L), (record.statut_dialogue, record.from_dialogue));
+    }
+
+    [Fact]
+    public void Leaving_after_a_change_asks_first_no_stays_and_yes_leaves_without_storing()
+    {
+        app.WriteNewPhrase("Pas fini");
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        Assert.Equal(app.Message(DialogueHandler.ConfirmQuitKey), app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupNo);
+        Assert.True(app.Shown(PhraseApp.Editor));
+        Assert.Equal("Pas fini", app.Text(Input));
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap(PhraseApp.PopupYes);
+
+        Assert.False(app.Shown(PhraseApp.Editor));
+        Assert.Single(app.Store.dialogues);
+        Assert.Equal(nameof(DialogueLog.State.NON_ENREGISTRE), app.Logger.dialogueLogWrapper.dialogueLogs[^1].statut_dialogue);
+    }
+
+    [Fact]
+    public void Picking_a_theme_sets_the_editors_theme_returns_the_list_to_browsing_and_shows_the_editor()
+    {
+        var themes = $"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}";
+        app.WriteNewPhrase("Merci");
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.ChooseThemeName}");
+        Assert.True(app.Shown(PhraseApp.ThemeListPanel));
+        Assert.True(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.PickHintName}"));
+        Assert.False(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}"));
+        Assert.All(app.Rows(themes), row => Assert.False(row.FindChild(ThemeListBuilder.DuplicateName)!.ActiveSelf));
+        var travail = app.Store.themes.FindIndex(theme => theme.name == "Travail");
+        app.TapRow(themes, app.Store.themes.Count - 1 - travail, ThemeListBuilder.ItemButtonName);
+
+        Assert.Equal("Travail", app.Store.SelectedTheme?.name);
+        Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Travail", app.Text($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeLabelName}"));
+        Assert.True(app.Shown(PhraseApp.Editor));
+        Assert.False(app.Shown(PhraseApp.ThemeListPanel));
+        Assert.Equal("Merci", app.Text(Input));
+        Assert.IsType<ThemeDisplayListingState>(app.Store.themeDisplay!.state);
+        Assert.All(app.Rows(themes), row => Assert.True(row.FindChild(ThemeListBuilder.DuplicateName)!.ActiveSelf));
+    }
+
+    public static TheoryData<string, string> RefusedNames => new()
+    {
+        { "", DialogueHandler.EmptyThemeKey },
+        { "Courses", DialogueHandler.TakenThemeKey },
+        { "a/b", DialogueHandler.BadThemeNameKey },
+        { "..", DialogueHandler.BadThemeNameKey },
+        { ".", DialogueHandler.BadThemeNameKey },
+        { "..\\secret", DialogueHandler.BadThemeNameKey },
+        { "Quoi?", DialogueHandler.BadThemeNameKey },
+        { "2:30", DialogueHandler.BadThemeNameKey },
+        { new string('a', FileHandler.ThemeNameMaxLength + 1), DialogueHandler.BadThemeNameKey },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void A_theme_name_that_is_empty_taken_or_no_file_name_is_refused_with_its_message_and_nothing_is_stored(string name, string key)
+    {
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+        var files = app.App.Folder.AllFiles().Where(file => !file.Contains("Logs", StringComparison.Ordinal)).ToList();
+
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", name);
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+
+        Assert.Equal(app.Message(key), app.Text(PhraseApp.PopupText));
+        Assert.NotEqual(key, app.Message(key));
+        Assert.Equal(2, app.Store.themes.Count);
+        Assert.Equal(files, app.App.Folder.AllFiles().Where(file => !file.Contains("Logs", StringComparison.Ordinal)).ToList());
+    }
+
+    [Fact]
+    public void A_theme_name_in_other_letter_case_is_accepted_and_the_list_shows_it()
+    {
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", "courses");
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+
+        Assert.Equal(app.Message(DialogueHandler.AddedThemeKey), app.Text(PhraseApp.PopupText));
+        Assert.Equal("courses", app.Store.themes[0].name);
+        Assert.Equal(3, app.Store.themes.Count);
+        Assert.Equal("courses", app.RowTexts($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}", ThemeListBuilder.ItemButtonName)[0]);
+        Assert.Equal("", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}"));
+        Assert.Equal(3, app.ThemeFiles().Count);
+    }
+
+    [Fact]
+    public void Deleting_the_phrase_being_changed_asks_first_then_takes_it_out_and_leaves_the_editor()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.DeleteName}");
+        Assert.Equal(app.Message(DialogueHandler.DeleteDialogueKey), app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupYes);
+
+        Assert.Empty(app.Theme("Courses").dialogues);
+        Assert.Empty(app.PhrasesInFile("Courses.json"));
+        Assert.Empty(app.Rows(AllPhrases));
+        Assert.True(app.Shown(PhraseApp.DialogueListPanel));
+        Assert.False(app.Shown(PhraseApp.Editor));
+    }
+
+    [Fact]
+    public void The_speak_button_records_its_press_for_the_phrase_being_written()
+    {
+        app.WriteNewPhrase("Bonjour");
+        var editing = app.Store.currentDialogueLog!;
+
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.SpeakName}");
+
+        var press = app.Logger.actionLogWrapper.actionLogs[^1];
+        Assert.Equal(("clic_sur_bouton_TTSButton_page_DialogueAdd", editing.id, "Bonjour"), (press.type_action, press.dialogue_id, press.content_dialogue));
+    }
+}

@@ -1,0 +1,109 @@
+using Nelvaro.Core;
+using Nelvaro.Phrases;
+
+namespace Nelvaro.Tests.Phrases;
+
+public sealed class ThemeAndDialogueListTests : IDisposable
+{
+    private const string Themes = PhraseApp.ThemeListPanel + "/" + ThemeListBuilder.ListName;
+    private const string AllPhrases = PhraseApp.DialogueListPanel + "/" + DialogueListBuilder.ListName;
+    private const string ThemePhrases = PhraseApp.SelectedThemePanel + "/" + SelectedThemeBuilder.ListName;
+
+    private const string AJson = """{"name":"A","lang":"","_dialogues":[{"id":40,"content":"un","lang":""},{"id":41,"content":"deux","lang":""},{"id":42,"content":"trois","lang":""}]}""";
+    private const string A1Json = """{"name":"A (1)","lang":"","_dialogues":[]}""";
+
+    private readonly PhraseApp app = new(Constants.LANGFR, ("A.json", AJson), ("A1.json", A1Json));
+
+    public void Dispose() => app.Dispose();
+
+    private int RowOf(string themeName) => app.RowTexts(Themes, ThemeListBuilder.ItemButtonName).IndexOf(themeName);
+
+    [Fact]
+    public void Deleting_a_theme_of_three_phrases_asks_with_the_number_and_takes_its_phrases_out_of_every_list()
+    {
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+
+        app.TapRow(Themes, RowOf("A"), ThemeListBuilder.DeleteName);
+
+        var expected = app.Message(ThemeItem.DeleteTheme1Key) + "\nA ?\n" + app.Message(ThemeItem.DeleteTheme2Key) + " 3 " + app.Message(ThemeItem.DeleteTheme3Key);
+        Assert.Equal(expected, app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupYes);
+        Assert.Equal(["A (1)"], app.Store.themes.Select(theme => theme.name));
+        Assert.Equal(["A (1)"], app.RowTexts(Themes, ThemeListBuilder.ItemButtonName));
+        Assert.Empty(app.Store.dialogues);
+        Assert.Empty(app.Rows(AllPhrases));
+        Assert.Equal(["A1.json"], app.ThemeFiles());
+    }
+
+    [Fact]
+    public void Duplicating_A_while_A_1_exists_makes_A_2_with_the_same_phrases_whose_list_is_its_own()
+    {
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+
+        app.TapRow(Themes, RowOf("A"), ThemeListBuilder.DuplicateName);
+        Assert.Equal(app.Message(ThemeItem.DuplicateThemeKey), app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupYes);
+
+        var copy = app.Theme("A (2)");
+        Assert.Equal(app.Theme("A").dialogues, copy.dialogues);
+        Assert.Equal(6, app.Rows(AllPhrases).Count);
+        app.Store.RemoveDialogue(copy, copy.dialogues[0]);
+        Assert.Equal(["un", "deux", "trois"], app.Theme("A").dialogues.Select(d => d.content));
+        Assert.Equal(["un", "deux", "trois"], app.PhrasesInFile("A.json"));
+        Assert.Equal(["deux", "trois"], app.PhrasesInFile("A (2).json"));
+        Assert.Equal(5, app.Rows(AllPhrases).Count);
+        Assert.Equal(5, app.Store.dialogueDisplay!.dialogueItems.Count(item => item.Theme.dialogues.Contains(item.Dialogue)));
+    }
+
+    [Fact]
+    public void Duplicating_a_phrase_shows_it_twice_in_its_theme_and_in_the_list_of_all_phrases()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.DuplicateName);
+        Assert.Equal(app.Message(DialogueItem.DuplicateDialogueKey), app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupYes);
+
+        Assert.Equal(["un", "deux", "trois", "trois"], app.Theme("A").dialogues.Select(d => d.content));
+        Assert.Equal(["trois", "trois", "deux", "un"], app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
+        Assert.Equal(["un", "deux", "trois", "trois"], app.PhrasesInFile("A.json"));
+    }
+
+    [Fact]
+    public void Deleting_a_phrase_asks_first_and_no_changes_nothing()
+    {
+        app.OpenScreen(PhraseScreensBuilder.DialogueList);
+
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.DeleteName);
+        Assert.Equal(app.Message(DialogueItem.DeleteDialogueKey), app.Text(PhraseApp.PopupText));
+        app.Tap(PhraseApp.PopupNo);
+        Assert.Equal(3, app.Theme("A").dialogues.Count);
+
+        app.TapRow(AllPhrases, 0, DialogueListBuilder.DeleteName);
+        app.Tap(PhraseApp.PopupYes);
+        Assert.Equal(["un", "deux"], app.PhrasesInFile("A.json"));
+        Assert.Equal(["deux", "un"], app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
+    }
+
+    [Fact]
+    public void A_meditation_phrase_opens_read_only_and_a_phrase_of_a_theme_opens_in_the_editor()
+    {
+        app.Store.OpenMeditation();
+        app.Host.Step();
+        Assert.Equal(app.Message(DialogueHandler.MeditationKey), app.Text($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TitleName}"));
+        Assert.False(app.Shown($"{PhraseApp.SelectedThemePanel}/{SelectedThemeBuilder.NewPhraseName}"));
+
+        app.TapRow(ThemePhrases, 0, SelectedThemeBuilder.ItemButtonName);
+        Assert.False(app.Shown(PhraseApp.Editor));
+        var view = $"{PhraseApp.Canvas}/{PhraseScreensBuilder.MeditationView}";
+        Assert.True(app.Shown(view));
+        Assert.Equal(app.Store.meditation.dialogues[^1].content, app.Text($"{view}/{MeditationViewBuilder.PhraseName}"));
+
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+        app.TapRow(Themes, RowOf("A"), ThemeListBuilder.ItemButtonName);
+        Assert.Equal(["trois", "deux", "un"], app.RowTexts(ThemePhrases, SelectedThemeBuilder.ItemButtonName));
+        app.TapRow(ThemePhrases, 0, SelectedThemeBuilder.ItemButtonName);
+        Assert.True(app.Shown(PhraseApp.Editor));
+        Assert.Equal("trois", app.Text($"{PhraseApp.Editor}/{PhraseEditorBuilder.InputName}"));
+    }
+}

@@ -1,0 +1,49 @@
+using Nelvaro.Core;
+using Nelvaro.Phrases;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tools;
+
+/// <summary>
+/// Opens the real app window on a fresh installation and walks through the phrase screens in French, then in
+/// Dutch, writing one PNG per screen into the folder given (default "screenshots/phrases"): the editor with a
+/// phrase, the theme popup, the theme list while browsing and while picking, every phrase, one theme's phrases,
+/// the meditation theme, one meditation phrase, and the editor on a saved phrase.
+/// </summary>
+public static class Program
+{
+    private const double TimeLimitSeconds = 120;
+
+    public static int Main(string[] args)
+    {
+        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "phrases"));
+        Directory.CreateDirectory(output);
+        var home = Path.Combine(Path.GetTempPath(), "nelvaro-phrase-screens-" + Guid.NewGuid().ToString("N"));
+        var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
+        directories.EnsureCreated();
+        var scene = new Scene(new RealClock());
+        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), withSoundDevice: false);
+        var core = AppSceneBuilder.Build(scene);
+        var tour = new ScreenTour(core, output);
+        try
+        {
+            using var host = new DesktopHost(scene);
+            host.FramePresented += tour.OnFramePresented;
+            host.Run(TimeLimitSeconds);
+        }
+        catch (ScreenTour.Done)
+        {
+        }
+        finally
+        {
+            scene.Unload();
+            PlatformSetup.Release(scene);
+            Directory.Delete(home, recursive: true);
+        }
+        foreach (var shot in tour.Written)
+        {
+            Console.WriteLine(shot);
+        }
+        return tour.Finished ? 0 : 1;
+    }
+}

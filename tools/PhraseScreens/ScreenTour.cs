@@ -1,0 +1,101 @@
+using Nelvaro.Core;
+using Nelvaro.Phrases;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tools;
+
+/// <summary>
+/// The steps of the tour, one per presented frame: each frame shows what the step before set up, is written
+/// under that step's name, and the next step sets up the next screen. When the steps are done, <see cref="Done"/>
+/// ends the window's run.
+/// </summary>
+public sealed class ScreenTour
+{
+    private const int SettleFrames = 3;
+
+    private readonly CoreScene core;
+    private readonly string output;
+    private readonly List<(string Name, Action SetUp)> steps = new();
+    private int next;
+    private int settle;
+    private string? pending;
+
+    public ScreenTour(CoreScene core, string output)
+    {
+        this.core = core;
+        this.output = output;
+        foreach (var (code, language, phrase) in new[]
+                 {
+                     ("fr", Constants.LANGFR, "Je voudrais un café, s'il vous plaît."),
+                     ("nl", Constants.LANGEN, "Ik wil graag een koffie, alstublieft."),
+                 })
+        {
+            AddLanguage(code, language, phrase);
+        }
+    }
+
+    public List<string> Written { get; } = new();
+
+    public bool Finished => next == steps.Count && pending == null;
+
+    private DialogueHandler Store => core.DialogueHandler;
+
+    private PanelDictionnary Navigation => core.PanelDictionnary;
+
+    private ThemeDisplay Themes => Store.themeDisplay!;
+
+    public void OnFramePresented(DesktopHost host)
+    {
+        if (settle > 0)
+        {
+            settle--;
+            return;
+        }
+        if (pending != null)
+        {
+            var path = Path.Combine(output, pending + ".png");
+            host.SaveScreenshot(path);
+            Written.Add(path);
+            pending = null;
+        }
+        if (next == steps.Count)
+        {
+            throw new Done();
+        }
+        var (name, setUp) = steps[next++];
+        setUp();
+        pending = name;
+        settle = SettleFrames;
+    }
+
+    private void AddLanguage(string code, int language, string phrase)
+    {
+        steps.Add(($"editor-{code}", () =>
+        {
+            core.LanguageManager.SetLanguage(language);
+            Store.NewDialogue(true);
+            Store.dialogueInput!.Text = phrase;
+        }));
+        steps.Add(($"theme-popup-{code}", () => Store.OnSavePressed(Store.TTSButton!)));
+        steps.Add(($"themes-{code}", () => Navigation.SwitchAll(Store.themeListUI!)));
+        steps.Add(($"themes-picking-{code}", () => Themes.SetState(Themes.SceneObject.GetComponent<ThemeDisplaySelectingState>()!)));
+        steps.Add(($"all-phrases-{code}", () =>
+        {
+            Themes.SetState(Themes.SceneObject.GetComponent<ThemeDisplayListingState>()!);
+            Navigation.SwitchAll(Store.dialogueDisplay!.SceneObject);
+        }));
+        steps.Add(($"theme-phrases-{code}", () => Themes.ClickedTheme(Store.themes.First(theme => theme.dialogues.Count > 0))));
+        steps.Add(($"meditation-{code}", Store.OpenMeditation));
+        steps.Add(($"meditation-phrase-{code}", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem()));
+        steps.Add(($"editor-saved-phrase-{code}", () =>
+        {
+            var theme = Store.themes.First(candidate => candidate.dialogues.Count > 0);
+            Store.SelecteDialogue(theme, theme.dialogues[0]);
+        }));
+    }
+
+    /// <summary>Thrown out of the window's frame loop once every screen is written.</summary>
+    public sealed class Done : Exception
+    {
+    }
+}
