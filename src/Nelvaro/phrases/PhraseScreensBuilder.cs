@@ -35,7 +35,7 @@ public static class PhraseScreensBuilder
         store.themeListUI = themeList;
         store.selectedThemeListUI = selectedTheme;
 
-        ThemePopupBuilder.Build(core.Services, core.TakePanel(ThemePopup));
+        ThemePopupBuilder.Build(core.Services, core.Panel(ThemePopup));
         var shown = SelectedThemeBuilder.Build(selectedTheme, store);
         store.selectedThemeDisplay = shown;
         MeditationViewBuilder.Build(meditationView, shown.itemTemplate!.GetComponent<SelectedThemeDialogueItem>()!);

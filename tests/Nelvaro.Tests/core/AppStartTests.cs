@@ -14,6 +14,7 @@ public sealed class AppStartTests
         ["explored.json"] = """{"exploredIndex":[0,1,9,11,12,20,26,28,7]}""",
         ["Logs/action-log.json"] = """{"actionLogs":[{"action_id":41,"date_heure_action":"2026-01-04 18:00:00","type_action":"application_entre_en_veille","dialogue_id":-1,"content_dialogue":"","sent_to":""}]}""",
         ["Logs/dialogue-log.json"] = """{"dialogueLogs":[{"id":63,"from_dialogue":-1,"content":"J'ai soif","date_hour_creation":"2026-01-04 17:59:00","statut_dialogue":"ENREGISTRE","theme":"Besoins"}]}""",
+        ["themes/Besoins.json"] = """{"name":"Besoins","lang":"","_dialogues":[{"id":63,"content":"J'ai soif","lang":""}]}""",
     };
 
     private static void LayDown(TestApp app, string broken, string brokenContent)
