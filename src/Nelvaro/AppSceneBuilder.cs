@@ -12,6 +12,7 @@ public static class AppSceneBuilder
     public static CoreScene Build(Scene scene)
     {
         var core = CoreSceneBuilder.Build(UiFactory.Canvas(scene).SceneObject);
+        TextEntry.KeyboardSceneBuilder.Build(core);
         return core;
     }
 }
