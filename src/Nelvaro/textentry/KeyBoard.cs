@@ -61,7 +61,6 @@ public sealed class KeyBoard : Component
     {
         predictiveObjects = new List<SceneObject>();
         keyboardButtons = new List<KeyboardButton>();
-        ClearKeyboard();
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         logger = ServiceLocator.GetService<Logger>(false);
         letter = true;
@@ -69,6 +68,8 @@ public sealed class KeyBoard : Component
         hideAnShow(otherLines, new List<SceneObject>());
         keyboardButtons.AddRange(SceneObject.GetComponentsInChildren<KeyboardButton>());
         hideAnShow(new List<SceneObject>(), otherLines);
+        // The reset comes once the keys are known, so that capitals switched on show on the keys too.
+        ClearKeyboard();
         MajLock();
         ServiceLocator.AddService<KeyBoard>(SceneObject);
         keyboards.RemoveAll(board => board.IsDestroyed);

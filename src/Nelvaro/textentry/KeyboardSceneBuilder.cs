@@ -7,12 +7,12 @@ namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// Builds the on-screen keyboard into the core's keyboard panel: an AZERTY and an ABCDE keyboard, each with its
-/// prediction line, letter rows, digit and sign rows and a side column (delete, line break, close), and the keyboard
+/// prediction line, letter rows, digit and sign rows and a side column (delete, line break, close) on a board along
+/// the bottom of the panel, and the keyboard
 /// section of the settings into its own panel. Key objects are named after what they type ("Key_a", "Key_é").
 /// </summary>
 public static class KeyboardSceneBuilder
 {
-    public const string BoardName = "Board";
     public const string PredictionsName = "Predictions";
     public const string LineName = "Line";
     public const string DisabledLineName = "Disabled";
@@ -33,14 +33,15 @@ public static class KeyboardSceneBuilder
 
     /// <summary>The keyboard's height on the 1280 x 800 canvas: the prediction line and four rows of keys.</summary>
     public const float BoardHeight = 560;
-    public const float PredictionHeight = 88;
+    public const float PredictionHeight = 100;
+    public const float BottomMargin = 6;
     public const float ColumnWidth = 200;
 
     private const float SeparatorWidth = 3;
     private const int PredictionFontSize = 36;
 
     /// <summary>What the keyboards look like at each size; every key stays at least <see cref="UiPalette.MinTouchSize"/> tall and wide.</summary>
-    public static KeyBoardParameter.KeyboardSize Small => Size(font: 32, side: 55, top: 14, spacing: 8, columnSide: 22, columnTop: 14, columnSpacing: 10);
+    public static KeyBoardParameter.KeyboardSize Small => Size(font: 32, side: 55, top: 12, spacing: 8, columnSide: 22, columnTop: 14, columnSpacing: 10);
 
     public static KeyBoardParameter.KeyboardSize Medium => Size(font: 38, side: 30, top: 8, spacing: 8, columnSide: 14, columnTop: 8, columnSpacing: 8);
 
@@ -57,23 +58,13 @@ public static class KeyboardSceneBuilder
     }
 
     /// <summary>
-    /// Both keyboards on a board at the bottom of <paramref name="panel"/>. The panel is left shown: the keyboards
-    /// prepare their keys when the scene loads and then hide it, so the first opening finds them ready.
+    /// Both keyboards in <paramref name="panel"/>. The panel is left shown: the keyboards prepare their keys when the
+    /// scene loads and then hide it, so the first opening finds them ready.
     /// </summary>
     public static (KeyBoard Azerty, KeyBoard Abcde) BuildKeyboards(SceneObject panel, PredictiveRequester? requester, PanelDictionnary? navigation)
     {
-        var board = new SceneObject(BoardName, panel);
-        board.Rect.AnchorMin = new Vector2(0, 1);
-        board.Rect.AnchorMax = Vector2.One;
-        board.Rect.Pivot = new Vector2(0.5f, 1);
-        board.Rect.AnchoredPosition = Vector2.Zero;
-        board.Rect.SizeDelta = new Vector2(0, BoardHeight);
-        var face = board.AddComponent<Image>();
-        face.Color = UiPalette.SurfaceAlternate;
-        face.OutlineColor = UiPalette.Border;
-        face.OutlineWidth = UiPalette.OutlineWidth;
-        var azerty = BuildKeyboard(board, KeyLayout.Azerty, requester, panel, navigation);
-        var abcde = BuildKeyboard(board, KeyLayout.Abcde, requester, panel, navigation);
+        var azerty = BuildKeyboard(panel, KeyLayout.Azerty, requester, navigation);
+        var abcde = BuildKeyboard(panel, KeyLayout.Abcde, requester, navigation);
         panel.SetActive(true);
         return (azerty, abcde);
     }
@@ -82,14 +73,23 @@ public static class KeyboardSceneBuilder
         core.Services.FindChild(nameof(PredictiveRequester))?.GetComponent<PredictiveRequester>()
         ?? new SceneObject(nameof(PredictiveRequester), core.Services).AddComponent<PredictiveRequester>();
 
-    private static KeyBoard BuildKeyboard(SceneObject board, KeyLayout layout, PredictiveRequester? requester, SceneObject panel, PanelDictionnary? navigation)
+    /// <summary>One keyboard on its own board along the bottom of the panel.</summary>
+    private static KeyBoard BuildKeyboard(SceneObject panel, KeyLayout layout, PredictiveRequester? requester, PanelDictionnary? navigation)
     {
-        var root = new SceneObject(layout.Name, board);
-        root.Rect.Stretch();
+        var root = new SceneObject(layout.Name, panel);
+        root.Rect.AnchorMin = new Vector2(0, 1);
+        root.Rect.AnchorMax = Vector2.One;
+        root.Rect.Pivot = new Vector2(0.5f, 1);
+        root.Rect.AnchoredPosition = Vector2.Zero;
+        root.Rect.SizeDelta = new Vector2(0, BoardHeight);
+        var face = root.AddComponent<Image>();
+        face.Color = UiPalette.SurfaceAlternate;
+        face.OutlineColor = UiPalette.Border;
+        face.OutlineWidth = UiPalette.OutlineWidth;
         var keyboard = (KeyBoard)root.AddComponent(new KeyBoard { predictiveRequester = requester });
         BuildPredictionLine(root, keyboard);
         var rows = UiFactory.Column(root, RowsName, spacing: 0);
-        rows.Rect.Stretch(0, PredictionHeight, ColumnWidth, 0);
+        rows.Rect.Stretch(0, PredictionHeight, ColumnWidth, BottomMargin);
         rows.ChildControlWidth = true;
         rows.ChildControlHeight = true;
         rows.ChildForceExpandWidth = true;
@@ -189,7 +189,7 @@ public static class KeyboardSceneBuilder
         column.Rect.AnchorMax = Vector2.One;
         column.Rect.Pivot = new Vector2(1, 0.5f);
         column.Rect.OffsetMin = new Vector2(-ColumnWidth, PredictionHeight);
-        column.Rect.OffsetMax = Vector2.Zero;
+        column.Rect.OffsetMax = new Vector2(0, -BottomMargin);
         var group = column.AddComponent<VerticalLayoutGroup>();
         group.ChildControlWidth = true;
         group.ChildControlHeight = true;
@@ -197,7 +197,8 @@ public static class KeyboardSceneBuilder
         keyboard.verticalButtons = column;
         Flexible(Key(column, DeleteName, "⌫", 1, keyboard, new DelButton(), function: true, logged: false).SceneObject, 2, vertical: true);
         Flexible(Key(column, LineBreakName, "↵", 1, keyboard, new LetterButton { auto = false, _caracter = LetterButton.LineBreak, _capslockable = false }, function: true).SceneObject, 1, vertical: true);
-        var close = LoggedButtons.Wire(UiFactory.Button(column, CloseName, ""));
+        var close = LoggedButtons.Wire(UiFactory.Button(column, CloseName, "", fontSize: Large.font));
+        Outline(close);
         Flexible(close.SceneObject, 1, vertical: true);
         close.OnClick.AddPersistent(panel, keyboardPanel => (navigation ?? ServiceLocator.GetService<PanelDictionnary>(false)).CloseIfIs(keyboardPanel));
         localized.textElements.Add(new LevelLocalizationAgent.TextElement(CloseKey, Caption(close)));
@@ -207,9 +208,7 @@ public static class KeyboardSceneBuilder
     {
         var button = UiFactory.Button(row, name, caption, fontSize: Large.font);
         button.NormalColor = function ? UiPalette.ButtonFace : UiPalette.Surface;
-        var face = button.GetComponent<Image>()!;
-        face.OutlineColor = UiPalette.Border;
-        face.OutlineWidth = 1.5f;
+        Outline(button);
         Caption(button).Rect.Stretch(4, 0, 4, 0);
         Flexible(button.SceneObject, width);
         key._keyBoard = keyboard;
@@ -235,6 +234,13 @@ public static class KeyboardSceneBuilder
             element.PreferredWidth = 0;
             element.FlexibleWidth = weight;
         }
+    }
+
+    private static void Outline(Button button)
+    {
+        var face = button.GetComponent<Image>()!;
+        face.OutlineColor = UiPalette.Border;
+        face.OutlineWidth = 1.5f;
     }
 
     private static Label Caption(Button button) => button.GetComponentInChildren<Label>(includeInactive: true)!;
