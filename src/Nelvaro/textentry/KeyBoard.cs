@@ -467,7 +467,8 @@ public sealed class KeyBoard : Component
     private SceneObject Show(SceneObject template)
     {
         var copy = SceneObject.Instantiate(template, predictiveLine);
-        copy.Rect.Size = template.Rect.Size;
+        // Numbered, so that each shown prediction has an address of its own.
+        copy.Name = template.Name + predictiveObjects.Count;
         copy.SetActive(true);
         predictiveObjects.Add(copy);
         return copy;

@@ -65,7 +65,12 @@ public sealed class KeyboardScene : IDisposable
     public void OpenKeyboard() => Host.Tap(FieldPath);
 
     /// <summary>Taps one key of the AZERTY keyboard by its object name ("Key_a", "Maj", "Space", "Delete"...).</summary>
-    public void TapKey(string name, KeyLayout? layout = null) => Host.Tap(KeyPath(name, layout ?? KeyLayout.Azerty));
+    /// <summary>A frame passes first, as it does before any finger lands: rows just shown are laid out by then.</summary>
+    public void TapKey(string name, KeyLayout? layout = null)
+    {
+        Host.Step();
+        Host.Tap(KeyPath(name, layout ?? KeyLayout.Azerty));
+    }
 
     /// <summary>Taps the keys that type <paramref name="text"/>: letters by their key, a space by the space bar.</summary>
     public void Type(string text, KeyLayout? layout = null)
@@ -94,7 +99,11 @@ public sealed class KeyboardScene : IDisposable
     public IReadOnlyList<string> ShownPredictions() =>
         Azerty.predictiveObjects.Select(item => item.GetComponent<PredictiveItem>()).OfType<PredictiveItem>().Select(item => item.text!.Text).ToList();
 
-    public void TapPrediction(int index) => Host.Tap(Azerty.predictiveObjects.Where(item => item.GetComponent<PredictiveItem>() != null).ElementAt(index).Path);
+    public void TapPrediction(int index)
+    {
+        Host.Step();
+        Host.Tap(Azerty.predictiveObjects.Where(item => item.GetComponent<PredictiveItem>() != null).ElementAt(index).Path);
+    }
 
     public Vector2 FieldPosition => Field.Rect.WorldPosition;
 
