@@ -353,7 +353,7 @@ public sealed class KeyBoard : Component
     public void setFontSize(int size)
     {
         hideAnShow(otherLines, new List<SceneObject>());
-        foreach (var label in SceneObject.GetComponentsInChildren<Label>())
+        foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Where(ShownOnKeyboard))
         {
             label.FontSize = label.Text == HalfSizeCaption ? size / 2 : size;
         }
@@ -412,6 +412,19 @@ public sealed class KeyBoard : Component
             end++;
         }
         return end;
+    }
+
+    /// <summary>Shown whenever the keyboard is: the keyboard or its panel may be hidden now, its item templates always are.</summary>
+    private bool ShownOnKeyboard(Label label)
+    {
+        for (var node = label.SceneObject; node != SceneObject; node = node.Parent!)
+        {
+            if (!node.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool IsWordCharacter(char character) => char.IsLetterOrDigit(character) || character == '\'';

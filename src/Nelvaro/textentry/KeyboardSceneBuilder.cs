@@ -41,9 +41,9 @@ public static class KeyboardSceneBuilder
     private const int PredictionFontSize = 36;
 
     /// <summary>What the keyboards look like at each size; every key stays at least <see cref="UiPalette.MinTouchSize"/> tall and wide.</summary>
-    public static KeyBoardParameter.KeyboardSize Small => Size(font: 32, side: 55, top: 12, spacing: 8, columnSide: 22, columnTop: 14, columnSpacing: 10);
+    public static KeyBoardParameter.KeyboardSize Small => Size(font: 32, side: 40, top: 12, spacing: 8, columnSide: 22, columnTop: 14, columnSpacing: 10);
 
-    public static KeyBoardParameter.KeyboardSize Medium => Size(font: 38, side: 30, top: 8, spacing: 8, columnSide: 14, columnTop: 8, columnSpacing: 8);
+    public static KeyBoardParameter.KeyboardSize Medium => Size(font: 38, side: 22, top: 8, spacing: 8, columnSide: 14, columnTop: 8, columnSpacing: 8);
 
     public static KeyBoardParameter.KeyboardSize Large => Size(font: 44, side: 6, top: 4, spacing: 8, columnSide: 6, columnTop: 4, columnSpacing: 6);
 
