@@ -14,6 +14,9 @@ public sealed class KeyLayout
     /// <summary>Keys after which a sentence starts: capitals come on by themselves.</summary>
     public const string SentenceEnds = ".?!";
 
+    /// <summary>The bottom row of letters, alike on both keyboards: the accents French needs most, beside the space bar.</summary>
+    private static readonly string[] LetterBottom = [Switch + "|1.5", "é", "è", Space + "|4.5", "à", "?"];
+
     private static readonly string[][] Signs =
     [
         ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0"],
@@ -28,7 +31,7 @@ public sealed class KeyLayout
             ["a", "z", "e", "r", "t", "y", "u", "i", "o", "p"],
             ["q", "s", "d", "f", "g", "h", "j", "k", "l", "m"],
             [Maj + "|1.5", "w", "x", "c", "v", "b", "n", "'", ",", "."],
-            [Switch + "|1.5", "é", "è", Space + "|4.5", "à", "?"],
+            LetterBottom,
         ]);
 
     public static KeyLayout Abcde { get; } = new(
@@ -37,7 +40,7 @@ public sealed class KeyLayout
             ["a", "b", "c", "d", "e", "f", "g", "h", "i", "j"],
             ["k", "l", "m", "n", "o", "p", "q", "r", "s", "t"],
             [Maj + "|1.5", "u", "v", "w", "x", "y", "z", "'", ",", "."],
-            [Switch + "|1.5", "é", "è", Space + "|4.5", "à", "?"],
+            LetterBottom,
         ]);
 
     private KeyLayout(string name, string[][] letters)

@@ -26,6 +26,7 @@ public sealed class InterfaceSetupTests : IDisposable
 
         Assert.True(scene.KeyboardOpen);
         Assert.Same(scene.Field, KeyBoard.input);
+        Assert.False(scene.Field.ShowsDeviceKeyboard);
         Assert.Equal(scene.Goal.Rect.WorldRect, scene.Field.Rect.WorldRect);
         Assert.False(scene.Hint.ActiveSelf);
         Assert.Same(scene.Core.Panel(PanelList.DialogueAdd), scene.Field.SceneObject.Parent);

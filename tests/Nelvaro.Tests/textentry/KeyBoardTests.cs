@@ -126,6 +126,24 @@ public sealed class KeyBoardTests : IDisposable
         Assert.True(scene.Azerty.letter);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_caregiver_contact_field_opens_both_keyboards_on_the_digits_in_phone_mode(bool phone, bool letters)
+    {
+        var canvas = scene.Core.Canvas;
+        var controller = (HelperInputController)canvas.AddComponent(new HelperInputController
+        {
+            telTogge = UiFactory.Toggle(canvas, "Phone", "", isOn: phone),
+            azerty = scene.Azerty,
+            abcde = scene.Abcde,
+        });
+
+        controller.onInputFocus();
+
+        Assert.Equal([letters, letters], new[] { scene.Azerty.letter, scene.Abcde.letter });
+    }
+
     [Fact]
     public void After_a_chosen_prediction_the_line_pauses_for_two_seconds()
     {

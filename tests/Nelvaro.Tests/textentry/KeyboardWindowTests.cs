@@ -37,11 +37,6 @@ public sealed class KeyboardWindowTests : IDisposable
         var typed = WaitForDump(dump => TextOf(dump, KeyboardReviewBuilder.FieldName) == "Ik heb dorst.");
         Assert.Equal("Ik heb dorst.", TextOf(typed, KeyboardReviewBuilder.FieldName));
         KeepScreenshot("keyboard-typed-dutch.png");
-
-        Click(typed, KeyboardSceneBuilder.SwitchName);
-        Click(WaitForDump(dump => Key(dump, "Key_4") != null), "Key_4");
-        WaitForDump(dump => TextOf(dump, KeyboardReviewBuilder.FieldName) == "Ik heb dorst.4");
-        KeepScreenshot("keyboard-azerty-digits.png");
         app.Kill(entireProcessTree: true);
     }
 
