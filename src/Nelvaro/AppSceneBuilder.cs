@@ -27,6 +27,7 @@ public static class AppSceneBuilder
         SpeechSceneBuilder.Build(core);
         PredictionServiceBuilder.Build(core);
         PhraseScreensBuilder.Build(core);
+        TextEntry.KeyboardSceneBuilder.Build(core);
         return core;
     }
 }

@@ -3,7 +3,7 @@ using Nelvaro.Platform;
 
 namespace Nelvaro;
 
-/// <summary>Builds the scene the command line asks for: the app, or the widget gallery for visual review.</summary>
+/// <summary>Builds the scene the command line asks for: the app, the widget gallery or the keyboard review.</summary>
 public static class SceneChoice
 {
     public static void Build(Scene scene, HostOptions options)
@@ -11,6 +11,10 @@ public static class SceneChoice
         if (options.Gallery)
         {
             GalleryBuilder.Build(scene);
+        }
+        else if (options.KeyboardReview)
+        {
+            TextEntry.KeyboardReviewBuilder.Build(scene);
         }
         else
         {

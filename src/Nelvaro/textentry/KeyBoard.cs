@@ -1,22 +1,140 @@
+using System.Globalization;
+using Nelvaro.Core;
+using Nelvaro.Logging;
+using Nelvaro.Phrases;
 using Nelvaro.Platform;
 
 namespace Nelvaro.TextEntry;
 
 /// <summary>
-/// One layout of the on-screen keyboard, with the state a reset puts back: letters rather than digits,
-/// capitals on, and the shared flags that a bound field may have restricted.
+/// One layout of the on-screen keyboard. Every keyboard types into the one field bound to them all; each keeps
+/// its own capitals and letter/number mode and shows the predictions of its own requests above the keys.
 /// </summary>
 public sealed class KeyBoard : Component
 {
-    /// <summary>The field every key edits; null until a field is first bound.</summary>
-    public static InputField? input;
+    public const string EnablePredictiveTimer = nameof(EnablePredictive);
+    public const string LetterModeCaption = "123?";
+    public const string NumberModeCaption = "ABC";
+    public const double PredictivePause = 2;
 
+    private const string HalfSizeCaption = "?123";
+
+    public static InputField? input;
     public static bool predictiveEnable;
+    public static bool predictiveLock;
     public static bool removeSpace;
     public static bool capsLockable;
+    public static List<KeyBoard> keyboards = new();
+    private static int _predictionId;
 
+    /// <summary>The listeners the bindings added to the bound field, so that the next binding can take them off.</summary>
+    private static readonly List<(InputField Field, Action<string> Listener)> bindings = new();
+
+    public List<SceneObject> letterLines = new();
+    public List<SceneObject> otherLines = new();
+    public SceneObject? verticalButtons;
+    public int rightSpace;
+    public PredictiveRequester? predictiveRequester;
+    public SceneObject? predictiveLine;
+    public SceneObject? predictiveDisableLine;
+    public PredictiveItem? predictiveItem;
+    public SceneObject? separator;
+
+    public List<KeyboardButton> keyboardButtons = new();
+    public List<SceneObject> predictiveObjects = new();
     public bool maj;
     public bool letter = true;
+    public bool lastErased;
+    public DialogueHandler? dialogueHandler;
+    public Logger? logger;
+
+    /// <summary>A fresh prediction request id; only the answer carrying the latest one is shown.</summary>
+    public static int predictionId => ++_predictionId;
+
+    /// <summary>The id of the latest request.</summary>
+    public static int CurrentPredictionId => _predictionId;
+
+    /// <summary>The field bound now, unless it went with its scene.</summary>
+    private static InputField? Bound => input is { IsDestroyed: false } bound ? bound : null;
+
+    protected internal override void Start()
+    {
+        predictiveObjects = new List<SceneObject>();
+        keyboardButtons = new List<KeyboardButton>();
+        dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
+        logger = ServiceLocator.GetService<Logger>(false);
+        letter = true;
+        // Keys on hidden rows cannot be found, so the number rows are shown for the count.
+        hideAnShow(otherLines, new List<SceneObject>());
+        keyboardButtons.AddRange(SceneObject.GetComponentsInChildren<KeyboardButton>());
+        hideAnShow(new List<SceneObject>(), otherLines);
+        // The reset comes once the keys are known, so that capitals switched on show on the keys too.
+        ClearKeyboard();
+        MajLock();
+        ServiceLocator.AddService<KeyBoard>(SceneObject);
+        keyboards.RemoveAll(board => board.IsDestroyed);
+        keyboards.Add(this);
+        SceneObject.SetActive(false);
+        if (keyboards.Count == 2)
+        {
+            SceneObject.Parent?.SetActive(false);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (Bound == null)
+        {
+            return;
+        }
+        var shown = predictiveEnable && !predictiveLock;
+        predictiveLine?.SetActive(shown);
+        predictiveDisableLine?.SetActive(!shown);
+    }
+
+    /// <summary>Binds <paramref name="field"/> to every shown keyboard; the field raises its change on every edit, which asks for predictions.</summary>
+    public static void SetInput(InputField field)
+    {
+        foreach (var (boundField, listener) in bindings)
+        {
+            boundField.OnValueChanged.RemoveListener(listener);
+        }
+        bindings.Clear();
+        if (Bound is { } previous && previous.GetComponent<InputExtender>() is { } extender)
+        {
+            previous.SceneObject.RemoveComponent(extender);
+        }
+        keyboards.RemoveAll(board => board.IsDestroyed);
+        foreach (var board in keyboards.Where(board => board.SceneObject.ActiveSelf).ToList())
+        {
+            board.ClearKeyboard();
+            if (board.predictiveRequester != null)
+            {
+                board.predictiveRequester.old = field.Text;
+            }
+            Action<string> listener = _ => board.OnFieldChanged();
+            field.OnValueChanged.AddListener(listener);
+            bindings.Add((field, listener));
+            if (board.predictiveRequester != null)
+            {
+                InputExtender.init(field, board.predictiveRequester, board);
+            }
+        }
+        input = field;
+    }
+
+    public static void DisablePredictive() => predictiveEnable = false;
+
+    public static void DisableSpace() => removeSpace = true;
+
+    public static void DisableMaj()
+    {
+        capsLockable = false;
+        foreach (var board in keyboards.Where(board => !board.IsDestroyed && board.SceneObject.ActiveSelf && board.maj).ToList())
+        {
+            board.SwitchMaj();
+        }
+    }
 
     /// <summary>Back to letters with capitals on, lifting the restrictions of the last bound field.</summary>
     public void ClearKeyboard()
@@ -25,22 +143,362 @@ public sealed class KeyBoard : Component
         {
             return;
         }
+        // The restrictions go first: capitals cannot come back on while the last field still forbids them.
+        predictiveEnable = true;
+        removeSpace = false;
+        capsLockable = true;
         MajLock();
         if (!letter)
         {
             SwitchLetterMode();
         }
-        predictiveEnable = true;
-        removeSpace = false;
-        capsLockable = true;
     }
 
-    public void MajLock() => maj = true;
+    public static void hideAnShow(List<SceneObject> showingList, List<SceneObject> hidingList)
+    {
+        foreach (var item in hidingList)
+        {
+            item.SetActive(false);
+        }
+        foreach (var item in showingList)
+        {
+            item.SetActive(true);
+        }
+    }
 
-    /// <summary>The predictions answering request <paramref name="id"/>; the keyboard's prediction line shows them.</summary>
+    /// <summary>Inserts at the caret: "&lt;br&gt;" is a line break where the field takes several lines and nothing elsewhere.</summary>
+    public void InputText(string text)
+    {
+        if (Bound is not { } field)
+        {
+            return;
+        }
+        text = text.Replace(LetterButton.LineBreak, field.MultiLine ? "\n" : "");
+        if (removeSpace)
+        {
+            text = text.Replace(" ", "");
+        }
+        var caret = Math.Clamp(field.CaretPosition, 0, field.Text.Length);
+        field.Text = field.Text.Insert(caret, text);
+        field.CaretPosition = caret + text.Length;
+        lastErased = false;
+        if (maj)
+        {
+            SwitchMaj();
+        }
+        Refresh(field);
+    }
+
+    /// <summary>Deletes left of the caret; a run of deletions goes to the log once.</summary>
+    public void DeleteText(Button btn)
+    {
+        if (Bound is not { } field || field.CaretPosition == 0)
+        {
+            return;
+        }
+        if (!lastErased)
+        {
+            KeyBoardLog(btn);
+        }
+        lastErased = true;
+        var caret = Math.Min(field.CaretPosition, field.Text.Length);
+        var size = caret >= 2 && char.IsSurrogatePair(field.Text[caret - 2], field.Text[caret - 1]) ? 2 : 1;
+        field.Text = field.Text.Remove(caret - size, size);
+        caret -= size;
+        field.CaretPosition = caret;
+        var text = field.Text;
+        if (text.Length == 0 || (caret > 0 && text[caret - 1] == '.'))
+        {
+            MajLock();
+        }
+        else if (maj)
+        {
+            SwitchMaj();
+        }
+        Refresh(field);
+    }
+
+    public void SwitchMaj()
+    {
+        if (!capsLockable && !maj)
+        {
+            return;
+        }
+        maj = !maj;
+        foreach (var key in keyboardButtons.OfType<LetterButton>().Where(key => key.capslockable))
+        {
+            key.ChangeCaracter(maj ? key.Caracter.ToUpper(CultureInfo.InvariantCulture) : key.Caracter.ToLower(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void MajLock()
+    {
+        if (!maj && capsLockable)
+        {
+            SwitchMaj();
+        }
+    }
+
+    public void MajUnlock()
+    {
+        if (maj)
+        {
+            SwitchMaj();
+        }
+    }
+
+    public void SwitchLetterMode()
+    {
+        letter = !letter;
+        foreach (var key in keyboardButtons.OfType<SwitchButton>())
+        {
+            if (key.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+            {
+                caption.Text = letter ? LetterModeCaption : NumberModeCaption;
+            }
+        }
+        if (letter)
+        {
+            hideAnShow(letterLines, otherLines);
+        }
+        else
+        {
+            hideAnShow(otherLines, letterLines);
+        }
+    }
+
+    /// <summary>Shows the predictions of the latest request; answers to older requests are dropped.</summary>
     public void SetPredictive(PredictiveResulte predictiveResulte, int id)
     {
+        if (id != _predictionId)
+        {
+            return;
+        }
+        foreach (var shown in predictiveObjects)
+        {
+            SceneObject.Destroy(shown);
+        }
+        predictiveObjects.Clear();
+        if (!predictiveEnable || predictiveLine == null || predictiveItem == null)
+        {
+            return;
+        }
+        var predictions = predictiveResulte.predictions ?? [];
+        for (var i = 0; i < predictions.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(predictions[i]?.text))
+            {
+                continue;
+            }
+            var item = Show(predictiveItem.SceneObject);
+            item.GetComponent<PredictiveItem>()!.Init(this, predictions[i]);
+            if (i < predictions.Length - 1 && separator != null)
+            {
+                Show(separator);
+            }
+        }
+        predictiveLine.GetComponent<LayoutGroup>()?.Rebuild();
     }
 
-    public void SwitchLetterMode() => letter = !letter;
+    /// <summary>Puts a chosen prediction in place of the word at the caret, then pauses the predictions for a moment.</summary>
+    public void PutPredictedText(string text)
+    {
+        if (Bound is { } field)
+        {
+            ReplaceWordAtCaret(field, text);
+        }
+        if (maj)
+        {
+            SwitchMaj();
+        }
+        Request();
+        if (Bound is { } bound)
+        {
+            bound.Focus();
+        }
+        predictiveLock = true;
+        Invoke(EnablePredictiveTimer, EnablePredictive, PredictivePause);
+        LearnChosenWord(text);
+    }
+
+    public void EnablePredictive()
+    {
+        Request();
+        predictiveLock = false;
+    }
+
+    public void Clear()
+    {
+        if (Bound is { } field)
+        {
+            field.Text = "";
+            field.CaretPosition = 0;
+            Refresh(field);
+        }
+    }
+
+    public void KeyBoardLog(Button btn)
+    {
+        logger ??= ServiceLocator.GetService<Logger>(false);
+        if (dialogueHandler?.currentDialogueLog is { } dialogue)
+        {
+            logger.AddDialogButtonActionLog(dialogue, Bound?.Text ?? "", btn);
+        }
+        else
+        {
+            logger.AddClassicButtonActionLog(btn);
+        }
+    }
+
+    public void setFontSize(int size)
+    {
+        hideAnShow(otherLines, new List<SceneObject>());
+        foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Where(ShownOnKeyboard))
+        {
+            label.FontSize = label.Text == HalfSizeCaption ? size / 2 : size;
+        }
+        hideAnShow(new List<SceneObject>(), otherLines);
+    }
+
+    public void setLineLayout(int left, int right, int top, int bottom, int spacing)
+    {
+        SetRowLayouts(letterLines, left, right, top, bottom, spacing);
+        SetRowLayouts(otherLines, left, right, top, bottom, spacing);
+    }
+
+    public void SetVerticalLayout(int left, int right, int top, int bottom, int spacing)
+    {
+        if (verticalButtons?.GetComponent<VerticalLayoutGroup>() is { } column)
+        {
+            column.SetPadding(left, top, right, bottom);
+            column.Spacing = spacing;
+            column.Rebuild();
+        }
+    }
+
+    /// <summary>The first index of the word that holds the character left of <paramref name="c"/>; <paramref name="c"/> itself after a non-word character.</summary>
+    public static int getStartWordIndex(string text, int c)
+    {
+        if (text.Length == 0 || c <= 0)
+        {
+            return 0;
+        }
+        if (!IsWordCharacter(text[c - 1]))
+        {
+            return c;
+        }
+        var start = c - 1;
+        while (start > 0 && IsWordCharacter(text[start - 1]))
+        {
+            start--;
+        }
+        return start;
+    }
+
+    /// <summary>The last index of the word that holds the character left of <paramref name="c"/>, scanning past the caret.</summary>
+    public static int getEndWordIndex(string text, int c)
+    {
+        if (text.Length == 0)
+        {
+            return 0;
+        }
+        if (c <= 0 || !IsWordCharacter(text[c - 1]))
+        {
+            return c - 1;
+        }
+        var end = c - 1;
+        while (end + 1 < text.Length && IsWordCharacter(text[end + 1]))
+        {
+            end++;
+        }
+        return end;
+    }
+
+    /// <summary>Shown whenever the keyboard is: the keyboard or its panel may be hidden now, its item templates always are.</summary>
+    private bool ShownOnKeyboard(Label label)
+    {
+        for (var node = label.SceneObject; node != SceneObject; node = node.Parent!)
+        {
+            if (!node.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsWordCharacter(char character) => char.IsLetterOrDigit(character) || character == '\'';
+
+    private static void ReplaceWordAtCaret(InputField field, string chosen)
+    {
+        var text = field.Text;
+        var caret = Math.Clamp(field.CaretPosition, 0, text.Length);
+        var start = getStartWordIndex(text, caret);
+        var end = getEndWordIndex(text, caret);
+        var before = text.Length == 0 ? "" : text[..start];
+        var after = text.Length == 0 ? "" : text[(end + 1)..];
+        var addsSpace = after.Length == 0;
+        field.Text = before + chosen + (addsSpace ? " " : after);
+        field.CaretPosition = start + chosen.Length + (addsSpace ? 1 : 0);
+        Refresh(field);
+    }
+
+    /// <summary>The field shows its new text and keeps the caret in sight while the keys are pressed.</summary>
+    private static void Refresh(InputField field)
+    {
+        if (field.SceneObject.ActiveInHierarchy && CanvasLookup.Of(field.SceneObject) != null)
+        {
+            field.Focus();
+        }
+    }
+
+    private void OnFieldChanged()
+    {
+        predictiveLock = false;
+        CancelInvoke();
+        Request();
+    }
+
+    private void Request() => predictiveRequester?.request(this, predictionId);
+
+    private void LearnChosenWord(string text)
+    {
+        if (predictiveRequester is not { } requester)
+        {
+            return;
+        }
+        var dictionary = requester.dictionnary;
+        var entry = dictionary.dicoElements.FirstOrDefault(element => string.Equals(element.word, text, StringComparison.OrdinalIgnoreCase));
+        if (entry != null)
+        {
+            entry.frequency++;
+        }
+        dictionary.Sort();
+        FileHandler.WriteRecord(FileHandler.DictionnaryName, dictionary);
+    }
+
+    private SceneObject Show(SceneObject template)
+    {
+        var copy = SceneObject.Instantiate(template, predictiveLine);
+        // Numbered, so that each shown prediction has an address of its own.
+        copy.Name = template.Name + predictiveObjects.Count;
+        copy.SetActive(true);
+        predictiveObjects.Add(copy);
+        return copy;
+    }
+
+    private void SetRowLayouts(List<SceneObject> rows, int left, int right, int top, int bottom, int spacing)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].GetComponent<HorizontalLayoutGroup>() is not { } row)
+            {
+                continue;
+            }
+            var rowRight = rightSpace == 0 ? right : i < 2 ? right / 10 : right + rightSpace;
+            row.SetPadding(left, top, rowRight, bottom);
+            row.Spacing = spacing;
+            row.Rebuild();
+        }
+    }
 }

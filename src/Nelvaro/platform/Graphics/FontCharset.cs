@@ -3,7 +3,7 @@ namespace Nelvaro.Platform;
 /// <summary>The characters the app's fonts are built with: every letter and sign French and Dutch texts use.</summary>
 public static class FontCharset
 {
-    private const string Extra = "ŒœŸĲĳ‘’‚“”„«»‹›€…–—•·°×÷←→↑↓✓✗♪";
+    private const string Extra = "ŒœŸĲĳ‘’‚“”„«»‹›€…–—•·°×÷←→↑↓✓✗♪↵⇧⌫";
 
     public static int[] Codepoints { get; } = Build();
 

@@ -17,6 +17,7 @@ public sealed class HostOptions
           --screenshot PATH     save a picture of the screen to PATH before quitting
           --ui-dump PATH        save a text description of the screen to PATH before quitting
           --gallery             show the gallery of the app's screens
+          --keyboard-review     show a phrase field with the on-screen keyboard open, to review the keyboard
           --data-dir PATH       keep the user's data in PATH instead of the usual folder
           --cache-dir PATH      keep the cache in PATH instead of the usual folder
           --language fr|nl      show the app in French or Dutch (kept, as the settings would)
@@ -28,7 +29,7 @@ public sealed class HostOptions
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
-    private static readonly string[] Flags = ["--headless", "--gallery", "--help"];
+    private static readonly string[] Flags = ["--headless", "--gallery", "--keyboard-review", "--help"];
     private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open"];
     private static readonly string[] Languages = ["fr", "nl"];
 
@@ -41,6 +42,8 @@ public sealed class HostOptions
     public string? UiDumpPath { get; private init; }
 
     public bool Gallery { get; private init; }
+
+    public bool KeyboardReview { get; private init; }
 
     public string? DataDirectory { get; private init; }
 
@@ -64,6 +67,7 @@ public sealed class HostOptions
         {
             Headless = given.ContainsKey("--headless"),
             Gallery = given.ContainsKey("--gallery"),
+            KeyboardReview = given.ContainsKey("--keyboard-review"),
             ShowHelp = given.ContainsKey("--help"),
             QuitAfterSeconds = given.TryGetValue("--quit-after", out var seconds) ? ParseSeconds(seconds!) : null,
             ScreenshotPath = given.GetValueOrDefault("--screenshot"),

@@ -133,6 +133,18 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Takes one component off this object, running its end hooks; the object and its other components stay.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component.SceneObject != this || component.IsDestroyed)
+        {
+            return;
+        }
+        Scene?.OnComponentDestroyed(component);
+        component.IsDestroyed = true;
+        components.Remove(component);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var component in components)

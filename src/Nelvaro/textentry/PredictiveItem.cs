@@ -1,0 +1,23 @@
+using Nelvaro.Platform;
+
+namespace Nelvaro.TextEntry;
+
+/// <summary>One prediction above the keys: a tap puts it in place of the word being typed.</summary>
+public sealed class PredictiveItem : Component
+{
+    public Button? button;
+    public Label? text;
+    public KeyBoard? keyBoard;
+
+    public void Init(KeyBoard board, PredictiveResulte.Prediction prediction)
+    {
+        if (text == null || button == null)
+        {
+            throw new InvalidOperationException($"{Describe()} lacks its button or its label.");
+        }
+        text.Text = prediction.text ?? "";
+        keyBoard = board;
+        var label = text;
+        button.OnClick.AddListener(() => board.PutPredictedText(label.Text));
+    }
+}

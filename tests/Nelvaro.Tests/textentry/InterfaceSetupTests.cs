@@ -1,0 +1,133 @@
+using System.Numerics;
+using Nelvaro.Core;
+using Nelvaro.Platform;
+using Nelvaro.TextEntry;
+
+namespace Nelvaro.Tests.TextEntry;
+
+public sealed class InterfaceSetupTests : IDisposable
+{
+    private readonly KeyboardScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    private PanelDictionnary Navigation => scene.Core.PanelDictionnary;
+
+    private SceneObject KeyboardPanel => scene.Core.Panel(PanelList.Keyboard);
+
+    [Fact]
+    public void The_editor_field_moves_onto_its_placeholder_while_the_keyboard_is_up_and_back_exactly()
+    {
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+        var home = (scene.Field.Rect.WorldPosition, scene.Field.Rect.Size);
+        Assert.True(scene.Hint.ActiveSelf);
+
+        scene.OpenKeyboard();
+
+        Assert.True(scene.KeyboardOpen);
+        Assert.Same(scene.Field, KeyBoard.input);
+        Assert.False(scene.Field.ShowsDeviceKeyboard);
+        Assert.Equal(scene.Goal.Rect.WorldRect, scene.Field.Rect.WorldRect);
+        Assert.False(scene.Hint.ActiveSelf);
+        Assert.Same(scene.Core.Panel(PanelList.DialogueAdd), scene.Field.SceneObject.Parent);
+
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+
+        Assert.False(scene.KeyboardOpen);
+        Assert.Equal(home, (scene.Field.Rect.WorldPosition, scene.Field.Rect.Size));
+        Assert.True(scene.Hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_theme_layout_binds_its_field_and_lifts_its_area_while_the_keyboard_is_up()
+    {
+        var panel = scene.Core.TakePanel("ThemeList");
+        var area = Area(panel, "NameArea", new Vector2(100, 600), out var goal);
+        var field = UiFactory.InputField(area.SceneObject, "ThemeName");
+        var masked = new SceneObject("List", panel);
+        ThemeInterfaceSetup.Attach(panel, field, KeyboardPanel, [masked], area);
+        Navigation.SwitchAll(panel);
+        scene.Host.Step();
+
+        scene.Host.Tap("Canvas/ThemeList/NameArea/ThemeName");
+
+        Assert.True(scene.KeyboardOpen);
+        Assert.Same(field, KeyBoard.input);
+        Assert.Same(goal, area.SceneObject.Parent);
+        Assert.False(masked.ActiveSelf);
+        scene.Type("thuis");
+        Assert.Equal("Thuis", field.Text);
+
+        Navigation.Close();
+
+        Assert.Same(panel, area.SceneObject.Parent);
+        Assert.Equal(new Vector2(100, 600), area.Rect.WorldPosition);
+        Assert.True(masked.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_caregiver_agenda_and_profile_layouts_hide_while_the_keyboard_is_up_and_restore_after()
+    {
+        var helperPanel = scene.Core.TakePanel("ContactForm");
+        var helperArea = Area(helperPanel, "Form", new Vector2(200, 500), out var helperGoal);
+        var helperMasked = new SceneObject("Title", helperPanel);
+        helperPanel.AddComponent(new HelperInterfaceSetup { toMask = [helperMasked], movingArea = helperArea });
+        var agendaPanel = scene.Core.TakePanel("AgendaEdit");
+        var agendaArea = Area(agendaPanel, "Hour", new Vector2(300, 500), out _);
+        var agendaMasked = new SceneObject("Days", agendaPanel);
+        agendaPanel.AddComponent(new AgendaInterfaceSetup { toMask = [agendaMasked], resetArea = [agendaArea] });
+        var profilePanel = scene.Core.TakePanel("ProfileSettings");
+        var profileArea = Area(profilePanel, "Mail", new Vector2(400, 500), out _);
+        var profileMasked = new SceneObject("Header", profilePanel);
+        var revealed = new SceneObject("SaveHint", profilePanel);
+        revealed.SetActive(false);
+        profilePanel.AddComponent(new EditProfileInterfaceSetup { toMask = [profileMasked], toReveal = [revealed], resetArea = [profileArea] });
+        Navigation.SwitchAll(profilePanel);
+        Navigation.Open(agendaPanel);
+        Navigation.Open(helperPanel);
+        scene.Host.Step();
+
+        Navigation.Open(KeyboardPanel);
+        agendaArea.MoveToGoal();
+        profileArea.MoveToGoal();
+
+        Assert.Equal([false, false, false, false], new[] { helperMasked.ActiveSelf, agendaMasked.ActiveSelf, profileMasked.ActiveSelf, revealed.ActiveSelf });
+        Assert.Same(helperGoal, helperArea.SceneObject.Parent);
+
+        Navigation.Close();
+
+        Assert.Equal([true, true, true, true], new[] { helperMasked.ActiveSelf, agendaMasked.ActiveSelf, profileMasked.ActiveSelf, revealed.ActiveSelf });
+        Assert.Equal([helperPanel, agendaPanel, profilePanel], new[] { helperArea, agendaArea, profileArea }.Select(area => area.SceneObject.Parent));
+        Assert.Equal(new Vector2(300, 500), agendaArea.Rect.WorldPosition);
+    }
+
+    [Fact]
+    public void A_moving_area_returns_to_its_rank_among_its_siblings_even_after_new_ones_came()
+    {
+        var panel = scene.Core.TakePanel("ThemeList");
+        new SceneObject("First", panel);
+        new SceneObject("Second", panel);
+        var area = Area(panel, "Third", new Vector2(50, 60), out var goal);
+        new SceneObject("Fourth", panel);
+        Navigation.SwitchAll(panel);
+        scene.Host.Step();
+
+        area.MoveToGoal();
+        new SceneObject("Added", panel);
+        area.MoveToBase();
+
+        Assert.Equal(["First", "Second", "Third", "ThirdGoal", "Fourth", "Added"], panel.Children.Select(child => child.Name));
+        Assert.Equal(new Vector2(50, 60), area.Rect.WorldPosition);
+        Assert.Empty(goal.Children);
+    }
+
+    /// <summary>An area placed at <paramref name="home"/> (its middle) with a goal object high on the screen.</summary>
+    private static MovingArea Area(SceneObject panel, string name, Vector2 home, out SceneObject goal)
+    {
+        var node = new SceneObject(name, panel);
+        node.Rect.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), home, new Vector2(500, UiPalette.MinTouchSize));
+        goal = new SceneObject(name + "Goal", panel);
+        goal.Rect.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(640, 120), new Vector2(500, UiPalette.MinTouchSize));
+        return (MovingArea)node.AddComponent(new MovingArea { goalPosition = goal });
+    }
+}

@@ -1,0 +1,115 @@
+using Nelvaro.Core;
+using Nelvaro.Platform;
+using Nelvaro.TextEntry;
+
+namespace Nelvaro.Tests.TextEntry;
+
+public sealed class KeyBoardParameterTests
+{
+    public static TheoryData<string?, float?, string, string, int> StoredChoices => new()
+    {
+        { null, null, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X2Name, 44 },
+        { "ABCDE", 1f, KeyBoardParameter.Abcde, KeyboardSettingsBuilder.X1Name, 32 },
+        { "AZERTY", 1.5f, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X15Name, 38 },
+        { "ABCDE", 2f, KeyBoardParameter.Abcde, KeyboardSettingsBuilder.X2Name, 44 },
+        { "anything", 3f, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X2Name, 44 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredChoices))]
+    public void The_stored_layout_and_size_are_shown_from_the_first_opening(string? letter, float? size, string shown, string sizeToggle, int font)
+    {
+        using var scene = new KeyboardScene(seed: store =>
+        {
+            if (letter != null)
+            {
+                store.SetString(KeyBoardParameter.LetterKey, letter);
+            }
+            if (size != null)
+            {
+                store.SetFloat(KeyBoardParameter.SizeKey, size.Value);
+            }
+        });
+
+        var board = shown == KeyBoardParameter.Abcde ? scene.Abcde : scene.Azerty;
+        var other = shown == KeyBoardParameter.Abcde ? scene.Azerty : scene.Abcde;
+        Assert.True(board.SceneObject.ActiveInHierarchy);
+        Assert.False(other.SceneObject.ActiveSelf);
+        Assert.Equal(font, scene.Host.Find(scene.KeyPath("Key_e", shown == KeyBoardParameter.Abcde ? KeyLayout.Abcde : KeyLayout.Azerty) + "/Label").GetComponent<Label>()!.FontSize);
+        var sizes = new[] { scene.Parameter.togglex1!, scene.Parameter.togglex15!, scene.Parameter.togglex2! };
+        Assert.Equal([sizeToggle], sizes.Where(toggle => toggle.IsOn).Select(toggle => toggle.Name));
+    }
+
+    [Fact]
+    public void Saving_stores_and_logs_the_choice_and_the_other_keyboard_takes_the_typing()
+    {
+        using var scene = new KeyboardScene();
+        var navigation = scene.Core.PanelDictionnary;
+        navigation.SwitchAll(scene.Core.Panel(KeyboardSettingsBuilder.PanelName));
+        scene.Host.Step();
+        var settings = "Canvas/" + KeyboardSettingsBuilder.PanelName;
+
+        scene.Host.Tap($"{settings}/Layout/{KeyboardSettingsBuilder.AbcdeName}");
+        scene.Host.Tap($"{settings}/Size/{KeyboardSettingsBuilder.X15Name}");
+        scene.Host.Tap($"{settings}/{KeyboardSettingsBuilder.SaveName}");
+
+        Assert.Equal(KeyBoardParameter.Abcde, scene.Settings.GetString(KeyBoardParameter.LetterKey));
+        Assert.Equal(1.5f, scene.Settings.GetFloat(KeyBoardParameter.SizeKey));
+        var data = scene.Core.Logger.actionLogWrapper.actionLogs.Select(record => record.type_action).ToList();
+        Assert.Contains("nouveauxParametres_keyboard_mode_ABCDE", data);
+        Assert.Contains("nouveauxParametres_keyboard_size_" + 1.5f.ToString(System.Globalization.CultureInfo.CurrentCulture), data);
+
+        navigation.SwitchAll(scene.Core.Panel(PanelList.DialogueAdd));
+        scene.Type("ab", KeyLayout.Abcde);
+        Assert.Equal("Ab", scene.Field.Text);
+    }
+
+    public static TheoryData<string, float> LayoutsAndSizes()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var layout in new[] { KeyBoardParameter.Azerty, KeyBoardParameter.Abcde })
+        {
+            foreach (var size in new[] { 1f, 1.5f, 2f })
+            {
+                data.Add(layout, size);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutsAndSizes))]
+    public void Every_key_is_a_large_target_apart_from_the_others_with_its_caption_inside(string letter, float size)
+    {
+        using var scene = new KeyboardScene(seed: store =>
+        {
+            store.SetString(KeyBoardParameter.LetterKey, letter);
+            store.SetFloat(KeyBoardParameter.SizeKey, size);
+        });
+        var board = letter == KeyBoardParameter.Abcde ? scene.Abcde : scene.Azerty;
+
+        AssertKeysLarge(board);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName, letter == KeyBoardParameter.Abcde ? KeyLayout.Abcde : KeyLayout.Azerty);
+        scene.Host.Step();
+        AssertKeysLarge(board);
+    }
+
+    private static void AssertKeysLarge(KeyBoard board)
+    {
+        var keys = board.SceneObject.GetComponentsInChildren<Button>().Select(button => button.SceneObject).ToList();
+        Assert.True(keys.Count > 30);
+        foreach (var key in keys)
+        {
+            var rect = key.Rect.WorldRect;
+            Assert.True(rect.Width >= UiPalette.MinTouchSize && rect.Height >= UiPalette.MinTouchSize, $"{key.Path} is {rect.Width} x {rect.Height}");
+            var caption = key.GetComponentInChildren<Label>()!;
+            Assert.True(caption.PreferredWidth <= caption.Rect.WorldRect.Width, $"The caption of {key.Path} is wider than its key");
+            foreach (var other in keys.Where(other => other != key))
+            {
+                var o = other.Rect.WorldRect;
+                var overlaps = rect.X < o.X + o.Width && o.X < rect.X + rect.Width && rect.Y < o.Y + o.Height && o.Y < rect.Y + rect.Height;
+                Assert.False(overlaps, $"{key.Path} overlaps {other.Path}");
+            }
+        }
+    }
+}

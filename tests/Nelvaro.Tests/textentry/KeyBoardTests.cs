@@ -1,0 +1,226 @@
+using Nelvaro.Platform;
+using Nelvaro.TextEntry;
+
+namespace Nelvaro.Tests.TextEntry;
+
+public sealed class KeyBoardTests : IDisposable
+{
+    private KeyboardScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    private void Restart(bool multiLine)
+    {
+        scene.Dispose();
+        scene = new KeyboardScene(multiLine);
+    }
+
+    private void MoveCaretLeft(int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            scene.Host.PressKey(Key.Left);
+        }
+    }
+
+    [Fact]
+    public void A_tapped_key_types_at_the_caret_and_shows_in_the_same_frame_with_a_capital_first()
+    {
+        scene.Type("dag ");
+        scene.TapKey("Key_a");
+
+        Assert.Equal("Dag a", scene.Field.Text);
+        Assert.Equal(5, scene.Field.CaretPosition);
+        Assert.Equal("Dag a", scene.Field.TextLabel!.Text);
+        Assert.True(scene.Field.IsFocused);
+    }
+
+    [Theory]
+    [InlineData("bonjour", 4, "bonsoir", "bonsoir ", 8)]
+    [InlineData("le chat mange", 6, "chien", "Le chien mange", 8)]
+    [InlineData("le ", 0, "chat", "Le chat ", 8)]
+    [InlineData("aujourd'h", 0, "aujourd'hui", "aujourd'hui ", 12)]
+    public void A_chosen_prediction_replaces_the_word_at_the_caret(string typed, int caretLeft, string chosen, string expected, int caret)
+    {
+        scene.Type(typed);
+        MoveCaretLeft(caretLeft);
+        scene.ShowPredictions("autre", chosen);
+
+        scene.TapPrediction(1);
+
+        Assert.Equal(expected, scene.Field.Text);
+        Assert.Equal(caret, scene.Field.CaretPosition);
+    }
+
+    [Theory]
+    [InlineData(true, "A\nb")]
+    [InlineData(false, "Ab")]
+    public void The_line_break_key_starts_a_line_only_in_a_field_of_several_lines(bool multiLine, string expected)
+    {
+        Restart(multiLine);
+
+        scene.TapKey("Key_a");
+        scene.TapKey(KeyboardSceneBuilder.LineBreakName);
+        scene.TapKey("Key_b");
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
+    [Fact]
+    public void Without_spaces_the_space_bar_types_nothing_until_the_keyboard_is_opened_again()
+    {
+        KeyBoard.DisableSpace();
+        scene.Type("a b");
+        Assert.Equal("Ab", scene.Field.Text);
+
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+        scene.OpenKeyboard();
+        scene.Type(" c");
+
+        Assert.Equal("Ab c", scene.Field.Text);
+    }
+
+    [Theory]
+    [InlineData("ab", 1, "x", "Ax")]
+    [InlineData("a", 1, "x", "X")]
+    [InlineData("a.bc", 2, "x", "A.X")]
+    [InlineData("a.b", 0, "c", "A.Bc")]
+    public void Capitals_come_back_after_a_full_stop_and_when_a_deletion_empties_the_text_or_reaches_a_full_stop(string typed, int deletions, string then, string expected)
+    {
+        scene.Type(typed);
+        for (var i = 0; i < deletions; i++)
+        {
+            scene.TapKey(KeyboardSceneBuilder.DeleteName);
+        }
+        scene.Type(then);
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
+    [Fact]
+    public void A_deletion_at_the_start_of_the_text_changes_nothing()
+    {
+        scene.Type("ab");
+        MoveCaretLeft(2);
+
+        scene.TapKey(KeyboardSceneBuilder.DeleteName);
+
+        Assert.Equal("Ab", scene.Field.Text);
+        Assert.Equal(0, scene.Field.CaretPosition);
+    }
+
+    [Fact]
+    public void The_capitals_key_gives_one_capital_and_the_switch_key_shows_the_digits_and_back()
+    {
+        scene.Type("a");
+        scene.TapKey(KeyboardSceneBuilder.MajName);
+        scene.Type("bc");
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        Assert.Equal(KeyBoard.NumberModeCaption, scene.Host.Find(scene.KeyPath(KeyboardSceneBuilder.SwitchName, KeyLayout.Azerty) + "/Label").GetComponent<Label>()!.Text);
+        scene.TapKey("Key_4");
+        scene.TapKey("Key_ë");
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.TapKey("Key_d");
+
+        Assert.Equal("ABc4ëd", scene.Field.Text);
+        Assert.True(scene.Azerty.letter);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_caregiver_contact_field_opens_both_keyboards_on_the_digits_in_phone_mode(bool phone, bool letters)
+    {
+        var canvas = scene.Core.Canvas;
+        var controller = (HelperInputController)canvas.AddComponent(new HelperInputController
+        {
+            telTogge = UiFactory.Toggle(canvas, "Phone", "", isOn: phone),
+            azerty = scene.Azerty,
+            abcde = scene.Abcde,
+        });
+
+        controller.onInputFocus();
+
+        Assert.Equal([letters, letters], new[] { scene.Azerty.letter, scene.Abcde.letter });
+    }
+
+    [Fact]
+    public void After_a_chosen_prediction_the_line_pauses_for_two_seconds()
+    {
+        scene.Type("bon");
+        scene.ShowPredictions("bonjour");
+        scene.TapPrediction(0);
+        var line = scene.Azerty.predictiveLine!;
+        var disabled = scene.Azerty.predictiveDisableLine!;
+
+        scene.Host.Advance(1.9);
+        Assert.False(line.ActiveSelf);
+        Assert.True(disabled.ActiveSelf);
+        scene.Host.Advance(0.2);
+
+        Assert.True(line.ActiveSelf);
+        Assert.False(disabled.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_pressed_during_the_pause_ends_it_at_once()
+    {
+        scene.Type("bon");
+        scene.ShowPredictions("bonjour");
+        scene.TapPrediction(0);
+
+        scene.TapKey("Key_a");
+        scene.Host.Step();
+
+        Assert.True(scene.Azerty.predictiveLine!.ActiveSelf);
+        Assert.False(scene.Azerty.IsInvoking(KeyBoard.EnablePredictiveTimer));
+    }
+
+    [Fact]
+    public void Only_the_answer_to_the_latest_request_is_shown_and_blank_predictions_are_left_out()
+    {
+        var older = KeyBoard.predictionId;
+        var latest = KeyBoard.predictionId;
+
+        scene.Azerty.SetPredictive(Result("oud"), older);
+        Assert.Empty(scene.ShownPredictions());
+        scene.Azerty.SetPredictive(Result("nieuw", " ", "huis"), latest);
+
+        Assert.Equal(["nieuw", "huis"], scene.ShownPredictions());
+        Assert.Equal(3, scene.Azerty.predictiveObjects.Count);
+    }
+
+    [Fact]
+    public void A_chosen_word_gains_one_use_in_the_dictionary_which_is_saved_in_order()
+    {
+        var dictionary = scene.Azerty.predictiveRequester!.dictionnary;
+        dictionary.dicoElements.AddRange([new Dico.DicoElement { word = "de", frequency = 5 }, new Dico.DicoElement { word = "Huis", frequency = 5 }]);
+        scene.Type("hu");
+        scene.ShowPredictions("huis");
+
+        scene.TapPrediction(0);
+
+        Assert.Equal(6, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
+        Assert.Equal("""{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""", File.ReadAllText(scene.App.DataFile("dico.json")));
+    }
+
+    [Fact]
+    public void Key_presses_are_logged_against_the_phrase_and_a_run_of_deletions_once()
+    {
+        var log = scene.Core.Logger.actionLogWrapper.actionLogs;
+        var before = log.Count;
+
+        scene.Type("ab");
+        scene.TapKey(KeyboardSceneBuilder.DeleteName);
+        scene.TapKey(KeyboardSceneBuilder.DeleteName);
+
+        var added = log.Skip(before).ToList();
+        Assert.Equal(3, added.Count);
+        Assert.Equal("clic_sur_bouton_Key_a_page_Keyboard_DialogueAdd", added[0].type_action);
+        Assert.Equal("clic_sur_bouton_Delete_page_Keyboard_DialogueAdd", added[2].type_action);
+        Assert.Equal("Ab", added[2].content_dialogue);
+    }
+
+    private static PredictiveResulte Result(params string[] words) =>
+        new() { predictions = words.Select(word => new PredictiveResulte.Prediction { text = word }).ToArray() };
+}
