@@ -23,11 +23,19 @@ public static class AppSceneBuilder
         var menu = MainMenuBuilder.Build(core);
         var badge = TrophySceneBuilder.BuildMainMenuBadge(menu.Tile(MainMenuBuilder.TrophiesTile));
         TrophySceneBuilder.Build(core.AchievementManager, core.TakePanel(TrophyScreen), core.TakePanel(TrophyPopup), badge);
-        SettingsScreensBuilder.Build(core);
+        var settings = SettingsScreensBuilder.Build(core);
         SpeechSceneBuilder.Build(core);
         PredictionServiceBuilder.Build(core);
         PhraseScreensBuilder.Build(core);
-        TextEntry.KeyboardSceneBuilder.Build(core);
+        PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
+        KeyboardSceneBuilder.Build(core);
+        StartLast(core, settings);
         return core;
     }
+
+    /// <summary>
+    /// The settings apply their stored values at first activation to sections of every feature (the keyboards'
+    /// layout among them); starting after every screen, they find those sections ready.
+    /// </summary>
+    private static void StartLast(CoreScene core, ParameterManager settings) => settings.SceneObject.SetParent(core.Canvas);
 }

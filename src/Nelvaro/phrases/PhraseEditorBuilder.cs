@@ -1,4 +1,5 @@
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Phrases;
 
@@ -26,6 +27,10 @@ public static class PhraseEditorBuilder
     public const string ThemeLabelName = "SelectedThemeLabel";
     public const string ChooseThemeName = "ChooseThemeButton";
     public const string SendName = "SendMessageToHelperButton";
+    public const string ActionsName = "Actions";
+    public const string SpeakAreaName = "SpeakArea";
+    public const string SpeakGoalName = "SpeakGoal";
+    public const string InputGoalName = "DialogueInputGoal";
 
     private const float FieldTop = 116;
     private const float FieldHeight = 120;
@@ -33,8 +38,14 @@ public static class PhraseEditorBuilder
     private const float ActionsTop = 248;
     private const float ActionHeight = 100;
     private const float ThemeRowTop = 360;
+    private const float SpeakWidth = 300;
 
-    public static void Build(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup)
+    /// <summary>Above the keyboard, the field grows into the band left at the top and the speak button stays beside it.</summary>
+    private const float RaisedTop = 16;
+    private const float RaisedFieldHeight = 208;
+    private const float RaisedSpeakTop = 70;
+
+    public static void Build(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup, SceneObject keyboardPanel)
     {
         PhraseWidgets.TopBar(panel, TitleKey, store, editor => editor.Back());
         var width = PhraseWidgets.ScreenWidth - 2 * PhraseWidgets.Margin;
@@ -44,32 +55,62 @@ public static class PhraseEditorBuilder
         input.OnFocused.AddPersistent(store, editor => editor.inputFocus());
         store.dialogueInput = input;
 
-        BuildActions(panel, store);
-        BuildThemeRow(panel, store, themes, contactPopup);
+        var speakArea = BuildSpeakArea(panel, store);
+        var actions = BuildActions(panel, store);
+        var themeRow = BuildThemeRow(panel, store, themes, contactPopup);
+        BuildKeyboardLayout(panel, input, speakArea, keyboardPanel, [FindChild(panel, PhraseWidgets.BackName), FindChild(panel, PhraseWidgets.TitleName), actions, .. themeRow]);
     }
 
-    private static void BuildActions(SceneObject panel, DialogueHandler store)
+    /// <summary>
+    /// With the keyboard up only the top band of the screen is left: the field fills it, the speak button stays
+    /// beside it so that the phrase can be heard while it is typed, and the rest waits under the keyboard.
+    /// </summary>
+    private static void BuildKeyboardLayout(SceneObject panel, InputField input, MovingArea speakArea, SceneObject keyboardPanel, SceneObject[] toMask)
     {
-        var x = PhraseWidgets.Margin;
-        var speak = PhraseWidgets.LabelledButton(panel, SpeakName, SpeakKey, x, ActionsTop, 300, ActionHeight, accent: true);
+        var fieldWidth = PhraseWidgets.ScreenWidth - 3 * PhraseWidgets.Margin - SpeakWidth;
+        var inputGoal = new SceneObject(InputGoalName, panel);
+        inputGoal.Rect.PlaceTopLeft(PhraseWidgets.Margin, RaisedTop, fieldWidth, RaisedFieldHeight);
+        var speakGoal = new SceneObject(SpeakGoalName, panel);
+        speakGoal.Rect.PlaceTopLeft(PhraseWidgets.ScreenWidth - PhraseWidgets.Margin - SpeakWidth, RaisedSpeakTop, SpeakWidth, ActionHeight);
+        speakArea.goalPosition = speakGoal;
+        DialogueInterfaceSetup.Attach(panel, input, inputGoal.Rect, keyboardPanel, toMask, speakArea);
+    }
+
+    private static SceneObject FindChild(SceneObject panel, string name) =>
+        panel.FindChild(name) ?? throw new InvalidOperationException($"'{panel.Path}' has no {name}.");
+
+    private static MovingArea BuildSpeakArea(SceneObject panel, DialogueHandler store)
+    {
+        var area = new SceneObject(SpeakAreaName, panel);
+        area.Rect.PlaceTopLeft(PhraseWidgets.Margin, ActionsTop, SpeakWidth, ActionHeight);
+        var speak = PhraseWidgets.LabelledButton(area, SpeakName, SpeakKey, 0, 0, SpeakWidth, ActionHeight, accent: true);
         speak.OnClick.AddPersistent(store, editor => PhraseScreensBuilder.Speak(editor.dialogueInput?.Text ?? ""));
         store.TTSButton = speak;
+        return area.AddComponent<MovingArea>();
+    }
 
-        var save = PhraseWidgets.LabelledButton(panel, SaveName, SaveKey, x + 316, ActionsTop, 300, ActionHeight, accent: true);
+    /// <summary>Save, replace and delete in one row, hidden together while the keyboard is up (replace and delete also come and go with the phrase).</summary>
+    private static SceneObject BuildActions(SceneObject panel, DialogueHandler store)
+    {
+        var row = new SceneObject(ActionsName, panel);
+        row.Rect.PlaceTopLeft(0, ActionsTop, PhraseWidgets.ScreenWidth, ActionHeight);
+        var x = PhraseWidgets.Margin;
+        var save = PhraseWidgets.LabelledButton(row, SaveName, SaveKey, x + 316, 0, 300, ActionHeight, accent: true);
         save.OnClick.AddPersistent(save, pressed => store.OnSavePressed(pressed));
 
-        var replace = PhraseWidgets.LabelledButton(panel, ReplaceName, ReplaceKey, x + 632, ActionsTop, 290, ActionHeight);
+        var replace = PhraseWidgets.LabelledButton(row, ReplaceName, ReplaceKey, x + 632, 0, 290, ActionHeight);
         replace.OnClick.AddPersistent(replace, pressed => store.OnOverridePressed(pressed));
         store.overrideButton = replace;
 
-        var delete = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, DeleteName, DeleteKey, x + 938, ActionsTop, 294, ActionHeight));
+        var delete = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(row, DeleteName, DeleteKey, x + 938, 0, 294, ActionHeight));
         delete.OnClick.AddPersistent(store, editor => editor.RemoveSelectedDialogue());
         store.deleteButton = delete;
         replace.SceneObject.SetActive(false);
         delete.SceneObject.SetActive(false);
+        return row;
     }
 
-    private static void BuildThemeRow(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup)
+    private static SceneObject[] BuildThemeRow(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup)
     {
         var label = UiFactory.Label(panel, ThemeLabelName, "", 30, FontStyle.Bold, width: 560, height: PhraseWidgets.BarHeight);
         label.Rect.PlaceTopLeft(PhraseWidgets.Margin, ThemeRowTop, 560, PhraseWidgets.BarHeight);
@@ -80,6 +121,7 @@ public static class PhraseEditorBuilder
 
         var send = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, SendName, SendKey, 916, ThemeRowTop, 340, PhraseWidgets.BarHeight));
         send.OnClick.AddPersistent(contactPopup, popup => PhraseScreensBuilder.Navigation.Open(popup));
+        return [label.SceneObject, choose.SceneObject, send.SceneObject];
     }
 
     private static void PickTheme(ThemeDisplay display, DialogueHandler store)

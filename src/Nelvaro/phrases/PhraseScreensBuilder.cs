@@ -39,10 +39,21 @@ public static class PhraseScreensBuilder
         var shown = SelectedThemeBuilder.Build(selectedTheme, store);
         store.selectedThemeDisplay = shown;
         MeditationViewBuilder.Build(meditationView, shown.itemTemplate!.GetComponent<SelectedThemeDialogueItem>()!);
-        var themes = ThemeListBuilder.Build(themeList, store);
-        PhraseEditorBuilder.Build(editor, store, themes, core.Panel(ContactPopup));
+        var themes = ThemeListBuilder.Build(themeList, store, core.Panel(PanelList.Keyboard));
+        PhraseEditorBuilder.Build(editor, store, themes, core.Panel(ContactPopup), core.Panel(PanelList.Keyboard));
         store.dialogueDisplay = DialogueListBuilder.Build(dialogueList, store, themeList);
         SelectedThemeBuilder.BindEditor(shown, store);
+    }
+
+    /// <summary>
+    /// The main menu's editor tile starts a new phrase, as the lists' new-phrase buttons do: an empty field and an
+    /// editing record of its own, instead of whatever the editor held when it was last left.
+    /// </summary>
+    public static void StartNewPhraseFrom(SceneObject tile, CoreScene core)
+    {
+        var button = tile.GetComponent<Button>() ?? throw new InvalidOperationException($"'{tile.Path}' is not a button.");
+        button.OnClick.RemovePersistent(core.PanelDictionnary);
+        button.OnClick.AddPersistent(core.DialogueHandler, editor => editor.NewDialogue(true));
     }
 
     /// <summary>Speaks a text with the app's voice, found when first needed: the voice may be built after the phrase screens.</summary>

@@ -1,4 +1,5 @@
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Phrases;
 
@@ -31,7 +32,7 @@ public static class ThemeListBuilder
     private const float CreateRowTop = 120;
     private const float ListTop = 224;
 
-    public static ThemeDisplay Build(SceneObject panel, DialogueHandler store)
+    public static ThemeDisplay Build(SceneObject panel, DialogueHandler store, SceneObject keyboardPanel)
     {
         var display = panel.AddComponent<ThemeDisplay>();
         var browsing = panel.AddComponent<ThemeDisplayListingState>();
@@ -59,6 +60,8 @@ public static class ThemeListBuilder
         display.ListingOnlyElement = [allPhrases.SceneObject, meditation.SceneObject, .. create];
         display.SelectingOnlyElement = [hint.SceneObject];
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
+        // The name field lies above the keyboard already; only the list under the keys steps aside while typing.
+        ThemeInterfaceSetup.Attach(panel, create[0].GetComponent<InputField>()!, keyboardPanel, [display.parent.Parent!.Parent!]);
         display.itemTemplate = BuildItemTemplate(PhraseWidgets.Templates(panel));
         return display;
     }

@@ -61,7 +61,8 @@ public sealed class DialogueEditorTests : IDisposable
     {
         app.OpenScreen(PhraseScreensBuilder.DialogueList);
         app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
-        Assert.True(app.Shown($"{PhraseApp.Editor}/{PhraseEditorBuilder.ReplaceName}"));
+        app.CloseKeyboard();
+        Assert.True(app.Shown($"{PhraseApp.EditorActions}/{PhraseEditorBuilder.ReplaceName}"));
         app.TypeInto(Input, " complet");
 
         app.SaveInto("Travail", PhraseEditorBuilder.ReplaceName);
@@ -97,6 +98,7 @@ public sealed class DialogueEditorTests : IDisposable
         var before = app.Logger.dialogueLogWrapper.dialogueLogs.Count;
         app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
 
+        app.CloseKeyboard();
         app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
 
         Assert.True(app.Shown(PhraseApp.DialogueListPanel));
@@ -110,12 +112,14 @@ public sealed class DialogueEditorTests : IDisposable
     {
         app.WriteNewPhrase("Pas fini");
 
+        app.CloseKeyboard();
         app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
         Assert.Equal(app.Message(DialogueHandler.ConfirmQuitKey), app.Text(PhraseApp.PopupText));
         app.Tap(PhraseApp.PopupNo);
         Assert.True(app.Shown(PhraseApp.Editor));
         Assert.Equal("Pas fini", app.Text(Input));
 
+        app.CloseKeyboard();
         app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
         app.Tap(PhraseApp.PopupYes);
 
@@ -130,6 +134,7 @@ public sealed class DialogueEditorTests : IDisposable
         var themes = $"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}";
         app.WriteNewPhrase("Merci");
 
+        app.CloseKeyboard();
         app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.ChooseThemeName}");
         Assert.True(app.Shown(PhraseApp.ThemeListPanel));
         Assert.True(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.PickHintName}"));
@@ -198,7 +203,8 @@ public sealed class DialogueEditorTests : IDisposable
         app.OpenScreen(PhraseScreensBuilder.DialogueList);
         app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
 
-        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.DeleteName}");
+        app.CloseKeyboard();
+        app.Tap($"{PhraseApp.EditorActions}/{PhraseEditorBuilder.DeleteName}");
         Assert.Equal(app.Message(DialogueHandler.DeleteDialogueKey), app.Text(PhraseApp.PopupText));
         app.Tap(PhraseApp.PopupYes);
 
@@ -215,7 +221,8 @@ public sealed class DialogueEditorTests : IDisposable
         app.WriteNewPhrase("Bonjour");
         var editing = app.Store.currentDialogueLog!;
 
-        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.SpeakName}");
+        // With the keyboard up the speak button has moved beside the field.
+        app.Tap(app.Store.TTSButton!.SceneObject.Path);
 
         var press = app.Logger.actionLogWrapper.actionLogs[^1];
         Assert.Equal(("clic_sur_bouton_TTSButton_page_DialogueAdd", editing.id, "Bonjour"), (press.type_action, press.dialogue_id, press.content_dialogue));

@@ -3,6 +3,7 @@ using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Tests.Phrases;
 
@@ -15,6 +16,8 @@ public sealed class PhraseApp : IDisposable
 {
     public const string Canvas = "Canvas";
     public const string Editor = Canvas + "/" + PanelList.DialogueAdd;
+    public const string EditorActions = Editor + "/" + PhraseEditorBuilder.ActionsName;
+    public const string EditorSpeak = Editor + "/" + PhraseEditorBuilder.SpeakAreaName + "/" + PhraseEditorBuilder.SpeakName;
     public const string ThemeListPanel = Canvas + "/" + PhraseScreensBuilder.ThemeList;
     public const string DialogueListPanel = Canvas + "/" + PhraseScreensBuilder.DialogueList;
     public const string SelectedThemePanel = Canvas + "/" + PhraseScreensBuilder.SelectedTheme;
@@ -102,10 +105,25 @@ public sealed class PhraseApp : IDisposable
         TypeInto($"{Editor}/{PhraseEditorBuilder.InputName}", text);
     }
 
+    /// <summary>Closes the on-screen keyboard with its own close key, as a user does to reach what lies under it.</summary>
+    public void CloseKeyboard()
+    {
+        var keyboard = Core.Panel(PanelList.Keyboard);
+        if (!keyboard.ActiveInHierarchy)
+        {
+            return;
+        }
+        var close = keyboard.Children.Where(board => board.ActiveSelf)
+            .Select(board => board.FindChild(KeyboardSceneBuilder.ColumnName)?.FindChild(KeyboardSceneBuilder.CloseName))
+            .Single(key => key != null)!;
+        Tap(close.Path);
+    }
+
     /// <summary>Saves (or replaces) the phrase into the theme of that name, chosen in the theme popup's dropdown.</summary>
     public void SaveInto(string themeName, string button = PhraseEditorBuilder.SaveName)
     {
-        Tap($"{Editor}/{button}");
+        CloseKeyboard();
+        Tap($"{EditorActions}/{button}");
         var index = Store.themes.FindIndex(theme => theme.name == themeName);
         Tap($"{ThemePopupPanel}/{CoreSceneBuilder.CardName}/{ThemePopupBuilder.DropName}");
         Tap($"{Canvas}/{ThemePopupBuilder.DropName}List/Options/Viewport/Content/Option{index}");

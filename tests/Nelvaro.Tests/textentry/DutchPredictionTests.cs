@@ -90,7 +90,10 @@ public sealed class DutchPredictionTests : IDisposable
         var field = new SceneObject("Field", scene.App.Scene.CreateRoot("Screen")).AddComponent<InputField>();
         field.Text = "Ik ga naar huis.";
         KeyBoard.input = field;
-        var keyboard = scene.App.Scene.CreateRoot("Keyboard").AddComponent<KeyBoard>();
+        // A keyboard that is never shown, so that its own requests do not mix with this one.
+        var board = scene.App.Scene.CreateRoot("Keyboard");
+        board.SetActive(false);
+        var keyboard = board.AddComponent<KeyBoard>();
         scene.Requester.request(keyboard, 1);
         scene.App.Host.Step(3);
 

@@ -41,7 +41,7 @@ public sealed class InterfaceSetupTests : IDisposable
     [Fact]
     public void The_theme_layout_binds_its_field_and_lifts_its_area_while_the_keyboard_is_up()
     {
-        var panel = scene.Core.TakePanel("ThemeList");
+        var panel = scene.Core.TakePanel("Slideshow");
         var area = Area(panel, "NameArea", new Vector2(100, 600), out var goal);
         var field = UiFactory.InputField(area.SceneObject, "ThemeName");
         var masked = new SceneObject("List", panel);
@@ -49,7 +49,7 @@ public sealed class InterfaceSetupTests : IDisposable
         Navigation.SwitchAll(panel);
         scene.Host.Step();
 
-        scene.Host.Tap("Canvas/ThemeList/NameArea/ThemeName");
+        scene.Host.Tap("Canvas/Slideshow/NameArea/ThemeName");
 
         Assert.True(scene.KeyboardOpen);
         Assert.Same(field, KeyBoard.input);
@@ -104,7 +104,7 @@ public sealed class InterfaceSetupTests : IDisposable
     [Fact]
     public void A_moving_area_returns_to_its_rank_among_its_siblings_even_after_new_ones_came()
     {
-        var panel = scene.Core.TakePanel("ThemeList");
+        var panel = scene.Core.TakePanel("Conversation");
         new SceneObject("First", panel);
         new SceneObject("Second", panel);
         var area = Area(panel, "Third", new Vector2(50, 60), out var goal);
@@ -116,7 +116,7 @@ public sealed class InterfaceSetupTests : IDisposable
         new SceneObject("Added", panel);
         area.MoveToBase();
 
-        Assert.Equal(["First", "Second", "Third", "ThirdGoal", "Fourth", "Added"], panel.Children.Select(child => child.Name));
+        Assert.Equal(["First", "Second", "Third", "ThirdGoal", "Fourth", "Added"], panel.Children.Select(child => child.Name).SkipWhile(name => name != "First"));
         Assert.Equal(new Vector2(50, 60), area.Rect.WorldPosition);
         Assert.Empty(goal.Children);
     }

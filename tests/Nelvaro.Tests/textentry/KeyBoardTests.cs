@@ -194,6 +194,8 @@ public sealed class KeyBoardTests : IDisposable
     public void A_chosen_word_gains_one_use_in_the_dictionary_which_is_saved_in_order()
     {
         var dictionary = scene.Azerty.predictiveRequester!.dictionnary;
+        // A dictionary of two words in place of the built-in list, so that the whole saved file can be compared.
+        dictionary.dicoElements.Clear();
         dictionary.dicoElements.AddRange([new Dico.DicoElement { word = "de", frequency = 5 }, new Dico.DicoElement { word = "Huis", frequency = 5 }]);
         scene.Type("hu");
         scene.ShowPredictions("huis");

@@ -22,7 +22,7 @@ public sealed class KeyboardScene : IDisposable
         app = new TestApp();
         seed?.Invoke(app.Scene.Services.Get<SettingsStore>());
         Core = AppSceneBuilder.Build(app.Scene);
-        var editor = Core.TakePanel(PanelList.DialogueAdd);
+        var editor = SetPhraseEditorAside(Core.TakePanel(PanelList.DialogueAdd));
         Field = UiFactory.InputField(editor, "Field", multiLine: multiLine, width: 900, height: 120);
         Field.Rect.PlaceTopLeft(190, 320, 900, 120);
         Hint = UiFactory.Label(editor, "Hint", "Tapez votre phrase").SceneObject;
@@ -32,11 +32,26 @@ public sealed class KeyboardScene : IDisposable
         DialogueInterfaceSetup.Attach(editor, Field, Goal.Rect, Core.Panel(PanelList.Keyboard), [Hint]);
         app.Scene.Load();
         Host.Step();
-        Core.PanelDictionnary.SwitchAll(editor);
+        // Opened as the lists' new-phrase button opens it: with an editing record for the key presses.
+        Core.DialogueHandler.NewDialogue(true);
         Host.Step();
     }
 
     public CoreScene Core { get; }
+
+    /// <summary>The app's own editor is hidden and its layout taken off, so that the small editor here is the only one.</summary>
+    private static SceneObject SetPhraseEditorAside(SceneObject editor)
+    {
+        foreach (var child in editor.Children.ToList())
+        {
+            child.SetActive(false);
+        }
+        if (editor.GetComponent<DialogueInterfaceSetup>() is { } layout)
+        {
+            editor.RemoveComponent(layout);
+        }
+        return editor;
+    }
 
     public HeadlessHost Host => app.Host;
 
