@@ -8,11 +8,11 @@ namespace Nelvaro.Tools;
 /// Opens the real app window on a fresh installation and walks through the phrase screens in French, then in
 /// Dutch, writing one PNG per screen into the folder given (default "screenshots/phrases"): the editor with a
 /// phrase, the theme popup, the theme list while browsing and while picking, every phrase, one theme's phrases,
-/// the meditation theme, one meditation phrase, and the editor on a saved phrase.
+/// the meditation theme, one meditation phrase, and the editor on a saved phrase, each editor also with its keyboard closed.
 /// </summary>
 public static class Program
 {
-    private const double TimeLimitSeconds = 120;
+    private const double TimeLimitSeconds = 300;
 
     public static int Main(string[] args)
     {

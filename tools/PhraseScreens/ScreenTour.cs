@@ -76,6 +76,7 @@ public sealed class ScreenTour
             Store.NewDialogue(true);
             Store.dialogueInput!.Text = phrase;
         }));
+        steps.Add(($"editor-keyboard-closed-{code}", CloseKeyboard));
         steps.Add(($"theme-popup-{code}", () => Store.OnSavePressed(Store.TTSButton!)));
         steps.Add(($"themes-{code}", () => Navigation.SwitchAll(Store.themeListUI!)));
         steps.Add(($"themes-picking-{code}", () => Themes.SetState(Themes.SceneObject.GetComponent<ThemeDisplaySelectingState>()!)));
@@ -92,7 +93,11 @@ public sealed class ScreenTour
             var theme = Store.themes.First(candidate => candidate.dialogues.Count > 0);
             Store.SelecteDialogue(theme, theme.dialogues[0]);
         }));
+        steps.Add(($"editor-saved-phrase-keyboard-closed-{code}", CloseKeyboard));
     }
+
+    /// <summary>What the editor shows once its keyboard is closed: the save, replace and delete buttons and the theme row.</summary>
+    private void CloseKeyboard() => Navigation.CloseIfIs(core.Panel(PanelList.Keyboard));
 
     /// <summary>Thrown out of the window's frame loop once every screen is written.</summary>
     public sealed class Done : Exception
