@@ -48,7 +48,6 @@ public static class VoiceSettingsBuilder
 
     public static VoiceParameter Build(SceneObject panel, VoiceGenerator generator)
     {
-        UiFactory.Panel(panel, "Background", UiPalette.Background);
         var parameter = panel.AddComponent<VoiceParameter>();
         parameter.voiceGenerator = generator;
         var texts = panel.AddComponent<LevelLocalizationAgent>();
