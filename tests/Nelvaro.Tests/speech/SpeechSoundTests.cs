@@ -7,7 +7,6 @@ namespace Nelvaro.Tests.Speech;
 /// Speaking is heard: the app's voice plays through the real sound device into a PulseAudio null sink whose monitor
 /// the test records, with the cloud voice (a loopback double) and with the computer's own voice.
 /// </summary>
-[Collection(DeviceCollection.Name)]
 public sealed class SpeechSoundTests : IClassFixture<SoundServerFixture>, IDisposable
 {
     private const int Rate = MonitorRecording.SampleRate;

@@ -11,7 +11,6 @@ namespace Nelvaro.Tests.Speech;
 /// Seen and heard: in the real window, a tap on the voice test button (sent by xdotool, as a person's) reaches the
 /// loopback speech double, and its answer is heard from the sound device, recorded from a PulseAudio null sink.
 /// </summary>
-[Collection(DeviceCollection.Name)]
 public sealed class SpeechWindowTests : IClassFixture<SoundServerFixture>, IDisposable
 {
     private const float Loud = 0.05f;

@@ -1,7 +1,6 @@
 using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.Speech;
-using Nelvaro.Tests.Platform;
 
 namespace Nelvaro.Tests.Speech;
 
@@ -10,7 +9,6 @@ namespace Nelvaro.Tests.Speech;
 /// little precision, every text in the screen's language and drawable with the app's font, and a screenshot of each
 /// kept beside the test assembly (screenshots/voice-settings-fr.png and -nl.png) for looking at.
 /// </summary>
-[Collection(DeviceCollection.Name)]
 public sealed class VoiceSettingsScreenTests
 {
     public static string ScreenshotPath(string language) =>

@@ -3,7 +3,6 @@ using Nelvaro.Platform;
 namespace Nelvaro.Tests.Platform;
 
 /// <summary>The real sound path: raylib playing into a PulseAudio null sink that the test records.</summary>
-[Collection(DeviceCollection.Name)]
 public sealed class RaylibAudioBackendTests : IClassFixture<SoundServerFixture>, IDisposable
 {
     private const int Rate = MonitorRecording.SampleRate;
