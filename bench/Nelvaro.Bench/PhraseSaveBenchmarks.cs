@@ -36,15 +36,13 @@ public class PhraseSaveBenchmarks
         File.WriteAllText(Path.Combine(themes, EmptyTheme + ".json"), ThemeJson(EmptyTheme, 0), Encoding.UTF8);
         host = HeadlessHost.Create();
         var scene = host.Scene;
-        scene.Services.Set(directories);
-        scene.Services.Set(new SettingsStore(directories.SettingsFile));
-        scene.Services.Set(InstallationSettings.Load(directories.ConfigDirectory));
+        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), withSoundDevice: false);
         var core = AppSceneBuilder.Build(scene);
         host.Step(2);
         store = core.DialogueHandler;
         store.NewDialogue(false);
         store.dialogueInput!.Text = "Pouvez-vous m'apporter un verre d'eau, s'il vous plaît ?";
-        saveButton = core.Panel(PanelList.DialogueAdd).FindChild(PhraseEditorBuilder.SaveName)!.GetComponent<Button>();
+        saveButton = core.Panel(PanelList.DialogueAdd).FindChild(PhraseEditorBuilder.ActionsName)!.FindChild(PhraseEditorBuilder.SaveName)!.GetComponent<Button>();
     }
 
     [IterationCleanup]
