@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -19,15 +20,22 @@ public sealed class WindowedApp : IDisposable
 
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(50);
 
+    private const int KeptLogLines = 60;
+
     private readonly Process process;
     private readonly string dumpPath;
     private readonly string shotPath;
+    private readonly ConcurrentQueue<string> log = new();
 
     private WindowedApp(Process process, string dumpPath, string shotPath)
     {
         this.process = process;
         this.dumpPath = dumpPath;
         this.shotPath = shotPath;
+        process.OutputDataReceived += (_, line) => Keep(line.Data);
+        process.ErrorDataReceived += (_, line) => Keep(line.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
 
     /// <summary>
@@ -38,12 +46,7 @@ public sealed class WindowedApp : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests with scripts/test, which starts Xvfb.");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
-        var process = Process.Start(StartInfo(folder, arguments, environment))!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return new WindowedApp(process, DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(Process.Start(StartInfo(folder, arguments, environment))!, DumpPath(folder), ScreenshotPath(folder));
     }
 
     /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
@@ -77,7 +80,8 @@ public sealed class WindowedApp : IDisposable
         JsonElement? met = null;
         if (!WaitUntil(() => (met = TryReadDump() is { } dump && condition(dump) ? dump : null) != null))
         {
-            throw new TimeoutException($"The window never showed {what}. Last UI dump: {(File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "none")}");
+            throw new TimeoutException($"The window never showed {what}.{Environment.NewLine}The app's last log lines:{Environment.NewLine}"
+                + $"{string.Join(Environment.NewLine, log)}{Environment.NewLine}Last UI dump: {(File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "none")}");
         }
         return met!.Value;
     }
@@ -163,7 +167,21 @@ public sealed class WindowedApp : IDisposable
     {
         if (process.HasExited)
         {
-            throw new InvalidOperationException($"The app stopped with code {process.ExitCode} before the window showed what was expected.");
+            throw new InvalidOperationException($"The app stopped with code {process.ExitCode} before the window showed what was expected:{Environment.NewLine}{string.Join(Environment.NewLine, log)}");
+        }
+    }
+
+    /// <summary>Keeps the app's last lines of output, to tell what it did when a wait fails.</summary>
+    private void Keep(string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        log.Enqueue(line);
+        while (log.Count > KeptLogLines)
+        {
+            log.TryDequeue(out _);
         }
     }
 
