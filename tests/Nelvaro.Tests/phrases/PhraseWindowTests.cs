@@ -27,6 +27,7 @@ public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisp
     private const string ThemeCard = PhraseApp.ThemePopupPanel + "/" + CoreSceneBuilder.CardName;
     private const string ThemeDrop = ThemeCard + "/" + ThemePopupBuilder.DropName;
     private const string ThemeOptions = PhraseApp.Canvas + "/" + ThemePopupBuilder.DropName + "List/Options";
+    private const string SavedOk = PhraseApp.PopupYes;
     private const string PhraseRows = PhraseApp.DialogueListPanel + "/" + DialogueListBuilder.ListName;
 
     private readonly SoundServerFixture sound;
@@ -55,7 +56,7 @@ public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisp
             ["PULSE_SERVER"] = sound.Server.Address,
         });
 
-        app.ClickWhenSettled($"{PanelList.MainMenu}/{MainMenuBuilder.TilesName}/{MainMenuBuilder.EditorTile}");
+        app.ClickWhenSettled(MenuTile(MainMenuBuilder.EditorTile));
         TypeOnKeys(app, Phrase);
         app.KeepScreenshot(ShotsVariable, "editor-with-phrase.png");
 
@@ -64,7 +65,7 @@ public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisp
         app.ClickWhenSettled(dump => KeyboardKey(dump, KeyboardSceneBuilder.ColumnName + "/" + KeyboardSceneBuilder.CloseName), "the keyboard's close key");
         app.ClickWhenSettled(Save);
         var theme = PickThemeAndConfirm(app);
-        app.ClickWhenSettled($"{PanelList.Popup}/{CoreSceneBuilder.CardName}/Buttons/{CoreSceneBuilder.YesName}");
+        app.ClickWhenSettled(SavedOk);
 
         GoToAllPhrases(app);
         var list = app.WaitForDump(dump => ShownRow(dump, Phrase) != null, $"'{Phrase}' in the list of all phrases");
@@ -133,13 +134,15 @@ public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisp
             && LiesWithin(widget.Value, options));
     }
 
-    /// <summary>Back to the main menu, the lists tile, then "all phrases".</summary>
+    /// <summary>The confirmation's OK leaves the editor for the main menu; from there the lists tile, then "all phrases".</summary>
     private static void GoToAllPhrases(WindowedApp app)
     {
-        app.ClickWhenSettled($"{PanelList.DialogueAdd}/{PhraseWidgets.BackName}");
-        app.ClickWhenSettled($"{PanelList.MainMenu}/{MainMenuBuilder.TilesName}/{MainMenuBuilder.ListsTile}");
+        app.WaitForDump(dump => Find(dump, Editor) == null && Find(dump, SavedOk) == null && Find(dump, MenuTile(MainMenuBuilder.ListsTile)) != null, "the main menu after the confirmation");
+        app.ClickWhenSettled(MenuTile(MainMenuBuilder.ListsTile));
         app.ClickWhenSettled($"{PhraseScreensBuilder.ThemeList}/{ThemeListBuilder.AllPhrasesName}");
     }
+
+    private static string MenuTile(string tile) => $"{PanelList.MainMenu}/{MainMenuBuilder.TilesName}/{tile}";
 
     /// <summary>The row button showing <paramref name="text"/> in the list of all phrases, when it lies within the list's view.</summary>
     private static JsonElement? ShownRow(JsonElement dump, string text)
