@@ -69,7 +69,7 @@ public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisp
 
         GoToAllPhrases(app);
         var list = app.WaitForDump(dump => ShownRow(dump, Phrase) != null, $"'{Phrase}' in the list of all phrases");
-        Assert.Equal(Phrase, TextOf(ShownRow(list, Phrase)!.Value));
+        Assert.Single(All(list), widget => EndsWith(PathOf(widget), DialogueListBuilder.ItemButtonName) && TextOf(widget) == Phrase);
         app.KeepScreenshot(ShotsVariable, "all-phrases-with-phrase.png");
         AssertOnlyThemeFileHolding(theme, Phrase);
     }
