@@ -102,6 +102,7 @@ public static class AppLauncher
         var host = new HeadlessHost(scene);
         taps.host = host;
         host.FrameDrawn += () => output.OnFrame(host, null);
+        host.FrameUnchanged += () => output.OnUnchangedFrame(host, null);
         host.RunRealTime(options.QuitAfterSeconds ?? double.PositiveInfinity);
         scene.NotifyQuit();
         output.OnQuit(host, null);
@@ -112,6 +113,7 @@ public static class AppLauncher
         using var host = new DesktopHost(scene);
         taps.host = host;
         host.FramePresented += h => output.OnFrame(h, h);
+        host.FrameUnchanged += h => output.OnUnchangedFrame(h, h);
         host.Run(options.QuitAfterSeconds);
         output.OnQuit(host, host);
     }

@@ -1,7 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Nelvaro.Core;
-using Raylib_cs;
+using static Nelvaro.Tests.UiDumpWidgets;
 
 namespace Nelvaro.Tests;
 
@@ -12,34 +11,20 @@ namespace Nelvaro.Tests;
 public sealed class AppWindowTests : IDisposable
 {
     private readonly TemporaryFolder folder = new();
-    private readonly string dumpPath;
-    private readonly string shotPath;
-
-    public AppWindowTests()
-    {
-        dumpPath = Path.Combine(folder.Path, "dump.json");
-        shotPath = Path.Combine(folder.Path, "shot.png");
-    }
 
     public void Dispose() => folder.Dispose();
 
     [Fact]
     public void A_click_at_a_dumped_button_reaches_the_app_and_shows_on_screen()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "No X display: run the tests with scripts/test, which starts Xvfb.");
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
-        using var app = StartApp("--gallery", "--quit-after", "60");
+        using var app = WindowedApp.Start(folder, ["--gallery", "--quit-after", "60"]);
 
-        var before = WaitForDump(d => Find(d, "Speak") != null);
+        var before = app.ClickWhenSettled("Speak");
         var label = TextOf(before, "Status");
 
-        Click(before, "Speak");
-
-        var after = WaitForDump(d => TextOf(d, "Status") != label);
+        var after = app.WaitForDump(d => TextOf(d, "Status") != label, "the new status");
         Assert.Equal("Parler · Spreken", TextOf(after, "Status"));
-        AssertScreenshotNotBlank();
-        app.Kill(entireProcessTree: true);
+        AssertScreenshotNotBlank(app);
     }
 
     [Fact]
@@ -47,29 +32,28 @@ public sealed class AppWindowTests : IDisposable
     {
         const string tile = "Canvas/MainMenu/Tiles/RelaxationButton";
         const string back = "Canvas/RelaxationMenu/Placeholder/BackButton";
-        using var app = StartApp("--quit-after", "60");
+        using var app = WindowedApp.Start(folder, ["--quit-after", "60"]);
 
-        var menu = WaitForDump(d => IsShown(d, tile));
+        var menu = app.WaitForDump(d => IsShown(d, tile), "the main menu");
         Assert.False(IsShown(menu, "Canvas/MainMenu/Tiles/TrophiesButton/TrophyBadge"));
         Assert.Equal(PanelDictionnary.NeverExplored, Explored());
 
-        Click(menu, tile);
-        var screen = WaitForDump(d => IsShown(d, back) && !IsShown(d, tile));
+        app.ClickWhenSettled(tile);
+        app.WaitForDump(d => IsShown(d, back) && !IsShown(d, tile), "the relaxation screen");
         Assert.Equal([.. PanelDictionnary.NeverExplored, PanelList.Entry("RelaxationMenu").Number], Explored());
 
-        Click(screen, back);
-        WaitForDump(d => IsShown(d, tile) && !IsShown(d, back));
-        AssertScreenshotNotBlank();
-        app.Kill(entireProcessTree: true);
+        app.ClickWhenSettled(back);
+        app.WaitForDump(d => IsShown(d, tile) && !IsShown(d, back), "the main menu again");
+        AssertScreenshotNotBlank(app);
     }
 
     [Fact]
     public void Without_a_display_the_app_says_so_and_exits_with_its_code()
     {
-        var info = AppStartInfo("--quit-after", "1");
+        var info = WindowedApp.StartInfo(folder, ["--quit-after", "1"]);
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
-        using var app = Process.Start(info)!;
+        using var app = System.Diagnostics.Process.Start(info)!;
         var error = app.StandardError.ReadToEnd();
         app.WaitForExit(30_000);
 
@@ -77,96 +61,17 @@ public sealed class AppWindowTests : IDisposable
         Assert.Contains("cannot open its window", error);
     }
 
-    private Process StartApp(params string[] args) => Process.Start(AppStartInfo(args))!;
-
-    private ProcessStartInfo AppStartInfo(params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(typeof(AppLauncher).Assembly.Location);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        foreach (var arg in new[] { "--data-dir", Path.Combine(folder.Path, "data"), "--cache-dir", Path.Combine(folder.Path, "cache"), "--ui-dump", dumpPath, "--screenshot", shotPath })
-        {
-            info.ArgumentList.Add(arg);
-        }
-        return info;
-    }
-
-    private JsonElement WaitForDump(Func<JsonElement, bool> condition)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(40))
-        {
-            if (File.Exists(dumpPath))
-            {
-                var dump = JsonDocument.Parse(File.ReadAllText(dumpPath)).RootElement.Clone();
-                if (condition(dump))
-                {
-                    return dump;
-                }
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"The UI dump never showed what was expected: {(File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "no dump")}");
-    }
-
-    private static JsonElement? Find(JsonElement dump, string name)
-    {
-        foreach (var widget in dump.GetProperty("widgets").EnumerateArray())
-        {
-            var path = widget.GetProperty("path").GetString()!;
-            if (path == name || path.EndsWith("/" + name, StringComparison.Ordinal))
-            {
-                return widget;
-            }
-        }
-        return null;
-    }
-
     private static bool IsShown(JsonElement dump, string path) =>
-        dump.GetProperty("widgets").EnumerateArray()
-            .Any(widget => widget.GetProperty("path").GetString() == path && widget.GetProperty("active").GetBoolean());
+        All(dump).Any(widget => PathOf(widget) == path && widget.GetProperty("active").GetBoolean());
 
     private List<int> Explored() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "data", "explored.json"))).RootElement
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(WindowedApp.DataFolder(folder), "explored.json"))).RootElement
             .GetProperty("exploredIndex").EnumerateArray().Select(number => number.GetInt32()).ToList();
 
-    /// <summary>Clicks the middle of the widget whose path ends with <paramref name="name"/>, where the dump says it is.</summary>
-    private static void Click(JsonElement dump, string name)
+    private void AssertScreenshotNotBlank(WindowedApp app)
     {
-        var widget = Find(dump, name) ?? throw new InvalidOperationException($"The dump has no '{name}'.");
-        var window = dump.GetProperty("window");
-        var x = window.GetProperty("x").GetSingle() + widget.GetProperty("x").GetSingle() + widget.GetProperty("width").GetSingle() / 2;
-        var y = window.GetProperty("y").GetSingle() + widget.GetProperty("y").GetSingle() + widget.GetProperty("height").GetSingle() / 2;
-        Run("xdotool", $"mousemove {x:0} {y:0}");
-        // A person's tap holds the button for a tenth of a second; the window reads the pointer once a frame.
-        Run("xdotool", "mousedown 1 sleep 0.15 mouseup 1");
-    }
-
-    private static string TextOf(JsonElement dump, string name) =>
-        Find(dump, name)?.GetProperty("text").GetString() ?? "";
-
-    private void AssertScreenshotNotBlank()
-    {
-        var deadline = Stopwatch.StartNew();
-        while (!File.Exists(shotPath) && deadline.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(100);
-        }
-        Screenshot.AssertNotBlank(shotPath);
-    }
-
-    private static void Run(string file, string arguments)
-    {
-        using var process = Process.Start(new ProcessStartInfo(file, arguments) { UseShellExecute = false })!;
-        process.WaitForExit(10_000);
-        Assert.Equal(0, process.ExitCode);
+        var shot = WindowedApp.ScreenshotPath(folder);
+        app.WaitForDump(_ => File.Exists(shot), "a screenshot");
+        Screenshot.AssertNotBlank(shot);
     }
 }

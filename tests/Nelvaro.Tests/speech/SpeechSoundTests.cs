@@ -9,7 +9,6 @@ namespace Nelvaro.Tests.Speech;
 /// </summary>
 public sealed class SpeechSoundTests : IClassFixture<SoundServerFixture>, IDisposable
 {
-    private const int Rate = MonitorRecording.SampleRate;
     private const float Loud = 0.05f;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -45,7 +44,7 @@ public sealed class SpeechSoundTests : IClassFixture<SoundServerFixture>, IDispo
             app.Generator.SynthesizeSpeech("Bonjour, je voudrais un verre d'eau, s'il vous plaît.");
 
             Assert.True(app.WaitUntilPlaying(), $"the {voice} never started");
-            Assert.True(app.Host.RunUntil(() => LoudSeconds(recording) >= 0.25, Patience), $"the {voice} was not heard: {LoudSeconds(recording):0.00} s of sound");
+            Assert.True(app.Host.RunUntil(() => recording.LoudSeconds(Loud) >= 0.25, Patience), $"the {voice} was not heard: {recording.LoudSeconds(Loud):0.00} s of sound");
         }
         finally
         {
@@ -53,7 +52,4 @@ public sealed class SpeechSoundTests : IClassFixture<SoundServerFixture>, IDispo
             backend?.Dispose();
         }
     }
-
-    private static double LoudSeconds(MonitorRecording recording) =>
-        recording.Samples().Count(sample => Math.Abs(sample) > Loud) / (double)Rate;
 }

@@ -50,7 +50,7 @@ public sealed class SpeechWindowTests : IClassFixture<SoundServerFixture>, IDisp
         Assert.True(tap.IsCompletedSuccessfully, $"the tap was not sent: {tap.Exception?.InnerException?.Message}");
         var request = Assert.Single(service.Requests);
         Assert.Contains("Test de la synth", SpeechServiceDouble.BodyOf(request).Replace("\\u00E8", "è", StringComparison.Ordinal));
-        var heard = recording.Samples().Count(sample => Math.Abs(sample) > Loud) / (double)MonitorRecording.SampleRate;
+        var heard = recording.LoudSeconds(Loud);
         Assert.True(heard >= 0.25, $"the test sentence was not heard: {heard:0.00} s of sound");
     }
 

@@ -5,7 +5,16 @@ public static class FontCharset
 {
     private const string Extra = "ŒœŸĲĳ‘’‚“”„«»‹›€…–—•·°×÷←→↑↓✓✗♪↵⇧⌫";
 
+    /// <summary>French puts a no-break space before ":", "?", "!" and ";" and inside quotes.</summary>
+    public const char NoBreakSpace = '\u00A0';
+
     public static int[] Codepoints { get; } = Build();
+
+    /// <summary>
+    /// The text as it is drawn: raylib gives a blank glyph its width only when it is the plain space, so a no-break
+    /// space would vanish and glue the words together; it looks like a space, so it is drawn as one.
+    /// </summary>
+    public static string AsDrawn(string text) => text.Replace(NoBreakSpace, ' ');
 
     public static bool Contains(int codepoint) => Array.BinarySearch(Codepoints, codepoint) >= 0;
 

@@ -28,7 +28,7 @@ public sealed unsafe class FontMetrics : ITextMeasurer
         var table = advances[(int)style];
         var fallback = table.GetValueOrDefault('?', FallbackAdvance);
         var width = 0f;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in FontCharset.AsDrawn(text).EnumerateRunes())
         {
             width += table.GetValueOrDefault(rune.Value, fallback);
         }

@@ -38,6 +38,9 @@ public sealed class DesktopHost : EngineHost, IDisposable
     /// <summary>Called after every frame that changed the picture, with the window already showing it.</summary>
     public event Action<DesktopHost>? FramePresented;
 
+    /// <summary>Called after every frame that left the picture as it was, with the window still showing the last one presented.</summary>
+    public event Action<DesktopHost>? FrameUnchanged;
+
     /// <summary>Runs until the window is closed or <paramref name="quitAfterSeconds"/> have passed.</summary>
     public void Run(double? quitAfterSeconds = null)
     {
@@ -54,6 +57,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
             else
             {
                 Raylib.PollInputEvents();
+                FrameUnchanged?.Invoke(this);
             }
             clock.WaitUntil(frameStart + FrameInterval);
         }

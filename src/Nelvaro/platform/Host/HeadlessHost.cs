@@ -32,6 +32,9 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Raised in a real-time run after each frame whose picture changed.</summary>
     public event Action? FrameDrawn;
 
+    /// <summary>Raised in a real-time run after each frame that left the picture as it was.</summary>
+    public event Action? FrameUnchanged;
+
     private static ITextMeasurer? sharedText;
 
     /// <summary>A new scene on a manual clock with a headless host around it.</summary>
@@ -48,6 +51,10 @@ public sealed class HeadlessHost : EngineHost
             if (RunFrame())
             {
                 FrameDrawn?.Invoke();
+            }
+            else
+            {
+                FrameUnchanged?.Invoke();
             }
             clock.WaitUntil(Math.Min(end, frameStart + FrameInterval));
         }

@@ -109,7 +109,7 @@ public sealed class RaylibPresenter : IDisposable
     {
         var pixelSize = Math.Max(6, (int)MathF.Round(command.Size * scale));
         var font = FontAt(pixelSize, command.Style);
-        Raylib.DrawTextEx(font, command.Text ?? "", new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y)), pixelSize, 0, command.Color);
+        Raylib.DrawTextEx(font, FontCharset.AsDrawn(command.Text ?? ""), new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y)), pixelSize, 0, command.Color);
     }
 
     private unsafe Font FontAt(int pixelSize, FontStyle style)

@@ -69,6 +69,9 @@ public sealed class MonitorRecording : IDisposable
         return samples;
     }
 
+    /// <summary>Seconds of sound so far: the samples louder than <paramref name="threshold"/> (of full scale), counted at the sample rate.</summary>
+    public double LoudSeconds(float threshold) => Samples().Count(sample => Math.Abs(sample) > threshold) / (double)SampleRate;
+
     public void Dispose()
     {
         if (!process.HasExited)

@@ -26,6 +26,15 @@ public sealed class FontMetricsTests
         Assert.True(Shipped.Measure("Hoe gaat het?", 40, FontStyle.Bold).X > Shipped.Measure("Hoe gaat het?", 40).X);
     }
 
+    [Theory]
+    [InlineData(FontStyle.Regular)]
+    [InlineData(FontStyle.Bold)]
+    public void A_no_break_space_is_as_wide_as_a_space(FontStyle style)
+    {
+        Assert.Equal(Shipped.Measure("Thème : Général", 30, style).X, Shipped.Measure("Thème\u00A0: Général", 30, style).X, 2);
+        Assert.True(Shipped.Measure("thème\u00A0?", 30, style).X > Shipped.Measure("thème?", 30, style).X);
+    }
+
     [Fact]
     public void A_missing_font_file_is_logged_and_text_still_has_a_width()
     {

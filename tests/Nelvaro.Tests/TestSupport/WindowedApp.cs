@@ -1,0 +1,206 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Nelvaro.Tests;
+
+/// <summary>
+/// The real app in its own process and window (on the X display scripts/test provides), watched through its UI dump
+/// and screenshot and driven by real clicks: xdotool holds each click about 150 ms, as a finger does, at the middle
+/// of the widget where the dump says it is. Killed with its process tree when disposed.
+/// </summary>
+public sealed class WindowedApp : IDisposable
+{
+    /// <summary>How long a screen may take to show what is expected; generous, for a loaded CI machine.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>A widget counts as settled (done sliding or growing) once its place stayed the same this long.</summary>
+    private static readonly TimeSpan SettleTime = TimeSpan.FromMilliseconds(400);
+
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(50);
+
+    private const int KeptLogLines = 60;
+
+    private readonly Process process;
+    private readonly string dumpPath;
+    private readonly string shotPath;
+    private readonly ConcurrentQueue<string> log = new();
+
+    private WindowedApp(Process process, string dumpPath, string shotPath)
+    {
+        this.process = process;
+        this.dumpPath = dumpPath;
+        this.shotPath = shotPath;
+        process.OutputDataReceived += (_, line) => Keep(line.Data);
+        process.ErrorDataReceived += (_, line) => Keep(line.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>
+    /// Starts the app with <paramref name="arguments"/>, its data, cache, dump and screenshot in <paramref name="folder"/>,
+    /// and the extra <paramref name="environment"/>.
+    /// </summary>
+    public static WindowedApp Start(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests with scripts/test, which starts Xvfb.");
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
+        return new WindowedApp(Process.Start(StartInfo(folder, arguments, environment))!, DumpPath(folder), ScreenshotPath(folder));
+    }
+
+    /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
+    public static ProcessStartInfo StartInfo(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(AppLauncher).Assembly.Location);
+        foreach (var argument in arguments.Concat(["--data-dir", DataFolder(folder), "--cache-dir", folder.File("cache"), "--ui-dump", DumpPath(folder), "--screenshot", ScreenshotPath(folder)]))
+        {
+            info.ArgumentList.Add(argument);
+        }
+        info.Environment["XDG_CONFIG_HOME"] = folder.File("config");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+        return info;
+    }
+
+    /// <summary>Where <see cref="Start"/> keeps the app's data in <paramref name="folder"/>.</summary>
+    public static string DataFolder(TemporaryFolder folder) => folder.File("data");
+
+    /// <summary>Where <see cref="Start"/> has the app keep its screenshot in <paramref name="folder"/>.</summary>
+    public static string ScreenshotPath(TemporaryFolder folder) => folder.File("shot.png");
+
+    private static string DumpPath(TemporaryFolder folder) => folder.File("dump.json");
+
+    /// <summary>The first dump that meets <paramref name="condition"/>; fails with <paramref name="what"/> and the last dump after <see cref="Patience"/>.</summary>
+    public JsonElement WaitForDump(Func<JsonElement, bool> condition, string what)
+    {
+        JsonElement? met = null;
+        if (!WaitUntil(() => (met = TryReadDump() is { } dump && condition(dump) ? dump : null) != null))
+        {
+            throw new TimeoutException($"The window never showed {what}.{Environment.NewLine}The app's last log lines:{Environment.NewLine}"
+                + $"{string.Join(Environment.NewLine, log)}{Environment.NewLine}Last UI dump: {(File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "none")}");
+        }
+        return met!.Value;
+    }
+
+    /// <summary>Whether <paramref name="condition"/> came true within <see cref="Patience"/>, while the app kept running.</summary>
+    public bool WaitUntil(Func<bool> condition)
+    {
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < Patience)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            AssertRunning();
+            Thread.Sleep(PollInterval);
+        }
+        return false;
+    }
+
+    /// <summary>Waits until <paramref name="find"/> gives a widget that stopped moving, then clicks its middle; returns the dump it was clicked in.</summary>
+    public JsonElement ClickWhenSettled(Func<JsonElement, JsonElement?> find, string what)
+    {
+        var place = "";
+        var since = Stopwatch.StartNew();
+        var dump = WaitForDump(candidate =>
+        {
+            var found = find(candidate) is { } widget ? UiDumpWidgets.PlaceOf(widget) : "";
+            if (found != place)
+            {
+                place = found;
+                since.Restart();
+            }
+            return found != "" && since.Elapsed >= SettleTime;
+        }, what + ", settled");
+        Click(dump, find(dump)!.Value);
+        return dump;
+    }
+
+    /// <summary>Clicks the settled widget whose path ends with <paramref name="pathEnd"/>.</summary>
+    public JsonElement ClickWhenSettled(string pathEnd) => ClickWhenSettled(dump => UiDumpWidgets.Find(dump, pathEnd), pathEnd);
+
+    /// <summary>Clicks the middle of <paramref name="widget"/>, in screen pixels from the window's place in the dump.</summary>
+    public static void Click(JsonElement dump, JsonElement widget)
+    {
+        var window = dump.GetProperty("window");
+        var x = window.GetProperty("x").GetSingle() + widget.GetProperty("x").GetSingle() + widget.GetProperty("width").GetSingle() / 2;
+        var y = window.GetProperty("y").GetSingle() + widget.GetProperty("y").GetSingle() + widget.GetProperty("height").GetSingle() / 2;
+        Xdotool("mousemove", x.ToString("0", CultureInfo.InvariantCulture), y.ToString("0", CultureInfo.InvariantCulture));
+        // The window reads the pointer once a frame; a press held for a while is seen as a person's tap.
+        Xdotool("mousedown", "1", "sleep", "0.15", "mouseup", "1");
+    }
+
+    /// <summary>
+    /// With the environment variable <paramref name="variable"/> naming a folder, keeps there as <paramref name="name"/>
+    /// the screenshot of the moment: the app writes it right after the dump, so the first one written since the
+    /// dump now on disk shows at least what that dump shows.
+    /// </summary>
+    public void KeepScreenshot(string variable, string name)
+    {
+        var keep = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(keep))
+        {
+            return;
+        }
+        var dumped = File.GetLastWriteTimeUtc(dumpPath);
+        WaitForDump(_ => File.Exists(shotPath) && File.GetLastWriteTimeUtc(shotPath) >= dumped, "a screenshot of the moment");
+        Directory.CreateDirectory(keep);
+        File.Copy(shotPath, Path.Combine(keep, name), overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+        process.Dispose();
+    }
+
+    private void AssertRunning()
+    {
+        if (process.HasExited)
+        {
+            throw new InvalidOperationException($"The app stopped with code {process.ExitCode} before the window showed what was expected:{Environment.NewLine}{string.Join(Environment.NewLine, log)}");
+        }
+    }
+
+    /// <summary>Keeps the app's last lines of output, to tell what it did when a wait fails.</summary>
+    private void Keep(string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        log.Enqueue(line);
+        while (log.Count > KeptLogLines)
+        {
+            log.TryDequeue(out _);
+        }
+    }
+
+    private JsonElement? TryReadDump()
+    {
+        try
+        {
+            return File.Exists(dumpPath) ? JsonDocument.Parse(File.ReadAllText(dumpPath)).RootElement.Clone() : null;
+        }
+        catch (Exception error) when (error is JsonException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static void Xdotool(params string[] arguments)
+    {
+        using var run = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false })!;
+        run.WaitForExit(10_000);
+        Assert.True(run.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed with code {run.ExitCode}.");
+    }
+}
