@@ -77,9 +77,48 @@ public sealed class AppWindowTests : IDisposable
         Assert.Contains("cannot open its window", error);
     }
 
+    /// <summary>
+    /// The window opens while the scene is prepared on another thread: a preparation that fails must still end the
+    /// run with the error told and the failure code, the window closed, as the headless run does.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_preparation_that_fails_is_reported_and_the_app_ends(bool headless)
+    {
+        File.WriteAllText(Path.Combine(folder.Path, "data"), "a file where the data folder should be");
+        var info = headless ? BareStartInfo("--headless", "--quit-after", "30") : AppStartInfo("--quit-after", "30");
+        using var app = Process.Start(info)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var error = app.StandardError.ReadToEndAsync(timeout.Token);
+        try
+        {
+            await app.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            app.Kill(entireProcessTree: true);
+            Assert.Fail("The app kept running after its preparation failed.");
+        }
+
+        Assert.Equal(AppLauncher.ExitFailure, app.ExitCode);
+        Assert.Contains("Nelvaro stopped after an unexpected error: IOException", await error);
+    }
+
     private Process StartApp(params string[] args) => Process.Start(AppStartInfo(args))!;
 
     private ProcessStartInfo AppStartInfo(params string[] args)
+    {
+        var info = BareStartInfo(args);
+        foreach (var arg in new[] { "--ui-dump", dumpPath, "--screenshot", shotPath })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        return info;
+    }
+
+    /// <summary>The app with its own data and cache folders, and no screenshot or UI dump.</summary>
+    private ProcessStartInfo BareStartInfo(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -92,7 +131,7 @@ public sealed class AppWindowTests : IDisposable
         {
             info.ArgumentList.Add(arg);
         }
-        foreach (var arg in new[] { "--data-dir", Path.Combine(folder.Path, "data"), "--cache-dir", Path.Combine(folder.Path, "cache"), "--ui-dump", dumpPath, "--screenshot", shotPath })
+        foreach (var arg in new[] { "--data-dir", Path.Combine(folder.Path, "data"), "--cache-dir", Path.Combine(folder.Path, "cache") })
         {
             info.ArgumentList.Add(arg);
         }
