@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Nelvaro.Core;
+using Nelvaro.Platform;
+using Nelvaro.Tests.Platform;
 using Raylib_cs;
 
 namespace Nelvaro.Tests;
@@ -89,8 +91,54 @@ public sealed class AppWindowTests : IDisposable
         File.WriteAllText(Path.Combine(folder.Path, "data"), "a file where the data folder should be");
         var info = headless ? BareStartInfo("--headless", "--quit-after", "30") : AppStartInfo("--quit-after", "30");
         using var app = Process.Start(info)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        var error = app.StandardError.ReadToEndAsync(timeout.Token);
+        var error = app.StandardError.ReadToEndAsync();
+
+        await AwaitEnd(app, TimeSpan.FromSeconds(30), "The app kept running after its preparation failed.");
+
+        Assert.Equal(AppLauncher.ExitFailure, app.ExitCode);
+        Assert.Contains("Nelvaro stopped after an unexpected error: IOException", await error);
+    }
+
+    /// <summary>
+    /// Raylib's sound library waits without end for a sound server that hangs or that another program ended: the app
+    /// must still start, show its menu and end on time, without sound.
+    /// </summary>
+    [Theory]
+    [InlineData(false, RaylibAudioBackend.NotClosedMessage)]
+    [InlineData(true, RaylibAudioBackend.NoAnswerMessage)]
+    public async Task A_sound_server_that_fails_holds_neither_the_start_nor_the_end(bool failsBeforeTheStart, string toldLine)
+    {
+        using var server = PrivateSoundServer.StartReady();
+        if (failsBeforeTheStart)
+        {
+            server.StopAnswering();
+        }
+        var info = AppStartInfo("--quit-after", "8");
+        info.Environment["PULSE_SERVER"] = server.Address;
+        using var app = Process.Start(info)!;
+        var error = app.StandardError.ReadToEndAsync();
+        try
+        {
+            WaitForDump(d => IsShown(d, "Canvas/MainMenu/Tiles/RelaxationButton"));
+            server.GoAway();
+            await AwaitEnd(app, TimeSpan.FromSeconds(30), "The app did not end after its --quit-after time.");
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+        }
+
+        Assert.Equal(AppLauncher.ExitOk, app.ExitCode);
+        Assert.Contains($"[warn] {toldLine}", await error);
+    }
+
+    /// <summary>Waits for the app to end by itself; one that does not is killed and fails the test.</summary>
+    private static async Task AwaitEnd(Process app, TimeSpan patience, string failure)
+    {
+        using var timeout = new CancellationTokenSource(patience);
         try
         {
             await app.WaitForExitAsync(timeout.Token);
@@ -98,11 +146,8 @@ public sealed class AppWindowTests : IDisposable
         catch (OperationCanceledException)
         {
             app.Kill(entireProcessTree: true);
-            Assert.Fail("The app kept running after its preparation failed.");
+            Assert.Fail(failure);
         }
-
-        Assert.Equal(AppLauncher.ExitFailure, app.ExitCode);
-        Assert.Contains("Nelvaro stopped after an unexpected error: IOException", await error);
     }
 
     private Process StartApp(params string[] args) => Process.Start(AppStartInfo(args))!;
