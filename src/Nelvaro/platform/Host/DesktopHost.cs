@@ -49,10 +49,12 @@ public sealed class DesktopHost : EngineHost, IDisposable
     {
         RealClockOf(scene);
         EnsureDisplay();
+        // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
+        var text = Task.Run(HeadlessHost.DefaultText);
         var preparation = ScenePreparation.Start(() =>
         {
             prepare();
-            scene.Services.Set(HeadlessHost.DefaultText());
+            scene.Services.Set(text.GetAwaiter().GetResult());
             scene.Load();
         });
         var interval = TimeSpan.FromSeconds(FrameInterval);
