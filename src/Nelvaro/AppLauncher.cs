@@ -59,33 +59,51 @@ public static class AppLauncher
 
     private static int Start(HostOptions options)
     {
-        var directories = AppDirectories.FromHostOptions(options);
-        directories.EnsureCreated();
         var clock = new RealClock();
         var scene = new Scene(clock);
-        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), withSoundDevice: !options.Headless);
         var output = new RunOutput(options, clock);
-        ChooseLanguage(scene, options);
-        SceneChoice.Build(scene, options);
-        var taps = scene.CreateRoot(nameof(CommandLineTaps)).AddComponent<CommandLineTaps>();
-        taps.paths = options.Taps.ToList();
+        // Raylib's audio is driven from the main thread only, so the sound device opens here, before the scene is
+        // prepared, possibly on another thread.
+        var sound = options.Headless ? new SilentAudioBackend(clock) : AudioBackends.CreateForDesktop(clock);
         try
         {
             if (options.Headless)
             {
+                var taps = PrepareScene(scene, options, sound);
                 RunHeadless(scene, options, output, taps);
             }
             else
             {
-                RunWindow(scene, options, output, taps);
+                CommandLineTaps? taps = null;
+                using var host = DesktopHost.OpenWhilePreparing(scene, () => taps = PrepareScene(scene, options, sound));
+                RunWindow(host, options, output, taps!);
             }
         }
         finally
         {
-            scene.Unload();
-            PlatformSetup.Release(scene);
+            if (scene.IsLoaded)
+            {
+                scene.Unload();
+            }
+            (sound as IDisposable)?.Dispose();
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// Directories, installation settings, the platform facilities and the scene the command line asks for. Touches
+    /// neither the window nor the sound device, so that it may run while the main thread opens them.
+    /// </summary>
+    private static CommandLineTaps PrepareScene(Scene scene, HostOptions options, IAudioBackend sound)
+    {
+        var directories = AppDirectories.FromHostOptions(options);
+        directories.EnsureCreated();
+        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), sound);
+        ChooseLanguage(scene, options);
+        SceneChoice.Build(scene, options);
+        var taps = scene.CreateRoot(nameof(CommandLineTaps)).AddComponent<CommandLineTaps>();
+        taps.paths = options.Taps.ToList();
+        return taps;
     }
 
     /// <summary>The language asked for on the command line is kept, as if chosen in the settings, before the app reads it.</summary>
@@ -108,9 +126,8 @@ public static class AppLauncher
         output.OnQuit(host, null);
     }
 
-    private static void RunWindow(Scene scene, HostOptions options, RunOutput output, CommandLineTaps taps)
+    private static void RunWindow(DesktopHost host, HostOptions options, RunOutput output, CommandLineTaps taps)
     {
-        using var host = new DesktopHost(scene);
         taps.host = host;
         host.FramePresented += h => output.OnFrame(h, h);
         host.FrameUnchanged += h => output.OnUnchangedFrame(h, h);

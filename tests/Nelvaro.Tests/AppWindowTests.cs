@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Nelvaro.Core;
+using Nelvaro.Platform;
+using Nelvaro.Tests.Platform;
 using static Nelvaro.Tests.UiDumpWidgets;
 
 namespace Nelvaro.Tests;
@@ -59,6 +61,48 @@ public sealed class AppWindowTests : IDisposable
 
         Assert.Equal(AppLauncher.ExitNoDisplay, app.ExitCode);
         Assert.Contains("cannot open its window", error);
+    }
+
+    /// <summary>
+    /// The window opens while the scene is prepared on another thread: a preparation that fails must still end the
+    /// run with the error told and the failure code, the window closed, as the headless run does.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_preparation_that_fails_is_reported_and_the_app_ends(bool headless)
+    {
+        File.WriteAllText(WindowedApp.DataFolder(folder), "a file where the data folder should be");
+        using var app = System.Diagnostics.Process.Start(WindowedApp.StartInfo(folder, headless ? ["--headless", "--quit-after", "30"] : ["--quit-after", "30"]))!;
+        var error = app.StandardError.ReadToEndAsync();
+
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(30)), "The app kept running after its preparation failed.");
+
+        Assert.Equal(AppLauncher.ExitFailure, app.ExitCode);
+        Assert.Contains("Nelvaro stopped after an unexpected error: IOException", await error);
+    }
+
+    /// <summary>
+    /// Raylib's sound library waits without end for a sound server that hangs or that another program ended: the app
+    /// must still start, show its menu and end on time, without sound.
+    /// </summary>
+    [Theory]
+    [InlineData(false, RaylibAudioBackend.NotClosedMessage)]
+    [InlineData(true, RaylibAudioBackend.NoAnswerMessage)]
+    public void A_sound_server_that_fails_holds_neither_the_start_nor_the_end(bool failsBeforeTheStart, string toldLine)
+    {
+        using var server = PrivateSoundServer.StartReady();
+        if (failsBeforeTheStart)
+        {
+            server.StopAnswering();
+        }
+        using var app = WindowedApp.Start(folder, ["--quit-after", "8"], new Dictionary<string, string> { ["PULSE_SERVER"] = server.Address });
+
+        app.WaitForDump(d => IsShown(d, "Canvas/MainMenu/Tiles/RelaxationButton"), "the main menu");
+        server.GoAway();
+
+        Assert.Equal(AppLauncher.ExitOk, app.WaitForEnd(TimeSpan.FromSeconds(30)));
+        Assert.Contains($"[warn] {toldLine}", app.Lines);
     }
 
     private static bool IsShown(JsonElement dump, string path) =>

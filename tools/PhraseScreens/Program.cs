@@ -22,7 +22,7 @@ public static class Program
         var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
         directories.EnsureCreated();
         var scene = new Scene(new RealClock());
-        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), withSoundDevice: false);
+        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), new SilentAudioBackend(scene.Clock));
         var core = AppSceneBuilder.Build(scene);
         var tour = new ScreenTour(core, output);
         try
@@ -37,7 +37,6 @@ public static class Program
         finally
         {
             scene.Unload();
-            PlatformSetup.Release(scene);
             Directory.Delete(home, recursive: true);
         }
         foreach (var shot in tour.Written)

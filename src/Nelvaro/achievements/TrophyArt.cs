@@ -8,7 +8,8 @@ namespace Nelvaro.Achievements;
 /// The trophy pictures, painted in code: one medal per rank (bronze, silver, gold, platinum, diamond, with one dot
 /// per rank so ranks differ without relying on colour), one white glyph per kind of activity that a trophy tints,
 /// and the padlock of a locked trophy. Shapes are distance fields, so edges come out smooth at any size.
-/// Pictures are painted once and shared.
+/// Pictures are painted once, on a worker thread from the moment they are asked for, and shared: start-up does not
+/// wait for the pictures of a screen that is not shown yet.
 /// </summary>
 public static class TrophyArt
 {
@@ -46,6 +47,7 @@ public static class TrophyArt
         if (!medals.TryGetValue(rank, out var medal))
         {
             medal = PaintMedal(rank);
+            medal.PaintInBackground();
             medals[rank] = medal;
         }
         return medal;
@@ -56,12 +58,21 @@ public static class TrophyArt
         if (!glyphs.TryGetValue(kind, out var glyph))
         {
             glyph = PaintMask($"trophy-glyph-{kind}", GlyphShape(kind));
+            glyph.PaintInBackground();
             glyphs[kind] = glyph;
         }
         return glyph;
     }
 
-    public static Texture Padlock() => padlock ??= PaintMask("trophy-padlock", PadlockShape);
+    public static Texture Padlock()
+    {
+        if (padlock == null)
+        {
+            padlock = PaintMask("trophy-padlock", PadlockShape);
+            padlock.PaintInBackground();
+        }
+        return padlock;
+    }
 
     private static Func<Vector2, float> GlyphShape(AchievementManager.AchievementType kind) => kind switch
     {
@@ -124,12 +135,14 @@ public static class TrophyArt
             Segment(p, new(0.67f, 0.42f), new(0.67f, 0.46f), Stroke));
     }
 
-    private static Texture PaintMedal(int rank)
+    private static Texture PaintMedal(int rank) => new(Size, Size, () => MedalPixels(rank)) { Name = $"trophy-medal-{rank}" };
+
+    private static Color[] MedalPixels(int rank)
     {
         var (face, rim) = RankColours[rank];
         var centre = new Vector2(0.5f, 0.5f);
         var dots = rank + 1;
-        var texture = new Texture(Size, Size) { Name = $"trophy-medal-{rank}" };
+        var pixels = new Color[Size * Size];
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
@@ -139,11 +152,10 @@ public static class TrophyArt
                 var colour = Over(new Color(0, 0, 0, 0), rim, Coverage(Disc(p, centre, 0.47f)));
                 colour = Over(colour, shine, Coverage(Disc(p, centre, 0.4f)));
                 colour = Over(colour, rim, Coverage(RankDots(p, dots)));
-                texture.SetPixel(x, y, colour);
+                pixels[y * Size + x] = colour;
             }
         }
-        texture.Apply();
-        return texture;
+        return pixels;
     }
 
     private static float RankDots(Vector2 p, int dots)
@@ -159,25 +171,34 @@ public static class TrophyArt
     }
 
     /// <summary>White where the shape is, transparent elsewhere, so an image's colour tints it.</summary>
-    private static Texture PaintMask(string name, Func<Vector2, float> shape)
+    private static Texture PaintMask(string name, Func<Vector2, float> shape) => new(Size, Size, () => MaskPixels(shape)) { Name = name };
+
+    private static Color[] MaskPixels(Func<Vector2, float> shape)
     {
-        var texture = new Texture(Size, Size) { Name = name };
+        var pixels = new Color[Size * Size];
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
             {
                 var alpha = Coverage(shape(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size)));
-                texture.SetPixel(x, y, new Color(255, 255, 255, (int)MathF.Round(alpha * 255)));
+                pixels[y * Size + x] = new Color(255, 255, 255, (int)MathF.Round(alpha * 255));
             }
         }
-        texture.Apply();
-        return texture;
+        return pixels;
     }
 
     /// <summary>How much of a pixel a shape covers, from its signed distance in picture units.</summary>
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance * Size, 0, 1);
 
-    private static float Union(params float[] distances) => distances.Min();
+    private static float Union(params ReadOnlySpan<float> distances)
+    {
+        var nearest = distances[0];
+        foreach (var distance in distances[1..])
+        {
+            nearest = Math.Min(nearest, distance);
+        }
+        return nearest;
+    }
 
     private static float Disc(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
@@ -231,7 +252,7 @@ public static class TrophyArt
     }
 
     /// <summary>Signed distance to a convex polygon whose corners turn one way.</summary>
-    private static float Polygon(Vector2 p, params Vector2[] corners)
+    private static float Polygon(Vector2 p, params ReadOnlySpan<Vector2> corners)
     {
         var distance = float.MaxValue;
         var inside = true;

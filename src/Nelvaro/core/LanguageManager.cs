@@ -14,14 +14,6 @@ public sealed class LanguageManager : Component
     /// <summary>The two-letter code of a system language that makes the first start Dutch.</summary>
     public const string DutchSystemLanguage = "nl";
 
-    /// <summary>People edit the text resources by hand; a comment or a trailing comma should not cost them all the texts.</summary>
-    private static readonly JsonSerializerOptions ResourceOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public LanguageList langList = LanguageList.Default();
 
     /// <summary>The prediction service; when the scene wires none, the one active in the scene is used.</summary>
@@ -193,7 +185,7 @@ public sealed class LanguageManager : Component
     {
         try
         {
-            var data = JsonSerializer.Deserialize<LocalizationData>(File.ReadAllText(path), ResourceOptions);
+            var data = JsonSerializer.Deserialize(File.ReadAllText(path), LocalizationJsonContext.Default.LocalizationData);
             if (data?.menu is { } menu)
             {
                 return menu;

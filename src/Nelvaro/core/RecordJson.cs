@@ -32,7 +32,7 @@ public static class RecordJson
             WriteIndented = false,
             // Accented letters stay readable in the files instead of becoming \u escapes.
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(LogJsonContext.Default, new DefaultJsonTypeInfoResolver()).WithAddedModifier(NeverNull),
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(LogJsonContext.Default, RecordJsonContext.Default, new DefaultJsonTypeInfoResolver()).WithAddedModifier(NeverNull),
         };
         options.MakeReadOnly();
         return options;

@@ -26,6 +26,7 @@ public sealed class WindowedApp : IDisposable
     private readonly string dumpPath;
     private readonly string shotPath;
     private readonly ConcurrentQueue<string> log = new();
+    private readonly ConcurrentQueue<string> lines = new();
 
     private WindowedApp(Process process, string dumpPath, string shotPath)
     {
@@ -153,6 +154,18 @@ public sealed class WindowedApp : IDisposable
         File.Copy(shotPath, Path.Combine(keep, name), overwrite: true);
     }
 
+    /// <summary>Every line the app wrote to its output and error streams so far.</summary>
+    public IReadOnlyList<string> Lines => lines.ToArray();
+
+    /// <summary>Waits for the app to end by itself and gives its exit code; one still running after <paramref name="patience"/> fails the test.</summary>
+    public int WaitForEnd(TimeSpan patience)
+    {
+        Assert.True(process.WaitForExit(patience), $"The app did not end in time:{Environment.NewLine}{string.Join(Environment.NewLine, log)}");
+        // The parameterless wait also waits for the output streams to be read to their end.
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)
@@ -178,6 +191,7 @@ public sealed class WindowedApp : IDisposable
         {
             return;
         }
+        lines.Enqueue(line);
         log.Enqueue(line);
         while (log.Count > KeptLogLines)
         {

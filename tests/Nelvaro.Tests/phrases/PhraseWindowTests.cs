@@ -13,7 +13,6 @@ namespace Nelvaro.Tests.Phrases;
 /// clicks only. A phrase typed on the on-screen keyboard is spoken through the loopback speech double and heard from
 /// a private PulseAudio null sink, then saved into a theme and found in the list of all phrases and in the theme's file.
 /// </summary>
-[Collection(DeviceCollection.Name)]
 public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisposable
 {
     private const string Phrase = "Un thé chaud";

@@ -20,7 +20,7 @@ public sealed class VoiceSettingsWindow : IDisposable
         directories.EnsureCreated();
         var userSettings = folder.File("config", InstallationSettings.FileName);
         File.WriteAllText(userSettings, $$"""{ "Speech": { "Host": "{{speechHost ?? ""}}", "ApiKey": "{{apiKey ?? ""}}" } }""");
-        PlatformSetup.Install(Scene, directories, InstallationSettings.Load(folder.File("none.json"), userSettings, "NELVARO_TEST_UNUSED_"), withSoundDevice: false);
+        PlatformSetup.Install(Scene, directories, InstallationSettings.Load(folder.File("none.json"), userSettings, "NELVARO_TEST_UNUSED_"), new SilentAudioBackend(Scene.Clock));
         Scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, language);
         Core = AppSceneBuilder.Build(Scene);
         Window = new DesktopHost(Scene);
@@ -52,7 +52,8 @@ public sealed class VoiceSettingsWindow : IDisposable
     {
         Scene.Unload();
         Window.Dispose();
-        PlatformSetup.Release(Scene);
+        // A test may have put the real sound device in; it is closed once the scene is gone.
+        (Scene.Services.Find<IAudioBackend>() as IDisposable)?.Dispose();
         folder.Dispose();
     }
 }

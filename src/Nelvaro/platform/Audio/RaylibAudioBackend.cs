@@ -4,11 +4,18 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// The sound device through raylib. Without a device it says so once and plays silently, so that nothing the app
-/// does with sound fails or changes its timing. Raylib's audio is driven from the main thread only.
+/// does with sound fails or changes its timing. Raylib's audio is driven from the main thread only; the device opens and
+/// closes on a helper the main thread waits for, a bounded time, because a sound server that stopped answering or
+/// went away would otherwise hold the start or the end of the app for good.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     public const string NoDeviceMessage = "No sound device found; Nelvaro goes on without sound";
+    public const string NoAnswerMessage = "The sound server did not answer; Nelvaro goes on without sound";
+    public const string NotClosedMessage = "The sound server stopped answering; the sound device is left open";
+
+    /// <summary>The device opens or closes in milliseconds; a server that has not answered after this never will.</summary>
+    public static readonly TimeSpan DeviceAnswerLimit = TimeSpan.FromSeconds(5);
 
     private readonly SilentAudioBackend silent;
     private readonly List<RaylibAudioVoice> streams = new();
@@ -17,7 +24,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public RaylibAudioBackend(IClock clock)
     {
         silent = new SilentAudioBackend(clock);
-        Raylib.InitAudioDevice();
+        if (!BoundedCall.TryRun(Raylib.InitAudioDevice, DeviceAnswerLimit, "sound device opening"))
+        {
+            DevLog.Warn(NoAnswerMessage);
+            return;
+        }
         HasSound = Raylib.IsAudioDeviceReady();
         if (!HasSound)
         {
@@ -58,7 +69,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (HasSound)
         {
             HasSound = false;
-            Raylib.CloseAudioDevice();
+            if (!BoundedCall.TryRun(Raylib.CloseAudioDevice, DeviceAnswerLimit, "sound device closing"))
+            {
+                DevLog.Warn(NotClosedMessage);
+            }
         }
     }
 }

@@ -22,11 +22,61 @@ public sealed class DesktopHost : EngineHost, IDisposable
     private double lastPresent = double.NegativeInfinity;
 
     public DesktopHost(Scene scene, int width = 1280, int height = 800)
+        : this(scene, windowOpen: false, width, height)
+    {
+    }
+
+    private DesktopHost(Scene scene, bool windowOpen, int width, int height)
         : base(scene, HeadlessHost.DefaultText())
     {
-        clock = scene.Clock as RealClock ?? throw new ArgumentException("The window runs on the real clock.", nameof(scene));
-        OpenWindow(width, height);
+        clock = RealClockOf(scene);
+        if (!windowOpen)
+        {
+            OpenWindow(width, height);
+        }
         presenter = new RaylibPresenter(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> builds the scene on a worker thread, where the scene is then
+    /// brought to life (its creation and first-activation hooks), so that the first frame waits for the longer of the
+    /// two instead of both. <paramref name="prepare"/> must leave the window, the graphics card and the sound device
+    /// alone: pictures reach the card when first drawn, on the main thread. The window answers its events meanwhile.
+    /// A preparation that fails is reported rather than a window that cannot open, since it would have failed first
+    /// had the two run one after the other; either way the window is closed again.
+    /// </summary>
+    public static DesktopHost OpenWhilePreparing(Scene scene, Action prepare, int width = 1280, int height = 800)
+    {
+        RealClockOf(scene);
+        EnsureDisplay();
+        // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
+        var text = Task.Run(HeadlessHost.DefaultText);
+        var preparation = ScenePreparation.Start(() =>
+        {
+            prepare();
+            scene.Services.Set(text.GetAwaiter().GetResult());
+            scene.Load();
+        });
+        var interval = TimeSpan.FromSeconds(FrameInterval);
+        try
+        {
+            OpenWindow(width, height);
+        }
+        catch
+        {
+            preparation.Wait(interval, () => { });
+            throw;
+        }
+        try
+        {
+            preparation.Wait(interval, Raylib.PollInputEvents);
+            return new DesktopHost(scene, windowOpen: true, width, height);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
     }
 
     public override int PixelWidth => Raylib.GetScreenWidth();
@@ -100,13 +150,21 @@ public sealed class DesktopHost : EngineHost, IDisposable
         Raylib.CloseWindow();
     }
 
-    private static void OpenWindow(int width, int height)
+    private static RealClock RealClockOf(Scene scene) =>
+        scene.Clock as RealClock ?? throw new ArgumentException("The window runs on the real clock.", nameof(scene));
+
+    private static void EnsureDisplay()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             throw new DisplayUnavailableException("No display to open the window on (DISPLAY is not set). Start a display server, or use --headless.");
         }
+    }
+
+    private static void OpenWindow(int width, int height)
+    {
+        EnsureDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software drivers it doubles the time to open the window and slows every frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

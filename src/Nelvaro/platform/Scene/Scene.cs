@@ -4,7 +4,8 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// The one scene of the app: its root objects, the component lifecycle, the scheduler and the platform
-/// facilities its components reach. Everything here runs on the main thread except <see cref="Post"/>.
+/// facilities its components reach. Everything here runs on the main thread except <see cref="Post"/>; a scene may
+/// be built and loaded on a worker thread before the main thread first sees it (<see cref="ScenePreparation"/>).
 /// </summary>
 public sealed class Scene
 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Nelvaro.Tests.Platform;
 
@@ -6,9 +7,11 @@ namespace Nelvaro.Tests.Platform;
 /// A PulseAudio server of the test's own, with one null sink whose monitor records what is played into it.
 /// It lives in a temporary folder, so it neither meets nor disturbs any other sound server on the machine.
 /// </summary>
-public sealed class PrivateSoundServer : IDisposable
+public sealed partial class PrivateSoundServer : IDisposable
 {
     public const string SinkName = "auto_null";
+
+    private const int StopSignal = 19;
 
     private readonly Process process;
     private readonly TemporaryFolder folder;
@@ -46,6 +49,35 @@ public sealed class PrivateSoundServer : IDisposable
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         return new PrivateSoundServer(process, folder);
+    }
+
+    /// <summary>A started server that answers already; one that never does fails the test.</summary>
+    public static PrivateSoundServer StartReady()
+    {
+        var started = Start();
+        var waiter = Nelvaro.Platform.HeadlessHost.Create();
+        if (!waiter.RunUntil(started.IsReady, TimeSpan.FromSeconds(15)))
+        {
+            started.Dispose();
+            throw new InvalidOperationException("The test's pulseaudio server never answered.");
+        }
+        return started;
+    }
+
+    /// <summary>Keeps the server's socket open but has it answer nothing any more, as a server that hangs.</summary>
+    public void StopAnswering()
+    {
+        if (kill(process.Id, StopSignal) != 0)
+        {
+            throw new InvalidOperationException($"The test's pulseaudio server could not be stopped (error {Marshal.GetLastPInvokeError()}).");
+        }
+    }
+
+    /// <summary>Ends the server under its clients, as another program's clean-up does to a shared one.</summary>
+    public void GoAway()
+    {
+        process.Kill();
+        process.WaitForExit(5000);
     }
 
     /// <summary>Whether the server answers on its socket yet.</summary>
@@ -91,4 +123,7 @@ public sealed class PrivateSoundServer : IDisposable
         $"--load=module-native-protocol-unix socket={Socket(folder)} auth-anonymous=1",
         $"--load=module-null-sink sink_name={SinkName}",
     ];
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
 }

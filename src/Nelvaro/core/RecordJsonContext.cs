@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+
+namespace Nelvaro.Core;
+
+/// <summary>
+/// Serializing code, generated at build time, for the record files the app reads or writes while it starts, so
+/// that the first screen does not wait for the run-time reflection and code generation the serializer would
+/// otherwise do first. Metadata only: every record still goes through <see cref="RecordJson"/>'s rules.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+[JsonSerializable(typeof(PanelDictionnary.Explored))]
+internal sealed partial class RecordJsonContext : JsonSerializerContext
+{
+}
