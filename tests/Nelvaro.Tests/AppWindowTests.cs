@@ -73,7 +73,15 @@ public sealed class AppWindowTests : IDisposable
     public async Task A_preparation_that_fails_is_reported_and_the_app_ends(bool headless)
     {
         File.WriteAllText(WindowedApp.DataFolder(folder), "a file where the data folder should be");
-        using var app = System.Diagnostics.Process.Start(WindowedApp.StartInfo(folder, headless ? ["--headless", "--quit-after", "30"] : ["--quit-after", "30"]))!;
+        var info = WindowedApp.StartInfo(folder, headless ? ["--headless", "--quit-after", "30"] : ["--quit-after", "30"]);
+        if (headless)
+        {
+            // Without a window there is no screenshot to take.
+            var screenshot = info.ArgumentList.IndexOf("--screenshot");
+            info.ArgumentList.RemoveAt(screenshot + 1);
+            info.ArgumentList.RemoveAt(screenshot);
+        }
+        using var app = System.Diagnostics.Process.Start(info)!;
         var error = app.StandardError.ReadToEndAsync();
 
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(30)), "The app kept running after its preparation failed.");
