@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Logging;
 using Nelvaro.Platform;
 
 namespace Nelvaro;
@@ -75,6 +76,7 @@ public static class AppLauncher
             else
             {
                 CommandLineTaps? taps = null;
+                Logger.PreloadLogs(AppDirectories.FromHostOptions(options).DataDirectory);
                 using var host = DesktopHost.OpenWhilePreparing(scene, () => taps = PrepareScene(scene, options, sound));
                 RunWindow(host, options, output, taps!);
             }

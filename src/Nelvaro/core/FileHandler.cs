@@ -41,7 +41,9 @@ public static class FileHandler
     /// <summary>The data directory of the scene that is loaded.</summary>
     public static string DataDirectory => ActiveScene.Services.Get<AppDirectories>().DataDirectory;
 
-    public static string PathOf(string name) => Path.Combine(DataDirectory, name + Extension);
+    public static string PathOf(string name) => PathOf(DataDirectory, name);
+
+    public static string PathOf(string dataDirectory, string name) => Path.Combine(dataDirectory, name + Extension);
 
     public static string ThemeName(string themeName) => $"{ThemesDirectory}/{themeName}";
 

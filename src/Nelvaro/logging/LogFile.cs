@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Nelvaro.Core;
@@ -15,6 +16,12 @@ namespace Nelvaro.Logging;
 public sealed class LogFile
 {
     private static readonly byte[] Suffix = "]}"u8.ToArray();
+
+    /// <summary>Logs being read ahead of their opening, by path.</summary>
+    private static readonly ConcurrentDictionary<string, Task<ReadLog>> preloads = new();
+
+    /// <summary>Records parsed by one worker at a time: enough to outweigh handing the work out.</summary>
+    private const int ParseChunk = 4096;
 
     private readonly object gate = new();
     private readonly object writeGate = new();
@@ -43,13 +50,14 @@ public sealed class LogFile
     {
         var file = new LogFile(FileHandler.PathOf(name), member);
         wrapper = new TWrapper();
+        var preload = preloads.TryRemove(file.Path, out var started) ? started : null;
         if (FileHandler.IsFileRegistered(name))
         {
-            var utf8 = FileHandler.ReadRecordBytes(file.Path);
             try
             {
-                wrapper = RecordJson.Deserialize<TWrapper>(utf8);
-                file.KeepRecords(utf8, member, recordsOf(wrapper));
+                var read = preload?.GetAwaiter().GetResult() ?? Read(file.Path, member, recordsOf);
+                wrapper = (TWrapper)read.Wrapper;
+                file.records.AddRange(read.Records);
             }
             catch (JsonException error)
             {
@@ -60,6 +68,62 @@ public sealed class LogFile
         }
         file.MarkSaved();
         return file;
+    }
+
+    /// <summary>
+    /// Starts reading the log at <paramref name="path"/> on a thread of its own, for <see cref="Open"/> to take over.
+    /// A long log takes a good part of a second to read; a windowed start reads its logs while the window opens and
+    /// the scene is built. The opening then waits for the read, so it is only for an opening off the main thread.
+    /// </summary>
+    public static void Preload<TWrapper, TRecord>(string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
+        where TWrapper : class, new()
+    {
+        if (File.Exists(path))
+        {
+            preloads[path] = Task.Run(() => Read(path, member, recordsOf));
+        }
+    }
+
+    /// <summary>
+    /// Throws <see cref="JsonException"/> when the file is not a log of such records: not a JSON object, its member
+    /// not an array, a record that is null or not a record. Members other than the log's own are ignored.
+    /// </summary>
+    private static ReadLog Read<TWrapper, TRecord>(string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
+        where TWrapper : class, new()
+    {
+        var utf8 = FileHandler.ReadRecordBytes(path);
+        var slices = RecordSlices(utf8, member);
+        var wrapper = new TWrapper();
+        recordsOf(wrapper).AddRange(ParseAll<TRecord>(slices, member));
+        return new ReadLog(wrapper, slices);
+    }
+
+    /// <summary>
+    /// The records of the slices, in their order. A long log is parsed in parallel chunks: its records stand on their
+    /// own, and reading a hundred thousand of them one after the other would hold the start for most of a second.
+    /// </summary>
+    private static TRecord[] ParseAll<TRecord>(List<byte[]> slices, string member)
+    {
+        var records = new TRecord[slices.Count];
+        if (records.Length == 0)
+        {
+            return records;
+        }
+        try
+        {
+            Parallel.ForEach(Partitioner.Create(0, slices.Count, ParseChunk), range =>
+            {
+                for (var i = range.Item1; i < range.Item2; i++)
+                {
+                    records[i] = JsonSerializer.Deserialize<TRecord>(slices[i], RecordJson.Options) ?? throw new JsonException($"A record of {member} is null.");
+                }
+            });
+        }
+        catch (AggregateException error) when (error.InnerExceptions.OfType<JsonException>().FirstOrDefault() is { } unreadable)
+        {
+            throw unreadable;
+        }
+        return records;
     }
 
     public int Count
@@ -130,30 +194,27 @@ public sealed class LogFile
     /// <summary>Rewrites the file now if anything changed, after the writer thread's write in progress, if any.</summary>
     public void Save() => WritePending();
 
-    /// <summary>Takes each record's JSON from the file; when the file does not line up with the records read, serializes them.</summary>
-    private void KeepRecords<TRecord>(byte[] utf8, string member, List<TRecord> read)
-    {
-        if (read.Any(record => record == null))
-        {
-            throw new JsonException($"A record of {member} is null.");
-        }
-        var slices = RecordSlices(utf8, member);
-        records.AddRange(slices.Count == read.Count ? slices : read.Select(record => RecordJson.Serialize(record)));
-    }
-
+    /// <summary>The JSON of each record of the file's <paramref name="member"/> array, as it stands in the file.</summary>
     private static List<byte[]> RecordSlices(byte[] utf8, string member)
     {
         var slices = new List<byte[]>();
         var reader = new Utf8JsonReader(utf8);
-        reader.Read();
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException($"The file does not hold a log of {member}.");
+        }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var isLog = reader.ValueTextEquals(member);
             reader.Read();
-            if (!isLog || reader.TokenType != JsonTokenType.StartArray)
+            if (!isLog || reader.TokenType == JsonTokenType.Null)
             {
                 reader.Skip();
                 continue;
+            }
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new JsonException($"The file's {member} is not a list of records.");
             }
             slices.Clear();
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -162,6 +223,10 @@ public sealed class LogFile
                 reader.Skip();
                 slices.Add(utf8[start..(int)reader.BytesConsumed]);
             }
+        }
+        if (reader.Read())
+        {
+            throw new JsonException($"The file goes on after its log of {member}.");
         }
         return slices;
     }
@@ -229,4 +294,7 @@ public sealed class LogFile
         }
         stream.Write(Suffix);
     }
+
+    /// <summary>A log as read from its file: the records, and the JSON of each as it stands in the file.</summary>
+    private sealed record ReadLog(object Wrapper, List<byte[]> Records);
 }

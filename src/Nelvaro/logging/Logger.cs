@@ -42,11 +42,28 @@ public sealed class Logger : Component
     /// <summary>The number the next action record takes.</summary>
     public long NextActionId => _idActionCount;
 
+    private const string DialogueMember = nameof(DialogueLogWrapper.dialogueLogs);
+    private const string ActionMember = nameof(ActionLogWrapper.actionLogs);
+
+    /// <summary>
+    /// Starts reading both logs of <paramref name="dataDirectory"/> before the logger is made, so that a long history
+    /// is read while the window opens. For a scene prepared off the main thread only: the logger waits for the reads.
+    /// </summary>
+    public static void PreloadLogs(string dataDirectory)
+    {
+        LogFile.Preload<DialogueLogWrapper, DialogueLog>(FileHandler.PathOf(dataDirectory, FileHandler.DialogueLogName), DialogueMember, DialogueRecords);
+        LogFile.Preload<ActionLogWrapper, ActionLog>(FileHandler.PathOf(dataDirectory, FileHandler.ActionLogName), ActionMember, ActionRecords);
+    }
+
+    private static List<DialogueLog> DialogueRecords(DialogueLogWrapper log) => log.dialogueLogs;
+
+    private static List<ActionLog> ActionRecords(ActionLogWrapper log) => log.actionLogs;
+
     protected internal override void Awake()
     {
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
-        dialogueFile = LogFile.Open(FileHandler.DialogueLogName, nameof(DialogueLogWrapper.dialogueLogs), (DialogueLogWrapper log) => log.dialogueLogs, out dialogueLogWrapper);
-        actionFile = LogFile.Open(FileHandler.ActionLogName, nameof(ActionLogWrapper.actionLogs), (ActionLogWrapper log) => log.actionLogs, out actionLogWrapper);
+        dialogueFile = LogFile.Open(FileHandler.DialogueLogName, DialogueMember, DialogueRecords, out dialogueLogWrapper);
+        actionFile = LogFile.Open(FileHandler.ActionLogName, ActionMember, ActionRecords, out actionLogWrapper);
         InitId();
         ServiceLocator.AddService<Logger>(SceneObject);
     }

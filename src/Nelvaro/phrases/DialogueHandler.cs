@@ -38,6 +38,9 @@ public sealed class DialogueHandler : Component
     public List<Dialogue> dialogues = new();
 
     public DialogueLog? currentDialogueLog = new() { id = 0, from_dialogue = 0 };
+
+    /// <summary>While the built-in themes are installed, the themes waiting to be written.</summary>
+    private HashSet<Theme>? installing;
     public Dialogue? selectedDialogue = new(0, "");
     public Theme? selectedDialogueTheme;
     public string baseText = "";
@@ -171,7 +174,15 @@ public sealed class DialogueHandler : Component
         }
     }
 
-    public void Save(Theme theme) => FileHandler.WriteToFile(theme);
+    public void Save(Theme theme)
+    {
+        if (installing != null)
+        {
+            installing.Add(theme);
+            return;
+        }
+        FileHandler.WriteToFile(theme);
+    }
 
     public bool IsNameAvailable(string name) => !themes.Any(theme => theme.name == name);
 
@@ -193,6 +204,26 @@ public sealed class DialogueHandler : Component
     public bool isDefaultTheme(Theme t) => defaultThemeName.Length > 0 && t.lang == defaultThemeName;
 
     public void CreateDefaultTheme()
+    {
+        // A theme is written once it holds all its built-in phrases, not again after each one: the same files, and a
+        // first start that does not wait for forty writes to reach the disk.
+        installing = new HashSet<Theme>();
+        try
+        {
+            AddDefaultThemes();
+        }
+        finally
+        {
+            var written = installing;
+            installing = null;
+            foreach (var theme in themes.Where(written.Contains).Reverse().ToList())
+            {
+                Save(theme);
+            }
+        }
+    }
+
+    private void AddDefaultThemes()
     {
         ExtractThemeText();
         AddTheme(new Theme(Text(defaultThemeName), defaultThemeName));

@@ -32,6 +32,9 @@ public sealed class AppStartTests
     [InlineData("Logs/action-log.json", "garbage \u0001 not json")]
     [InlineData("Logs/dialogue-log.json", "[]")]
     [InlineData("Logs/dialogue-log.json", "{\"dialogueLogs\":[null]}")]
+    [InlineData("Logs/action-log.json", "{\"actionLogs\":5}")]
+    [InlineData("Logs/action-log.json", "{\"actionLogs\":[]} and more")]
+    [InlineData("Logs/dialogue-log.json", "{\"dialogueLogs\":[{\"id\":\"sixty-three\"}]}")]
     public void A_broken_record_file_is_kept_aside_the_app_starts_and_the_other_files_are_read(string broken, string content)
     {
         using var log = new DevLogCapture(broken.Split('/')[^1] + Stamp);

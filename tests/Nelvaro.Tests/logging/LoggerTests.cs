@@ -92,6 +92,24 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(nextDialogue, logger.IdCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Logs_read_ahead_of_the_start_give_the_same_records_as_logs_read_at_the_start(bool preloaded)
+    {
+        WriteLogs(app, Enumerable.Range(0, 10_000).Select(id => (long)id), [28, 29, 63]);
+        if (preloaded)
+        {
+            Logger.PreloadLogs(app.DataFile());
+        }
+
+        var logger = Start();
+
+        Assert.Equal(Enumerable.Range(0, 10_000).Select(id => (long)id), logger.actionLogWrapper.actionLogs.Select(record => record.action_id));
+        Assert.Equal([28L, 29, 63], logger.dialogueLogWrapper.dialogueLogs.Select(record => record.id));
+        Assert.Equal((10_000, 64), (logger.NextActionId, logger.IdCount));
+    }
+
     [Fact]
     public void A_button_under_a_screen_is_named_after_the_screen()
     {
