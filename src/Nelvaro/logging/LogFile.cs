@@ -25,7 +25,7 @@ public sealed class LogFile
 
     private readonly object gate = new();
     private readonly object writeGate = new();
-    private readonly List<byte[]> records = new();
+    private readonly List<ReadOnlyMemory<byte>> records = new();
     private readonly byte[] prefix;
     private long changes;
     private long savedChanges;
@@ -102,7 +102,7 @@ public sealed class LogFile
     /// The records of the slices, in their order. A long log is parsed in parallel chunks: its records stand on their
     /// own, and reading a hundred thousand of them one after the other would hold the start for most of a second.
     /// </summary>
-    private static TRecord[] ParseAll<TRecord>(List<byte[]> slices, string member)
+    private static TRecord[] ParseAll<TRecord>(List<ReadOnlyMemory<byte>> slices, string member)
     {
         var records = new TRecord[slices.Count];
         if (records.Length == 0)
@@ -115,7 +115,7 @@ public sealed class LogFile
             {
                 for (var i = range.Item1; i < range.Item2; i++)
                 {
-                    records[i] = JsonSerializer.Deserialize<TRecord>(slices[i], RecordJson.Options) ?? throw new JsonException($"A record of {member} is null.");
+                    records[i] = JsonSerializer.Deserialize<TRecord>(slices[i].Span, RecordJson.Options) ?? throw new JsonException($"A record of {member} is null.");
                 }
             });
         }
@@ -195,9 +195,10 @@ public sealed class LogFile
     public void Save() => WritePending();
 
     /// <summary>The JSON of each record of the file's <paramref name="member"/> array, as it stands in the file.</summary>
-    private static List<byte[]> RecordSlices(byte[] utf8, string member)
+    /// <summary>The slices share the file's bytes: a copy of each record would double the cost of a long log's start.</summary>
+    private static List<ReadOnlyMemory<byte>> RecordSlices(byte[] utf8, string member)
     {
-        var slices = new List<byte[]>();
+        var slices = new List<ReadOnlyMemory<byte>>();
         var reader = new Utf8JsonReader(utf8);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
@@ -221,7 +222,7 @@ public sealed class LogFile
             {
                 var start = (int)reader.TokenStartIndex;
                 reader.Skip();
-                slices.Add(utf8[start..(int)reader.BytesConsumed]);
+                slices.Add(utf8.AsMemory(start, (int)reader.BytesConsumed - start));
             }
         }
         if (reader.Read())
@@ -262,7 +263,7 @@ public sealed class LogFile
     {
         lock (writeGate)
         {
-            byte[][] snapshot;
+            ReadOnlyMemory<byte>[] snapshot;
             long version;
             lock (gate)
             {
@@ -281,7 +282,7 @@ public sealed class LogFile
         }
     }
 
-    private void WriteJoined(Stream stream, byte[][] snapshot)
+    private void WriteJoined(Stream stream, ReadOnlyMemory<byte>[] snapshot)
     {
         stream.Write(prefix);
         for (var i = 0; i < snapshot.Length; i++)
@@ -290,11 +291,11 @@ public sealed class LogFile
             {
                 stream.WriteByte((byte)',');
             }
-            stream.Write(snapshot[i]);
+            stream.Write(snapshot[i].Span);
         }
         stream.Write(Suffix);
     }
 
     /// <summary>A log as read from its file: the records, and the JSON of each as it stands in the file.</summary>
-    private sealed record ReadLog(object Wrapper, List<byte[]> Records);
+    private sealed record ReadLog(object Wrapper, List<ReadOnlyMemory<byte>> Records);
 }
