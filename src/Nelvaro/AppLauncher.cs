@@ -1,6 +1,7 @@
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro;
 
@@ -76,7 +77,9 @@ public static class AppLauncher
             else
             {
                 CommandLineTaps? taps = null;
-                Logger.PreloadLogs(AppDirectories.FromHostOptions(options).DataDirectory);
+                var dataDirectory = AppDirectories.FromHostOptions(options).DataDirectory;
+                Logger.PreloadLogs(dataDirectory);
+                FileHandler.PreloadRecord<Dico>(dataDirectory, FileHandler.DictionnaryName);
                 using var host = DesktopHost.OpenWhilePreparing(scene, () => taps = PrepareScene(scene, options, sound));
                 RunWindow(host, options, output, taps!);
             }

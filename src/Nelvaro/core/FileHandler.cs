@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -35,6 +36,9 @@ public static class FileHandler
     public const int ThemeNameMaxLength = 100;
 
     private const string RefusedInFileNames = "/\\:*?\"<>|";
+    /// <summary>Record files being parsed ahead of their reading, by path.</summary>
+    private static readonly ConcurrentDictionary<string, Task<object>> preloadedRecords = new();
+
     private const string CorruptStampFormat = "yyyyMMdd-HHmmss";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
@@ -132,8 +136,31 @@ public static class FileHandler
     public static string ReadTextFromFile(string path) => File.ReadAllText(path);
 
     /// <summary>The record of <paramref name="name"/>, or null when the file is absent, empty, or unreadable (then kept aside).</summary>
-    public static T? ReadRecord<T>(string name) where T : class =>
-        IsFileRegistered(name) ? ParseOrSetAside<T>(PathOf(name)) : null;
+    public static T? ReadRecord<T>(string name) where T : class
+    {
+        var path = PathOf(name);
+        var preload = preloadedRecords.TryRemove(path, out var started) ? started : null;
+        if (!IsFileRegistered(name))
+        {
+            return null;
+        }
+        return preload == null ? ParseOrSetAside<T>(path) : TakePreloaded<T>(path, preload);
+    }
+
+    /// <summary>
+    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> on a thread of
+    /// its own, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files while the window
+    /// opens and the scene is built. The reading then waits for the parse, so it is only for a scene prepared off the
+    /// main thread.
+    /// </summary>
+    public static void PreloadRecord<T>(string dataDirectory, string name) where T : class
+    {
+        var path = PathOf(dataDirectory, name);
+        if (File.Exists(path))
+        {
+            preloadedRecords[path] = Task.Run<object>(() => RecordJson.Deserialize<T>(ReadRecordBytes(path)));
+        }
+    }
 
     /// <summary>
     /// Every record of a folder of records, in the order the folder lists them; an absent folder gives none.
@@ -224,6 +251,19 @@ public static class FileHandler
         File.Move(path, target);
         DevLog.Warn($"{path} could not be read ({reason.Message}); it is kept as {target} and an empty record is used instead.");
         return target;
+    }
+
+    private static T? TakePreloaded<T>(string path, Task<object> preload) where T : class
+    {
+        try
+        {
+            return (T)preload.GetAwaiter().GetResult();
+        }
+        catch (JsonException error)
+        {
+            SetAside(path, error);
+            return null;
+        }
     }
 
     private static T? ParseOrSetAside<T>(string path) where T : class

@@ -9,6 +9,7 @@ namespace Nelvaro.Core;
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(PanelDictionnary.Explored))]
+[JsonSerializable(typeof(TextEntry.Dico))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext
 {
 }

@@ -79,8 +79,10 @@ public static class SettingsScreensBuilder
     private static BackGroundManager BuildBackgrounds(CoreScene core)
     {
         var manager = new SceneObject(nameof(BackGroundManager), core.Services).AddComponent<BackGroundManager>();
-        manager.background1 = ImageDecoder.Load(ResourcePaths.Get(Background1Path));
-        manager.background2 = ImageDecoder.Load(ResourcePaths.Get(Background2Path));
+        // The two pictures are decoded side by side: each takes a good share of the start on its own.
+        Parallel.Invoke(
+            () => manager.background1 = ImageDecoder.Load(ResourcePaths.Get(Background1Path)),
+            () => manager.background2 = ImageDecoder.Load(ResourcePaths.Get(Background2Path)));
         manager.backgroundColor1 = BackgroundColor1;
         manager.backgroundColor2 = BackgroundColor2;
         foreach (var entry in PanelList.Entries.Where(entry => !entry.Overlay))

@@ -119,15 +119,21 @@ public sealed class FileHandlerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"name":"cut""")]
-    [InlineData("null")]
-    [InlineData("[1,2]")]
-    [InlineData("""{"id":"seven"}""")]
-    public void An_unreadable_file_is_kept_aside_with_a_time_stamp_said_in_the_log_and_the_owner_starts_empty(string content)
+    [InlineData("""{"name":"cut""", false)]
+    [InlineData("null", false)]
+    [InlineData("[1,2]", false)]
+    [InlineData("""{"id":"seven"}""", false)]
+    [InlineData("""{"name":"cut""", true)]
+    [InlineData("""{"id":"seven"}""", true)]
+    public void An_unreadable_file_is_kept_aside_with_a_time_stamp_said_in_the_log_and_the_owner_starts_empty(string content, bool preloaded)
     {
         using var log = new DevLogCapture(app.Folder.Path);
         var path = app.DataFile("helpers.json");
         File.WriteAllText(path, content);
+        if (preloaded)
+        {
+            FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+        }
 
         var record = FileHandler.ReadRecord<Sample>("helpers");
 
@@ -136,6 +142,20 @@ public sealed class FileHandlerTests : IDisposable
         Assert.Equal(content, File.ReadAllText(keptAside));
         Assert.False(File.Exists(path));
         Assert.Contains(log.Lines, line => line.Contains(keptAside, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_record_parsed_ahead_is_the_record_read_and_is_taken_only_once()
+    {
+        File.WriteAllText(app.DataFile("helpers.json"), """{"id":5,"name":"Marie"}""");
+        FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+        var preloaded = FileHandler.ReadRecord<Sample>("helpers");
+        File.WriteAllText(app.DataFile("helpers.json"), """{"id":8,"name":"Jan"}""");
+
+        var readAgain = FileHandler.ReadRecord<Sample>("helpers");
+
+        Assert.Equal((5L, "Marie"), (preloaded!.id, preloaded.name));
+        Assert.Equal((8L, "Jan"), (readAgain!.id, readAgain.name));
     }
 
     [Fact]
