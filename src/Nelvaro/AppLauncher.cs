@@ -77,9 +77,7 @@ public static class AppLauncher
             else
             {
                 CommandLineTaps? taps = null;
-                var dataDirectory = AppDirectories.FromHostOptions(options).DataDirectory;
-                Logger.PreloadLogs(dataDirectory);
-                FileHandler.PreloadRecord<Dico>(dataDirectory, FileHandler.DictionnaryName);
+                ReadAheadOfTheScene(options);
                 using var host = DesktopHost.OpenWhilePreparing(scene, () => taps = PrepareScene(scene, options, sound));
                 RunWindow(host, options, output, taps!);
             }
@@ -93,6 +91,25 @@ public static class AppLauncher
             (sound as IDisposable)?.Dispose();
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// The larger files the scene reads as it comes to life, read and parsed on threads of their own while the window
+    /// opens: the logs, the dictionary (or on a first start the word list it is built from) and the texts.
+    /// </summary>
+    private static void ReadAheadOfTheScene(HostOptions options)
+    {
+        var dataDirectory = AppDirectories.FromHostOptions(options).DataDirectory;
+        Logger.PreloadLogs(dataDirectory);
+        if (File.Exists(FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName)))
+        {
+            FileHandler.PreloadRecord<Dico>(dataDirectory, FileHandler.DictionnaryName);
+        }
+        else
+        {
+            PredictiveRequester.ReadWordListAhead();
+        }
+        LanguageManager.ReadTextsAhead();
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -36,9 +35,6 @@ public static class FileHandler
     public const int ThemeNameMaxLength = 100;
 
     private const string RefusedInFileNames = "/\\:*?\"<>|";
-    /// <summary>Record files being parsed ahead of their reading, by path.</summary>
-    private static readonly ConcurrentDictionary<string, Task<object>> preloadedRecords = new();
-
     private const string CorruptStampFormat = "yyyyMMdd-HHmmss";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
@@ -139,12 +135,12 @@ public static class FileHandler
     public static T? ReadRecord<T>(string name) where T : class
     {
         var path = PathOf(name);
-        var preload = preloadedRecords.TryRemove(path, out var started) ? started : null;
         if (!IsFileRegistered(name))
         {
+            ReadAhead.Forget(path);
             return null;
         }
-        return preload == null ? ParseOrSetAside<T>(path) : TakePreloaded<T>(path, preload);
+        return ParseOrSetAside<T>(path);
     }
 
     /// <summary>
@@ -158,7 +154,7 @@ public static class FileHandler
         var path = PathOf(dataDirectory, name);
         if (File.Exists(path))
         {
-            preloadedRecords[path] = Task.Run<object>(() => RecordJson.Deserialize<T>(ReadRecordBytes(path)));
+            ReadAhead.Start(path, () => RecordJson.Deserialize<T>(ReadRecordBytes(path)));
         }
     }
 
@@ -253,24 +249,11 @@ public static class FileHandler
         return target;
     }
 
-    private static T? TakePreloaded<T>(string path, Task<object> preload) where T : class
-    {
-        try
-        {
-            return (T)preload.GetAwaiter().GetResult();
-        }
-        catch (JsonException error)
-        {
-            SetAside(path, error);
-            return null;
-        }
-    }
-
     private static T? ParseOrSetAside<T>(string path) where T : class
     {
         try
         {
-            return RecordJson.Deserialize<T>(ReadRecordBytes(path));
+            return ReadAhead.TryTake<T>(path, out var readAhead) ? readAhead : RecordJson.Deserialize<T>(ReadRecordBytes(path));
         }
         catch (JsonException error)
         {

@@ -17,9 +17,6 @@ public sealed class LogFile
 {
     private static readonly byte[] Suffix = "]}"u8.ToArray();
 
-    /// <summary>Logs being read ahead of their opening, by path.</summary>
-    private static readonly ConcurrentDictionary<string, Task<ReadLog>> preloads = new();
-
     /// <summary>Records parsed by one worker at a time: enough to outweigh handing the work out.</summary>
     private const int ParseChunk = 4096;
 
@@ -50,12 +47,11 @@ public sealed class LogFile
     {
         var file = new LogFile(FileHandler.PathOf(name), member);
         wrapper = new TWrapper();
-        var preload = preloads.TryRemove(file.Path, out var started) ? started : null;
         if (FileHandler.IsFileRegistered(name))
         {
             try
             {
-                var read = preload?.GetAwaiter().GetResult() ?? Read(file.Path, member, recordsOf);
+                var read = ReadAhead.TryTake<ReadLog>(file.Path, out var readAhead) ? readAhead! : Read(file.Path, member, recordsOf);
                 wrapper = (TWrapper)read.Wrapper;
                 file.records.AddRange(read.Records);
             }
@@ -65,6 +61,10 @@ public sealed class LogFile
                 file.records.Clear();
                 FileHandler.SetAside(file.Path, error);
             }
+        }
+        else
+        {
+            ReadAhead.Forget(file.Path);
         }
         file.MarkSaved();
         return file;
@@ -80,7 +80,7 @@ public sealed class LogFile
     {
         if (File.Exists(path))
         {
-            preloads[path] = Task.Run(() => Read(path, member, recordsOf));
+            ReadAhead.Start(path, () => Read(path, member, recordsOf));
         }
     }
 

@@ -266,12 +266,19 @@ public sealed class PredictiveRequester : Component
     private static PredictiveResulte Result(string sentence, List<PredictiveResulte.Prediction> predictions) =>
         new() { text = sentence, predictions = predictions.ToArray() };
 
+    /// <summary>Starts reading the built-in Dutch word list ahead, for a first start that builds its dictionary from it (see <see cref="ReadAhead"/>).</summary>
+    public static void ReadWordListAhead()
+    {
+        var path = ResourcePaths.Get(DutchWordList);
+        ReadAhead.Start(path, () => Dico.FromWordList(File.ReadAllText(path)));
+    }
+
     private static Dico? ReadWordList(string resource)
     {
         var path = ResourcePaths.Get(resource);
         try
         {
-            return Dico.FromWordList(File.ReadAllText(path));
+            return ReadAhead.TryTake<Dico>(path, out var readAhead) && readAhead != null ? readAhead : Dico.FromWordList(File.ReadAllText(path));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
