@@ -532,11 +532,7 @@ public sealed class DialogueHandler : Component
     private void AddWordsToDictionnary(string text)
     {
         predictiveRequester ??= ServiceLocator.GetService<PredictiveRequester>(false);
-        if (predictiveRequester.dictionnary is not { } dictionnary)
-        {
-            throw new InvalidOperationException("The word prediction has no dictionary yet.");
-        }
-        dictionnary.AddWords(text);
+        predictiveRequester.dictionnary.AddWords(text);
     }
 
     private DialogueLog OpenDialogueLog(long fromDialogue)

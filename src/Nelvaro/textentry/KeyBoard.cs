@@ -468,13 +468,12 @@ public sealed class KeyBoard : Component
             return;
         }
         var dictionary = requester.dictionnary;
-        var entry = dictionary.dicoElements.FirstOrDefault(element => string.Equals(element.word, text, StringComparison.OrdinalIgnoreCase));
-        if (entry != null)
+        var place = dictionary.IndexOf(text);
+        if (place >= 0)
         {
-            entry.frequency++;
+            dictionary.dicoElements[place].frequency++;
         }
-        dictionary.Sort();
-        FileHandler.WriteRecord(FileHandler.DictionnaryName, dictionary);
+        FileHandler.WriteToFile(dictionary);
     }
 
     private SceneObject Show(SceneObject template)
