@@ -64,21 +64,25 @@ public static class AppLauncher
         var clock = new RealClock();
         var scene = new Scene(clock);
         var output = new RunOutput(options, clock);
-        // Raylib's audio is driven from the main thread only, so the sound device opens here, before the scene is
-        // prepared, possibly on another thread.
-        var sound = options.Headless ? new SilentAudioBackend(clock) : AudioBackends.CreateForDesktop(clock);
+        var directories = AppDirectories.FromHostOptions(options);
+        // Raylib's audio is driven from the main thread only, so the sound device is opened from here, before the
+        // scene is prepared, possibly on another thread.
+        var device = options.Headless ? null : AudioBackends.CreateForDesktop(clock);
+        IAudioBackend sound = device != null ? device : new SilentAudioBackend(clock);
         try
         {
             if (options.Headless)
             {
-                var taps = PrepareScene(scene, options, sound);
+                var taps = PrepareScene(scene, options, directories, sound, () => InstallationSettings.Load(directories.ConfigDirectory));
                 RunHeadless(scene, options, output, taps);
             }
             else
             {
                 CommandLineTaps? taps = null;
-                ReadAheadOfTheScene(options);
-                using var host = DesktopHost.OpenWhilePreparing(scene, () => taps = PrepareScene(scene, options, sound));
+                var installation = ReadAheadOfTheScene(directories);
+                using var host = DesktopHost.OpenWhilePreparing(
+                    scene, () => taps = PrepareScene(scene, options, directories, sound, () => installation.GetAwaiter().GetResult()));
+                device!.FinishOpening();
                 RunWindow(host, options, output, taps!);
             }
         }
@@ -88,41 +92,50 @@ public static class AppLauncher
             {
                 scene.Unload();
             }
-            (sound as IDisposable)?.Dispose();
+            sound.Dispose();
         }
         return ExitOk;
     }
 
     /// <summary>
-    /// The larger files the scene reads as it comes to life, read and parsed on threads of their own while the window
-    /// opens: the logs, the dictionary (or on a first start the word list it is built from) and the texts.
+    /// What the scene reads as it comes to life, read and parsed on threads of their own while the window opens: the
+    /// installation settings with the network client they go with, the logs, the dictionary (or on a first start the
+    /// word list it is built from) and the texts.
     /// </summary>
-    private static void ReadAheadOfTheScene(HostOptions options)
+    private static Task<InstallationSettings> ReadAheadOfTheScene(AppDirectories directories)
     {
-        var dataDirectory = AppDirectories.FromHostOptions(options).DataDirectory;
-        Logger.PreloadLogs(dataDirectory);
-        if (File.Exists(FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName)))
+        var installation = Task.Run(() =>
         {
-            FileHandler.PreloadRecord<Dico>(dataDirectory, FileHandler.DictionnaryName);
+            var settings = InstallationSettings.Load(directories.ConfigDirectory);
+            HttpService.PrepareShared();
+            return settings;
+        });
+        Logger.PreloadLogs(directories.DataDirectory);
+        if (File.Exists(FileHandler.PathOf(directories.DataDirectory, FileHandler.DictionnaryName)))
+        {
+            FileHandler.PreloadRecord<Dico>(directories.DataDirectory, FileHandler.DictionnaryName);
         }
         else
         {
             PredictiveRequester.ReadWordListAhead();
         }
         LanguageManager.ReadTextsAhead();
+        return installation;
     }
 
     /// <summary>
-    /// Directories, installation settings, the platform facilities and the scene the command line asks for. Touches
-    /// neither the window nor the sound device, so that it may run while the main thread opens them.
+    /// Directories, the platform facilities and the scene the command line asks for; the installation settings are
+    /// taken only once the screens are built, so that they may be read meanwhile. Touches neither the window nor the
+    /// sound device, so that it may run while the main thread opens them.
     /// </summary>
-    private static CommandLineTaps PrepareScene(Scene scene, HostOptions options, IAudioBackend sound)
+    private static CommandLineTaps PrepareScene(
+        Scene scene, HostOptions options, AppDirectories directories, IAudioBackend sound, Func<InstallationSettings> installation)
     {
-        var directories = AppDirectories.FromHostOptions(options);
         directories.EnsureCreated();
-        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), sound);
+        PlatformSetup.Install(scene, directories, sound);
         ChooseLanguage(scene, options);
         SceneChoice.Build(scene, options);
+        PlatformSetup.Connect(scene, installation());
         var taps = scene.CreateRoot(nameof(CommandLineTaps)).AddComponent<CommandLineTaps>();
         taps.paths = options.Taps.ToList();
         return taps;

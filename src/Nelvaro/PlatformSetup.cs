@@ -3,19 +3,26 @@ using Nelvaro.Platform;
 namespace Nelvaro;
 
 /// <summary>
-/// Gives a scene the platform facilities of this machine. The sound device comes opened: its owner opens it on the
-/// main thread and closes it after the scene is unloaded.
+/// Gives a scene the platform facilities of this machine, in two steps: what the screens are built on, then what
+/// only the scene's components use once it comes to life (the installation settings and the network), which the
+/// caller may still be reading meanwhile. The sound device comes opened: its owner opens it on the main thread and
+/// closes it after the scene is unloaded.
 /// </summary>
 public static class PlatformSetup
 {
-    public static void Install(Scene scene, AppDirectories directories, InstallationSettings settings, IAudioBackend sound)
+    public static void Install(Scene scene, AppDirectories directories, IAudioBackend sound)
     {
         scene.Services.Set(directories);
-        scene.Services.Set(settings);
         scene.Services.Set(new SettingsStore(directories.SettingsFile));
         scene.Services.Set(new DeviceInfo(scene.Clock, new RandomSource()));
-        scene.Services.Set(HttpService.Shared);
         scene.Services.Set(sound);
+    }
+
+    public static void Connect(Scene scene, InstallationSettings settings)
+    {
+        var directories = scene.Services.Get<AppDirectories>();
+        scene.Services.Set(settings);
+        scene.Services.Set(HttpService.Shared);
         DevLog.Info($"Data in '{directories.DataDirectory}', cache in '{directories.CacheDirectory}'. {settings.Describe()}");
     }
 }

@@ -22,7 +22,8 @@ public static class Program
         var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
         directories.EnsureCreated();
         var scene = new Scene(new RealClock());
-        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), new SilentAudioBackend(scene.Clock));
+        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
+        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
         var core = AppSceneBuilder.Build(scene);
         var tour = new ScreenTour(core, output);
         try

@@ -10,6 +10,7 @@ namespace Nelvaro.Core;
 [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(PanelDictionnary.Explored))]
 [JsonSerializable(typeof(TextEntry.Dico))]
+[JsonSerializable(typeof(Phrases.Theme))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext
 {
 }

@@ -20,7 +20,8 @@ public sealed class VoiceSettingsWindow : IDisposable
         directories.EnsureCreated();
         var userSettings = folder.File("config", InstallationSettings.FileName);
         File.WriteAllText(userSettings, $$"""{ "Speech": { "Host": "{{speechHost ?? ""}}", "ApiKey": "{{apiKey ?? ""}}" } }""");
-        PlatformSetup.Install(Scene, directories, InstallationSettings.Load(folder.File("none.json"), userSettings, "NELVARO_TEST_UNUSED_"), new SilentAudioBackend(Scene.Clock));
+        PlatformSetup.Install(Scene, directories, new SilentAudioBackend(Scene.Clock));
+        PlatformSetup.Connect(Scene, InstallationSettings.Load(folder.File("none.json"), userSettings, "NELVARO_TEST_UNUSED_"));
         Scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, language);
         Core = AppSceneBuilder.Build(Scene);
         Window = new DesktopHost(Scene);

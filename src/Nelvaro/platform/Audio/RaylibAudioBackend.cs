@@ -6,7 +6,9 @@ namespace Nelvaro.Platform;
 /// The sound device through raylib. Without a device it says so once and plays silently, so that nothing the app
 /// does with sound fails or changes its timing. Raylib's audio is driven from the main thread only; the device opens and
 /// closes on a helper the main thread waits for, a bounded time, because a sound server that stopped answering or
-/// went away would otherwise hold the start or the end of the app for good.
+/// went away would otherwise hold the start or the end of the app for good. The device starts opening when the backend
+/// is made and is waited for at its first use (or at <see cref="FinishOpening"/>), so that a start opens the window
+/// and the sound device side by side.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -19,24 +21,56 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private readonly SilentAudioBackend silent;
     private readonly List<RaylibAudioVoice> streams = new();
+    private BoundedCall? opening;
+    private bool hasSound;
     private bool disposed;
 
     public RaylibAudioBackend(IClock clock)
     {
         silent = new SilentAudioBackend(clock);
-        if (!BoundedCall.TryRun(Raylib.InitAudioDevice, DeviceAnswerLimit, "sound device opening"))
+        opening = BoundedCall.Start(Raylib.InitAudioDevice, "sound device opening");
+    }
+
+    public bool HasSound
+    {
+        get
         {
-            DevLog.Warn(NoAnswerMessage);
+            FinishOpening();
+            return hasSound;
+        }
+    }
+
+    /// <summary>
+    /// Waits, a bounded time, for the device to have opened; called by the thread that plays, before it plays.
+    /// A device that is missing, a sound library that cannot be loaded, or a server that does not answer each leave
+    /// one line and a silent backend.
+    /// </summary>
+    public void FinishOpening()
+    {
+        if (opening is not { } started)
+        {
             return;
         }
-        HasSound = Raylib.IsAudioDeviceReady();
-        if (!HasSound)
+        opening = null;
+        try
+        {
+            if (!started.TryFinish(DeviceAnswerLimit))
+            {
+                DevLog.Warn(NoAnswerMessage);
+                return;
+            }
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
+        {
+            DevLog.Warn($"{NoDeviceMessage} ({error.Message})");
+            return;
+        }
+        hasSound = Raylib.IsAudioDeviceReady();
+        if (!hasSound)
         {
             DevLog.Warn(NoDeviceMessage);
         }
     }
-
-    public bool HasSound { get; private set; }
 
     public IAudioVoice Open(AudioClip clip)
     {
@@ -68,7 +102,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         if (HasSound)
         {
-            HasSound = false;
+            hasSound = false;
             if (!BoundedCall.TryRun(Raylib.CloseAudioDevice, DeviceAnswerLimit, "sound device closing"))
             {
                 DevLog.Warn(NotClosedMessage);

@@ -19,6 +19,9 @@ public sealed class HttpService
     /// <summary>The service used by scenes that register none of their own.</summary>
     public static HttpService Shared { get; } = new();
 
+    /// <summary>Makes the shared client ahead of its first use, which takes some milliseconds: a start does it on a thread of its own.</summary>
+    public static void PrepareShared() => GC.KeepAlive(SharedClient);
+
     internal async Task<HttpOutcome> ExchangeAsync(OutgoingHttpRequest request)
     {
         try
