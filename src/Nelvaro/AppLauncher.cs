@@ -117,7 +117,7 @@ public static class AppLauncher
         }
         else
         {
-            PredictiveRequester.ReadWordListAhead();
+            PredictiveRequester.InstallWordListAhead(directories.DataDirectory);
         }
         LanguageManager.ReadTextsAhead();
         return installation;

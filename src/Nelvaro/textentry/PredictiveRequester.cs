@@ -50,9 +50,17 @@ public sealed class PredictiveRequester : Component
     /// <summary>Follows the interface language: 1 is Dutch, any other number French.</summary>
     public void ChangeLanguage(int lang) => language = lang == 1 ? Dutch : French;
 
-    /// <summary>Reads the stored dictionary; only when there is none (or it could not be read) starts from the built-in list.</summary>
+    /// <summary>
+    /// Takes the dictionary installed ahead, else reads the stored one; only when there is none (or it could not be
+    /// read) starts from the built-in list, and stores it.
+    /// </summary>
     public void BuildDictionnary()
     {
+        if (TakeInstalledAhead() is { } installed)
+        {
+            dictionnary = installed;
+            return;
+        }
         if (FileHandler.isDictionnaryRegistered() && FileHandler.ReadDicoFromFile() is { } stored)
         {
             dictionnary = stored;
@@ -266,11 +274,46 @@ public sealed class PredictiveRequester : Component
     private static PredictiveResulte Result(string sentence, List<PredictiveResulte.Prediction> predictions) =>
         new() { text = sentence, predictions = predictions.ToArray() };
 
-    /// <summary>Starts reading the built-in Dutch word list ahead, for a first start that builds its dictionary from it (see <see cref="ReadAhead"/>).</summary>
-    public static void ReadWordListAhead()
+    /// <summary>
+    /// For a first start: builds the dictionary from the built-in Dutch word list and stores it in
+    /// <paramref name="dataDirectory"/> on a thread of its own, while the window opens (see <see cref="ReadAhead"/>);
+    /// sorting and writing fifty thousand words takes longer than a frame. Nothing else reads or writes the stored
+    /// dictionary before <see cref="BuildDictionnary"/> takes it over. When it cannot be stored, it is still used, and
+    /// the next save stores it.
+    /// </summary>
+    public static void InstallWordListAhead(string dataDirectory)
     {
         var path = ResourcePaths.Get(DutchWordList);
-        ReadAhead.Start(path, () => Dico.FromWordList(File.ReadAllText(path)));
+        ReadAhead.Start(InstalledAheadKey, () =>
+        {
+            var dico = Dico.FromWordList(File.ReadAllText(path));
+            dico.Sort();
+            var stored = FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName);
+            try
+            {
+                AtomicFile.WriteAllBytes(stored, RecordJson.Serialize(dico));
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                DevLog.Warn($"The word dictionary could not be stored in {stored} ({error.Message}); it is stored at the next save.");
+            }
+            return dico;
+        });
+    }
+
+    private static string InstalledAheadKey => ResourcePaths.Get(DutchWordList) + " installed";
+
+    private static Dico? TakeInstalledAhead()
+    {
+        try
+        {
+            return ReadAhead.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Warn($"The built-in word list could not be read ahead ({error.Message}); it is read again.");
+            return null;
+        }
     }
 
     private static Dico? ReadWordList(string resource)
@@ -278,7 +321,7 @@ public sealed class PredictiveRequester : Component
         var path = ResourcePaths.Get(resource);
         try
         {
-            return ReadAhead.TryTake<Dico>(path, out var readAhead) && readAhead != null ? readAhead : Dico.FromWordList(File.ReadAllText(path));
+            return Dico.FromWordList(File.ReadAllText(path));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -63,6 +63,34 @@ public sealed class DicoTests : IDisposable
         Assert.Equal(state == "not JSON" ? 1 : 0, Directory.GetFiles(scene.App.DataFile(), "dico.json.corrupt-*").Length);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_start_installs_the_built_in_list_ahead_and_uses_it_even_when_it_cannot_be_stored(bool storable)
+    {
+        using var scene = new PredictionScene();
+        if (!storable)
+        {
+            Directory.CreateDirectory(scene.DictionaryFile);
+        }
+        using var log = new DevLogCapture(scene.DictionaryFile);
+
+        PredictiveRequester.InstallWordListAhead(scene.App.DataFile());
+        scene.Start(language: 1);
+
+        (string, long)[] expected = [("de", 30), ("huis", 12), ("ijs en weder", 7)];
+        Assert.Equal(expected, Entries(scene.Requester.dictionnary));
+        if (storable)
+        {
+            Assert.Equal(expected, Entries(Stored(scene)));
+            Assert.Empty(log.Lines);
+        }
+        else
+        {
+            Assert.Contains("could not be stored", Assert.Single(log.Lines), StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_stored_dictionary_is_read_as_it_is_and_the_built_in_list_left_alone()
     {
