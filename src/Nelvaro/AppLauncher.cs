@@ -1,6 +1,7 @@
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.Settings;
 using Nelvaro.TextEntry;
 
 namespace Nelvaro;
@@ -98,9 +99,9 @@ public static class AppLauncher
     }
 
     /// <summary>
-    /// What the scene reads as it comes to life, read and parsed on threads of their own while the window opens: the
-    /// installation settings with the network client they go with, the logs, the dictionary (or on a first start the
-    /// word list it is built from) and the texts.
+    /// What the scene reads as it is built and comes to life, read and parsed on threads of their own while the window
+    /// opens: the installation settings with the network client they go with, the logs, the dictionary (or on a first
+    /// start the word list it is built from), the texts, and the pictures of the main menu and the backgrounds.
     /// </summary>
     private static Task<InstallationSettings> ReadAheadOfTheScene(AppDirectories directories)
     {
@@ -120,6 +121,8 @@ public static class AppLauncher
             PredictiveRequester.InstallWordListAhead(directories.DataDirectory);
         }
         LanguageManager.ReadTextsAhead();
+        MainMenuBuilder.LoadIconsAhead();
+        SettingsScreensBuilder.LoadBackgroundsAhead();
         return installation;
     }
 

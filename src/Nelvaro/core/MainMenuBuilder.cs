@@ -31,6 +31,8 @@ public static class MainMenuBuilder
     public const string TrophiesTile = "TrophiesButton";
     public const string SettingsTile = "SettingsButton";
 
+    private const string BatteryIcon = "battery";
+
     private const float Margin = 28;
     private const float TopBarHeight = 112;
     private const float TileGap = 24;
@@ -62,6 +64,9 @@ public static class MainMenuBuilder
         [TrophiesTile] = "TrophyScreen",
         [SettingsTile] = "SettingsMenu",
     };
+
+    /// <summary>Starts decoding the icons of the tiles and the top bar, for a start that builds the menu while the window opens.</summary>
+    public static void LoadIconsAhead() => IconLibrary.LoadAhead(Tiles.Select(tile => tile.Icon).Append(BatteryIcon));
 
     public static MainMenuScreen Build(CoreScene core)
     {
@@ -112,7 +117,7 @@ public static class MainMenuBuilder
         var holder = new SceneObject("Charge", area);
         holder.Rect.Stretch();
         area.AddComponent<BatteryIndicator>().shown = holder;
-        var icon = Icon(holder, "battery", UiPalette.Text);
+        var icon = Icon(holder, BatteryIcon, UiPalette.Text);
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 56));
         var charge = UiFactory.Label(holder, "Percent", "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Right);
         charge.Rect.Stretch(64, 0, 0, 0);

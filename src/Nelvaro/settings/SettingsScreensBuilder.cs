@@ -75,6 +75,13 @@ public static class SettingsScreensBuilder
         return manager;
     }
 
+    /// <summary>Starts decoding the two backgrounds, for a start that builds the screens while the window opens.</summary>
+    public static void LoadBackgroundsAhead()
+    {
+        ImageDecoder.LoadAhead(ResourcePaths.Get(Background1Path));
+        ImageDecoder.LoadAhead(ResourcePaths.Get(Background2Path));
+    }
+
     /// <summary>Every screen gets the two veils right above its background, under everything else it shows.</summary>
     private static BackGroundManager BuildBackgrounds(CoreScene core)
     {

@@ -16,10 +16,21 @@ public static class IconLibrary
         {
             if (!Loaded.TryGetValue(name, out var texture))
             {
-                texture = ImageDecoder.Load(ResourcePaths.Get(Path.Combine("icons", name + ".png")));
+                texture = ImageDecoder.Load(PathOf(name));
                 Loaded[name] = texture;
             }
             return texture;
         }
     }
+
+    /// <summary>Starts decoding the icons a first screen shows, each on a thread of its own, for <see cref="Get"/> to take over.</summary>
+    public static void LoadAhead(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            ImageDecoder.LoadAhead(PathOf(name));
+        }
+    }
+
+    private static string PathOf(string name) => ResourcePaths.Get(Path.Combine("icons", name + ".png"));
 }

@@ -9,14 +9,23 @@ namespace Nelvaro.Platform;
 /// </summary>
 public static class ImageDecoder
 {
-    public static Texture? Load(string path)
+    /// <summary>The picture at <paramref name="path"/>, taken over from <see cref="LoadAhead"/> when it was started there.</summary>
+    public static Texture? Load(string path) => ReadAhead.TryTake<Texture>(path, out var decoded) ? decoded : LoadNow(path);
+
+    /// <summary>
+    /// Starts decoding the picture at <paramref name="path"/> on a thread of its own (see <see cref="ReadAhead"/>), for a
+    /// screen built off the main thread to take over with <see cref="Load"/>; a large picture takes a good share of a start.
+    /// </summary>
+    public static void LoadAhead(string path) => ReadAhead.Start(path, () => LoadNow(path));
+
+    public static Texture? FromBytes(byte[]? bytes, string name = "picture") =>
+        Decode(bytes ?? Array.Empty<byte>(), name, name);
+
+    private static Texture? LoadNow(string path)
     {
         var bytes = ReadFile(path);
         return bytes == null ? null : Decode(bytes, Path.GetFileName(path), path);
     }
-
-    public static Texture? FromBytes(byte[]? bytes, string name = "picture") =>
-        Decode(bytes ?? Array.Empty<byte>(), name, name);
 
     private static byte[]? ReadFile(string path)
     {

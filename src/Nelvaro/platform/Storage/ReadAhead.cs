@@ -13,7 +13,7 @@ public static class ReadAhead
     private static readonly ConcurrentDictionary<string, Task<object?>> started = new();
 
     /// <summary>Starts <paramref name="read"/> on a thread of its own, replacing any read of <paramref name="key"/> not taken yet.</summary>
-    public static void Start<T>(string key, Func<T> read) where T : class =>
+    public static void Start<T>(string key, Func<T?> read) where T : class =>
         started[key] = Task.Run<object?>(() => read());
 
     /// <summary>

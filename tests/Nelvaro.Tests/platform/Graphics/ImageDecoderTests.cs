@@ -70,11 +70,31 @@ public sealed class ImageDecoderTests : IDisposable
         Assert.StartsWith("[warn]", Assert.Single(log.Lines));
     }
 
+    [Fact]
+    public void A_picture_decoded_ahead_is_taken_over_once_and_later_loads_read_the_file_again()
+    {
+        var path = folder.File("ahead.png");
+        AtomicFile.WriteAllBytes(path, PngFile.Encode(3, 2, Corners));
+
+        ImageDecoder.LoadAhead(path);
+        var ahead = ImageDecoder.Load(path);
+        AtomicFile.WriteAllBytes(path, PngFile.Encode(1, 1, (_, _) => Color.Blue));
+        var later = ImageDecoder.Load(path);
+
+        Assert.NotNull(ahead);
+        Assert.Equal(Corners(2, 0), ahead.GetPixel(2, 0));
+        Assert.NotNull(later);
+        Assert.Equal((1, 1), (later.Width, later.Height));
+        Assert.Equal(Color.Blue, later.GetPixel(0, 0));
+    }
+
     [Theory]
-    [InlineData("absent.png", null)]
-    [InlineData("empty.jpg", new byte[0])]
-    [InlineData("notes.png", new byte[] { (byte)'h', (byte)'i' })]
-    public void Unreadable_files_give_null_and_one_warning_naming_the_path(string fileName, byte[]? content)
+    [InlineData("absent.png", null, false)]
+    [InlineData("empty.jpg", new byte[0], false)]
+    [InlineData("notes.png", new byte[] { (byte)'h', (byte)'i' }, false)]
+    [InlineData("absent-ahead.png", null, true)]
+    [InlineData("notes-ahead.png", new byte[] { (byte)'h', (byte)'i' }, true)]
+    public void Unreadable_files_give_null_and_one_warning_naming_the_path(string fileName, byte[]? content, bool ahead)
     {
         var path = folder.File(fileName);
         if (content != null)
@@ -83,6 +103,10 @@ public sealed class ImageDecoderTests : IDisposable
         }
         using var log = new DevLogCapture(path);
 
+        if (ahead)
+        {
+            ImageDecoder.LoadAhead(path);
+        }
         var texture = ImageDecoder.Load(path);
 
         Assert.Null(texture);
