@@ -15,6 +15,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
     private readonly RealClock clock;
     private readonly DesktopInput input = new();
     private readonly RaylibPresenter presenter;
+    private readonly StartUpMemoryRelease memoryRelease;
     private bool everFocused;
     private bool shownFirstFrame;
     private int lastWidth;
@@ -30,6 +31,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
         : base(scene, HeadlessHost.DefaultText())
     {
         clock = RealClockOf(scene);
+        memoryRelease = new StartUpMemoryRelease(clock);
         if (!windowOpen)
         {
             OpenWindow(width, height);
@@ -51,11 +53,14 @@ public sealed class DesktopHost : EngineHost, IDisposable
         EnsureDisplay();
         // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
         var text = Task.Run(HeadlessHost.DefaultText);
+        IReadOnlyDictionary<(int Size, FontStyle Style), FontRaster> fonts = new Dictionary<(int Size, FontStyle Style), FontRaster>();
         var preparation = ScenePreparation.Start(() =>
         {
             prepare();
-            scene.Services.Set(text.GetAwaiter().GetResult());
+            var measurer = text.GetAwaiter().GetResult();
+            scene.Services.Set(measurer);
             scene.Load();
+            fonts = RasteriseFirstFrameFonts(scene, measurer, width, height);
         });
         var interval = TimeSpan.FromSeconds(FrameInterval);
         try
@@ -70,7 +75,9 @@ public sealed class DesktopHost : EngineHost, IDisposable
         try
         {
             preparation.Wait(interval, Raylib.PollInputEvents);
-            return new DesktopHost(scene, windowOpen: true, width, height);
+            var host = new DesktopHost(scene, windowOpen: true, width, height);
+            host.presenter.AdoptPrepared(fonts);
+            return host;
         }
         catch
         {
@@ -109,6 +116,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
                 Raylib.PollInputEvents();
                 FrameUnchanged?.Invoke(this);
             }
+            memoryRelease.AfterFrame(changed);
             clock.WaitUntil(frameStart + FrameInterval);
         }
         Scene.NotifyQuit();
@@ -148,6 +156,29 @@ public sealed class DesktopHost : EngineHost, IDisposable
     {
         presenter.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Lays the scene out for a window of the asked size and records the frame it would draw there, to rasterise the
+    /// fonts that frame needs side by side, off the main thread; the first frame would otherwise wait for them one
+    /// after the other. A window that opened at another size simply rasterises its own sizes when it draws them.
+    /// </summary>
+    private static Dictionary<(int Size, FontStyle Style), FontRaster> RasteriseFirstFrameFonts(Scene scene, ITextMeasurer text, int width, int height)
+    {
+        var frame = new DrawList(text);
+        var canvases = CanvasesOf(scene).ToList();
+        foreach (var canvas in canvases)
+        {
+            canvas.SetScreenSize(width, height);
+            canvas.Layout();
+            canvas.Render(frame);
+        }
+        var scale = canvases.FirstOrDefault()?.ScaleFactor ?? 1;
+        var sizes = frame.Commands.Where(command => command.Kind == DrawCommandKind.Text)
+            .Select(command => (Size: RaylibPresenter.PixelSizeOf(command.Size, scale), command.Style)).Distinct().ToList();
+        var rasters = new FontRaster?[sizes.Count];
+        Parallel.For(0, sizes.Count, index => rasters[index] = FontRaster.Rasterise(ResourcePaths.Font(sizes[index].Style), sizes[index].Size));
+        return sizes.Zip(rasters).Where(pair => pair.Second != null).ToDictionary(pair => pair.First, pair => pair.Second!);
     }
 
     private static RealClock RealClockOf(Scene scene) =>

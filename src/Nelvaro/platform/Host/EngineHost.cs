@@ -34,8 +34,11 @@ public abstract class EngineHost
 
     protected abstract IInputSource Input { get; }
 
-    public IEnumerable<Canvas> Canvases =>
-        Scene.Roots.Where(r => r.ActiveSelf).Select(r => r.GetComponent<Canvas>()).OfType<Canvas>();
+    public IEnumerable<Canvas> Canvases => CanvasesOf(Scene);
+
+    /// <summary>The canvases a host draws: those on the scene's shown roots, in their order.</summary>
+    public static IEnumerable<Canvas> CanvasesOf(Scene scene) =>
+        scene.Roots.Where(r => r.ActiveSelf).Select(r => r.GetComponent<Canvas>()).OfType<Canvas>();
 
     /// <summary>Runs one frame. Returns true when the picture changed and must be shown.</summary>
     public bool RunFrame()

@@ -10,6 +10,7 @@ namespace Nelvaro.Platform;
 public sealed class RaylibPresenter : IDisposable
 {
     private readonly Dictionary<(int Size, FontStyle Style), Font> fonts = new();
+    private readonly Dictionary<(int Size, FontStyle Style), FontRaster> prepared = new();
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<Rectangle> clips = new();
     private readonly Dictionary<FontStyle, string> fontPaths;
@@ -20,6 +21,21 @@ public sealed class RaylibPresenter : IDisposable
     }
 
     public Color Background { get; set; } = new(245, 243, 238, 255);
+
+    /// <summary>The pixel size text of <paramref name="size"/> canvas units is rasterised and drawn at, on a canvas of <paramref name="scale"/>.</summary>
+    public static int PixelSizeOf(float size, float scale) => Math.Max(6, (int)MathF.Round(size * scale));
+
+    /// <summary>Fonts rasterised ahead, off the main thread, for the sizes a first frame is known to draw; only uploaded when drawn.</summary>
+    public void AdoptPrepared(IReadOnlyDictionary<(int Size, FontStyle Style), FontRaster> rasters)
+    {
+        foreach (var (key, raster) in rasters)
+        {
+            if (fonts.ContainsKey(key) || !prepared.TryAdd(key, raster))
+            {
+                raster.Dispose();
+            }
+        }
+    }
 
     public void Present(DrawList frame, float scale)
     {
@@ -45,6 +61,11 @@ public sealed class RaylibPresenter : IDisposable
         {
             Raylib.UnloadFont(font);
         }
+        foreach (var raster in prepared.Values)
+        {
+            raster.Dispose();
+        }
+        prepared.Clear();
         foreach (var (gpu, _) in textures.Values)
         {
             Raylib.UnloadTexture(gpu);
@@ -107,30 +128,26 @@ public sealed class RaylibPresenter : IDisposable
 
     private void DrawText(DrawCommand command, Rectangle rect, float scale)
     {
-        var pixelSize = Math.Max(6, (int)MathF.Round(command.Size * scale));
+        var pixelSize = PixelSizeOf(command.Size, scale);
         var font = FontAt(pixelSize, command.Style);
         Raylib.DrawTextEx(font, FontCharset.AsDrawn(command.Text ?? ""), new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y)), pixelSize, 0, command.Color);
     }
 
-    private unsafe Font FontAt(int pixelSize, FontStyle style)
+    private Font FontAt(int pixelSize, FontStyle style)
     {
         if (fonts.TryGetValue((pixelSize, style), out var font))
         {
             return font;
         }
-        var codepoints = FontCharset.Codepoints;
-        fixed (int* points = codepoints)
-        {
-            using var path = new Utf8Buffer(fontPaths[style]);
-            font = Raylib.LoadFontEx(path.AsPointer(), pixelSize, points, codepoints.Length);
-        }
-        if (font.GlyphCount == 0)
+        var raster = prepared.Remove((pixelSize, style), out var ready) ? ready : FontRaster.Rasterise(fontPaths[style], pixelSize);
+        if (raster == null)
         {
             DevLog.Warn($"The font '{fontPaths[style]}' could not be loaded; using raylib's built-in font.");
             font = Raylib.GetFontDefault();
         }
         else
         {
+            font = raster.ToFont();
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         fonts[(pixelSize, style)] = font;
