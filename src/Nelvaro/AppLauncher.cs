@@ -100,17 +100,35 @@ public static class AppLauncher
 
     /// <summary>
     /// What the scene reads as it is built and comes to life, read and parsed on threads of their own while the window
-    /// opens: the installation settings with the network client they go with, the logs, the dictionary (or on a first
-    /// start the word list it is built from), the texts, and the pictures of the main menu and the backgrounds.
+    /// opens: the logs, the dictionary (or on a first start the word list it is built from), the texts, the pictures of
+    /// the main menu and the backgrounds, and the installation settings with the network client they go with, which
+    /// the returned task gives. The reads are started from a thread of their own too, so that the main thread goes
+    /// straight on to open the window.
     /// </summary>
     private static Task<InstallationSettings> ReadAheadOfTheScene(AppDirectories directories)
     {
-        var installation = Task.Run(() =>
+        var installation = new TaskCompletionSource<InstallationSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reader = new Thread(() =>
         {
-            var settings = InstallationSettings.Load(directories.ConfigDirectory);
-            HttpService.PrepareShared();
-            return settings;
-        });
+            try
+            {
+                StartReadsAhead(directories);
+                var settings = InstallationSettings.Load(directories.ConfigDirectory);
+                HttpService.PrepareShared();
+                installation.SetResult(settings);
+            }
+            catch (Exception error)
+            {
+                installation.SetException(error);
+            }
+        })
+        { IsBackground = true, Name = "read ahead" };
+        reader.Start();
+        return installation.Task;
+    }
+
+    private static void StartReadsAhead(AppDirectories directories)
+    {
         Logger.PreloadLogs(directories.DataDirectory);
         if (File.Exists(FileHandler.PathOf(directories.DataDirectory, FileHandler.DictionnaryName)))
         {
@@ -123,7 +141,6 @@ public static class AppLauncher
         LanguageManager.ReadTextsAhead();
         MainMenuBuilder.LoadIconsAhead();
         SettingsScreensBuilder.LoadBackgroundsAhead();
-        return installation;
     }
 
     /// <summary>

@@ -51,11 +51,11 @@ public sealed class DesktopHost : EngineHost, IDisposable
     {
         RealClockOf(scene);
         EnsureDisplay();
-        // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
-        var text = Task.Run(HeadlessHost.DefaultText);
         IReadOnlyDictionary<(int Size, FontStyle Style), FontRaster> fonts = new Dictionary<(int Size, FontStyle Style), FontRaster>();
         var preparation = ScenePreparation.Start(() =>
         {
+            // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
+            var text = Task.Run(HeadlessHost.DefaultText);
             prepare();
             var measurer = text.GetAwaiter().GetResult();
             scene.Services.Set(measurer);
