@@ -51,16 +51,15 @@ public sealed class DesktopHost : EngineHost, IDisposable
     {
         RealClockOf(scene);
         EnsureDisplay();
-        IReadOnlyDictionary<(int Size, FontStyle Style), FontRaster> fonts = new Dictionary<(int Size, FontStyle Style), FontRaster>();
+        IReadOnlyDictionary<(int Size, FontStyle Style), FontRasterAhead> fonts = new Dictionary<(int Size, FontStyle Style), FontRasterAhead>();
         var preparation = ScenePreparation.Start(() =>
         {
             // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
             var text = Task.Run(HeadlessHost.DefaultText);
             prepare();
-            var measurer = text.GetAwaiter().GetResult();
-            scene.Services.Set(measurer);
+            scene.Services.Set(text.GetAwaiter().GetResult());
             scene.Load();
-            fonts = RasteriseFirstFrameFonts(scene, measurer, width, height);
+            fonts = RasteriseShownFontsAhead(scene, width, height);
         });
         var interval = TimeSpan.FromSeconds(FrameInterval);
         try
@@ -159,26 +158,23 @@ public sealed class DesktopHost : EngineHost, IDisposable
     }
 
     /// <summary>
-    /// Lays the scene out for a window of the asked size and records the frame it would draw there, to rasterise the
-    /// fonts that frame needs side by side, off the main thread; the first frame would otherwise wait for them one
-    /// after the other. A window that opened at another size simply rasterises its own sizes when it draws them.
+    /// Starts rasterising, side by side and off the main thread, the fonts of the texts the scene shows now, at the
+    /// pixel sizes a window of the asked size draws them at; the first frame would otherwise rasterise them one after
+    /// the other. A text that ends up drawn at another size is rasterised when it is drawn, as always.
     /// </summary>
-    private static Dictionary<(int Size, FontStyle Style), FontRaster> RasteriseFirstFrameFonts(Scene scene, ITextMeasurer text, int width, int height)
+    private static Dictionary<(int Size, FontStyle Style), FontRasterAhead> RasteriseShownFontsAhead(Scene scene, int width, int height)
     {
-        var frame = new DrawList(text);
-        var canvases = CanvasesOf(scene).ToList();
-        foreach (var canvas in canvases)
+        var canvas = CanvasesOf(scene).FirstOrDefault();
+        if (canvas == null)
         {
-            canvas.SetScreenSize(width, height);
-            canvas.Layout();
-            canvas.Render(frame);
+            return new();
         }
-        var scale = canvases.FirstOrDefault()?.ScaleFactor ?? 1;
-        var sizes = frame.Commands.Where(command => command.Kind == DrawCommandKind.Text)
-            .Select(command => (Size: RaylibPresenter.PixelSizeOf(command.Size, scale), command.Style)).Distinct().ToList();
-        var rasters = new FontRaster?[sizes.Count];
-        Parallel.For(0, sizes.Count, index => rasters[index] = FontRaster.Rasterise(ResourcePaths.Font(sizes[index].Style), sizes[index].Size));
-        return sizes.Zip(rasters).Where(pair => pair.Second != null).ToDictionary(pair => pair.First, pair => pair.Second!);
+        canvas.SetScreenSize(width, height);
+        return canvas.SceneObject.GetComponentsInChildren<Label>()
+            .Where(label => label.Text.Length > 0)
+            .Select(label => (Size: RaylibPresenter.PixelSizeOf(label.FontSize, canvas.ScaleFactor), label.Style))
+            .Distinct()
+            .ToDictionary(key => key, key => FontRasterAhead.Start(ResourcePaths.Font(key.Style), key.Size));
     }
 
     private static RealClock RealClockOf(Scene scene) =>

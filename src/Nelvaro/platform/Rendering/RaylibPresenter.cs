@@ -10,7 +10,7 @@ namespace Nelvaro.Platform;
 public sealed class RaylibPresenter : IDisposable
 {
     private readonly Dictionary<(int Size, FontStyle Style), Font> fonts = new();
-    private readonly Dictionary<(int Size, FontStyle Style), FontRaster> prepared = new();
+    private readonly Dictionary<(int Size, FontStyle Style), FontRasterAhead> prepared = new();
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<Rectangle> clips = new();
     private readonly Dictionary<FontStyle, string> fontPaths;
@@ -25,8 +25,8 @@ public sealed class RaylibPresenter : IDisposable
     /// <summary>The pixel size text of <paramref name="size"/> canvas units is rasterised and drawn at, on a canvas of <paramref name="scale"/>.</summary>
     public static int PixelSizeOf(float size, float scale) => Math.Max(6, (int)MathF.Round(size * scale));
 
-    /// <summary>Fonts rasterised ahead, off the main thread, for the sizes a first frame is known to draw; only uploaded when drawn.</summary>
-    public void AdoptPrepared(IReadOnlyDictionary<(int Size, FontStyle Style), FontRaster> rasters)
+    /// <summary>Fonts being rasterised ahead, off the main thread, for the sizes a first frame is expected to draw.</summary>
+    public void AdoptPrepared(IReadOnlyDictionary<(int Size, FontStyle Style), FontRasterAhead> rasters)
     {
         foreach (var (key, raster) in rasters)
         {
@@ -139,7 +139,8 @@ public sealed class RaylibPresenter : IDisposable
         {
             return font;
         }
-        var raster = prepared.Remove((pixelSize, style), out var ready) ? ready : FontRaster.Rasterise(fontPaths[style], pixelSize);
+        var ahead = prepared.Remove((pixelSize, style), out var started) ? started.TakeIfReady() : null;
+        var raster = ahead ?? FontRaster.Rasterise(fontPaths[style], pixelSize);
         if (raster == null)
         {
             DevLog.Warn($"The font '{fontPaths[style]}' could not be loaded; using raylib's built-in font.");
