@@ -12,11 +12,16 @@ public sealed class DeviceInfo
     public const string LinuxPowerSupplyRoot = "/sys/class/power_supply";
     public const float NoBattery = -1;
 
+    /// <summary>Seconds a battery reading is kept before the power-supply folder is read again.</summary>
+    public const double BatteryReadInterval = 5;
+
     private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"];
 
     private readonly IClock clock;
     private readonly string powerSupplyRoot;
     private readonly Func<string, string?> environment;
+    private double batteryReadAt = double.NegativeInfinity;
+    private float battery = NoBattery;
 
     public DeviceInfo(
         IClock clock,
@@ -30,20 +35,21 @@ public sealed class DeviceInfo
         Random = random ?? new RandomSource();
     }
 
-    /// <summary>The charge of the first battery as a fraction from 0 to 1, read anew each time; -1 when there is none or it cannot be read.</summary>
+    /// <summary>
+    /// The charge of the first battery as a fraction from 0 to 1; -1 when there is none or it cannot be read. The screens
+    /// ask every frame, and a charge moves slowly: it is read again once <see cref="BatteryReadInterval"/> has passed.
+    /// </summary>
     public float BatteryLevel
     {
         get
         {
-            try
+            var now = clock.Now;
+            if (now - batteryReadAt >= BatteryReadInterval)
             {
-                var battery = FirstBattery();
-                return battery is null ? NoBattery : ChargeOf(battery);
+                battery = ReadBattery();
+                batteryReadAt = now;
             }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                return NoBattery;
-            }
+            return battery;
         }
     }
 
@@ -55,6 +61,19 @@ public sealed class DeviceInfo
     public DateTime LocalNow => clock.LocalNow;
 
     public RandomSource Random { get; }
+
+    private float ReadBattery()
+    {
+        try
+        {
+            var first = FirstBattery();
+            return first is null ? NoBattery : ChargeOf(first);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return NoBattery;
+        }
+    }
 
     private string? FirstBattery()
     {

@@ -17,10 +17,20 @@ public readonly record struct DrawCommand(
 {
     public Vector2 Position => new(Rect.X, Rect.Y);
 
+    /// <summary>
+    /// Field by field: raylib's rectangle and colour have no equality of their own, and the general one of value types
+    /// would box and reflect over their fields for every command of every frame.
+    /// </summary>
     public bool Equals(DrawCommand other) =>
         Kind == other.Kind
-        && Rect.Equals(other.Rect)
-        && Color.Equals(other.Color)
+        && Rect.X == other.Rect.X
+        && Rect.Y == other.Rect.Y
+        && Rect.Width == other.Rect.Width
+        && Rect.Height == other.Rect.Height
+        && Color.R == other.Color.R
+        && Color.G == other.Color.G
+        && Color.B == other.Color.B
+        && Color.A == other.Color.A
         && Size.Equals(other.Size)
         && CornerRadius.Equals(other.CornerRadius)
         && Text == other.Text

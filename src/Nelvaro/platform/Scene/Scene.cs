@@ -11,6 +11,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> enabledComponents = new();
+    private readonly List<Component> updating = new();
     private readonly List<Component> pendingStarts = new();
     private readonly ConcurrentQueue<Action> posted = new();
 
@@ -110,13 +111,18 @@ public sealed class Scene
         lastFrameTime = now;
         RunPosted();
         RunPendingStarts();
-        foreach (var component in enabledComponents.ToArray())
+        // A hook may enable or disable components: the frame runs over a copy, kept between frames so that an idle
+        // frame allocates nothing.
+        updating.Clear();
+        updating.AddRange(enabledComponents);
+        foreach (var component in updating)
         {
             if (component.Enabled && !component.IsDestroyed)
             {
-                Safely(component, "Update", component.Update);
+                Update(component);
             }
         }
+        updating.Clear();
         Scheduler.RunFrame();
     }
 
@@ -326,6 +332,19 @@ public sealed class Scene
                 component.Started = true;
                 Safely(component, "Start", component.Start);
             }
+        }
+    }
+
+    /// <summary>As <see cref="Safely"/>, without making a delegate for each component every frame.</summary>
+    private static void Update(Component component)
+    {
+        try
+        {
+            component.Update();
+        }
+        catch (Exception error)
+        {
+            DevLog.Error($"Update of {component.Describe()} failed", error);
         }
     }
 

@@ -40,6 +40,23 @@ public sealed class DeviceInfoTests : IDisposable
     }
 
     [Fact]
+    public void BatteryLevelFollowsTheBatteryWithinTheReadInterval()
+    {
+        var clock = new ManualClock();
+        var device = new DeviceInfo(clock, powerSupplyRoot: powerSupply.Path);
+        Directory.CreateDirectory(powerSupply.File("BAT0"));
+        File.WriteAllText(powerSupply.File("BAT0", "type"), "Battery");
+        File.WriteAllText(powerSupply.File("BAT0", "capacity"), "80");
+        Assert.Equal(0.8f, device.BatteryLevel, 0.0001f);
+
+        File.WriteAllText(powerSupply.File("BAT0", "capacity"), "79");
+        clock.Advance(DeviceInfo.BatteryReadInterval / 2);
+        Assert.Equal(0.8f, device.BatteryLevel, 0.0001f);
+        clock.Advance(DeviceInfo.BatteryReadInterval / 2);
+        Assert.Equal(0.79f, device.BatteryLevel, 0.0001f);
+    }
+
+    [Fact]
     public void BatteryLevelIsMinusOneWithoutThePowerSupplyFolder()
     {
         var device = new DeviceInfo(new ManualClock(), powerSupplyRoot: powerSupply.File("missing"));
