@@ -23,6 +23,18 @@ public sealed class FontRasterAhead : IDisposable
         return ahead;
     }
 
+    /// <summary>Whether the rasterising has ended, well or not.</summary>
+    public bool IsDone
+    {
+        get
+        {
+            lock (gate)
+            {
+                return done;
+            }
+        }
+    }
+
     /// <summary>The raster if it is ready now, once; null when it failed or is not done yet (it is then given up).</summary>
     public FontRaster? TakeIfReady()
     {
