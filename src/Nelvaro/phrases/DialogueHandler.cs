@@ -41,6 +41,7 @@ public sealed class DialogueHandler : Component
 
     /// <summary>While the built-in themes are installed, the themes waiting to be written.</summary>
     private HashSet<Theme>? installing;
+    private List<string>? installingWords;
     public Dialogue? selectedDialogue = new(0, "");
     public Theme? selectedDialogueTheme;
     public string baseText = "";
@@ -206,8 +207,10 @@ public sealed class DialogueHandler : Component
     public void CreateDefaultTheme()
     {
         // A theme is written once it holds all its built-in phrases, not again after each one: the same files, and a
-        // first start that does not wait for forty writes to reach the disk.
+        // first start that does not wait for forty writes to reach the disk. The words of the built-in phrases are
+        // learned at the end too, in one go, since every learning rewrites the whole dictionary.
         installing = new HashSet<Theme>();
+        installingWords = new List<string>();
         try
         {
             AddDefaultThemes();
@@ -215,10 +218,16 @@ public sealed class DialogueHandler : Component
         finally
         {
             var written = installing;
+            var words = installingWords;
             installing = null;
+            installingWords = null;
             foreach (var theme in themes.Where(written.Contains).Reverse().ToList())
             {
                 Save(theme);
+            }
+            if (words.Count > 0)
+            {
+                LearnWords([string.Join('\n', words)]);
             }
         }
     }
@@ -514,6 +523,11 @@ public sealed class DialogueHandler : Component
     {
         if (Lm.CurrentLang != Constants.LANGEN)
         {
+            return;
+        }
+        if (installingWords != null)
+        {
+            installingWords.AddRange(texts);
             return;
         }
         foreach (var text in texts.ToList())

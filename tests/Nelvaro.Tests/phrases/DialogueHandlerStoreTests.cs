@@ -43,6 +43,17 @@ public sealed class DialogueHandlerStoreTests
     }
 
     [Fact]
+    public void A_fresh_installation_in_Dutch_teaches_the_dictionary_every_built_in_phrase_and_theme_name_in_one_go()
+    {
+        using var app = new PhraseApp(Constants.LANGEN);
+
+        var learned = Assert.Single(app.LearnedWords).Split('\n');
+        var builtIn = app.Store.themes.SelectMany(theme => theme.dialogues.Select(d => d.content).Append(theme.name));
+        Assert.Equal(builtIn.Order(StringComparer.Ordinal), learned.Order(StringComparer.Ordinal));
+        Assert.Contains("Ik heb dorst.", learned);
+    }
+
+    [Fact]
     public void A_start_with_one_theme_file_creates_no_built_in_theme_even_without_the_default_theme()
     {
         using var app = new PhraseApp(Constants.LANGFR, ("Courses.json", CoursesJson));
