@@ -36,7 +36,8 @@ public class PhraseSaveBenchmarks
         File.WriteAllText(Path.Combine(themes, EmptyTheme + ".json"), ThemeJson(EmptyTheme, 0), Encoding.UTF8);
         host = HeadlessHost.Create();
         var scene = host.Scene;
-        PlatformSetup.Install(scene, directories, InstallationSettings.Load(directories.ConfigDirectory), new SilentAudioBackend(scene.Clock));
+        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
+        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
         var core = AppSceneBuilder.Build(scene);
         host.Step(2);
         store = core.DialogueHandler;
