@@ -1,7 +1,6 @@
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
-using Nelvaro.Settings;
 using Nelvaro.TextEntry;
 
 namespace Nelvaro;
@@ -101,7 +100,7 @@ public static class AppLauncher
     /// <summary>
     /// What the scene reads as it is built and comes to life, read and parsed on threads of their own while the window
     /// opens: the logs, the dictionary (or on a first start the word list it is built from), the texts, the pictures of
-    /// the main menu and the backgrounds, and the installation settings with the network client they go with, which
+    /// the main menu, and the installation settings with the network client they go with, which
     /// the returned task gives. The reads are started from a thread of their own too, so that the main thread goes
     /// straight on to open the window.
     /// </summary>
@@ -140,7 +139,6 @@ public static class AppLauncher
         }
         LanguageManager.ReadTextsAhead();
         MainMenuBuilder.LoadIconsAhead();
-        SettingsScreensBuilder.LoadBackgroundsAhead();
     }
 
     /// <summary>

@@ -19,13 +19,15 @@ public sealed class BackGroundParameter : Parameter
     {
         logger = ServiceLocator.GetService<Logger>(false);
         var settings = StoredSettings.Of(this);
-        var stored = settings.GetInt(KEY, 0);
-        DevLog.Info("BG: " + stored);
-        var second = settings.HasKey(KEY) && stored != 1;
+        DevLog.Info("BG: " + settings.GetInt(KEY, 0));
+        var second = ShowsSecond(settings);
         First.IsOn = !second;
         Second.IsOn = second;
         Load();
     }
+
+    /// <summary>Whether the stored choice is the second background; without one, the first is shown.</summary>
+    public static bool ShowsSecond(SettingsStore settings) => settings.HasKey(KEY) && settings.GetInt(KEY, 0) != 1;
 
     public override void Save()
     {

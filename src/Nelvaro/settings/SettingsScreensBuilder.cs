@@ -75,21 +75,16 @@ public static class SettingsScreensBuilder
         return manager;
     }
 
-    /// <summary>Starts decoding the two backgrounds, for a start that builds the screens while the window opens.</summary>
-    public static void LoadBackgroundsAhead()
-    {
-        ImageDecoder.LoadAhead(ResourcePaths.Get(Background1Path));
-        ImageDecoder.LoadAhead(ResourcePaths.Get(Background2Path));
-    }
-
     /// <summary>Every screen gets the two veils right above its background, under everything else it shows.</summary>
     private static BackGroundManager BuildBackgrounds(CoreScene core)
     {
         var manager = new SceneObject(nameof(BackGroundManager), core.Services).AddComponent<BackGroundManager>();
-        // The two pictures are decoded side by side: each takes a good share of the start on its own.
-        Parallel.Invoke(
-            () => manager.background1 = ImageDecoder.Load(ResourcePaths.Get(Background1Path)),
-            () => manager.background2 = ImageDecoder.Load(ResourcePaths.Get(Background2Path)));
+        // A background takes a good share of the start to decode and 4 MB to keep: the one the screens show is decoded
+        // now, off the main thread, while the rest is built; the other only once the display settings show it.
+        manager.background1 = ImageDecoder.LoadWhenNeeded(ResourcePaths.Get(Background1Path));
+        manager.background2 = ImageDecoder.LoadWhenNeeded(ResourcePaths.Get(Background2Path));
+        var shown = BackGroundParameter.ShowsSecond(StoredSettings.Of(manager)) ? manager.background2 : manager.background1;
+        shown?.PaintInBackground();
         manager.backgroundColor1 = BackgroundColor1;
         manager.backgroundColor2 = BackgroundColor2;
         foreach (var entry in PanelList.Entries.Where(entry => !entry.Overlay))

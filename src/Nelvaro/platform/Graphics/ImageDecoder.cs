@@ -9,6 +9,9 @@ namespace Nelvaro.Platform;
 /// </summary>
 public static class ImageDecoder
 {
+    /// <summary>A header claiming more pixels than this is not trusted for a picture decoded later: it is decoded now.</summary>
+    private const long MaxLazyPixels = 64L * 1024 * 1024;
+
     /// <summary>The picture at <paramref name="path"/>, taken over from <see cref="LoadAhead"/> when it was started there.</summary>
     public static Texture? Load(string path) => ReadAhead.TryTake<Texture>(path, out var decoded) ? decoded : LoadNow(path);
 
@@ -20,6 +23,58 @@ public static class ImageDecoder
 
     public static Texture? FromBytes(byte[]? bytes, string name = "picture") =>
         Decode(bytes ?? Array.Empty<byte>(), name, name);
+
+    /// <summary>
+    /// A PNG picture whose pixels are decoded only when first needed (drawn, read, or painted ahead with
+    /// <see cref="Texture.PaintInBackground"/>): a picture nobody looks at costs its header alone. Its size comes from
+    /// the file's header. Other pictures, and files that cannot be read, are loaded at once as <see cref="Load"/> does.
+    /// A file that has become unreadable by the time it is needed gives a transparent picture and one warning.
+    /// </summary>
+    public static Texture? LoadWhenNeeded(string path)
+    {
+        if (PngSize(path) is not { } size)
+        {
+            return Load(path);
+        }
+        var texture = new Texture(size.Width, size.Height, () => PaintOrBlank(path, size.Width, size.Height));
+        texture.Name = Path.GetFileName(path);
+        return texture;
+    }
+
+    private static Color[] PaintOrBlank(string path, int width, int height)
+    {
+        var decoded = LoadNow(path);
+        if (decoded != null && decoded.Width == width && decoded.Height == height)
+        {
+            return decoded.Pixels.ToArray();
+        }
+        if (decoded != null)
+        {
+            DevLog.Warn($"Picture '{path}' changed size since it was first read; it is left blank");
+        }
+        return new Color[width * height];
+    }
+
+    /// <summary>The width and height in the header of a PNG file: the first chunk, IHDR, starts them at byte 16.</summary>
+    private static (int Width, int Height)? PngSize(string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var file = File.OpenRead(path);
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length || Sniff(header) != ".png")
+            {
+                return null;
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        return width > 0 && height > 0 && (long)width * height <= MaxLazyPixels ? (width, height) : null;
+    }
 
     private static Texture? LoadNow(string path)
     {

@@ -88,6 +88,57 @@ public sealed class ImageDecoderTests : IDisposable
         Assert.Equal(Color.Blue, later.GetPixel(0, 0));
     }
 
+    [Fact]
+    public void A_png_loaded_when_needed_knows_its_size_at_once_and_reads_its_pixels_at_first_use()
+    {
+        var path = folder.File("later.png");
+        AtomicFile.WriteAllBytes(path, PngFile.Encode(3, 2, (_, _) => Color.Red));
+
+        var texture = ImageDecoder.LoadWhenNeeded(path);
+        AtomicFile.WriteAllBytes(path, PngFile.Encode(3, 2, Corners));
+
+        Assert.NotNull(texture);
+        Assert.Equal((3, 2, "later.png"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(Corners(0, 1), texture.GetPixel(0, 1));
+    }
+
+    [Theory]
+    [InlineData("gone", "[warn] Picture")]
+    [InlineData("resized", "changed size")]
+    public void A_png_that_went_bad_before_its_first_use_is_blank_with_one_warning(string spoiling, string warning)
+    {
+        var path = folder.File("spoiled.png");
+        AtomicFile.WriteAllBytes(path, PngFile.Encode(3, 2, Corners));
+        var texture = ImageDecoder.LoadWhenNeeded(path);
+        using var log = new DevLogCapture(path);
+
+        if (spoiling == "gone")
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            AtomicFile.WriteAllBytes(path, PngFile.Encode(5, 5, Corners));
+        }
+
+        Assert.NotNull(texture);
+        Assert.All(texture.Pixels.ToArray(), pixel => Assert.Equal(Color.Blank, pixel));
+        Assert.Contains(warning, Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_jpeg_asked_for_when_needed_is_decoded_at_once()
+    {
+        var path = folder.File("photo.jpg");
+        File.Copy(Fixtures.Path(JpegFixture), path);
+
+        var texture = ImageDecoder.LoadWhenNeeded(path);
+        File.Delete(path);
+
+        Assert.NotNull(texture);
+        Assert.Equal(ImageDecoder.Load(Fixtures.Path(JpegFixture))!.Pixels.ToArray(), texture.Pixels.ToArray());
+    }
+
     [Theory]
     [InlineData("absent.png", null, false)]
     [InlineData("empty.jpg", new byte[0], false)]
