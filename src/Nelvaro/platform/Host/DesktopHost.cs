@@ -41,9 +41,10 @@ public sealed class DesktopHost : EngineHost, IDisposable
 
     /// <summary>
     /// Opens the window while <paramref name="prepare"/> builds the scene on a worker thread, where the scene is then
-    /// brought to life (its creation and first-activation hooks), so that the first frame waits for the longer of the
-    /// two instead of both. <paramref name="prepare"/> must leave the window, the graphics card and the sound device
-    /// alone: pictures reach the card when first drawn, on the main thread. The window answers its events meanwhile.
+    /// brought to life (its creation and first-activation hooks) and the fonts of the texts it shows start being
+    /// rasterised, so that the first frame waits for the longer of the two instead of both. <paramref name="prepare"/>
+    /// must leave the window, the graphics card and the sound device alone: pictures and fonts reach the card when
+    /// first drawn, on the main thread. The window answers its events meanwhile.
     /// A preparation that fails is reported rather than a window that cannot open, since it would have failed first
     /// had the two run one after the other; either way the window is closed again.
     /// </summary>
