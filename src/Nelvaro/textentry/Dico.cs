@@ -32,7 +32,10 @@ public sealed class Dico
     /// <summary>Throws <see cref="JsonException"/> when the text is not a dictionary.</summary>
     public static Dico FromJson(string json) => RecordJson.Deserialize<Dico>(System.Text.Encoding.UTF8.GetBytes(json));
 
-    /// <summary>Learns the words of a text it does not know yet, each with frequency 1, and saves.</summary>
+    /// <summary>
+    /// Learns the words of a text it does not know yet, each with frequency 1, and saves when it learned any: a text of
+    /// known words leaves the stored dictionary as it is, and rewriting fifty thousand words takes longer than a frame.
+    /// </summary>
     public void AddWords(string str)
     {
         var added = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -43,7 +46,10 @@ public sealed class Dico
                 dicoElements.Add(new DicoElement { word = piece, frequency = 1 });
             }
         }
-        FileHandler.WriteToFile(this);
+        if (added.Count > 0)
+        {
+            FileHandler.WriteToFile(this);
+        }
     }
 
     /// <summary>The place of the word in the list, whatever its case; -1 when the dictionary does not hold it.</summary>

@@ -43,6 +43,18 @@ public sealed class DicoTests : IDisposable
         Assert.Equal(Entries(dico), Entries(Stored(scene)));
     }
 
+    [Fact]
+    public void AddWords_with_only_known_words_leaves_the_stored_file_as_it_is()
+    {
+        using var scene = new PredictionScene().WithDictionary(("kat", 2), ("de", 9), ("huis", 5)).Start(language: 1);
+        var before = File.ReadAllBytes(scene.DictionaryFile);
+
+        scene.Requester.dictionnary.AddWords("De kat, HUIS!");
+
+        Assert.Equal(before, File.ReadAllBytes(scene.DictionaryFile));
+        Assert.Equal(3, scene.Requester.dictionnary.dicoElements.Count);
+    }
+
     public static TheoryData<string> RebuildingStates => new() { "absent", "empty", "not JSON" };
 
     [Theory]
