@@ -104,27 +104,18 @@ public static class AppLauncher
     /// the returned task gives. The reads are started from a thread of their own too, so that the main thread goes
     /// straight on to open the window.
     /// </summary>
-    private static Task<InstallationSettings> ReadAheadOfTheScene(AppDirectories directories)
-    {
-        var installation = new TaskCompletionSource<InstallationSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var reader = new Thread(() =>
-        {
-            try
+    private static Task<InstallationSettings> ReadAheadOfTheScene(AppDirectories directories) =>
+        Task.Factory.StartNew(
+            () =>
             {
                 StartReadsAhead(directories);
                 var settings = InstallationSettings.Load(directories.ConfigDirectory);
                 HttpService.PrepareShared();
-                installation.SetResult(settings);
-            }
-            catch (Exception error)
-            {
-                installation.SetException(error);
-            }
-        })
-        { IsBackground = true, Name = "read ahead" };
-        reader.Start();
-        return installation.Task;
-    }
+                return settings;
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
 
     private static void StartReadsAhead(AppDirectories directories)
     {

@@ -117,17 +117,23 @@ public static class FileHandler
     public static void WriteToFile(Logger.ActionLogWrapper actionLogWrapper) => WriteRecord(ActionLogName, actionLogWrapper);
 
     /// <summary>Sorts the dictionary in place, most frequent word first, then writes it.</summary>
-    public static void WriteToFile(Dico dico)
+    public static void WriteToFile(Dico dico) => WriteToFile(DataDirectory, dico);
+
+    /// <summary>As <see cref="WriteToFile(Dico)"/>, into <paramref name="dataDirectory"/>: for a dictionary stored before any scene is loaded.</summary>
+    public static void WriteToFile(string dataDirectory, Dico dico)
     {
         dico.Sort();
-        WriteRecord(DictionnaryName, dico);
+        WriteRecord(dataDirectory, DictionnaryName, dico);
     }
 
     /// <summary>The stored dictionary, or null when it is absent, empty, or unreadable (then kept aside).</summary>
     public static Dico? ReadDicoFromFile() => ReadRecord<Dico>(DictionnaryName);
 
     /// <summary>Replaces the file of <paramref name="name"/> with the record, creating its folder if needed.</summary>
-    public static void WriteRecord<T>(string name, T record) => AtomicFile.WriteAllBytes(PathOf(name), RecordJson.Serialize(record));
+    public static void WriteRecord<T>(string name, T record) => WriteRecord(DataDirectory, name, record);
+
+    public static void WriteRecord<T>(string dataDirectory, string name, T record) =>
+        AtomicFile.WriteAllBytes(PathOf(dataDirectory, name), RecordJson.Serialize(record));
 
     public static string ReadTextFromFile(string path) => File.ReadAllText(path);
 

@@ -287,14 +287,13 @@ public sealed class PredictiveRequester : Component
         ReadAhead.Start(InstalledAheadKey, () =>
         {
             var dico = Dico.FromWordList(File.ReadAllText(path));
-            dico.Sort();
-            var stored = FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName);
             try
             {
-                AtomicFile.WriteAllBytes(stored, RecordJson.Serialize(dico));
+                FileHandler.WriteToFile(dataDirectory, dico);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
+                var stored = FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName);
                 DevLog.Warn($"The word dictionary could not be stored in {stored} ({error.Message}); it is stored at the next save.");
             }
             return dico;

@@ -43,10 +43,11 @@ public static class ImageDecoder
 
     private static Color[] PaintOrBlank(string path, int width, int height)
     {
-        var decoded = LoadNow(path);
-        if (decoded != null && decoded.Width == width && decoded.Height == height)
+        var bytes = ReadFile(path);
+        var decoded = bytes == null ? null : DecodePixels(bytes, path);
+        if (decoded is { } picture && picture.Width == width && picture.Height == height)
         {
-            return decoded.Pixels.ToArray();
+            return picture.Pixels;
         }
         if (decoded != null)
         {
@@ -99,7 +100,11 @@ public static class ImageDecoder
         return null;
     }
 
-    private static Texture? Decode(byte[] bytes, string name, string shownAs)
+    private static Texture? Decode(byte[] bytes, string name, string shownAs) =>
+        DecodePixels(bytes, shownAs) is { } picture ? new Texture(picture.Width, picture.Height, picture.Pixels) { Name = name } : null;
+
+    /// <summary>The picture's size and pixels; null, after one warning naming <paramref name="shownAs"/>, when it cannot be decoded.</summary>
+    private static (int Width, int Height, Color[] Pixels)? DecodePixels(byte[] bytes, string shownAs)
     {
         if (bytes.Length == 0)
         {
@@ -114,14 +119,12 @@ public static class ImageDecoder
         }
         try
         {
-            var texture = ToTexture(bytes, format);
-            if (texture == null)
+            var picture = ToPixels(bytes, format);
+            if (picture == null)
             {
                 DevLog.Warn($"Picture '{shownAs}' could not be decoded as {format[1..].ToUpperInvariant()}");
-                return null;
             }
-            texture.Name = name;
-            return texture;
+            return picture;
         }
         catch (Exception error)
         {
@@ -143,7 +146,7 @@ public static class ImageDecoder
         return null;
     }
 
-    private static unsafe Texture? ToTexture(byte[] bytes, string format)
+    private static unsafe (int Width, int Height, Color[] Pixels)? ToPixels(byte[] bytes, string format)
     {
         var fileType = Encoding.ASCII.GetBytes(format + "\0");
         Raylib_cs.Image image;
@@ -166,7 +169,7 @@ public static class ImageDecoder
         }
     }
 
-    private static unsafe Texture? CopyPixels(Raylib_cs.Image image)
+    private static unsafe (int Width, int Height, Color[] Pixels)? CopyPixels(Raylib_cs.Image image)
     {
         if (image.Width <= 0 || image.Height <= 0)
         {
@@ -179,8 +182,7 @@ public static class ImageDecoder
         }
         try
         {
-            var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
-            return new Texture(image.Width, image.Height, pixels);
+            return (image.Width, image.Height, new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray());
         }
         finally
         {
