@@ -63,6 +63,10 @@ nelvaro_start_display() {
     return 1
 }
 
+nelvaro_sessionless() {
+    env -u DISPLAY -u WAYLAND_DISPLAY -u DBUS_SESSION_BUS_ADDRESS "$@"
+}
+
 nelvaro_has_sink() {
     [[ -n "$(pactl list short sinks 2>/dev/null)" ]]
 }
@@ -78,8 +82,11 @@ nelvaro_start_audio() {
         nelvaro_log "using the running sound server"
     else
         # Quiet about running as root: CI does, and the daemon works all the same.
-        pulseaudio -D --exit-idle-time=-1 --log-level=error 2>/dev/null ||
-            pulseaudio -D --exit-idle-time=-1
+        # Started without the X display and the session bus: through them
+        # (dbus-x11 gives every X display a bus) a daemon finds another
+        # server's name and exits instead of serving.
+        nelvaro_sessionless pulseaudio -D --exit-idle-time=-1 --log-level=error 2>/dev/null ||
+            nelvaro_sessionless pulseaudio -D --exit-idle-time=-1
         NELVARO_STARTED_PULSEAUDIO=1
         local tries
         for ((tries = 0; tries < 50; tries++)); do

@@ -13,8 +13,17 @@ public sealed partial class PrivateSoundServer : IDisposable
 
     private const int StopSignal = 19;
 
+    /// <summary>
+    /// Variables through which a PulseAudio daemon finds a session to join: with an X display or a session bus in
+    /// reach (dbus-x11 gives every X display one), it looks up the machine's other sound server there and exits.
+    /// </summary>
+    private static readonly string[] SessionVariables = ["DISPLAY", "WAYLAND_DISPLAY", "DBUS_SESSION_BUS_ADDRESS", "PULSE_SERVER"];
+
+    private const int KeptErrorLines = 20;
+
     private readonly Process process;
     private readonly TemporaryFolder folder;
+    private readonly Queue<string> lastErrors = new();
 
     private PrivateSoundServer(Process process, TemporaryFolder folder)
     {
@@ -43,12 +52,17 @@ public sealed partial class PrivateSoundServer : IDisposable
         {
             start.Environment[variable] = folder.Path;
         }
+        foreach (var variable in SessionVariables)
+        {
+            start.Environment.Remove(variable);
+        }
         var process = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start.");
-        process.ErrorDataReceived += (_, _) => { };
+        var server = new PrivateSoundServer(process, folder);
+        process.ErrorDataReceived += (_, line) => server.KeepErrorLine(line.Data);
         process.OutputDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        return new PrivateSoundServer(process, folder);
+        return server;
     }
 
     /// <summary>A started server that answers already; one that never does fails the test.</summary>
@@ -59,7 +73,7 @@ public sealed partial class PrivateSoundServer : IDisposable
         if (!waiter.RunUntil(started.IsReady, TimeSpan.FromSeconds(15)))
         {
             started.Dispose();
-            throw new InvalidOperationException("The test's pulseaudio server never answered.");
+            throw new InvalidOperationException($"The test's pulseaudio server never answered.{started.LastErrors()}");
         }
         return started;
     }
@@ -85,7 +99,7 @@ public sealed partial class PrivateSoundServer : IDisposable
     {
         if (process.HasExited)
         {
-            throw new InvalidOperationException($"The test's pulseaudio server stopped with code {process.ExitCode}.");
+            throw new InvalidOperationException($"The test's pulseaudio server stopped with code {process.ExitCode}.{LastErrors()}");
         }
         var pactl = new ProcessStartInfo(ToolPaths.Require("pactl", "pulseaudio-utils"), ["--server", Address, "list", "short", "sinks"])
         {
@@ -108,6 +122,30 @@ public sealed partial class PrivateSoundServer : IDisposable
         }
         process.Dispose();
         folder.Dispose();
+    }
+
+    private void KeepErrorLine(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (lastErrors)
+        {
+            lastErrors.Enqueue(line);
+            while (lastErrors.Count > KeptErrorLines)
+            {
+                lastErrors.Dequeue();
+            }
+        }
+    }
+
+    private string LastErrors()
+    {
+        lock (lastErrors)
+        {
+            return lastErrors.Count == 0 ? " It wrote nothing." : $" Its last lines:{Environment.NewLine}{string.Join(Environment.NewLine, lastErrors)}";
+        }
     }
 
     private static string Socket(TemporaryFolder folder) => Path.Combine(folder.Path, "native");
