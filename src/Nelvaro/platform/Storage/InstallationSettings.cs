@@ -18,7 +18,11 @@ public sealed class InstallationSettings
 
     public const int MusicLinkCount = 3;
 
+    /// <summary>How long after the screen changed a press is ignored, unless the installation sets otherwise.</summary>
+    public const double DefaultTapGuardSeconds = 0.4;
+
     private const int DefaultSmtpPort = 587;
+    private const int LongestTapGuardMilliseconds = 2000;
 
     private static readonly string[] DefaultMusicLinks = ["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"];
 
@@ -40,6 +44,7 @@ public sealed class InstallationSettings
         VideoLink = Text(configuration, "Media:VideoLink", "https://www.youtube.com");
         RadioLink = Text(configuration, "Media:RadioLink", "");
         ReviewAddress = Text(configuration, "Review:Address", "");
+        TapGuardSeconds = GuardMilliseconds(configuration, "Input:TapGuardMilliseconds");
     }
 
     public string SpeechHost { get; }
@@ -74,6 +79,9 @@ public sealed class InstallationSettings
 
     public string ReviewAddress { get; }
 
+    /// <summary>How long after the screen changed a press is ignored, so that a second tap does not land on the new screen; 0 for never.</summary>
+    public double TapGuardSeconds { get; }
+
     /// <summary>Reads the shipped file beside the executable, the user's file in <paramref name="configDirectory"/>, then the environment.</summary>
     public static InstallationSettings Load(string configDirectory) =>
         Load(Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(configDirectory, FileName), EnvironmentPrefix);
@@ -107,6 +115,7 @@ public sealed class InstallationSettings
         lines.Add($"Media:VideoLink = {VideoLink}");
         lines.Add($"Media:RadioLink = {RadioLink}");
         lines.Add($"Review:Address = {ReviewAddress}");
+        lines.Add($"Input:TapGuardMilliseconds = {(TapGuardSeconds * 1000).ToString("0", CultureInfo.InvariantCulture)}");
         return string.Join(Environment.NewLine, lines);
     }
 
@@ -150,6 +159,21 @@ public sealed class InstallationSettings
 
     /// <summary>Secrets are kept exactly as given: a password may start or end with a space.</summary>
     private static string Secret(IConfiguration configuration, string key) => configuration[key] ?? "";
+
+    private static double GuardMilliseconds(IConfiguration configuration, string key)
+    {
+        var text = Text(configuration, key, "");
+        if (text.Length == 0)
+        {
+            return DefaultTapGuardSeconds;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var milliseconds) && milliseconds <= LongestTapGuardMilliseconds)
+        {
+            return milliseconds / 1000.0;
+        }
+        DevLog.Warn($"Installation setting {key} = '{text}' is not a number of milliseconds from 0 to {LongestTapGuardMilliseconds}; using {DefaultTapGuardSeconds * 1000:0}.");
+        return DefaultTapGuardSeconds;
+    }
 
     private static int Port(IConfiguration configuration, string key)
     {
