@@ -136,6 +136,19 @@ public sealed class WindowedApp : IDisposable
         Xdotool("mousedown", "1", "sleep", "0.15", "mouseup", "1");
     }
 
+    /// <summary>Types <paramref name="text"/> on the physical keyboard, <paramref name="delayMilliseconds"/> between keys, into the window under the pointer.</summary>
+    public static void Type(string text, int delayMilliseconds) =>
+        Xdotool("type", "--delay", delayMilliseconds.ToString(CultureInfo.InvariantCulture), text);
+
+    /// <summary>Presses and releases the key named <paramref name="keysym"/> (an X key name) <paramref name="times"/> times.</summary>
+    public static void PressKey(string keysym, int times, int delayMilliseconds) =>
+        Xdotool(["key", "--delay", delayMilliseconds.ToString(CultureInfo.InvariantCulture), .. Enumerable.Repeat(keysym, times)]);
+
+    /// <summary>Gives the app's window a new size in pixels, as a person dragging its corner would end with.</summary>
+    public void ResizeWindow(int width, int height) =>
+        Xdotool("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Nelvaro", "windowsize", "%@",
+            width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>
     /// With the environment variable <paramref name="variable"/> naming a folder, keeps there as <paramref name="name"/>
     /// the screenshot of the moment: the app writes it right after the dump, so the first one written since the

@@ -43,6 +43,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
             OpenWindow(width, height);
         }
         presenter = new RaylibPresenter(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
+        laidOut = presented = (PixelWidth, PixelHeight);
     }
 
     /// <summary>
@@ -140,7 +141,8 @@ public sealed class DesktopHost : EngineHost, IDisposable
     /// Takes what the window shows now and writes it as a PNG, atomically, on a worker thread: the file is complete
     /// once <see cref="Run"/> has returned, or the host is disposed.
     /// </summary>
-    public void SaveScreenshot(string path) => screenshots.Write(Raylib.LoadImageFromScreen(), path);
+    public void SaveScreenshot(string path) =>
+        screenshots.Write(presenter.Capture(LastFrame, PresentedScale, presented.Width, presented.Height), path);
 
     public (int X, int Y) WindowPosition
     {
@@ -205,10 +207,11 @@ public sealed class DesktopHost : EngineHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    private float PresentedScale => Canvases.FirstOrDefault()?.ScaleFactor ?? 1;
+
     private void Present()
     {
-        var scale = Canvases.FirstOrDefault()?.ScaleFactor ?? 1;
-        presenter.Present(LastFrame, scale);
+        presenter.Present(LastFrame, PresentedScale);
         // Raylib polls the window's events as the drawing ends: it must not forget them, and a new size seen there is
         // not the one this picture was laid out for.
         input.Gather();
