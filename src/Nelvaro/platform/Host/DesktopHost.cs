@@ -15,7 +15,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
     private const double SafetyRedrawInterval = 2.0;
 
     /// <summary>A press and a release closer together than this fall in one poll, and raylib reports neither; no finger is that quick.</summary>
-    private const double InputPollInterval = 0.004;
+    private const double InputPollInterval = 0.005;
 
     private readonly RealClock clock;
     private readonly DesktopInput input = new();

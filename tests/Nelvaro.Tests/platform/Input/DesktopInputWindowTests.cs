@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Nelvaro.TextEntry;
 using static Nelvaro.Tests.UiDumpWidgets;
 
@@ -9,6 +10,20 @@ public sealed class DesktopInputWindowTests : IDisposable
     private readonly TemporaryFolder folder = new();
 
     public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Clicks_held_8_ms_shorter_than_a_frame_still_tap()
+    {
+        const string tile = "Canvas/MainMenu/Tiles/RelaxationButton";
+        const string back = "Canvas/RelaxationMenu/Placeholder/BackButton";
+        using var app = WindowedApp.Start(folder, ["--quit-after", "120"]);
+
+        foreach (var (target, next) in new[] { (tile, back), (back, tile), (tile, back) })
+        {
+            app.ClickWhenSettled(target, holdSeconds: 0.008);
+            app.WaitForDump(dump => Shown(dump, next) && !Shown(dump, target), $"{next} after a short click on {target}");
+        }
+    }
 
     [Fact]
     public void A_hundred_characters_typed_8_ms_apart_and_ten_Backspaces_all_reach_the_field()
@@ -25,4 +40,6 @@ public sealed class DesktopInputWindowTests : IDisposable
         Assert.Equal(typed, TextOf(full, KeyboardReviewBuilder.FieldName));
         Assert.Equal(typed[..90], TextOf(corrected, KeyboardReviewBuilder.FieldName));
     }
+
+    private static bool Shown(JsonElement dump, string path) => Find(dump, path) is { } widget && widget.GetProperty("active").GetBoolean();
 }
