@@ -151,6 +151,10 @@ public sealed class WindowedApp : IDisposable
     public static void PressKey(string keysym, int times, int delayMilliseconds) =>
         Xdotool(["key", "--delay", delayMilliseconds.ToString(CultureInfo.InvariantCulture), .. Enumerable.Repeat(keysym, times)]);
 
+    /// <summary>Holds the key named <paramref name="keysym"/> down <paramref name="seconds"/>, long enough for the display's key repeat.</summary>
+    public static void HoldKey(string keysym, double seconds) =>
+        Xdotool("keydown", keysym, "sleep", seconds.ToString("0.###", CultureInfo.InvariantCulture), "keyup", keysym);
+
     /// <summary>Gives the app's window a new size in pixels, as a person dragging its corner would end with.</summary>
     public void ResizeWindow(int width, int height) =>
         Xdotool("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Nelvaro", "windowsize", "%@",

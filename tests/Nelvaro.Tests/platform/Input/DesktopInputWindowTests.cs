@@ -26,7 +26,7 @@ public sealed class DesktopInputWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_hundred_characters_typed_8_ms_apart_and_ten_Backspaces_all_reach_the_field()
+    public void A_hundred_characters_typed_8_ms_apart_ten_Backspaces_and_a_held_one_all_reach_the_field()
     {
         using var app = WindowedApp.Start(folder, ["--keyboard-review", "--quit-after", "120"]);
         app.ClickWhenSettled(KeyboardReviewBuilder.FieldName);
@@ -39,6 +39,11 @@ public sealed class DesktopInputWindowTests : IDisposable
 
         Assert.Equal(typed, TextOf(full, KeyboardReviewBuilder.FieldName));
         Assert.Equal(typed[..90], TextOf(corrected, KeyboardReviewBuilder.FieldName));
+
+        // The display repeats a held key after about 0.66 s, 25 times a second.
+        WindowedApp.HoldKey("BackSpace", 1.2);
+        var repeated = app.WaitForDump(dump => TextOf(dump, KeyboardReviewBuilder.FieldName).Length <= 85, "the held Backspace repeating");
+        Assert.StartsWith(TextOf(repeated, KeyboardReviewBuilder.FieldName), typed[..90], StringComparison.Ordinal);
     }
 
     private static bool Shown(JsonElement dump, string path) => Find(dump, path) is { } widget && widget.GetProperty("active").GetBoolean();
