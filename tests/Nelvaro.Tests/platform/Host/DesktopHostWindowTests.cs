@@ -55,8 +55,6 @@ public sealed class DesktopHostWindowTests(ITestOutputHelper output) : IDisposab
     private static bool WindowIs(JsonElement dump, int width, int height) =>
         dump.GetProperty("window").GetProperty("width").GetInt32() == width && dump.GetProperty("window").GetProperty("height").GetInt32() == height;
 
-    private static bool IsShown(JsonElement dump, string path) => Find(dump, path) is { } widget && widget.GetProperty("active").GetBoolean();
-
     /// <summary>The app writes its screenshot right after its dump: the first one written since then shows the new size.</summary>
     private void AssertScreenshotOfSize(WindowedApp app, int width, int height, string name)
     {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Nelvaro.TextEntry;
 using static Nelvaro.Tests.UiDumpWidgets;
 
@@ -21,7 +20,7 @@ public sealed class DesktopInputWindowTests : IDisposable
         foreach (var (target, next) in new[] { (tile, back), (back, tile), (tile, back) })
         {
             app.ClickWhenSettled(target, holdSeconds: 0.008);
-            app.WaitForDump(dump => Shown(dump, next) && !Shown(dump, target), $"{next} after a short click on {target}");
+            app.WaitForDump(dump => IsShown(dump, next) && !IsShown(dump, target), $"{next} after a short click on {target}");
         }
     }
 
@@ -45,6 +44,4 @@ public sealed class DesktopInputWindowTests : IDisposable
         var repeated = app.WaitForDump(dump => TextOf(dump, KeyboardReviewBuilder.FieldName).Length <= 85, "the held Backspace repeating");
         Assert.StartsWith(TextOf(repeated, KeyboardReviewBuilder.FieldName), typed[..90], StringComparison.Ordinal);
     }
-
-    private static bool Shown(JsonElement dump, string path) => Find(dump, path) is { } widget && widget.GetProperty("active").GetBoolean();
 }
