@@ -41,8 +41,8 @@ public sealed class ParameterManager : Component
     /// <summary>The sections of <see cref="selfSavedPanels"/>, found at first activation.</summary>
     public List<Parameter> selfSavedParameters = new();
 
-    /// <summary>What the confirmed sections' controls showed when their values were last stored or taken back.</summary>
-    private ChosenValues? stored;
+    /// <summary>What each panel of <see cref="sectionPanels"/> showed when its values were last stored or taken back.</summary>
+    private readonly Dictionary<SceneObject, ChosenValues> stored = new();
 
     protected internal override void Start()
     {
@@ -52,7 +52,7 @@ public sealed class ParameterManager : Component
         AddSectionsOf(sectionPanels, parameters);
         AddSectionsOf(selfSavedPanels, selfSavedParameters);
         InitAll();
-        stored = Chosen();
+        RememberAll();
     }
 
     public void InitAll()
@@ -66,7 +66,20 @@ public sealed class ParameterManager : Component
     public void Save() => SaveThen(ShowMenu);
 
     /// <summary>Whether a control of the confirmed sections shows another choice than the stored one.</summary>
-    public bool HasUnsavedChanges => stored != null && !stored.SameAs(Chosen());
+    public bool HasUnsavedChanges =>
+        sectionPanels.Any(panel => stored.TryGetValue(panel, out var values) && !values.SameAs(ChosenValues.Of([panel])));
+
+    /// <summary>
+    /// Takes what <paramref name="panel"/> shows as stored: a section that stores itself from its own screen says so,
+    /// so that leaving the settings does not ask about it; the other panels' unsaved choices are still asked about.
+    /// </summary>
+    public void Remember(SceneObject panel)
+    {
+        if (sectionPanels.Contains(panel))
+        {
+            stored[panel] = ChosenValues.Of([panel]);
+        }
+    }
 
     /// <summary>
     /// Leaves the settings by <paramref name="leave"/>; with unsaved choices, first asks whether to save them. Yes saves
@@ -105,7 +118,7 @@ public sealed class ParameterManager : Component
         {
             Run(section.Describe(), nameof(Parameter.Init), section.Init);
         }
-        stored = Chosen();
+        RememberAll();
     }
 
     private void SaveThen(Action after)
@@ -115,13 +128,19 @@ public sealed class ParameterManager : Component
         {
             allSaved &= Run(section.Describe(), nameof(Parameter.Save), section.Save);
         }
-        stored = Chosen();
+        RememberAll();
         var popup = Popup;
         popup.SetAll(after, null, Language.GetText(allSaved ? EditedParameterKey : ParameterNotSavedKey, new List<string>()), true, false);
         popup.Open();
     }
 
-    private ChosenValues Chosen() => ChosenValues.Of(sectionPanels);
+    private void RememberAll()
+    {
+        foreach (var panel in sectionPanels)
+        {
+            Remember(panel);
+        }
+    }
 
     private void ShowMenu()
     {

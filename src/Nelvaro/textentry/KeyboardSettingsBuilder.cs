@@ -2,6 +2,7 @@ using System.Numerics;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.Settings;
 
 namespace Nelvaro.TextEntry;
 
@@ -83,6 +84,7 @@ public static class KeyboardSettingsBuilder
     private static void SaveAndSay(KeyBoardParameter section)
     {
         section.Save();
+        section.SceneObject.Scene?.FindFirst<ParameterManager>()?.Remember(section.SceneObject);
         var popup = ServiceLocator.GetService<PopupHandler>(false);
         popup.InformationPopup(ServiceLocator.GetService<LanguageManager>(false).GetText(SavedKey, new List<string>()));
     }

@@ -2,6 +2,7 @@ using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
 using Nelvaro.Tests.Core;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Tests.Settings;
 
@@ -100,6 +101,15 @@ public sealed class LeavingSettingsTests
             Assert.False(toggle.IsOn, section);
             Assert.False(manager.HasUnsavedChanges, section);
         }
+
+        // The keyboard screen stores its choice with its own button: leaving then asks about nothing but the rest.
+        app.Navigation.Open(app.Core.Panel(SettingsScreensBuilder.KeyboardSettings));
+        app.Host.Step();
+        app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/Size/{KeyboardSettingsBuilder.X15Name}");
+        Assert.True(manager.HasUnsavedChanges);
+        app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/{KeyboardSettingsBuilder.SaveName}");
+        Assert.False(manager.HasUnsavedChanges);
+        Assert.Equal(1.5f, app.App.Scene.Services.Get<SettingsStore>().GetFloat(KeyBoardParameter.SizeKey));
     }
 
     private static void Change(SettingsScene app, string section, string control)
