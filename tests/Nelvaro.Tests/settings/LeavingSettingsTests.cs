@@ -90,6 +90,12 @@ public sealed class LeavingSettingsTests
         app.Navigation.SwitchAll(app.Core.Panel(PanelList.MainMenu));
         app.Navigation.Open(app.Core.Panel(SettingsScreensBuilder.SettingsMenu));
         Assert.False(manager.HasUnsavedChanges);
+        foreach (var shown in SettingsScreensBuilder.Sections)
+        {
+            app.Navigation.Switch(app.Core.Panel(shown));
+            app.Host.Step(2);
+            Assert.False(manager.HasUnsavedChanges, $"Only showing {shown} counts as a change.");
+        }
 
         foreach (var section in new[] { SettingsScreensBuilder.KeyboardSettings, SettingsScreensBuilder.VoiceSettings })
         {
@@ -103,7 +109,7 @@ public sealed class LeavingSettingsTests
         }
 
         // The keyboard screen stores its choice with its own button: leaving then asks about nothing but the rest.
-        app.Navigation.Open(app.Core.Panel(SettingsScreensBuilder.KeyboardSettings));
+        app.Navigation.SwitchAll(app.Core.Panel(SettingsScreensBuilder.KeyboardSettings));
         app.Host.Step();
         app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/Size/{KeyboardSettingsBuilder.X15Name}");
         Assert.True(manager.HasUnsavedChanges);
