@@ -45,6 +45,20 @@ public sealed class HostileSpeechAnswerTests : IDisposable
         Assert.Empty(elsewhere.Requests);
     }
 
+    [Fact]
+    public void A_service_error_that_echoes_the_key_is_logged_with_the_key_masked()
+    {
+        var echo = SpeechServiceDouble.ServiceError.Replace("API key not valid.", $"API key {SpeechServiceDouble.ApiKey} not valid.", StringComparison.Ordinal);
+        service.Reply = () => LoopbackReply.Json(echo, 400, "Bad Request");
+        using var app = new SpeechScene(service.Host, SpeechServiceDouble.ApiKey);
+
+        app.Generator.SynthesizeSpeech("Bonjour");
+
+        Assert.True(app.WaitUntilPlaying(), "the local voice did not speak");
+        Assert.Contains(app.Log.Lines, line => line.Contains("Error 400 : API key *** not valid.", StringComparison.Ordinal));
+        Assert.DoesNotContain(app.Log.Lines, line => line.Contains(SpeechServiceDouble.ApiKey, StringComparison.Ordinal));
+    }
+
     /// <summary>An answer of 64 MiB of base64 that travels as some hundred kilobytes.</summary>
     private static byte[] GzipOfAnswer()
     {
