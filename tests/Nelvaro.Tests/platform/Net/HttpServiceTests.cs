@@ -253,11 +253,4 @@ public sealed class HttpServiceTests : IDisposable
         request.Send(host.Scene);
         Assert.True(host.RunUntil(() => request.IsDone, Patience), $"the request to {request.Url} never finished");
     }
-
-    /// <summary>A handler that fails the way the test says, before anything reaches the wire.</summary>
-    private sealed class ThrowingHandler(Exception failure) : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            throw failure;
-    }
 }
