@@ -18,11 +18,11 @@ public static class InstallationSettingTable
     public static readonly InstallationSetting CompletionHost = Address("Completion:Host");
     public static readonly InstallationSetting SuggestionHost = Address("Suggestion:Host");
     public static readonly InstallationSetting ProbeAddress = Address("Probe:Address");
-    public static readonly InstallationSetting SmtpHost = Text("Smtp:Host");
+    public static readonly InstallationSetting SmtpHost = PlainText("Smtp:Host");
     public static readonly InstallationSetting SmtpPort = WholeNumber("Smtp:Port", 587, 1, 65535);
-    public static readonly InstallationSetting SmtpUser = Text("Smtp:User");
+    public static readonly InstallationSetting SmtpUser = PlainText("Smtp:User");
     public static readonly InstallationSetting SmtpPassword = Secret("Smtp:Password");
-    public static readonly InstallationSetting SmtpFrom = Text("Smtp:From");
+    public static readonly InstallationSetting SmtpFrom = PlainText("Smtp:From");
     public static readonly InstallationSetting MusicLink0 = Address("Media:MusicLinks:0", "https://soundcloud.com");
     public static readonly InstallationSetting MusicLink1 = Address("Media:MusicLinks:1", "https://www.deezer.com");
     public static readonly InstallationSetting MusicLink2 = Address("Media:MusicLinks:2", "https://open.spotify.com");
@@ -32,7 +32,7 @@ public static class InstallationSettingTable
 
     public static IReadOnlyList<InstallationSetting> All => Rows;
 
-    private static InstallationSetting Text(string key, string defaultValue = "") =>
+    private static InstallationSetting PlainText(string key, string defaultValue = "") =>
         Add(new InstallationSetting(key, defaultValue, InstallationSettingKind.Text));
 
     private static InstallationSetting Address(string key, string defaultValue = "") =>
