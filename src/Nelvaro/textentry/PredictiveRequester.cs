@@ -31,6 +31,9 @@ public sealed class PredictiveRequester : Component
     public const double ApiTimeoutSeconds = 60;
     public const int DutchPredictionCount = 3;
 
+    /// <summary>A completion or a suggestion list is a few hundred bytes; anything near this bound is not one.</summary>
+    public const long MaxAnswerBytes = 256 * 1024;
+
     /// <summary>The answer comes from outside: no document type, so no entity can make it grow or reach elsewhere.</summary>
     private static readonly XmlReaderSettings SafeXml = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
@@ -123,6 +126,7 @@ public sealed class PredictiveRequester : Component
             request.SetRequestHeader("Content-Type", JsonType);
         }
         request.Timeout = ApiTimeoutSeconds;
+        request.MaxAnswerBytes = MaxAnswerBytes;
         return request;
     }
 
@@ -203,6 +207,7 @@ public sealed class PredictiveRequester : Component
             yield break;
         }
         var request = HttpRequestOperation.Get(host.TrimEnd('/') + SuggestionPath + "?" + SuggestionQuery + Uri.EscapeDataString(sentence));
+        request.MaxAnswerBytes = MaxAnswerBytes;
         yield return Answered(request);
         var suggestions = ReadSuggestions(request);
         if (suggestions == null)
