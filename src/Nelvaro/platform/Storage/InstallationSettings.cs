@@ -59,6 +59,9 @@ public sealed class InstallationSettings
 
     public string ReviewAddress => this[InstallationSettingTable.ReviewAddress];
 
+    /// <summary>How long after the screen changed a press is ignored, so that a second tap does not land on the new screen; 0 for never.</summary>
+    public double TapGuardSeconds => WholeNumber(InstallationSettingTable.TapGuardMilliseconds) / 1000.0;
+
     /// <summary>The value of a row of <see cref="InstallationSettingTable"/>, as read and checked at start.</summary>
     public string this[InstallationSetting setting] => values[setting];
 
