@@ -8,6 +8,8 @@ namespace Nelvaro.Core;
 /// the probe starts failing, and again only after a probe succeeded and a later one failed. It never replaces
 /// another message of the shared popup (such as a help request's countdown): it waits until that one is closed
 /// and is shown then if the network is still down. An empty probe address means no probe.
+/// The warning says what changes offline: nothing stops, the computer's own voice speaks instead of the cloud voice
+/// and the predictions come from the built-in lists.
 /// </summary>
 public sealed class InternetChecker : Component
 {
