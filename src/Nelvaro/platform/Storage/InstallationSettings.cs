@@ -19,6 +19,7 @@ public sealed class InstallationSettings
     public const int MusicLinkCount = 3;
 
     private const int DefaultSmtpPort = 587;
+    private const double DefaultSpeechAnswerBound = 1.5;
 
     private static readonly string[] DefaultMusicLinks = ["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"];
 
@@ -26,6 +27,7 @@ public sealed class InstallationSettings
     {
         SpeechHost = Text(configuration, "Speech:Host", "https://texttospeech.googleapis.com");
         SpeechApiKey = Secret(configuration, "Speech:ApiKey");
+        SpeechAnswerBound = Seconds(configuration, "Speech:AnswerBound", DefaultSpeechAnswerBound);
         CompletionHost = Text(configuration, "Completion:Host", "");
         SuggestionHost = Text(configuration, "Suggestion:Host", "");
         ProbeAddress = Text(configuration, "Probe:Address", "");
@@ -45,6 +47,9 @@ public sealed class InstallationSettings
     public string SpeechHost { get; }
 
     public string SpeechApiKey { get; }
+
+    /// <summary>Seconds the cloud voice may take to answer before the computer's own voice speaks instead.</summary>
+    public double SpeechAnswerBound { get; }
 
     /// <summary>The French word-completion service; empty when the installation has none.</summary>
     public string CompletionHost { get; }
@@ -94,6 +99,7 @@ public sealed class InstallationSettings
         {
             $"Speech:Host = {SpeechHost}",
             $"Speech:ApiKey = {Hidden(SpeechApiKey)}",
+            $"Speech:AnswerBound = {SpeechAnswerBound.ToString(CultureInfo.InvariantCulture)}",
             $"Completion:Host = {CompletionHost}",
             $"Suggestion:Host = {SuggestionHost}",
             $"Probe:Address = {ProbeAddress}",
@@ -150,6 +156,21 @@ public sealed class InstallationSettings
 
     /// <summary>Secrets are kept exactly as given: a password may start or end with a space.</summary>
     private static string Secret(IConfiguration configuration, string key) => configuration[key] ?? "";
+
+    private static double Seconds(IConfiguration configuration, string key, double defaultValue)
+    {
+        var text = Text(configuration, key, "");
+        if (text.Length == 0)
+        {
+            return defaultValue;
+        }
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && double.IsFinite(seconds))
+        {
+            return seconds;
+        }
+        DevLog.Warn($"Installation setting {key} = '{text}' is not a number of seconds above 0; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        return defaultValue;
+    }
 
     private static int Port(IConfiguration configuration, string key)
     {
