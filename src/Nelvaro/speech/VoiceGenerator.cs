@@ -8,6 +8,8 @@ namespace Nelvaro.Speech;
 /// The one place through which the app speaks: every feature that reads a text aloud hands it here. The cloud voice
 /// speaks it; when no cloud voice is configured or no answer comes, the computer's own voice does, so that the
 /// person is never left without a voice. When neither can speak, the person is told once how to get a voice.
+/// Only the latest text is heard: audio still on its way for an earlier one, or for one that was stopped, is dropped.
+/// <see cref="SpeakingText"/> tells the speak buttons what to mark.
 /// </summary>
 public sealed class VoiceGenerator : Component
 {
