@@ -28,6 +28,9 @@ public sealed class PredictiveRequester : Component
     public const double ApiTimeoutSeconds = 60;
     public const int DutchPredictionCount = 3;
 
+    /// <summary>A completion or a suggestion list is a few hundred bytes; anything near this bound is not one.</summary>
+    public const long MaxAnswerBytes = 256 * 1024;
+
     /// <summary>The answer comes from outside: no document type, so no entity can make it grow or reach elsewhere.</summary>
     private static readonly XmlReaderSettings SafeXml = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
@@ -110,6 +113,7 @@ public sealed class PredictiveRequester : Component
             request.SetRequestHeader("Content-Type", JsonType);
         }
         request.Timeout = ApiTimeoutSeconds;
+        request.MaxAnswerBytes = MaxAnswerBytes;
         return request;
     }
 
@@ -185,6 +189,7 @@ public sealed class PredictiveRequester : Component
             yield break;
         }
         var request = HttpRequestOperation.Get(host.TrimEnd('/') + SuggestionPath + "?" + SuggestionQuery + Uri.EscapeDataString(sentence));
+        request.MaxAnswerBytes = MaxAnswerBytes;
         yield return request.Send(LoadedScene);
         if (ReadSuggestions(request) is { } suggestions)
         {

@@ -19,7 +19,7 @@ public sealed class SpeechScene : IDisposable
     /// The frames of a test run the manual clock far ahead of real time while a loopback answer comes, so the cloud
     /// voice's answer bound is long unless the test is about the bound.
     /// </summary>
-    public const double RoomyAnswerBound = 600;
+    public const double RoomyAnswerBound = 120;
 
     public SpeechScene(string? host, string? apiKey, bool localVoice = true, Action<SettingsStore>? seed = null, Func<IClock, IAudioBackend>? audio = null, double answerBound = RoomyAnswerBound)
     {
