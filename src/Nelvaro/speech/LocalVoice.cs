@@ -7,7 +7,8 @@ namespace Nelvaro.Speech;
 /// <summary>
 /// The voice of the computer itself, for when the cloud voice cannot speak (no service configured, or no answer):
 /// espeak-ng renders the text with the same language, gender, pitch and speed to a WAV file in the cache, and the
-/// clip comes back to the same player. The program runs, and its sound is decoded, off the main thread. The text goes to the program's standard input, never on its command line.
+/// clip comes back to the same player. The program runs, and its sound is decoded, off the main thread. The text
+/// goes to the program's standard input, never on its command line.
 /// </summary>
 public sealed class LocalVoice : Component
 {
