@@ -102,8 +102,7 @@ public sealed class SpeechWindowTests : IClassFixture<SoundServerFixture>, IDisp
         }
         Thread.Sleep(1000);
         Xdotool("mousemove", x.ToString("0", CultureInfo.InvariantCulture), y.ToString("0", CultureInfo.InvariantCulture));
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
+        Xdotool("mousedown", "1", "sleep", "0.15");
         var released = recording.SampleCount;
         Xdotool("mouseup", "1");
         return released;
