@@ -30,6 +30,9 @@ public sealed class InstallationSettings
 
     public string SpeechApiKey => this[InstallationSettingTable.SpeechApiKey];
 
+    /// <summary>Seconds the cloud voice may take to answer before the computer's own voice speaks instead.</summary>
+    public double SpeechAnswerBound => Number(InstallationSettingTable.SpeechAnswerBound);
+
     /// <summary>The French word-completion service; empty when the installation has none.</summary>
     public string CompletionHost => this[InstallationSettingTable.CompletionHost];
 

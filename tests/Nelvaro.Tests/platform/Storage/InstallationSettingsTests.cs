@@ -169,6 +169,23 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Contains(log.Lines, line => line.Contains($"'{port}'", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("", 1.5, false)]
+    [InlineData("2.5", 2.5, false)]
+    [InlineData("0", 1.5, true)]
+    [InlineData("121", 1.5, true)]
+    [InlineData("soon", 1.5, true)]
+    public void TheSpeechAnswerBoundIsSecondsWithinItsRangeOrTheDefault(string bound, double expected, bool warned)
+    {
+        SetVariable("Speech__AnswerBound", bound);
+        using var log = new DevLogCapture("Speech:AnswerBound");
+
+        var settings = Load();
+
+        Assert.Equal(expected, settings.SpeechAnswerBound);
+        Assert.Equal(warned, log.Lines.Count > 0);
+    }
+
     [Fact]
     public void SecretsNeverShowInDescribe()
     {
