@@ -101,7 +101,7 @@ public sealed class PhraseApp : IDisposable
     public void WriteNewPhrase(string text)
     {
         OpenScreen(PhraseScreensBuilder.DialogueList);
-        Tap($"{DialogueListPanel}/{DialogueListBuilder.NewPhraseName}");
+        Tap($"{DialogueListPanel}/{PhraseWidgets.TopBarName}/{DialogueListBuilder.NewPhraseName}");
         TypeInto($"{Editor}/{PhraseEditorBuilder.InputName}", text);
     }
 
