@@ -298,6 +298,7 @@ public static class UiFactory
         dropdown.FontSize = fontSize;
         var caption = Label(node, "Caption", "", fontSize);
         caption.Rect.Stretch(TextInset, 0, UiPalette.MinTouchSize / 2 + TextInset, 0);
+        caption.Ellipsis = true;
         var arrow = Label(node, "Arrow", "↓", fontSize, FontStyle.Bold, HorizontalAlignment.Center);
         arrow.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-TextInset / 2, 0), new Vector2(UiPalette.MinTouchSize / 2, height));
         dropdown.CaptionText = caption;
