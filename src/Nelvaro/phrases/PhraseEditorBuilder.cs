@@ -38,6 +38,7 @@ public static class PhraseEditorBuilder
     private const float FieldFontSize = 36;
     private const float ActionHeight = 100;
     private const float SpeakWidth = 300;
+    private const float ActionWidth = 270;
     private const float Gap = UiPalette.Spacing;
 
     /// <summary>From the bottom of the screen up: the margin, the theme row, a gap, the buttons, a gap, then the field.</summary>
@@ -93,7 +94,7 @@ public static class PhraseEditorBuilder
     }
 
     /// <summary>
-    /// Save, replace and delete in one row after the speak button, sharing its width, hidden together while the
+    /// Save, replace and delete in one row after the speak button, each as wide as its caption needs, hidden together while the
     /// keyboard is up (replace and delete also come and go with the phrase); delete is red and set apart.
     /// </summary>
     private static SceneObject BuildActions(SceneObject panel, DialogueHandler store)
@@ -106,9 +107,8 @@ public static class PhraseEditorBuilder
         replace.OnClick.AddPersistent(replace, pressed => store.OnOverridePressed(pressed));
         store.overrideButton = replace;
 
-        var delete = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, 200));
-        UiFactory.FitToCaption(delete, 200, ActionHeight, fitWidth: true, fitHeight: false);
-        delete.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        var delete = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, ActionWidth));
+        UiFactory.FitToCaption(delete, ActionWidth, ActionHeight, fitWidth: true, fitHeight: false);
         delete.OnClick.AddPersistent(store, editor => editor.RemoveSelectedDialogue());
         store.deleteButton = delete;
         replace.SceneObject.SetActive(false);
@@ -116,12 +116,8 @@ public static class PhraseEditorBuilder
         return row;
     }
 
-    private static Button ActionButton(SceneObject row, string name, string key, bool accent = false)
-    {
-        var button = PhraseWidgets.BarButton(row, name, key, 200, accent, ActionHeight);
-        button.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
-        return button;
-    }
+    private static Button ActionButton(SceneObject row, string name, string key, bool accent = false) =>
+        PhraseWidgets.BarButton(row, name, key, ActionWidth, accent, ActionHeight);
 
     /// <summary>The theme the phrase goes into, cut with "…" when long, then the buttons to pick another and to send the phrase.</summary>
     private static SceneObject BuildThemeRow(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup)

@@ -140,7 +140,7 @@ public static class PhraseWidgets
     public static Button RowDeleteButton(SceneObject row, string name, string key, float minWidth)
     {
         var gap = new SceneObject(GapName, row);
-        gap.AddComponent<LayoutElement>().PreferredWidth = UiPalette.Spacing * 2;
+        gap.AddComponent<LayoutElement>().PreferredWidth = UiPalette.Spacing;
         return UiFactory.Destructive(RowButton(row, name, key, minWidth));
     }
 
