@@ -25,7 +25,7 @@ public static class SelectedThemeBuilder
     public static SelectedThemeDisplay Build(SceneObject panel, DialogueHandler store)
     {
         var display = panel.AddComponent<SelectedThemeDisplay>();
-        store.meditationTitles = PhraseWidgets.TopBar(panel, null, store, LeaveList);
+        store.meditationTitles = PhraseWidgets.TopBar(panel, DialogueHandler.DialogueListKey, store, LeaveList);
         var newPhrase = PhraseWidgets.Wired(PhraseWidgets.BarButton(PhraseWidgets.Bar(panel), NewPhraseName, NewPhraseKey, 300, accent: true));
         newPhrase.OnClick.AddPersistent(store, editor => editor.NewDialogue(false));
         display.addToTheme = newPhrase.SceneObject;
