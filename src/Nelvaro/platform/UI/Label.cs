@@ -177,13 +177,14 @@ public sealed class Label : Widget, ILayoutSize
         for (var i = 0; i < lines.Count; i++)
         {
             var lineText = text.Substring(lines[i].Start, lines[i].Length);
-            var last = i == lines.Count - 1;
-            if (Ellipsis && ((cut && last) || measurer.Measure(lineText, FontSize, Style).X > rect.Width))
+            var lineWidth = lineText.Length == 0 ? 0 : measurer.Measure(lineText, FontSize, Style).X;
+            if (Ellipsis && ((cut && i == lines.Count - 1) || lineWidth > rect.Width))
             {
                 lineText = Shorten(i, measurer, rect.Width);
+                lineWidth = measurer.Measure(lineText, FontSize, Style).X;
             }
             lineTexts.Add(lineText);
-            lineWidths.Add(lineText.Length == 0 ? 0 : measurer.Measure(lineText, FontSize, Style).X);
+            lineWidths.Add(lineWidth);
         }
         widestParagraph = WidestParagraph(measurer);
     }
