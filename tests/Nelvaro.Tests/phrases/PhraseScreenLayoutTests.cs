@@ -24,22 +24,28 @@ public sealed class PhraseScreenLayoutTests
         "Bonjour ! Je m'appelle Jeanne et j'ai du mal à parler depuis l'accident; pourriez-vous s'il vous plaît " +
         "m'aider à remplir ce formulaire et appeler ma fille au numéro inscrit dans mon carnet, merci bien";
 
-    public static TheoryData<string, int> Screens()
+    /// <summary>The usual window, a wide one (the canvas grows wider) and a tall one (the canvas grows taller).</summary>
+    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 800), (1920, 1080), (1280, 1024)];
+
+    public static TheoryData<string, int, int, int> Screens()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, int, int>();
         foreach (var screen in new[] { "themes", "picking", "all-phrases", "theme-phrases", "editor", "theme-popup", "meditation", "meditation-phrase" })
         {
-            data.Add(screen, Constants.LANGFR);
-            data.Add(screen, Constants.LANGEN);
+            foreach (var (width, height) in WindowSizes)
+            {
+                data.Add(screen, Constants.LANGFR, width, height);
+                data.Add(screen, Constants.LANGEN, width, height);
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_long_text_stays_in_its_rectangle_and_off_the_other_controls(string screen, int language)
+    public void A_long_text_stays_in_its_rectangle_and_off_the_other_controls(string screen, int language, int windowWidth, int windowHeight)
     {
-        using var app = LongTextApp(language);
+        using var app = LongTextApp(language, (windowWidth, windowHeight));
         var panel = Open(app, screen);
 
         var labels = Shown<Label>(panel).Where(label => label.Text.Length > 0).ToList();
@@ -94,10 +100,12 @@ public sealed class PhraseScreenLayoutTests
         }
     }
 
-    [Fact]
-    public void With_the_keyboard_closed_the_editor_field_takes_the_height_down_to_the_buttons()
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1024)]
+    public void With_the_keyboard_closed_the_editor_field_takes_the_height_down_to_the_buttons(int windowWidth, int windowHeight)
     {
-        using var app = LongTextApp(Constants.LANGFR);
+        using var app = LongTextApp(Constants.LANGFR, (windowWidth, windowHeight));
         Open(app, "editor");
 
         var field = app.Host.Find($"{PhraseApp.Editor}/{PhraseEditorBuilder.InputName}").Rect.WorldRect;
@@ -152,11 +160,11 @@ public sealed class PhraseScreenLayoutTests
         Assert.True(deleteRect.X - (copyRect.X + copyRect.Width) > copyRect.X - (main.X + main.Width));
     }
 
-    private static PhraseApp LongTextApp(int language)
+    private static PhraseApp LongTextApp(int language, (int Width, int Height)? windowSize = null)
     {
         var themeJson = $$"""{"name":"{{LongName}}","lang":"","_dialogues":[{"id":40,"content":"Un café","lang":""},{"id":41,"content":"{{LongPhrase}}","lang":""},{"id":42,"content":"Merci","lang":""}]}""";
         const string shortJson = """{"name":"Courses","lang":"","_dialogues":[]}""";
-        return new PhraseApp(language, ("Rendez-vous.json", themeJson), ("Courses.json", shortJson));
+        return new PhraseApp(windowSize, language, ("Rendez-vous.json", themeJson), ("Courses.json", shortJson));
     }
 
     private static SceneObject Open(PhraseApp app, string screen)
