@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using Nelvaro.Core;
 using Nelvaro.Platform;
@@ -13,6 +14,7 @@ public sealed class Dico
 {
     private static readonly char[] WordSeparators = [',', '.', '!', '\'', ' ', '?', '\n'];
 
+    [JsonRequired]
     public List<DicoElement> dicoElements = new();
 
     private DicoIndex? index;
@@ -97,7 +99,10 @@ public sealed class Dico
 
     public sealed class DicoElement : IComparable<DicoElement>, IEquatable<DicoElement>
     {
+        [JsonRequired]
         public string word = "";
+
+        [JsonRequired]
         public long frequency;
 
         /// <summary>Higher frequencies first.</summary>

@@ -52,7 +52,8 @@ public sealed class PredictiveRequester : Component
 
     /// <summary>
     /// Takes the dictionary installed ahead, else reads the stored one; only when there is none (or it could not be
-    /// read) starts from the built-in list, and stores it.
+    /// read) starts from the built-in list, and stores it. When it cannot be stored, it is still used, and the next
+    /// save stores it.
     /// </summary>
     public void BuildDictionnary()
     {
@@ -72,7 +73,7 @@ public sealed class PredictiveRequester : Component
             return;
         }
         dictionnary = builtIn;
-        FileHandler.WriteToFile(dictionnary);
+        FileHandler.TryWrite("The word dictionary", () => FileHandler.WriteToFile(builtIn));
     }
 
     /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>

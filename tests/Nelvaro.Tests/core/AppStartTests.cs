@@ -45,7 +45,8 @@ public sealed class AppStartTests
         Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(brokenPath + Stamp));
         Assert.NotEmpty(log.Lines);
         var logger = app.Core.Logger;
-        Assert.Equal(broken.Contains("dialogue") ? 28 : 64, logger.IdCount);
+        // The saved phrase holds id 63: numbering goes on after it even when the dialogue log is lost.
+        Assert.Equal(64, logger.IdCount);
         Assert.Equal(broken.Contains("action") ? 0 : 42, logger.NextActionId);
         Assert.Equal(broken == "explored.json" ? PanelDictionnary.NeverExplored : [.. PanelDictionnary.NeverExplored, 7], app.Navigation.explored.exploredIndex);
     }
