@@ -285,7 +285,6 @@ public sealed class FileHandlerTests : IDisposable
         var path = app.DataFile("helpers.json");
         File.WriteAllText(path, """{"x":1}""");
         Directory.CreateDirectory(path + Stamp);
-        Directory.CreateDirectory(path + Stamp + "-2");
         // A folder at the place where the move would put it makes the move fail, as a folder that refuses writes would.
         File.WriteAllText(Path.Combine(path + Stamp, "blocker"), "");
 
