@@ -30,6 +30,7 @@ public sealed class DialogueHandler : Component
     public const string AddedDialogueKey = "added_dialogue";
     public const string NotSavedDialogueKey = "not_saved_dialogue";
     public const string NotSavedThemeKey = "not_saved_theme";
+    public const string NotSavedChangeKey = "not_saved_change";
     public const string EditedDialogueKey = "edited_dialogue";
     public const string DeleteDialogueKey = "delete_dialogue";
 
@@ -218,6 +219,15 @@ public sealed class DialogueHandler : Component
 
     /// <summary>Writes the theme's file; false, said in the log, when it could not be written.</summary>
     public bool Save(Theme theme) => StoreAs(theme, theme.dialogues);
+
+    /// <summary>Tells the user in plain words, by the message <paramref name="key"/>, when a change could not be stored.</summary>
+    public void TellIfNotStored(bool stored, string key)
+    {
+        if (!stored)
+        {
+            Popups.InformationPopup(Text(key));
+        }
+    }
 
     public bool IsNameAvailable(string name) => !themes.Any(theme => theme.name == name);
 
@@ -729,7 +739,11 @@ public sealed class DialogueHandler : Component
 
     private void RemoveAndLeave(Theme theme, Dialogue dialogue)
     {
-        RemoveDialogue(theme, dialogue);
+        if (!RemoveDialogue(theme, dialogue))
+        {
+            Popups.InformationPopup(Text(NotSavedChangeKey));
+            return;
+        }
         selectedDialogue = null;
         ResetUI(false);
         baseText = "";
