@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -18,8 +17,12 @@ namespace Nelvaro.Core;
 /// </summary>
 public static class RecordJson
 {
-    /// <summary>The required members met so far in each record being read, until the record is complete.</summary>
-    private static readonly ConditionalWeakTable<object, HashSet<string>> MembersFound = new();
+    /// <summary>
+    /// For each record being read on this thread, innermost last, the required members met so far, one bit each. A
+    /// record's members are set after their values were read whole, so the record's own frame is the last one then.
+    /// </summary>
+    [ThreadStatic]
+    private static List<long>? membersFound;
 
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
@@ -28,13 +31,28 @@ public static class RecordJson
     public static string SerializeToText<T>(T record) => JsonSerializer.Serialize(record, Options);
 
     /// <summary>Throws <see cref="JsonException"/> when the text is not a record of this type.</summary>
-    public static T Deserialize<T>(ReadOnlySpan<byte> utf8) =>
-        JsonSerializer.Deserialize<T>(utf8, Options) ?? throw new RecordShapeException($"it holds null, not a {typeof(T).Name}");
+    public static T Deserialize<T>(ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            var record = JsonSerializer.Deserialize<T>(utf8, Options) ?? throw new RecordShapeException($"it holds null, not a {typeof(T).Name}");
+            if (record is IRecordCheck check && check.FindProblem() is { } problem)
+            {
+                throw new RecordShapeException(problem);
+            }
+            return record;
+        }
+        finally
+        {
+            // A reading that failed half-way leaves the frames of the records it did not finish.
+            membersFound?.Clear();
+        }
+    }
 
     /// <summary>
     /// Where a file stops being the record, for the log: the line and byte position the parser gives, and what our
-    /// own checks found missing. Never the parser's own message, which may quote the file, and the file may hold the
-    /// user's phrases.
+    /// own checks found. Never the parser's own message, which may name a member of the file, and the file may hold
+    /// the user's phrases.
     /// </summary>
     public static string WhereItBreaks(JsonException error)
     {
@@ -44,8 +62,8 @@ public static class RecordJson
         var shape = (error as RecordShapeException ?? error.InnerException as RecordShapeException)?.Problem;
         return (place, shape) switch
         {
-            ("", null) => "it is not a record of this kind",
-            (_, null) => $"it is not valid JSON {place}",
+            ("", null) => "it is not the record",
+            (_, null) => $"it breaks {place}",
             ("", _) => shape,
             _ => $"{shape} ({place})",
         };
@@ -65,6 +83,10 @@ public static class RecordJson
         return options;
     }
 
+    /// <summary>
+    /// Texts and lists a file leaves null read as empty, but not those that make the record; and no list holds null.
+    /// Optional numbers and yes/no members keep the serializer's own setters, which do not box them.
+    /// </summary>
     private static void NeverNull(JsonTypeInfo typeInfo)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object)
@@ -78,47 +100,57 @@ public static class RecordJson
             {
                 property.Get = owner => get(owner) ?? empty();
             }
-            if (property.Set is { } set)
+            if (property.Set is { } set && !property.IsRequired && !property.PropertyType.IsValueType)
             {
-                property.Set = property.IsRequired ? SetRequired(property.Name, set) : SetOptional(property.Name, set, empty);
+                property.Set = SetOptional(property.Name, set, empty);
             }
         }
         RequireMembers(typeInfo);
     }
 
     private static Action<object, object?> SetOptional(string member, Action<object, object?> set, Func<object>? empty) =>
-        empty == null ? set : (owner, value) => set(owner, NoNullEntry(member, value ?? empty()));
+        (owner, value) => set(owner, value == null ? empty?.Invoke() : NoNullEntry(member, value));
 
-    private static Action<object, object?> SetRequired(string member, Action<object, object?> set) => (owner, value) =>
+    private static Action<object, object?> SetRequired(string member, long bit, Action<object, object?> set) => (owner, value) =>
     {
         set(owner, NoNullEntry(member, value ?? throw new RecordShapeException($"its member {member} is null")));
-        MembersFound.GetOrCreateValue(owner).Add(member);
+        var frames = membersFound!;
+        frames[^1] |= bit;
     };
 
     /// <summary>
-    /// The serializer's own check of required members is replaced by ours, whose message names the missing member
-    /// and nothing of the file.
+    /// The serializer's own check of required members is replaced by ours, which costs a frame per record rather
+    /// than a bit array, and whose message names the missing member and nothing of the file. A required number is
+    /// boxed on its way in, and each record that requires members costs two calls more: a record of many entries
+    /// checks them with <see cref="IRecordCheck"/> instead.
     /// </summary>
     private static void RequireMembers(JsonTypeInfo typeInfo)
     {
-        var required = typeInfo.Properties.Where(property => property.IsRequired).ToList();
-        if (required.Count == 0)
+        var required = typeInfo.Properties.Where(property => property.IsRequired && property.Set != null).ToArray();
+        if (required.Length == 0)
         {
             return;
         }
-        foreach (var property in required)
+        if (required.Length > 63)
         {
-            property.IsRequired = false;
+            throw new InvalidOperationException($"{typeInfo.Type.Name} has more required members than can be checked.");
         }
-        var names = required.Select(property => property.Name).ToArray();
-        typeInfo.OnDeserializing = owner => MembersFound.AddOrUpdate(owner, new HashSet<string>(StringComparer.Ordinal));
-        typeInfo.OnDeserialized = owner =>
+        for (var i = 0; i < required.Length; i++)
         {
-            var found = MembersFound.TryGetValue(owner, out var set) ? set : [];
-            MembersFound.Remove(owner);
-            if (names.FirstOrDefault(name => !found.Contains(name)) is { } missing)
+            required[i].IsRequired = false;
+            required[i].Set = SetRequired(required[i].Name, 1L << i, required[i].Set!);
+        }
+        var all = (1L << required.Length) - 1;
+        typeInfo.OnDeserializing = _ => (membersFound ??= new List<long>()).Add(0);
+        typeInfo.OnDeserialized = _ =>
+        {
+            var frames = membersFound!;
+            var found = frames[^1];
+            frames.RemoveAt(frames.Count - 1);
+            if (found != all)
             {
-                throw new RecordShapeException($"its member {missing} is missing");
+                var missing = required.Where((_, i) => (found & (1L << i)) == 0).First();
+                throw new RecordShapeException($"its member {missing.Name} is missing");
             }
         };
     }

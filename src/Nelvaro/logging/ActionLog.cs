@@ -1,11 +1,8 @@
-using System.Text.Json.Serialization;
-
 namespace Nelvaro.Logging;
 
 /// <summary>One record of the action log: a press, a settings change, a pause or resume, a focus, a message sent.</summary>
 public sealed class ActionLog
 {
-    [JsonRequired]
     public long action_id;
     public string date_heure_action = "";
     public string type_action = "";

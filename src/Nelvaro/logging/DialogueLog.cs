@@ -1,11 +1,8 @@
-using System.Text.Json.Serialization;
-
 namespace Nelvaro.Logging;
 
 /// <summary>One record of the dialogue log: a phrase written, opened, saved, or part of the built-in library.</summary>
 public sealed class DialogueLog
 {
-    [JsonRequired]
     public long id;
     public long from_dialogue = -1;
     public string content = "";

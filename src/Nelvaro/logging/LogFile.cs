@@ -94,7 +94,7 @@ public sealed class LogFile
         var utf8 = FileHandler.ReadRecordBytes(path);
         var slices = RecordSlices(utf8, member);
         var wrapper = new TWrapper();
-        recordsOf(wrapper).AddRange(ParseAll<TRecord>(slices, member));
+        recordsOf(wrapper).AddRange(ParseAll<TRecord>(slices));
         return new ReadLog(wrapper, slices);
     }
 
@@ -102,7 +102,7 @@ public sealed class LogFile
     /// The records of the slices, in their order. A long log is parsed in parallel chunks: its records stand on their
     /// own, and reading a hundred thousand of them one after the other would hold the start for most of a second.
     /// </summary>
-    private static TRecord[] ParseAll<TRecord>(List<ReadOnlyMemory<byte>> slices, string member)
+    private static TRecord[] ParseAll<TRecord>(List<ReadOnlyMemory<byte>> slices)
     {
         var records = new TRecord[slices.Count];
         if (records.Length == 0)
@@ -115,7 +115,7 @@ public sealed class LogFile
             {
                 for (var i = range.Item1; i < range.Item2; i++)
                 {
-                    records[i] = JsonSerializer.Deserialize<TRecord>(slices[i].Span, RecordJson.Options) ?? throw new RecordShapeException($"its member {member} holds null where an entry stands");
+                    records[i] = RecordJson.Deserialize<TRecord>(slices[i].Span);
                 }
             });
         }

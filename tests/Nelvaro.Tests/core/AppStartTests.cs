@@ -59,7 +59,7 @@ public sealed class AppStartTests
         { "explored.json", """{"x":1}""" },
         { "explored.json", """{"exploredIndex":[0,null,7]}""" },
         { "Logs/dialogue-log.json", """{"dialogueLogz":[{"id":63,"from_dialogue":-1,"content":"J'ai soif"}]}""" },
-        { "Logs/dialogue-log.json", """{"dialogueLogs":[{"from_dialogue":-1,"content":"J'ai soif"}]}""" },
+        { "Logs/dialogue-log.json", """{"dialogueLogs":{"id":63,"from_dialogue":-1,"content":"J'ai soif"}}""" },
         { "Logs/action-log.json", """{"actionLogs":null}""" },
         { "Logs/action-log.json", """{"x":1}""" },
         { "themes/Besoins.json", """{"name":"Besoins","lang":"","_dialoguez":[{"id":63,"content":"J'ai soif","lang":""}]}""" },

@@ -201,7 +201,7 @@ public sealed class FileHandlerTests : IDisposable
         { FileHandler.ExploredName, """{"exploredIndex":"0,1,7"}""" },
         { FileHandler.DictionnaryName, """{"dicoElementz":[{"word":"huis","frequency":3}]}""" },
         { FileHandler.DictionnaryName, """{"dicoElements":[{"word":"huis","frequency":3},null]}""" },
-        { FileHandler.DictionnaryName, """{"dicoElements":[{"word":"huis"}]}""" },
+        { FileHandler.DictionnaryName, """{"dicoElements":[{"wordz":"huis","frequency":3}]}""" },
         { FileHandler.DictionnaryName, """{"dicoElements":[{"word":null,"frequency":3}]}""" },
         { "themes/Courses", """{"x":1}""" },
         { "themes/Courses", """{"name":"Courses","lang":"","_dialoguez":[{"id":40,"content":"Du pain","lang":""}]}""" },
