@@ -145,10 +145,11 @@ public static class FileHandler
         WriteBytes(PathOf(dataDirectory, name), RecordJson.Serialize(record));
 
     /// <summary>
-    /// Runs a write of a record and tells whether it reached the disk. A full disk, a folder where the file should
-    /// be, or a file that must not be overwritten is said in the log; the caller goes on with what it holds in memory.
+    /// Runs a write (or a deletion) of a record file and tells whether it reached the disk. A full disk, a folder
+    /// where the file should be, or a file that must not be overwritten is said in the log with what the caller does
+    /// instead, <paramref name="goingOn"/>; the caller goes on with what it holds in memory.
     /// </summary>
-    public static bool TryWrite(string what, Action write)
+    public static bool TryWrite(string doing, string goingOn, Action write)
     {
         try
         {
@@ -157,7 +158,7 @@ public static class FileHandler
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"{what} could not be written ({error.Message}); it is kept in memory only.");
+            DevLog.Warn($"{doing} failed ({error.Message}); {goingOn}.");
             return false;
         }
     }

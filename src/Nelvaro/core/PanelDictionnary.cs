@@ -168,7 +168,7 @@ public sealed class PanelDictionnary : Component
     }
 
     private static void StoreExplored(Explored record) =>
-        FileHandler.TryWrite("The record of explored panels", () => FileHandler.WriteToFile(record));
+        FileHandler.TryWrite("Writing the explored panels", "the visits are kept in memory and written with the next first visit", () => FileHandler.WriteToFile(record));
 
     private void RecordBackDestination(SceneObject panel)
     {

@@ -200,7 +200,7 @@ public sealed class DialogueHandler : Component
     /// <summary>Removes the theme and its phrases once its file is deleted; false, and nothing changes, when it could not be.</summary>
     public bool RemoveTheme(Theme theme, ThemeItem ti)
     {
-        if (!FileHandler.TryWrite("A theme's removal", () => FileHandler.DeleteFile(theme)))
+        if (!FileHandler.TryWrite("Deleting a theme file", "the theme stays", () => FileHandler.DeleteFile(theme)))
         {
             return false;
         }
@@ -569,7 +569,7 @@ public sealed class DialogueHandler : Component
             return true;
         }
         var after = new Theme(theme.name, dialoguesAfter) { lang = theme.lang, FileName = theme.FileName };
-        if (!FileHandler.TryWrite("A theme", () => FileHandler.WriteToFile(after)))
+        if (!FileHandler.TryWrite("Writing a theme file", "the change is not made", () => FileHandler.WriteToFile(after)))
         {
             return false;
         }

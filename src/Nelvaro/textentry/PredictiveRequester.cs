@@ -73,7 +73,7 @@ public sealed class PredictiveRequester : Component
             return;
         }
         dictionnary = builtIn;
-        FileHandler.TryWrite("The word dictionary", () => FileHandler.WriteToFile(builtIn));
+        FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(builtIn));
     }
 
     /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>

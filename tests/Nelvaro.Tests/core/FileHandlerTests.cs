@@ -291,7 +291,7 @@ public sealed class FileHandlerTests : IDisposable
         var record = FileHandler.ReadRecord<PanelDictionnary.Explored>("helpers");
 
         Assert.Null(record);
-        Assert.False(FileHandler.TryWrite("helpers", () => FileHandler.WriteRecord("helpers", new PanelDictionnary.Explored())));
+        Assert.False(FileHandler.TryWrite("Writing helpers", "nothing is written", () => FileHandler.WriteRecord("helpers", new PanelDictionnary.Explored())));
         Assert.Equal("""{"x":1}""", File.ReadAllText(path));
     }
 
