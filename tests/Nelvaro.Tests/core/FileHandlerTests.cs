@@ -209,6 +209,10 @@ public sealed class FileHandlerTests : IDisposable
         { "themes/Courses", """{"name":5,"lang":"","_dialogues":[]}""" },
         { "themes/Courses", """{"name":null,"lang":"","_dialogues":[]}""" },
         { "themes/Courses", """{"name":"Courses","lang":"","_dialogues":[{"content":"Du pain","lang":""}]}""" },
+        { FileHandler.DialogueLogName, """{"x":1}""" },
+        { FileHandler.DialogueLogName, """{"dialogueLogs":null}""" },
+        { FileHandler.ActionLogName, """{"actionLogz":[{"action_id":4,"type_action":"input_focus"}]}""" },
+        { FileHandler.ActionLogName, """{"actionLogs":[{"action_id":4},null]}""" },
     };
 
     /// <summary>The second reading goes through the parse started ahead, where the record has one.</summary>
@@ -339,6 +343,11 @@ public sealed class FileHandlerTests : IDisposable
             var file = LogFile.Open<Logger.DialogueLogWrapper, DialogueLog>(name, nameof(Logger.DialogueLogWrapper.dialogueLogs), log => log.dialogueLogs, out var read);
             return file.Count > 0 ? read : null;
         }
+        if (name == FileHandler.ActionLogName)
+        {
+            var file = LogFile.Open<Logger.ActionLogWrapper, ActionLog>(name, nameof(Logger.ActionLogWrapper.actionLogs), log => log.actionLogs, out var read);
+            return file.Count > 0 ? read : null;
+        }
         return name == FileHandler.DictionnaryName ? FileHandler.ReadDicoFromFile() : FileHandler.ReadRecord<PanelDictionnary.Explored>(name);
     }
 
@@ -351,6 +360,10 @@ public sealed class FileHandlerTests : IDisposable
         else if (name == FileHandler.ExploredName)
         {
             FileHandler.PreloadRecord<PanelDictionnary.Explored>(app.DataFile(), name);
+        }
+        else if (name.StartsWith("Logs/", StringComparison.Ordinal))
+        {
+            Logger.PreloadLogs(app.DataFile());
         }
     }
 }
