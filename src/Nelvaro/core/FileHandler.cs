@@ -143,24 +143,23 @@ public static class FileHandler
         var path = PathOf(name);
         if (!IsFileRegistered(name))
         {
-            ReadAhead.Forget(path);
+            ReadsAhead?.Forget(path);
             return null;
         }
         return ParseOrSetAside<T>(path);
     }
 
     /// <summary>
-    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> on a thread of
-    /// its own, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files while the window
-    /// opens and the scene is built. The reading then waits for the parse, so it is only for a scene prepared off the
-    /// main thread.
+    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> among a scene's
+    /// <paramref name="reads"/>, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files
+    /// while the window opens and the scene is built. The parse is the one <see cref="ReadRecord"/> does itself.
     /// </summary>
-    public static void PreloadRecord<T>(string dataDirectory, string name) where T : class
+    public static void PreloadRecord<T>(ReadAhead reads, string dataDirectory, string name) where T : class
     {
         var path = PathOf(dataDirectory, name);
         if (File.Exists(path))
         {
-            ReadAhead.Start(path, () => RecordJson.Deserialize<T>(ReadRecordBytes(path)));
+            reads.Start(path, () => Parse<T>(path));
         }
     }
 
@@ -259,7 +258,7 @@ public static class FileHandler
     {
         try
         {
-            return ReadAhead.TryTake<T>(path, out var readAhead) ? readAhead : RecordJson.Deserialize<T>(ReadRecordBytes(path));
+            return ReadsAhead is { } reads && reads.TryTake<T>(path, out var readAhead) ? readAhead : Parse<T>(path);
         }
         catch (JsonException error)
         {
@@ -267,6 +266,11 @@ public static class FileHandler
             return null;
         }
     }
+
+    private static T Parse<T>(string path) where T : class => RecordJson.Deserialize<T>(ReadRecordBytes(path));
+
+    /// <summary>The reads ahead of the loaded scene, when it was prepared with some.</summary>
+    private static ReadAhead? ReadsAhead => ReadAhead.Of(Scene.Active);
 
     private static string ThemesFolder => Path.Combine(DataDirectory, ThemesDirectory);
 

@@ -132,7 +132,7 @@ public sealed class FileHandlerTests : IDisposable
         File.WriteAllText(path, content);
         if (preloaded)
         {
-            FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+            app.ReadAhead(reads => FileHandler.PreloadRecord<Sample>(reads, app.DataFile(), "helpers"));
         }
 
         var record = FileHandler.ReadRecord<Sample>("helpers");
@@ -148,7 +148,7 @@ public sealed class FileHandlerTests : IDisposable
     public void A_record_parsed_ahead_is_the_record_read_and_is_taken_only_once()
     {
         File.WriteAllText(app.DataFile("helpers.json"), """{"id":5,"name":"Marie"}""");
-        FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+        app.ReadAhead(reads => FileHandler.PreloadRecord<Sample>(reads, app.DataFile(), "helpers"));
         var preloaded = FileHandler.ReadRecord<Sample>("helpers");
         File.WriteAllText(app.DataFile("helpers.json"), """{"id":8,"name":"Jan"}""");
 

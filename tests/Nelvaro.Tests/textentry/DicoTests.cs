@@ -87,7 +87,7 @@ public sealed class DicoTests : IDisposable
         }
         using var log = new DevLogCapture(scene.DictionaryFile);
 
-        PredictiveRequester.InstallWordListAhead(scene.App.DataFile());
+        scene.App.ReadAhead(reads => PredictiveRequester.ReadDictionaryAhead(reads, scene.App.DataFile()));
         scene.Start(language: 1);
 
         (string, long)[] expected = [("de", 30), ("huis", 12), ("ijs en weder", 7)];
