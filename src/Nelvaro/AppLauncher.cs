@@ -95,6 +95,7 @@ public static class AppLauncher
             {
                 scene.Unload();
             }
+            QuitWrites.Finish(scene, QuitWrites.Limit);
             sound.Dispose();
         }
         return ExitOk;

@@ -116,8 +116,22 @@ public static class FileHandler
 
     public static void WriteToFile(Logger.ActionLogWrapper actionLogWrapper) => WriteRecord(ActionLogName, actionLogWrapper);
 
-    /// <summary>Sorts the dictionary in place, most frequent word first, then writes it.</summary>
-    public static void WriteToFile(Dico dico) => WriteToFile(DataDirectory, dico);
+    /// <summary>
+    /// Sorts the dictionary in place, most frequent word first, then stores it: through the scene's
+    /// <see cref="RecordWriter"/> when it has one, since serializing and writing fifty thousand words takes longer than
+    /// a frame; the writer gets a copy, so the dictionary may go on learning meanwhile.
+    /// </summary>
+    public static void WriteToFile(Dico dico)
+    {
+        if (ActiveScene.Services.Find<RecordWriter>() is not { } writer)
+        {
+            WriteToFile(DataDirectory, dico);
+            return;
+        }
+        dico.Sort();
+        var copy = dico.Copy();
+        writer.Write(PathOf(DictionnaryName), () => RecordJson.Serialize(copy));
+    }
 
     /// <summary>As <see cref="WriteToFile(Dico)"/>, into <paramref name="dataDirectory"/>: for a dictionary stored before any scene is loaded.</summary>
     public static void WriteToFile(string dataDirectory, Dico dico)

@@ -29,6 +29,10 @@ public sealed class Dico
         index = new DicoIndex(dicoElements);
     }
 
+    /// <summary>A dictionary of the same words and frequencies in the same order, which later changes of this one leave alone.</summary>
+    public Dico Copy() =>
+        new() { dicoElements = dicoElements.ConvertAll(e => new DicoElement { word = e.word, frequency = e.frequency }) };
+
     /// <summary>Throws <see cref="JsonException"/> when the text is not a dictionary.</summary>
     public static Dico FromJson(string json) => RecordJson.Deserialize<Dico>(System.Text.Encoding.UTF8.GetBytes(json));
 

@@ -115,4 +115,31 @@ public sealed class DicoTests : IDisposable
         Assert.Equal(expected, Entries(scene.Requester.dictionnary));
         Assert.Equal(before, File.ReadAllBytes(scene.DictionaryFile));
     }
+
+    [Fact]
+    public async Task With_the_scene_s_writer_the_dictionary_is_stored_off_the_thread_as_it_was_when_handed_over()
+    {
+        using var scene = new PredictionScene().WithDictionary(("de", 9), ("huis", 5)).Start(language: 1);
+        var writer = new RecordWriter();
+        scene.App.Scene.Services.Set(writer);
+        using var release = new ManualResetEventSlim();
+        writer.Write(scene.App.DataFile("held.json"), () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return "{}"u8.ToArray();
+        });
+        var dico = scene.Requester.dictionnary;
+        var before = File.ReadAllText(scene.DictionaryFile);
+
+        dico.AddWords("fiets");
+        dico.AddWords("kat");
+        var storedMeanwhile = File.ReadAllText(scene.DictionaryFile);
+        dico.dicoElements.Single(e => e.word == "de").frequency = 99;
+        release.Set();
+        await writer.Drain().WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(before, storedMeanwhile);
+        (string, long)[] expected = [("de", 9), ("huis", 5), ("fiets", 1), ("kat", 1)];
+        Assert.Equal(expected.Order(), Entries(Stored(scene)).Order());
+    }
 }
