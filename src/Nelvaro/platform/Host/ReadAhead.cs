@@ -44,9 +44,14 @@ public sealed class ReadAhead
         }
     }
 
-    /// <summary>Starts <paramref name="read"/> on a thread of its own, replacing any read of <paramref name="key"/> not taken yet.</summary>
+    /// <summary>
+    /// Starts <paramref name="read"/> on a thread of its own, replacing any read of <paramref name="key"/> not taken
+    /// yet. A dedicated thread rather than the pool's: a long log is parsed in parallel on the pool, and a small read
+    /// queued behind it would hold the scene's worker that waits for it.
+    /// </summary>
     public void Start<T>(string key, Func<T?> read) where T : class =>
-        started[key] = Task.Run<object?>(() => read());
+        started[key] = Task.Factory.StartNew<object?>(
+            () => read(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>
     /// Takes the read started for <paramref name="key"/>, once: true with its result, after waiting for it if needed;
