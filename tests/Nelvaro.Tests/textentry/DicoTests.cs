@@ -44,6 +44,21 @@ public sealed class DicoTests : IDisposable
     }
 
     [Fact]
+    public void Words_learned_one_text_after_another_are_found_and_completed_in_frequency_order()
+    {
+        using var scene = new PredictionScene().WithDictionary(("fiets", 9), ("de", 5), ("fijn", 2)).Start(language: 1);
+        var dico = scene.Requester.dictionnary;
+        Assert.Equal(-1, dico.IndexOf("fietsen"));
+
+        dico.AddWords("fietsen");
+        dico.AddWords("Fietspad de fiets");
+
+        Assert.Equal((3, 4, 0), (dico.IndexOf("FIETSEN"), dico.IndexOf("fietspad"), dico.IndexOf("fiets")));
+        Assert.Equal(["fiets", "fijn", "fietsen", "fietspad"], dico.Completions("fi"));
+        Assert.Equal(Entries(dico), Entries(Stored(scene)));
+    }
+
+    [Fact]
     public void AddWords_with_only_known_words_leaves_the_stored_file_as_it_is()
     {
         using var scene = new PredictionScene().WithDictionary(("kat", 2), ("de", 9), ("huis", 5)).Start(language: 1);
