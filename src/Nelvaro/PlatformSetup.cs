@@ -23,6 +23,7 @@ public static class PlatformSetup
     {
         var directories = scene.Services.Get<AppDirectories>();
         scene.Services.Set(settings);
+        scene.Services.Set(new TapGuard(scene.Clock, settings.TapGuardSeconds));
         scene.Services.Set(HttpService.Shared);
         // Made after the screens, so that it hears of a pause or the quit after the components that store values then.
         scene.CreateRoot(nameof(SettingsWriteBehind)).AddComponent<SettingsWriteBehind>();
