@@ -415,7 +415,7 @@ public sealed class DialogueHandler : Component
         {
             return;
         }
-        Popups.SetAll(() => RemoveAndLeave(theme, dialogue), null, Text(DeleteDialogueKey), true, true);
+        Popups.SetDeleteQuestion(() => RemoveAndLeave(theme, dialogue), Text(DeleteDialogueKey));
         Popups.Open();
     }
 

@@ -34,7 +34,7 @@ public sealed class DialogueItem : PhraseItem
     public void DeleteDialogue()
     {
         LogPress(Dialogue, Label, delButton);
-        Popups.SetAll(() => Store.RemoveDialogue(Theme, Dialogue), null, Text(DeleteDialogueKey), true, true);
+        Popups.SetDeleteQuestion(() => Store.RemoveDialogue(Theme, Dialogue), Text(DeleteDialogueKey));
         Popups.Open();
     }
 

@@ -53,7 +53,7 @@ public sealed class ThemeItem : Component
     {
         var message = Text(DeleteTheme1Key) + "\n" + Theme.name + " ?" + "\n"
             + Text(DeleteTheme2Key) + " " + Theme.dialogues.Count.ToString(CultureInfo.InvariantCulture) + " " + Text(DeleteTheme3Key);
-        Popups.SetAll(() => Store.RemoveTheme(Theme, this), null, message, true, true);
+        Popups.SetDeleteQuestion(() => Store.RemoveTheme(Theme, this), message);
         Popups.Open();
     }
 

@@ -99,7 +99,7 @@ public sealed class DialogueEditorTests : IDisposable
         app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
 
         Assert.True(app.Shown(PhraseApp.DialogueListPanel));
         Assert.False(app.Shown(PhraseApp.PopupText));
@@ -113,14 +113,14 @@ public sealed class DialogueEditorTests : IDisposable
         app.WriteNewPhrase("Pas fini");
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
         Assert.Equal(app.Message(DialogueHandler.ConfirmQuitKey), app.Text(PhraseApp.PopupText));
         app.Tap(PhraseApp.PopupNo);
         Assert.True(app.Shown(PhraseApp.Editor));
         Assert.Equal("Pas fini", app.Text(Input));
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
         app.Tap(PhraseApp.PopupYes);
 
         Assert.False(app.Shown(PhraseApp.Editor));
@@ -135,16 +135,16 @@ public sealed class DialogueEditorTests : IDisposable
         app.WriteNewPhrase("Merci");
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.ChooseThemeName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeRowName}/{PhraseEditorBuilder.ChooseThemeName}");
         Assert.True(app.Shown(PhraseApp.ThemeListPanel));
         Assert.True(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.PickHintName}"));
-        Assert.False(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}"));
+        Assert.False(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}"));
         Assert.All(app.Rows(themes), row => Assert.False(row.FindChild(ThemeListBuilder.DuplicateName)!.ActiveSelf));
         var travail = app.Store.themes.FindIndex(theme => theme.name == "Travail");
         app.TapRow(themes, app.Store.themes.Count - 1 - travail, ThemeListBuilder.ItemButtonName);
 
         Assert.Equal("Travail", app.Store.SelectedTheme?.name);
-        Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Travail", app.Text($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeLabelName}"));
+        Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Travail", app.Text($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeRowName}/{PhraseEditorBuilder.ThemeLabelName}"));
         Assert.True(app.Shown(PhraseApp.Editor));
         Assert.False(app.Shown(PhraseApp.ThemeListPanel));
         Assert.Equal("Merci", app.Text(Input));
@@ -172,8 +172,8 @@ public sealed class DialogueEditorTests : IDisposable
         app.OpenScreen(PhraseScreensBuilder.ThemeList);
         var files = app.App.Folder.AllFiles().Where(file => !file.Contains("Logs", StringComparison.Ordinal)).ToList();
 
-        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", name);
-        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}", name);
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}");
 
         Assert.Equal(app.Message(key), app.Text(PhraseApp.PopupText));
         Assert.NotEqual(key, app.Message(key));
@@ -186,14 +186,14 @@ public sealed class DialogueEditorTests : IDisposable
     {
         app.OpenScreen(PhraseScreensBuilder.ThemeList);
 
-        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", "courses");
-        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}", "courses");
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}");
 
         Assert.Equal(app.Message(DialogueHandler.AddedThemeKey), app.Text(PhraseApp.PopupText));
         Assert.Equal("courses", app.Store.themes[0].name);
         Assert.Equal(3, app.Store.themes.Count);
         Assert.Equal("courses", app.RowTexts($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}", ThemeListBuilder.ItemButtonName)[0]);
-        Assert.Equal("", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}"));
+        Assert.Equal("", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}"));
         Assert.Equal(3, app.ThemeFiles().Count);
     }
 

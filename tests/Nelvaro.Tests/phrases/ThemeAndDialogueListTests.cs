@@ -90,8 +90,8 @@ public sealed class ThemeAndDialogueListTests : IDisposable
     {
         app.Store.OpenMeditation();
         app.Host.Step();
-        Assert.Equal(app.Message(DialogueHandler.MeditationKey), app.Text($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TitleName}"));
-        Assert.False(app.Shown($"{PhraseApp.SelectedThemePanel}/{SelectedThemeBuilder.NewPhraseName}"));
+        Assert.Equal(app.Message(DialogueHandler.MeditationKey), app.Text($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TopBarName}/{PhraseWidgets.TitleName}"));
+        Assert.False(app.Shown($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TopBarName}/{SelectedThemeBuilder.NewPhraseName}"));
 
         app.TapRow(ThemePhrases, 0, SelectedThemeBuilder.ItemButtonName);
         Assert.False(app.Shown(PhraseApp.Editor));

@@ -121,6 +121,29 @@ public sealed class InterfaceSetupTests : IDisposable
         Assert.Empty(goal.Children);
     }
 
+    [Fact]
+    public void A_moving_area_anchored_to_the_bottom_goes_back_to_the_bottom_of_a_screen_that_grew_meanwhile()
+    {
+        var panel = scene.Core.TakePanel("Conversation");
+        var holder = new SceneObject("Holder", panel);
+        holder.Rect.PlaceTopLeft(0, 0, 1280, 800);
+        var node = new SceneObject("SpeakArea", holder);
+        node.Rect.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(24, -200), new Vector2(300, 100));
+        var goal = new SceneObject("SpeakGoal", panel);
+        goal.Rect.PlaceTopLeft(900, 70, 300, 100);
+        var area = (MovingArea)node.AddComponent(new MovingArea { goalPosition = goal });
+        Navigation.SwitchAll(panel);
+        scene.Host.Step();
+
+        area.MoveToGoal();
+        holder.Rect.PlaceTopLeft(0, 0, 1280, 1000);
+        area.MoveToBase();
+
+        Assert.Same(holder, node.Parent);
+        Assert.Equal(new Vector2(24, 800), area.Rect.WorldPosition);
+        Assert.Equal(new Vector2(300, 100), area.Rect.Size);
+    }
+
     /// <summary>An area placed at <paramref name="home"/> (its middle) with a goal object high on the screen.</summary>
     private static MovingArea Area(SceneObject panel, string name, Vector2 home, out SceneObject goal)
     {
