@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Nelvaro.Core;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
@@ -101,6 +102,12 @@ public sealed class Logger : Component
         }
     }
 
+    /// <summary>
+    /// Makes the next dialogue id follow <paramref name="id"/> too. The saved phrases carry ids of the dialogue log,
+    /// so when that log was lost or kept aside as unreadable, numbering goes on after them instead of starting over.
+    /// </summary>
+    public void KeepIdsAbove(long id) => _idCount = Math.Max(_idCount, id + 1);
+
     public DialogueLog? GetDialogLog(long id) => dialogueLogWrapper.dialogueLogs.FirstOrDefault(record => record.id == id);
 
     public void AddClassicButtonActionLog(Button btn) => AddActionLog(ButtonAction(btn), -1, "", "");
@@ -189,12 +196,14 @@ public sealed class Logger : Component
     /// <summary>Stored in "/Logs/action-log.json".</summary>
     public sealed class ActionLogWrapper
     {
+        [JsonRequired]
         public List<ActionLog> actionLogs = new();
     }
 
     /// <summary>Stored in "/Logs/dialogue-log.json".</summary>
     public sealed class DialogueLogWrapper
     {
+        [JsonRequired]
         public List<DialogueLog> dialogueLogs = new();
     }
 }

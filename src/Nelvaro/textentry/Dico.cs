@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Nelvaro.Core;
 using Nelvaro.Platform;
 
@@ -9,10 +10,11 @@ namespace Nelvaro.TextEntry;
 /// Words with how often they are used, most frequent first. It grows with the words of the phrases the user saves
 /// and with every prediction picked; it never loses a word.
 /// </summary>
-public sealed class Dico
+public sealed class Dico : IRecordCheck
 {
     private static readonly char[] WordSeparators = [',', '.', '!', '\'', ' ', '?', '\n'];
 
+    [JsonRequired]
     public List<DicoElement> dicoElements = new();
 
     private DicoIndex? index;
@@ -76,6 +78,13 @@ public sealed class Dico
             FileHandler.WriteToFile(this);
         }
     }
+
+    /// <summary>
+    /// Every entry has a word: the dictionary never learns an empty one, so an entry without it is not one of its
+    /// entries (a member renamed in the file, say), and saving such a list would lose the words.
+    /// </summary>
+    public string? FindProblem() =>
+        dicoElements.Exists(element => element.word.Length == 0) ? $"an entry of {nameof(dicoElements)} has no word" : null;
 
     /// <summary>The place of the word in the list, whatever its case; -1 when the dictionary does not hold it.</summary>
     public int IndexOf(string word) => Index.PositionOf(word);

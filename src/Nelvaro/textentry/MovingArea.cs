@@ -16,7 +16,7 @@ public sealed class MovingArea : Component
     public int baseIndex;
 
     private bool homeKnown;
-    private Placement home;
+    private RectPlacement home;
 
     protected internal override void Start() => RememberHome();
 
@@ -49,7 +49,7 @@ public sealed class MovingArea : Component
             return;
         }
         homeKnown = true;
-        home = Placement.Of(Rect);
+        home = RectPlacement.Of(Rect);
         basePosition = new Vector3(Rect.WorldPosition, 0);
         baseParent = SceneObject.Parent;
         baseIndex = 0;
@@ -78,20 +78,5 @@ public sealed class MovingArea : Component
         rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = size;
         rect.WorldPosition = position;
-    }
-
-    /// <summary>A rectangle's anchoring in its parent, which gives the same world position while the parent stays where it was.</summary>
-    private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
-    {
-        public static Placement Of(RectTransform rect) => new(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta);
-
-        public void ApplyTo(RectTransform rect)
-        {
-            rect.AnchorMin = AnchorMin;
-            rect.AnchorMax = AnchorMax;
-            rect.Pivot = Pivot;
-            rect.AnchoredPosition = AnchoredPosition;
-            rect.SizeDelta = SizeDelta;
-        }
     }
 }

@@ -68,7 +68,8 @@ public sealed class PredictiveRequester : Component
 
     /// <summary>
     /// Takes the dictionary installed ahead, else reads the stored one; only when there is none (or it could not be
-    /// read) starts from the built-in list, and stores it.
+    /// read) starts from the built-in list, and stores it. When it cannot be stored, it is still used, and the next
+    /// save stores it.
     /// </summary>
     public void BuildDictionnary()
     {
@@ -88,7 +89,7 @@ public sealed class PredictiveRequester : Component
             return;
         }
         dictionnary = builtIn;
-        FileHandler.WriteToFile(dictionnary);
+        FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(builtIn));
     }
 
     /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>

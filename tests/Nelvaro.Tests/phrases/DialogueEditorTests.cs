@@ -152,6 +152,100 @@ public sealed class DialogueEditorTests : IDisposable
         Assert.All(app.Rows(themes), row => Assert.True(row.FindChild(ThemeListBuilder.DuplicateName)!.ActiveSelf));
     }
 
+    public static TheoryData<string, string> FailedSaves => new()
+    {
+        { PhraseEditorBuilder.SaveName, DialogueHandler.AddedDialogueKey },
+        { PhraseEditorBuilder.ReplaceName, DialogueHandler.EditedDialogueKey },
+    };
+
+    /// <summary>Saving and replacing in one theme, whose file has a folder in its place until the user tries again.</summary>
+    [Theory]
+    [MemberData(nameof(FailedSaves))]
+    public void A_phrase_whose_theme_file_cannot_be_written_is_not_shown_as_saved_and_the_user_is_told(string button, string doneKey)
+    {
+        var courses = Path.Combine(app.ThemesFolder, "Courses.json");
+        var typed = StartEditing(button);
+        File.Delete(courses);
+        Directory.CreateDirectory(courses);
+
+        AssertRefusedAndKept(button, typed);
+
+        Directory.Delete(courses);
+        app.SaveInto("Courses", button);
+        Assert.Equal(app.Message(doneKey), app.Text(PhraseApp.PopupText));
+        Assert.Contains(typed, app.PhrasesInFile("Courses.json"));
+    }
+
+    [FullDiskFact]
+    public void A_phrase_saved_on_a_full_disk_is_not_shown_as_saved_and_is_saved_once_there_is_room()
+    {
+        var typed = StartEditing(PhraseEditorBuilder.SaveName);
+        using var disk = new SmallDisk(app.ThemesFolder);
+        disk.Fill();
+
+        AssertRefusedAndKept(PhraseEditorBuilder.SaveName, typed);
+
+        disk.Free();
+        app.SaveInto("Courses");
+        Assert.Equal(app.Message(DialogueHandler.AddedDialogueKey), app.Text(PhraseApp.PopupText));
+        Assert.Equal(["Du pain", typed], app.PhrasesInFile("Courses.json"));
+    }
+
+    [Fact]
+    public void A_theme_whose_file_cannot_be_written_is_not_created_and_the_user_is_told()
+    {
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+        Directory.CreateDirectory(Path.Combine(app.ThemesFolder, "Maison.json"));
+
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", "Maison");
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+
+        Assert.Equal(app.Message(DialogueHandler.NotSavedThemeKey), app.Text(PhraseApp.PopupText));
+        Assert.NotEqual(DialogueHandler.NotSavedThemeKey, app.Message(DialogueHandler.NotSavedThemeKey));
+        Assert.DoesNotContain(app.Store.themes, theme => theme.name == "Maison");
+        Assert.DoesNotContain("Maison", app.RowTexts($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}", ThemeListBuilder.ItemButtonName));
+        Assert.Equal("Maison", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}"));
+    }
+
+    /// <summary>Types a new phrase, or opens the saved one to change it; returns the text in the editor.</summary>
+    private string StartEditing(string button)
+    {
+        if (button == PhraseEditorBuilder.SaveName)
+        {
+            app.WriteNewPhrase("Un verre d'eau");
+        }
+        else
+        {
+            app.OpenScreen(PhraseScreensBuilder.DialogueList);
+            app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+            app.TypeInto(Input, " complet");
+        }
+        return app.Text(Input);
+    }
+
+    /// <summary>
+    /// The save was refused in plain words, and nothing claims otherwise: the theme, the lists, the file, the
+    /// editing record and the count are as before, and the typed text waits in the editor.
+    /// </summary>
+    private void AssertRefusedAndKept(string button, string typed)
+    {
+        var editing = app.Store.currentDialogueLog!;
+
+        app.SaveInto("Courses", button);
+
+        Assert.Equal(app.Message(DialogueHandler.NotSavedDialogueKey), app.Text(PhraseApp.PopupText));
+        Assert.NotEqual(DialogueHandler.NotSavedDialogueKey, app.Message(DialogueHandler.NotSavedDialogueKey));
+        Assert.Equal(["Du pain"], app.Theme("Courses").dialogues.Select(dialogue => dialogue.content));
+        Assert.Equal(["Du pain"], app.Store.dialogues.Select(dialogue => dialogue.content));
+        Assert.Equal(["Du pain"], app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
+        Assert.Equal(nameof(DialogueLog.State.NON_ENREGISTRE), app.Log(editing.id).statut_dialogue);
+        Assert.Same(editing, app.Store.currentDialogueLog);
+        Assert.Equal(0, app.Achievement(AchievementManager.AchievementType.DIALOGUE));
+        app.Tap(PhraseApp.PopupYes);
+        Assert.True(app.Shown(PhraseApp.Editor));
+        Assert.Equal(typed, app.Text(Input));
+    }
+
     public static TheoryData<string, string> RefusedNames => new()
     {
         { "", DialogueHandler.EmptyThemeKey },
@@ -163,6 +257,9 @@ public sealed class DialogueEditorTests : IDisposable
         { "Quoi?", DialogueHandler.BadThemeNameKey },
         { "2:30", DialogueHandler.BadThemeNameKey },
         { new string('a', FileHandler.ThemeNameMaxLength + 1), DialogueHandler.BadThemeNameKey },
+        { new string('漢', 100), DialogueHandler.BadThemeNameKey },
+        { "Courses.corrupt-20260105-090000", DialogueHandler.BadThemeNameKey },
+        { "   ", DialogueHandler.EmptyThemeKey },
     };
 
     [Theory]

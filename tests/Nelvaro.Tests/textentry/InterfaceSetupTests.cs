@@ -38,6 +38,30 @@ public sealed class InterfaceSetupTests : IDisposable
         Assert.True(scene.Hint.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void A_field_that_stretches_with_the_screen_stays_on_its_placeholder_through_a_resize_and_goes_home_after(int width, int height)
+    {
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+        scene.Field.Rect.Stretch(40, 30, 40, 300);
+        scene.Goal.Rect.StretchTop(30, 190, 40, 40);
+        scene.Host.Step();
+
+        scene.OpenKeyboard();
+        scene.Host.Resize(width, height);
+        scene.Host.Step();
+
+        Assert.Equal(scene.Goal.Rect.WorldRect, scene.Field.Rect.WorldRect);
+
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+        var canvas = scene.Field.SceneObject.Parent!.Rect.WorldRect;
+
+        Assert.Equal(canvas.Height - 330, scene.Field.Rect.Size.Y, 0.01f);
+        Assert.Equal(canvas.Width - 80, scene.Field.Rect.Size.X, 0.01f);
+    }
+
     [Fact]
     public void The_theme_layout_binds_its_field_and_lifts_its_area_while_the_keyboard_is_up()
     {
