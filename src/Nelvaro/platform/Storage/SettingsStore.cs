@@ -8,8 +8,10 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// The app's small typed preferences (integers, floats, texts), kept in one JSON file where each
 /// value names its type: <c>{"language":{"int":1},"SIZE":{"float":2},"name":{"string":"Zoé"}}</c>.
-/// The file is read once; every change is written at once, atomically, so a power cut never costs
-/// more than the change being made. A file that cannot be read is kept aside as "*.corrupt" for
+/// The file is read once; every change is written at once, atomically, so a power cut never costs more than the change
+/// being made, unless someone listens to <see cref="ChangesWaiting"/>: then the changes are kept in memory and written
+/// together at <see cref="Flush"/> (see <see cref="SettingsWriteBehind"/>), since a value that changes every second
+/// would otherwise rewrite the whole file every second. A file that cannot be read is kept aside as "*.corrupt" for
 /// recovery, never overwritten. A file with a few values it cannot read keeps the others: those values are left
 /// out, and a copy of the file as it was is kept aside the same way. A value read as another type than it was
 /// stored as gives the caller's default, and the developer log names the file and the key.
@@ -40,6 +42,7 @@ public sealed class SettingsStore
     private readonly HashSet<string> toldWrongType = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> values;
     private readonly bool persists;
+    private bool changesWaiting;
 
     public SettingsStore(string filePath)
     {
@@ -48,6 +51,37 @@ public sealed class SettingsStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Raised, on the thread that made it, by the first change since the last write, once someone listens: from then
+    /// on changes wait in memory for <see cref="Flush"/>.
+    /// </summary>
+    public event Action? ChangesWaiting;
+
+    /// <summary>Whether changes wait in memory for <see cref="Flush"/>.</summary>
+    public bool HasChangesWaiting
+    {
+        get
+        {
+            lock (gate)
+            {
+                return changesWaiting;
+            }
+        }
+    }
+
+    /// <summary>Writes the changes waiting, if any, atomically.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            if (changesWaiting)
+            {
+                changesWaiting = false;
+                Save();
+            }
+        }
+    }
 
     public IReadOnlyList<string> Keys
     {
@@ -70,13 +104,15 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
+        Action? tell = null;
         lock (gate)
         {
             if (values.Remove(Clean(key)))
             {
-                Save();
+                tell = Changed();
             }
         }
+        tell?.Invoke();
     }
 
     public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
@@ -124,6 +160,7 @@ public sealed class SettingsStore
 
     private void Set(string key, object value)
     {
+        Action? tell;
         lock (gate)
         {
             var cleanKey = Clean(key);
@@ -132,8 +169,29 @@ public sealed class SettingsStore
                 return;
             }
             values[cleanKey] = value;
-            Save();
+            tell = Changed();
         }
+        tell?.Invoke();
+    }
+
+    /// <summary>
+    /// Under the gate: writes at once when nobody listens, else marks the change as waiting and returns the listener
+    /// to tell, outside the gate so that it may use the store, when this is the first change since the last write.
+    /// </summary>
+    private Action? Changed()
+    {
+        var listener = ChangesWaiting;
+        if (listener == null)
+        {
+            Save();
+            return null;
+        }
+        if (changesWaiting)
+        {
+            return null;
+        }
+        changesWaiting = true;
+        return listener;
     }
 
     /// <summary>
