@@ -24,6 +24,8 @@ public sealed class SettingsStore
     private const string IntTag = "int";
     private const string FloatTag = "float";
     private const string StringTag = "string";
+    private const int ListedNames = 5;
+    private const int ListedNameLength = 40;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -302,7 +304,7 @@ public sealed class SettingsStore
             }
             catch (Exception error) when (error is FormatException or InvalidOperationException)
             {
-                rejected.Add($"\"{name}\" ({error.Message})");
+                rejected.Add(name);
             }
         }
         return (parsed, rejected);
@@ -310,7 +312,20 @@ public sealed class SettingsStore
 
     /// <summary>The next save drops the values that could not be read, so the file as it was is copied aside first.</summary>
     private static bool KeepCopyAside(string path, List<string> rejected) =>
-        KeepAside(path, copy: true, $"{string.Join(", ", rejected)} could not be read and are left out", "the other settings are used");
+        KeepAside(path, copy: true, $"{Listed(rejected)} could not be read and are left out", "the other settings are used");
+
+    /// <summary>
+    /// The first few rejected names that look like a setting's: a damaged file may hold any text where a name stands,
+    /// and the log says where a file breaks, never what it holds.
+    /// </summary>
+    private static string Listed(List<string> rejected)
+    {
+        var named = rejected.Where(LooksLikeAKey).Take(ListedNames).Select(name => $"\"{name}\"").ToList();
+        var others = rejected.Count - named.Count;
+        return others == 0 ? string.Join(", ", named) : string.Join(", ", named.Append($"{others} other values"));
+    }
+
+    private static bool LooksLikeAKey(string name) => name.Length <= ListedNameLength && !name.Any(char.IsWhiteSpace);
 
     /// <summary>"*.corrupt", or "*.corrupt-2" and so on when an earlier unreadable file is kept there already.</summary>
     private static string FreeCorruptPath(string path)
@@ -356,7 +371,17 @@ public sealed class SettingsStore
     }
 
     private static bool SetAside(string path, Exception reason) =>
-        KeepAside(path, copy: false, $"could not be read ({reason.Message})", "the store starts with no settings");
+        KeepAside(path, copy: false, $"could not be read ({Where(reason)})", "the store starts with no settings");
+
+    /// <summary>Where the file breaks: the parser's own message may quote the text it stopped at.</summary>
+    private static string Where(Exception reason) => reason switch
+    {
+        JsonException { LineNumber: { } line, BytePositionInLine: { } position } =>
+            $"not JSON at line {line + 1}, byte {position + 1}",
+        JsonException => "not JSON",
+        InvalidOperationException => "not valid UTF-8 text",
+        _ => reason.Message,
+    };
 
     /// <summary>
     /// Keeps the file under a free "*.corrupt" name, moved or copied, and says so. Returns whether the store may
