@@ -22,11 +22,7 @@ public sealed class OwnedProcessTests
 
         Assert.IsType<Xunit.Sdk.FailException>(failure);
         Assert.True(program > 0 && child > 0, "the program did not tell its child");
-        Assert.False(Directory.Exists($"/proc/{program}"), "the program outlived the test");
-        Assert.False(IsAlive(child), "the process the program started outlived the test");
+        Assert.False(OwnedProcess.IsRunning(program), "the program outlived the test");
+        Assert.False(OwnedProcess.IsRunning(child), "the process the program started outlived the test");
     }
-
-    /// <summary>Whether the process runs; a killed one may stay a zombie a moment until the system reaps it.</summary>
-    private static bool IsAlive(int id) =>
-        File.Exists($"/proc/{id}/stat") && !File.ReadAllText($"/proc/{id}/stat").Split(") ")[1].StartsWith('Z');
 }
