@@ -55,4 +55,49 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([Path.Combine("taken", "inside.txt")], folder.AllFiles());
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
     }
+
+    /// <summary>The name a write gives its temporary file, as a crash in the middle of that write would leave it.</summary>
+    private static string TemporaryNameOfAWriteTo(string path)
+    {
+        string? temporary = null;
+        AtomicFile.Write(path, stream => temporary = ((FileStream)stream).Name);
+        return Path.GetFileName(temporary!);
+    }
+
+    [Fact]
+    public void RemoveLeftoversRemovesTheTemporaryFilesOfCutWritesInEveryFolderBelow()
+    {
+        var leftovers = new[] { folder.File("dico.json"), folder.File("Logs", "action-log.json"), folder.File("themes", "Courses.json") }
+            .Select(path => Path.Combine(Path.GetDirectoryName(path)!, TemporaryNameOfAWriteTo(path)))
+            .ToList();
+        foreach (var leftover in leftovers)
+        {
+            File.WriteAllText(leftover, "{\"half\":");
+        }
+
+        Assert.Equal(leftovers.Count, AtomicFile.RemoveLeftovers(folder.Path));
+
+        Assert.Equal([Path.Combine("Logs", "action-log.json"), "dico.json", Path.Combine("themes", "Courses.json")], folder.AllFiles());
+    }
+
+    [Theory]
+    [InlineData("notes.tmp")]
+    [InlineData(".dico.json.tmp")]
+    [InlineData("dico.json.0123456789abcdef0123456789abcdef.tmp")]
+    [InlineData(".dico.json.0123456789abcdef.tmp")]
+    [InlineData(".dico.json.0123456789ABCDEF0123456789ABCDEF.tmp")]
+    [InlineData(".dico.json.0123456789abcdef0123456789abcdef.tmp.json")]
+    [InlineData("explored.json.corrupt-20260105-090000")]
+    public void RemoveLeftoversKeepsEveryFileNotNamedAsAWriteNamesItsOwn(string name)
+    {
+        File.WriteAllText(folder.File(name), "kept");
+
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(folder.Path));
+
+        Assert.Equal([name], folder.AllFiles());
+    }
+
+    [Fact]
+    public void RemoveLeftoversOfAMissingFolderRemovesNothing() =>
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(folder.File("never made")));
 }
