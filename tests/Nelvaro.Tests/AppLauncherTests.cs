@@ -64,10 +64,10 @@ public sealed partial class AppLauncherTests : IDisposable
     public void A_start_removes_the_temporary_files_of_writes_cut_short_and_nothing_else()
     {
         var leftovers = new[] { Path.Combine(Data, "dico.json"), Path.Combine(Data, "Logs", "action-log.json"), Path.Combine(Data, "themes", "Courses.json") }
-            .Select(LeftoverOfAWriteTo)
+            .Select(record => CutWrite.LeaveTemporaryFileOf(record))
             .ToList();
         var kept = new[] { Path.Combine(Data, "notes.tmp"), Path.Combine(Data, "themes", ".Courses.json.tmp") };
-        foreach (var file in leftovers.Concat(kept))
+        foreach (var file in kept)
         {
             File.WriteAllText(file, "{\"cut");
         }
@@ -122,15 +122,6 @@ public sealed partial class AppLauncherTests : IDisposable
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
-
-    /// <summary>A temporary file named as a write to <paramref name="path"/> names it, where a crash in that write leaves it.</summary>
-    private static string LeftoverOfAWriteTo(string path)
-    {
-        string? temporary = null;
-        AtomicFile.Write(path, stream => temporary = ((FileStream)stream).Name);
-        File.Delete(path);
-        return temporary!;
-    }
 
     /// <summary>Every entry below <paramref name="root"/> with its size and time of last change.</summary>
     private static Dictionary<string, (long Size, DateTime Changed)> Snapshot(string root) =>

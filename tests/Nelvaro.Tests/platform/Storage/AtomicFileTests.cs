@@ -56,28 +56,19 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
     }
 
-    /// <summary>The name a write gives its temporary file, as a crash in the middle of that write would leave it.</summary>
-    private static string TemporaryNameOfAWriteTo(string path)
-    {
-        string? temporary = null;
-        AtomicFile.Write(path, stream => temporary = ((FileStream)stream).Name);
-        return Path.GetFileName(temporary!);
-    }
-
     [Fact]
     public void RemoveLeftoversRemovesTheTemporaryFilesOfCutWritesInEveryFolderBelow()
     {
-        var leftovers = new[] { folder.File("dico.json"), folder.File("Logs", "action-log.json"), folder.File("themes", "Courses.json") }
-            .Select(path => Path.Combine(Path.GetDirectoryName(path)!, TemporaryNameOfAWriteTo(path)))
-            .ToList();
-        foreach (var leftover in leftovers)
+        var records = new[] { "dico.json", Path.Combine("Logs", "action-log.json"), Path.Combine("themes", "Courses.json") };
+        foreach (var record in records)
         {
-            File.WriteAllText(leftover, "{\"half\":");
+            CutWrite.LeaveTemporaryFileOf(folder.File(record));
+            File.WriteAllText(folder.File(record), "{}");
         }
 
-        Assert.Equal(leftovers.Count, AtomicFile.RemoveLeftovers(folder.Path));
+        Assert.Equal(records.Length, AtomicFile.RemoveLeftovers(folder.Path));
 
-        Assert.Equal([Path.Combine("Logs", "action-log.json"), "dico.json", Path.Combine("themes", "Courses.json")], folder.AllFiles());
+        Assert.Equal(records.Order(StringComparer.Ordinal), folder.AllFiles());
     }
 
     [Theory]
