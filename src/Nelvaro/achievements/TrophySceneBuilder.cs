@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nelvaro.Core;
+using Nelvaro.Logging;
 using Nelvaro.Platform;
 using Color = Raylib_cs.Color;
 
@@ -105,7 +106,7 @@ public static class TrophySceneBuilder
             manager.trophyDatas.Add(BuildFamily(families, kind, manager, display, handler, texts));
         }
 
-        var back = UiFactory.Button(panel, "Back", BackKey, ButtonWidth);
+        var back = LoggedButtons.Wire(UiFactory.Button(panel, "Back", BackKey, ButtonWidth));
         back.Rect.PlaceTopLeft(Margin, 800 - Margin - UiPalette.MinTouchSize, ButtonWidth, UiPalette.MinTouchSize);
         back.OnClick.AddPersistent(display, _ => ServiceLocator.GetService<PanelDictionnary>(false).Back());
         texts.Add(BackKey, CaptionOf(back));
@@ -151,7 +152,7 @@ public static class TrophySceneBuilder
         TrophyDisplay display,
         ExplanedTrophyHandler handler)
     {
-        var node = new SceneObject("Rank" + rank, ranks);
+        var node = new SceneObject(TrophyName(kind, rank), ranks);
         node.Rect.PlaceTopLeft(0, 0, TrophySize, TrophySize);
         var element = node.AddComponent<LayoutElement>();
         element.PreferredWidth = TrophySize;
@@ -160,7 +161,7 @@ public static class TrophySceneBuilder
         face.CornerRadius = UiPalette.CornerRadius;
         face.OutlineColor = UiPalette.Border;
         face.OutlineWidth = UiPalette.OutlineWidth / 2;
-        var button = node.AddComponent<Button>();
+        var button = LoggedButtons.Wire(node.AddComponent<Button>());
         button.TargetGraphic = face;
         button.NormalColor = UiPalette.Surface;
         button.PressedColor = UiPalette.ButtonPressed;
@@ -217,7 +218,7 @@ public static class TrophySceneBuilder
         face.CornerRadius = UiPalette.CornerRadius;
         face.OutlineColor = UiPalette.Border;
         face.OutlineWidth = UiPalette.OutlineWidth / 2;
-        var button = cover.AddComponent<Button>();
+        var button = LoggedButtons.Wire(cover.AddComponent<Button>());
         button.TargetGraphic = face;
         button.NormalColor = UiPalette.Disabled;
         button.PressedColor = CoverPressed;
@@ -253,7 +254,7 @@ public static class TrophySceneBuilder
         handler.text.Rect.PlaceTopLeft(Margin, 268, PopupWidth - 2 * Margin, 160);
         handler.text.VerticalAlignment = VerticalAlignment.Top;
 
-        handler.yes = UiFactory.Button(box, "OK", OkKey, ButtonWidth);
+        handler.yes = LoggedButtons.Wire(UiFactory.Button(box, "OK", OkKey, ButtonWidth));
         handler.yes.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(ButtonWidth, UiPalette.MinTouchSize));
         panel.AddComponent<TrophyTexts>().Add(OkKey, CaptionOf(handler.yes));
         return handler;
@@ -271,6 +272,9 @@ public static class TrophySceneBuilder
     private static Label CaptionOf(Button button) =>
         button.SceneObject.FindChild("Label")?.GetComponent<Label>()
         ?? throw new InvalidOperationException($"{button.Describe()} has no caption.");
+
+    /// <summary>The trophy's object name, which its presses carry into the action log: the kind and the rank.</summary>
+    public static string TrophyName(AchievementManager.AchievementType kind, int rank) => $"{kind}_Rank{rank}";
 
     private static string KindWord(AchievementManager.AchievementType kind) => kind.ToString().ToLowerInvariant();
 }

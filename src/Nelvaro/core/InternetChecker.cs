@@ -7,13 +7,17 @@ namespace Nelvaro.Core;
 /// Probes the network every 5 seconds and warns when it is unreachable. The warning is shown once per loss: when
 /// the probe starts failing, and again only after a probe succeeded and a later one failed. It never replaces
 /// another message of the shared popup (such as a help request's countdown): it waits until that one is closed
-/// and is shown then if the network is still down. An empty probe address means no probe.
+/// and is shown then if the network is still down. An empty probe address means no probe. A probe that fails on a
+/// fault of the app, logged as such, tells nothing of the network and warns of nothing.
 /// </summary>
 public sealed class InternetChecker : Component
 {
     public const string TimerName = "InternetCheck";
     public const double PeriodSeconds = 5;
     public const string WarningKey = "internet_error";
+
+    /// <summary>The probe's page is not used, only its arrival; a large site's home page stays well under this.</summary>
+    public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
     public PopupHandler? popupHandler;
     public LanguageManager? lm;
@@ -50,6 +54,7 @@ public sealed class InternetChecker : Component
         var probe = ++probesStarted;
         var request = HttpRequestOperation.Get(probeAddress);
         request.Timeout = PeriodSeconds;
+        request.MaxAnswerBytes = MaxAnswerBytes;
         yield return request.Send(LoadedScene);
         CompletedProbes++;
         if (probe < latestResult)
@@ -62,7 +67,7 @@ public sealed class InternetChecker : Component
             offline = false;
             warnedForThisLoss = false;
         }
-        else
+        else if (request.Result != HttpRequestResult.Fault)
         {
             OnProbeFailed();
         }

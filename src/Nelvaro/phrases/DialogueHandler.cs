@@ -468,17 +468,17 @@ public sealed class DialogueHandler : Component
     {
         selectedThemeDisplay?.Init(meditation);
         Navigation.SwitchAll(Required(selectedThemeListUI, nameof(selectedThemeListUI)));
-        if (meditationTitles != null)
-        {
-            meditationTitles.Text = Text(MeditationKey);
-        }
+        ShowListTitle(MeditationKey);
     }
 
-    public void CloseMeditation()
+    public void CloseMeditation() => ShowListTitle(DialogueListKey);
+
+    /// <summary>The list's title keeps its key, not a text, so that it follows the language like every other label.</summary>
+    private void ShowListTitle(string key)
     {
         if (meditationTitles != null)
         {
-            meditationTitles.Text = Text(DialogueListKey);
+            (meditationTitles.GetComponent<LocalizedText>() ?? LocalizedText.On(meditationTitles, key)).Show(key);
         }
     }
 

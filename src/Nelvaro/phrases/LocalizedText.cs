@@ -33,6 +33,13 @@ public sealed class LocalizedText : Component
         }
     }
 
+    /// <summary>Shows another message key from now on, in this language and the next ones.</summary>
+    public void Show(string newKey)
+    {
+        key = newKey;
+        Apply();
+    }
+
     public void Apply()
     {
         if (lm == null)

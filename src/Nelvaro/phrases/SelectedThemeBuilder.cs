@@ -24,7 +24,7 @@ public static class SelectedThemeBuilder
     public static SelectedThemeDisplay Build(SceneObject panel, DialogueHandler store)
     {
         var display = panel.AddComponent<SelectedThemeDisplay>();
-        store.meditationTitles = PhraseWidgets.TopBar(panel, null, store, LeaveList, titleWidth: 620);
+        store.meditationTitles = PhraseWidgets.TopBar(panel, DialogueHandler.DialogueListKey, store, LeaveList, titleWidth: 620);
         var newPhrase = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, NewPhraseName, NewPhraseKey, 936, PhraseWidgets.TopBarY, 320, PhraseWidgets.BarHeight, accent: true));
         newPhrase.OnClick.AddPersistent(store, editor => editor.NewDialogue(false));
         display.addToTheme = newPhrase.SceneObject;

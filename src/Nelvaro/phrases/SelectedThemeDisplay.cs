@@ -28,10 +28,7 @@ public sealed class SelectedThemeDisplay : Component
         }
         stdiItems.Clear();
         addToTheme?.SetActive(ServiceLocator.GetService<DialogueHandler>(false).themes.Contains(theme));
-        if (text != null)
-        {
-            text.Text = ServiceLocator.GetService<LanguageManager>(false).GetText(ThemeOfDialogueKey, new List<string>()) + theme.name;
-        }
+        ShowHeading();
         foreach (var dialogue in theme.dialogues)
         {
             InstanciateItem(theme, dialogue);
@@ -58,11 +55,21 @@ public sealed class SelectedThemeDisplay : Component
         }
     }
 
+    /// <summary>Shows the texts again, the heading too: after a change of language or of the theme's name.</summary>
     public void UpdateItem()
     {
+        ShowHeading();
         foreach (var item in stdiItems.ToList())
         {
             item.UpdateText();
+        }
+    }
+
+    private void ShowHeading()
+    {
+        if (text != null && displayed != null)
+        {
+            text.Text = ServiceLocator.GetService<LanguageManager>(false).GetText(ThemeOfDialogueKey, new List<string>()) + displayed.name;
         }
     }
 }

@@ -10,11 +10,14 @@ namespace Nelvaro.Settings;
 /// screen builder has run, so a section added by any builder is included without being listed here.
 /// A section that fails is logged and skipped: the sections after it are still handled, and the user is told that
 /// not everything was saved instead of being told that it was.
+/// Leaving the settings (<see cref="Leave"/>) with choices made but not confirmed asks whether to save them; without
+/// saving, every section shows the stored values again, so no screen shows a choice that is not in force.
 /// </summary>
 public sealed class ParameterManager : Component
 {
     public const string EditedParameterKey = "edited_parameter";
     public const string ParameterNotSavedKey = "parameter_not_saved";
+    public const string UnsavedSettingsKey = "unsaved_settings";
 
     /// <summary>The sections the confirm button saves, in order; those found on <see cref="sectionPanels"/> are added at first activation.</summary>
     public List<Parameter> parameters = new();
@@ -38,6 +41,9 @@ public sealed class ParameterManager : Component
     /// <summary>The sections of <see cref="selfSavedPanels"/>, found at first activation.</summary>
     public List<Parameter> selfSavedParameters = new();
 
+    /// <summary>What each panel of <see cref="sectionPanels"/> showed when its values were last stored or taken back.</summary>
+    private readonly Dictionary<SceneObject, ChosenValues> stored = new();
+
     protected internal override void Start()
     {
         popupHandler = ServiceLocator.GetService<PopupHandler>(false);
@@ -46,6 +52,7 @@ public sealed class ParameterManager : Component
         AddSectionsOf(sectionPanels, parameters);
         AddSectionsOf(selfSavedPanels, selfSavedParameters);
         InitAll();
+        RememberAll();
     }
 
     public void InitAll()
@@ -56,16 +63,83 @@ public sealed class ParameterManager : Component
         }
     }
 
-    public void Save()
+    public void Save() => SaveThen(ShowMenu);
+
+    /// <summary>Whether a control of the confirmed sections shows another choice than the stored one.</summary>
+    public bool HasUnsavedChanges =>
+        sectionPanels.Any(panel => stored.TryGetValue(panel, out var values) && !values.SameAs(ChosenValues.Of([panel])));
+
+    /// <summary>
+    /// Takes what <paramref name="panel"/> shows as stored: a section that stores itself from its own screen says so,
+    /// so that leaving the settings does not ask about it; the other panels' unsaved choices are still asked about.
+    /// </summary>
+    public void Remember(SceneObject panel)
+    {
+        if (sectionPanels.Contains(panel))
+        {
+            stored[panel] = ChosenValues.Of([panel]);
+        }
+    }
+
+    /// <summary>
+    /// Leaves the settings by <paramref name="leave"/>; with unsaved choices, first asks whether to save them. Yes saves
+    /// them, says so, then leaves; no puts every section back to the stored values and leaves. The popup is closed
+    /// before leaving, so that the way out starts from the settings screen, not from the popup over it.
+    /// </summary>
+    public void Leave(Action leave)
+    {
+        if (!HasUnsavedChanges)
+        {
+            leave();
+            return;
+        }
+        var popup = Popup;
+        var leaveFromPopup = () =>
+        {
+            if (popup.popup != null)
+            {
+                Navigation.CloseIfIs(popup.popup);
+            }
+            leave();
+        };
+        popup.SetAll(() => SaveThen(leaveFromPopup), () =>
+        {
+            Discard();
+            leaveFromPopup();
+        }, Language.GetText(UnsavedSettingsKey, new List<string>()), true, true);
+        popup.Open();
+    }
+
+    /// <summary>The controls show the stored values again, and the rest of the app follows them.</summary>
+    public void Discard()
+    {
+        Run(nameof(LanguageManager), nameof(LanguageManager.InitToggle), Language.InitToggle);
+        foreach (var section in parameters.ToList())
+        {
+            Run(section.Describe(), nameof(Parameter.Init), section.Init);
+        }
+        RememberAll();
+    }
+
+    private void SaveThen(Action after)
     {
         var allSaved = Run(nameof(LanguageManager), nameof(LanguageManager.SaveLang), Language.SaveLang);
         foreach (var section in parameters.ToList())
         {
             allSaved &= Run(section.Describe(), nameof(Parameter.Save), section.Save);
         }
+        RememberAll();
         var popup = Popup;
-        popup.SetAll(ShowMenu, null, Language.GetText(allSaved ? EditedParameterKey : ParameterNotSavedKey, new List<string>()), true, false);
+        popup.SetAll(after, null, Language.GetText(allSaved ? EditedParameterKey : ParameterNotSavedKey, new List<string>()), true, false);
         popup.Open();
+    }
+
+    private void RememberAll()
+    {
+        foreach (var panel in sectionPanels)
+        {
+            Remember(panel);
+        }
     }
 
     private void ShowMenu()

@@ -39,12 +39,22 @@ public static class SettingsControls
     public static void Localize(SceneObject panel, string key, Label label) =>
         Texts(panel).textElements.Add(new LevelLocalizationAgent.TextElement(key, label));
 
-    /// <summary>The back button at the top left and the panel's own title across the top.</summary>
-    public static void Header(SceneObject panel, PanelDictionnary navigation)
+    /// <summary>
+    /// The back button at the top left and the panel's own title across the top. With <paramref name="leaving"/>, the
+    /// back button leaves the settings: it asks first when choices were made and not confirmed.
+    /// </summary>
+    public static void Header(SceneObject panel, PanelDictionnary navigation, ParameterManager? leaving = null)
     {
         var back = LoggedButtons.Wire(UiFactory.Button(panel, CoreSceneBuilder.BackName, "", BackWidth));
         back.Rect.PlaceTopLeft(Margin, Margin, BackWidth, UiPalette.MinTouchSize);
-        back.OnClick.AddPersistent(navigation, nav => nav.Back());
+        if (leaving != null)
+        {
+            back.OnClick.AddPersistent(leaving, manager => manager.Leave(navigation.Back));
+        }
+        else
+        {
+            back.OnClick.AddPersistent(navigation, nav => nav.Back());
+        }
         Localize(panel, BackKey, Caption(back));
         var title = UiFactory.Label(panel, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center, TitleWidth, UiPalette.MinTouchSize);
         title.Rect.PlaceTopLeft((ScreenWidth - TitleWidth) / 2, Margin, TitleWidth, UiPalette.MinTouchSize);

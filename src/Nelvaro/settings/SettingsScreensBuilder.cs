@@ -108,7 +108,7 @@ public static class SettingsScreensBuilder
     /// <summary>Two columns of large entries, one per section, and the confirm button under them.</summary>
     private static void BuildMenu(SceneObject panel, CoreScene core, ParameterManager manager)
     {
-        SettingsControls.Header(panel, core.PanelDictionnary);
+        SettingsControls.Header(panel, core.PanelDictionnary, leaving: manager);
         var entries = new SceneObject(EntriesName, panel);
         entries.Rect.Stretch();
         var left = (1280 - 2 * EntryWidth - ColumnGap) / 2;

@@ -15,6 +15,9 @@ public sealed class RequestService : Component
     public const string JsonContentType = "application/json";
     public const string JsonUtf8ContentType = "application/json; charset=utf-8";
 
+    /// <summary>The longest text the service speaks, at its richest encoding, is well under 8 MiB of base64 MP3.</summary>
+    public const long MaxAnswerBytes = 8L * 1024 * 1024;
+
     public void SendDataToGoogle(string url, DataToSend data, string apiKey, Action<string>? callback, Action<BadRequestData>? errorCallback) =>
         Post(url, Body(data), callback, errorCallback, Headers(apiKey));
 
@@ -22,10 +25,13 @@ public sealed class RequestService : Component
     public void Post(string url, string bodyJsonString, Action<string>? callback, Action<BadRequestData>? errorCallback, Dictionary<string, string> headers) =>
         StartCoroutine(PostCor(url, bodyJsonString, callback, errorCallback, headers));
 
-    /// <summary>Whether the finished exchange failed and, if so, the error the service sent or one made from the status.</summary>
+    /// <summary>
+    /// Whether the finished exchange failed and, if so, the error the service sent or one made from the status. A 200
+    /// whose body was cut short or over its bound is an error too.
+    /// </summary>
     public static bool HasError(HttpRequestOperation request, out BadRequestData? error)
     {
-        if (request.ResponseCode is 200 or 201)
+        if (request.Result == HttpRequestResult.Success && request.ResponseCode is 200 or 201)
         {
             error = null;
             return false;
@@ -44,14 +50,25 @@ public sealed class RequestService : Component
         [ContentTypeHeader] = JsonUtf8ContentType,
     };
 
-    /// <summary>The request, ready to send: a JSON body, then each header of the map, Content-Type replaced and never doubled.</summary>
+    /// <summary>
+    /// The request, ready to send: a JSON body, then each header of the map, Content-Type replaced and never doubled.
+    /// The API key is a credential: it follows no redirect to another host.
+    /// </summary>
     public static HttpRequestOperation CreatePost(string url, string bodyJsonString, Dictionary<string, string> headers)
     {
         var request = HttpRequestOperation.Post(url, bodyJsonString, JsonContentType);
         foreach (var (name, value) in headers)
         {
-            request.SetRequestHeader(name, value);
+            if (string.Equals(name, ApiKeyHeader, StringComparison.OrdinalIgnoreCase))
+            {
+                request.SetCredentialHeader(name, value);
+            }
+            else
+            {
+                request.SetRequestHeader(name, value);
+            }
         }
+        request.MaxAnswerBytes = MaxAnswerBytes;
         return request;
     }
 

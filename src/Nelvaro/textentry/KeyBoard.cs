@@ -19,6 +19,8 @@ public sealed class KeyBoard : Component
 
     private const string HalfSizeCaption = "?123";
 
+    public const int WordCaptionMaxFontSize = 40;
+
     public static InputField? input;
     public static bool predictiveEnable;
     public static bool predictiveLock;
@@ -350,12 +352,20 @@ public sealed class KeyBoard : Component
         }
     }
 
+    /// <summary>
+    /// The keys' captions take <paramref name="size"/>; a word on a key (space, the mode switch, close) takes at most
+    /// <see cref="WordCaptionMaxFontSize"/>, so that it fits its key at every size. The predictions keep their own size.
+    /// </summary>
     public void setFontSize(int size)
     {
         hideAnShow(otherLines, new List<SceneObject>());
         foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Where(ShownOnKeyboard))
         {
-            label.FontSize = label.Text == HalfSizeCaption ? size / 2 : size;
+            if (label.SceneObject.Parent?.GetComponent<PredictiveItem>() != null)
+            {
+                continue;
+            }
+            label.FontSize = label.Text == HalfSizeCaption ? size / 2 : IsWordCaption(label) ? Math.Min(size, WordCaptionMaxFontSize) : size;
         }
         hideAnShow(new List<SceneObject>(), otherLines);
     }
@@ -426,6 +436,14 @@ public sealed class KeyBoard : Component
         }
         return true;
     }
+
+    private static bool IsWordCaption(Label label) => label.SceneObject.Parent?.GetComponent<KeyboardButton>() switch
+    {
+        null => true,
+        SwitchButton => true,
+        LetterButton letter => letter.Caracter == " ",
+        _ => false,
+    };
 
     private static bool IsWordCharacter(char character) => char.IsLetterOrDigit(character) || character == '\'';
 

@@ -37,15 +37,32 @@ public static class KeyboardSceneBuilder
     public const float BottomMargin = 6;
     public const float ColumnWidth = 200;
 
+    /// <summary>The canvas width, across which the board stretches.</summary>
+    private const float CanvasWidth = 1280;
     private const float SeparatorWidth = 3;
     private const int PredictionFontSize = 36;
 
-    /// <summary>What the keyboards look like at each size; every key stays at least <see cref="UiPalette.MinTouchSize"/> tall and wide.</summary>
-    public static KeyBoardParameter.KeyboardSize Small => Size(font: 32, side: 40, top: 12, spacing: 8, columnSide: 22, columnTop: 14, columnSpacing: 10);
+    /// <summary>
+    /// What the keyboards look like at each size. The board keeps its height, which the screens' layouts leave free
+    /// for it, so a size is made by the margins around the keys and the size of their letters: x1 keys are as small as
+    /// a key may be (<see cref="UiPalette.MinTouchSize"/> each way), x2 keys take all the board and letters more than
+    /// twice as high.
+    /// </summary>
+    public static KeyBoardParameter.KeyboardSize Small => Size(font: 28, side: 40, top: 12, spacing: 8, columnSide: 24, columnTop: 14, columnSpacing: 10);
 
-    public static KeyBoardParameter.KeyboardSize Medium => Size(font: 38, side: 22, top: 8, spacing: 8, columnSide: 14, columnTop: 8, columnSpacing: 8);
+    public static KeyBoardParameter.KeyboardSize Medium => Size(font: 44, side: 24, top: 6, spacing: 6, columnSide: 12, columnTop: 8, columnSpacing: 8);
 
-    public static KeyBoardParameter.KeyboardSize Large => Size(font: 44, side: 6, top: 4, spacing: 8, columnSide: 6, columnTop: 4, columnSpacing: 6);
+    public static KeyBoardParameter.KeyboardSize Large => Size(font: 60, side: 4, top: 2, spacing: 4, columnSide: 4, columnTop: 2, columnSpacing: 4);
+
+    /// <summary>The size of a letter key at <paramref name="size"/>: one of the ten keys of a top row, in its row's share of the board.</summary>
+    public static Vector2 LetterKeySize(KeyBoardParameter.KeyboardSize size)
+    {
+        const int KeysInRow = 10;
+        const int Rows = 4;
+        var rowWidth = CanvasWidth - ColumnWidth - size.lineLeft - size.lineRight - (KeysInRow - 1) * size.spacing;
+        var rowHeight = (BoardHeight - PredictionHeight - BottomMargin) / Rows;
+        return new Vector2(rowWidth / KeysInRow, rowHeight - size.lineTop - size.lineBottom);
+    }
 
     public static KeyBoardParameter Build(CoreScene core)
     {
@@ -197,7 +214,7 @@ public static class KeyboardSceneBuilder
         keyboard.verticalButtons = column;
         Flexible(Key(column, DeleteName, "⌫", 1, keyboard, new DelButton(), function: true, logged: false).SceneObject, 2, vertical: true);
         Flexible(Key(column, LineBreakName, "↵", 1, keyboard, new LetterButton { auto = false, _caracter = LetterButton.LineBreak, _capslockable = false }, function: true).SceneObject, 1, vertical: true);
-        var close = LoggedButtons.Wire(UiFactory.Button(column, CloseName, "", fontSize: Large.font));
+        var close = LoggedButtons.Wire(UiFactory.Button(column, CloseName, "", fontSize: KeyBoard.WordCaptionMaxFontSize));
         Outline(close);
         Flexible(close.SceneObject, 1, vertical: true);
         close.OnClick.AddPersistent(panel, keyboardPanel => (navigation ?? ServiceLocator.GetService<PanelDictionnary>(false)).CloseIfIs(keyboardPanel));

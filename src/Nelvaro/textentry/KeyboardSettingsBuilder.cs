@@ -2,12 +2,14 @@ using System.Numerics;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.Settings;
 
 namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// Builds the keyboard settings screen: the layout (AZERTY or ABCDE) and the size (x1, x1.5, x2) as two groups of
-/// large toggles, a save button and a way back. The section itself is the <see cref="KeyBoardParameter"/> on the panel.
+/// large toggles, a save button and a way back. Beside each size stands a key of that size, its letter as large as on
+/// the keyboard, so the choice shows what it gives. The section itself is the <see cref="KeyBoardParameter"/> on the panel.
 /// </summary>
 public static class KeyboardSettingsBuilder
 {
@@ -28,11 +30,19 @@ public static class KeyboardSettingsBuilder
     public const string X2Name = "Togglex2";
     public const string SaveName = "SaveButton";
     public const string BackName = "BackButton";
+    public const string SampleName = "SampleKey";
+    public const string SampleLetter = "A";
 
     private const float Margin = 48;
     private const float ToggleWidth = 420;
     private const float GroupTop = 150;
     private const float TitleHeight = 56;
+
+    /// <summary>The sizes stand further apart than the layouts: the largest sample key is taller than a toggle.</summary>
+    private const float SizePitch = 128;
+
+    /// <summary>The sample keys share a centre line right of the size toggles, the largest clear of them.</summary>
+    private const float SampleCentre = 72;
 
     public static KeyBoardParameter Build(SceneObject panel, PanelDictionnary? navigation, KeyBoard azerty, KeyBoard abcde)
     {
@@ -54,9 +64,9 @@ public static class KeyboardSettingsBuilder
             abcdeKeyboard = abcde,
             toggleAzerty = Choice(layoutToggles, AzertyName, 0, letterGroup, KeyBoardParameter.Azerty, null, localized),
             toggleAbcde = Choice(layoutToggles, AbcdeName, 1, letterGroup, KeyBoardParameter.Abcde, null, localized),
-            togglex1 = Choice(sizeToggles, X1Name, 0, sizeGroup, "", SmallKey, localized),
-            togglex15 = Choice(sizeToggles, X15Name, 1, sizeGroup, "", MediumKey, localized),
-            togglex2 = Choice(sizeToggles, X2Name, 2, sizeGroup, "", LargeKey, localized),
+            togglex1 = SizeChoice(sizeToggles, X1Name, 0, sizeGroup, SmallKey, localized, KeyboardSceneBuilder.Small),
+            togglex15 = SizeChoice(sizeToggles, X15Name, 1, sizeGroup, MediumKey, localized, KeyboardSceneBuilder.Medium),
+            togglex2 = SizeChoice(sizeToggles, X2Name, 2, sizeGroup, LargeKey, localized, KeyboardSceneBuilder.Large),
             x1 = KeyboardSceneBuilder.Small,
             x15 = KeyboardSceneBuilder.Medium,
             x2 = KeyboardSceneBuilder.Large,
@@ -74,6 +84,7 @@ public static class KeyboardSettingsBuilder
     private static void SaveAndSay(KeyBoardParameter section)
     {
         section.Save();
+        section.SceneObject.Scene?.FindFirst<ParameterManager>()?.Remember(section.SceneObject);
         var popup = ServiceLocator.GetService<PopupHandler>(false);
         popup.InformationPopup(ServiceLocator.GetService<LanguageManager>(false).GetText(SavedKey, new List<string>()));
     }
@@ -87,16 +98,34 @@ public static class KeyboardSettingsBuilder
         return group;
     }
 
-    private static Toggle Choice(SceneObject group, string name, int index, ToggleGroup toggles, string text, string? key, LevelLocalizationAgent localized)
+    private static Toggle Choice(SceneObject group, string name, int index, ToggleGroup toggles, string text, string? key, LevelLocalizationAgent localized, float pitch = UiPalette.MinTouchSize + UiPalette.Spacing)
     {
         var toggle = UiFactory.Toggle(group, name, text, group: toggles, width: ToggleWidth, height: UiPalette.MinTouchSize);
-        toggle.Rect.PlaceTopLeft(0, TitleHeight + 24 + index * (UiPalette.MinTouchSize + UiPalette.Spacing), ToggleWidth, UiPalette.MinTouchSize);
+        toggle.Rect.PlaceTopLeft(0, TitleHeight + 24 + index * pitch, ToggleWidth, UiPalette.MinTouchSize);
         var caption = toggle.GetComponentInChildren<Label>(includeInactive: true)!;
         caption.FontSize = 34;
         if (key != null)
         {
             localized.textElements.Add(new LevelLocalizationAgent.TextElement(key, caption));
         }
+        return toggle;
+    }
+
+    /// <summary>A size's toggle, with a letter key as the keyboard draws it at that size right of it, centred on it; the key takes no tap.</summary>
+    private static Toggle SizeChoice(SceneObject group, string name, int index, ToggleGroup toggles, string key, LevelLocalizationAgent localized, KeyBoardParameter.KeyboardSize size)
+    {
+        var toggle = Choice(group, name, index, toggles, "", key, localized, SizePitch);
+        var keySize = KeyboardSceneBuilder.LetterKeySize(size);
+        var node = new SceneObject(SampleName, toggle.SceneObject);
+        node.Rect.Place(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(SampleCentre, 0), keySize);
+        var face = node.AddComponent<Image>();
+        face.Color = UiPalette.Surface;
+        face.CornerRadius = UiPalette.CornerRadius;
+        face.OutlineColor = UiPalette.Border;
+        face.OutlineWidth = 1.5f;
+        face.RaycastTarget = false;
+        var letter = UiFactory.Label(node, "Label", SampleLetter, size.font, alignment: HorizontalAlignment.Center);
+        letter.Rect.Stretch();
         return toggle;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Xml;
@@ -9,9 +10,11 @@ namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// Word prediction for the on-screen keyboard. French asks the completion service; Dutch asks the search-suggestion
-/// service, keeps only the words the dictionary knows, ranks them by it and fills up from it. Without a completion
-/// service, or when it fails, French predicts from its own built-in word list in the same way, so the line still helps
-/// offline; Dutch predicts from its dictionary alone when the installation names no suggestion service.
+/// service, keeps only the words the dictionary knows, ranks them by it and fills up from it. Without its service, or
+/// when the service refuses, fails, answers something unreadable or keeps the user waiting past
+/// <see cref="answerPatienceSeconds"/>, each language predicts from its own word list (French from the built-in
+/// French list, Dutch from the dictionary), so the line still helps offline. A service that failed is left alone
+/// for <see cref="failurePauseSeconds"/>, so that a hung one does not hold every keystroke up.
 /// Every answer carries the id of its request and only the answer to the newest request is handed on.
 /// </summary>
 public sealed class PredictiveRequester : Component
@@ -28,6 +31,9 @@ public sealed class PredictiveRequester : Component
     public const double ApiTimeoutSeconds = 60;
     public const int DutchPredictionCount = 3;
 
+    /// <summary>A completion or a suggestion list is a few hundred bytes; anything near this bound is not one.</summary>
+    public const long MaxAnswerBytes = 256 * 1024;
+
     /// <summary>The answer comes from outside: no document type, so no entity can make it grow or reach elsewhere.</summary>
     private static readonly XmlReaderSettings SafeXml = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
@@ -36,6 +42,16 @@ public sealed class PredictiveRequester : Component
     public string old = "";
     public string[] separators = [".", "!", "?", "\n"];
 
+    /// <summary>
+    /// Seconds a prediction waits for its service on the scene clock. A later answer helps no one: the user has typed
+    /// on, or waits with nothing to pick. The late answer is dropped, so the line does not change under the finger.
+    /// </summary>
+    public double answerPatienceSeconds = 1.5;
+
+    /// <summary>Seconds, on the scene clock, for which a service that failed is not asked again.</summary>
+    public double failurePauseSeconds = 60;
+
+    private readonly Dictionary<string, double> serviceDownUntil = new();
     private Dico? frenchDictionnary;
     private int latestId;
 
@@ -110,6 +126,7 @@ public sealed class PredictiveRequester : Component
             request.SetRequestHeader("Content-Type", JsonType);
         }
         request.Timeout = ApiTimeoutSeconds;
+        request.MaxAnswerBytes = MaxAnswerBytes;
         return request;
     }
 
@@ -165,32 +182,54 @@ public sealed class PredictiveRequester : Component
     private IEnumerator FrenchTask(string sentence, int id, Action<PredictiveResulte, int> answer)
     {
         var host = Settings?.CompletionHost ?? "";
-        if (host.Length == 0)
+        if (host.Length == 0 || IsResting(host))
         {
             Deliver(OfflineFrench(sentence), id, answer);
             yield break;
         }
         var body = new { text = sentence, languages = new[] { language }, correctTypoInPartialWord = "true" };
         var request = CreateApiRequest(host.TrimEnd('/') + CompletionPath, "POST", body);
-        yield return request.Send(LoadedScene);
-        Deliver(ReadCompletion(request) ?? OfflineFrench(sentence), id, answer);
+        yield return Answered(request);
+        var completion = ReadCompletion(request);
+        if (completion == null)
+        {
+            Rest(host);
+        }
+        Deliver(completion ?? OfflineFrench(sentence), id, answer);
     }
 
     private IEnumerator DutchTask(string sentence, int id, Action<PredictiveResulte, int> answer)
     {
         var host = Settings?.SuggestionHost ?? "";
-        if (sentence.Length == 0 || host.Length == 0)
+        if (sentence.Length == 0 || host.Length == 0 || IsResting(host))
         {
             Deliver(OfflineDutch(sentence), id, answer);
             yield break;
         }
         var request = HttpRequestOperation.Get(host.TrimEnd('/') + SuggestionPath + "?" + SuggestionQuery + Uri.EscapeDataString(sentence));
-        yield return request.Send(LoadedScene);
-        if (ReadSuggestions(request) is { } suggestions)
+        request.MaxAnswerBytes = MaxAnswerBytes;
+        yield return Answered(request);
+        var suggestions = ReadSuggestions(request);
+        if (suggestions == null)
         {
-            Deliver(RankAndFill(sentence, suggestions), id, answer);
+            Rest(host);
         }
+        Deliver(suggestions == null ? OfflineDutch(sentence) : RankAndFill(sentence, suggestions), id, answer);
     }
+
+    /// <summary>Sends the request and goes on once it is answered, or once the user has waited long enough.</summary>
+    private WaitUntil Answered(HttpRequestOperation request)
+    {
+        var clock = LoadedScene.Clock;
+        var deadline = clock.Now + answerPatienceSeconds;
+        request.Send(LoadedScene);
+        return new WaitUntil(() => request.IsDone || clock.Now >= deadline);
+    }
+
+    private bool IsResting(string host) =>
+        serviceDownUntil.TryGetValue(host, out var until) && LoadedScene.Clock.Now < until;
+
+    private void Rest(string host) => serviceDownUntil[host] = LoadedScene.Clock.Now + failurePauseSeconds;
 
     private void Deliver(PredictiveResulte result, int id, Action<PredictiveResulte, int> answer)
     {
@@ -200,11 +239,10 @@ public sealed class PredictiveRequester : Component
         }
     }
 
-    private static PredictiveResulte? ReadCompletion(HttpRequestOperation request)
+    private PredictiveResulte? ReadCompletion(HttpRequestOperation request)
     {
-        if (request.Result != HttpRequestResult.Success)
+        if (Unanswered(request, "completion", "the French word list") != null)
         {
-            DevLog.Warn($"The completion service did not answer ({request.Error}); predicting from the French word list.");
             return null;
         }
         try
@@ -220,11 +258,10 @@ public sealed class PredictiveRequester : Component
         }
     }
 
-    private static XmlNodeList? ReadSuggestions(HttpRequestOperation request)
+    private XmlNodeList? ReadSuggestions(HttpRequestOperation request)
     {
-        if (request.Result != HttpRequestResult.Success)
+        if (Unanswered(request, "suggestion", "the dictionary") != null)
         {
-            DevLog.Warn($"The suggestion service did not answer ({request.Error}); the predictions stay as they were.");
             return null;
         }
         try
@@ -236,9 +273,22 @@ public sealed class PredictiveRequester : Component
         }
         catch (XmlException error)
         {
-            DevLog.Warn($"The suggestion service's answer is not XML ({error.Message}); the predictions stay as they were.");
+            DevLog.Warn($"The suggestion service's answer is not XML ({error.Message}); predicting from the dictionary.");
             return null;
         }
+    }
+
+    /// <summary>Why the service gave nothing to read, logged; null when it answered.</summary>
+    private string? Unanswered(HttpRequestOperation request, string service, string fallback)
+    {
+        string? reason = !request.IsDone
+            ? $"no answer within {answerPatienceSeconds.ToString(CultureInfo.InvariantCulture)} s"
+            : request.Result != HttpRequestResult.Success ? request.Error ?? request.Result.ToString() : null;
+        if (reason != null)
+        {
+            DevLog.Warn($"The {service} service did not answer ({reason}); predicting from {fallback} for {failurePauseSeconds.ToString(CultureInfo.InvariantCulture)} s.");
+        }
+        return reason;
     }
 
     private Dico FrenchDictionnary() => frenchDictionnary ??= ReadWordList(FrenchWordList) ?? new Dico();

@@ -77,7 +77,7 @@ public sealed class TrophyScene : IDisposable
     public TrophyItem Trophy(AchievementManager.AchievementType kind, int rank) => Manager.trophyDatas[(int)kind].ranks[rank];
 
     public string TrophyPath(AchievementManager.AchievementType kind, int rank) =>
-        $"{ScreenPath}/{TrophySceneBuilder.FamiliesName}/{kind}/{TrophySceneBuilder.RanksName}/Rank{rank}";
+        $"{ScreenPath}/{TrophySceneBuilder.FamiliesName}/{kind}/{TrophySceneBuilder.RanksName}/{TrophySceneBuilder.TrophyName(kind, rank)}";
 
     /// <summary>The trophies of one row as the screen shows them, left to right.</summary>
     public IReadOnlyList<string> Row(AchievementManager.AchievementType kind) =>

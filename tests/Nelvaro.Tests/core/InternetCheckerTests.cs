@@ -1,4 +1,6 @@
 using Nelvaro.Core;
+using Nelvaro.Platform;
+using Nelvaro.Tests.Platform;
 
 namespace Nelvaro.Tests.Core;
 
@@ -120,6 +122,17 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.True(answered);
         Assert.Equal(warnedAfterClosing, WarningShown);
         Assert.Equal(warnedAfterClosing, app.PopupIsOpen);
+    }
+
+    [Fact]
+    public void A_probe_that_fails_on_a_fault_of_the_app_warns_of_no_lost_network()
+    {
+        app.Host.Scene.Services.Set(new HttpService(new ThrowingHandler(new NullReferenceException())));
+
+        NextProbe();
+        NextProbe();
+
+        Assert.False(app.PopupIsOpen);
     }
 
     [Fact]

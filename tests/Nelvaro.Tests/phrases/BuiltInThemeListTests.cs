@@ -14,7 +14,7 @@ public sealed class BuiltInThemeListTests : IDisposable
     public void Dispose() => app.Dispose();
 
     [Fact]
-    public void After_a_language_switch_items_show_translated_texts_while_the_theme_title_waits_to_be_shown_again()
+    public void After_a_language_switch_items_and_the_theme_title_show_translated_texts_at_once()
     {
                 app.OpenScreen(PhraseScreensBuilder.ThemeList);
         var needs = app.Store.themes.Single(theme => theme.lang == BuiltInPhrases.ThemeKey("needs"));
@@ -27,7 +27,7 @@ public sealed class BuiltInThemeListTests : IDisposable
         app.Host.Step();
 
         Assert.Equal("Ik heb dorst.", app.RowTexts(ThemePhrases, SelectedThemeBuilder.ItemButtonName)[^1]);
-        Assert.Equal(frenchTitle, app.Text(title));
+        Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Wat ik nodig heb", app.Text(title));
         Assert.Contains("Ik heb dorst.", app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
         Assert.Contains("Wat ik nodig heb", app.RowTexts(Themes, ThemeListBuilder.ItemButtonName));
         Assert.Equal("Zeg het", app.Text($"{app.RowPathOfFirst(ThemePhrases)}/{SelectedThemeBuilder.AudioName}/Label"));

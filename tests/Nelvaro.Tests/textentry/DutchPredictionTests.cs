@@ -140,7 +140,7 @@ public sealed class DutchPredictionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_bad_answer_hands_nothing_on_and_the_next_keystroke_still_predicts(string kind)
+    public void A_service_that_refuses_fails_or_answers_garbage_gives_way_to_the_dictionary_which_then_answers_alone(string kind)
     {
         using var broken = new LoopbackHttpServer(_ => kind switch
         {
@@ -152,9 +152,40 @@ public sealed class DutchPredictionTests : IDisposable
         var host = kind == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}" : broken.Url("");
         using var flaky = new PredictionScene(suggestionHost: host).WithDictionary(Words).Start(language: 1);
 
-        flaky.Finish(flaky.Predict("hu", 1));
-        Assert.Empty(flaky.Answers);
+        Assert.Equal(["huis", "hulp", "huisje"], flaky.PredictionsFor("hu", 1));
+        Assert.Equal(["huis", "huisje"], flaky.PredictionsFor("hui", 2));
+        Assert.Equal(["De", "Het", "Een"], flaky.PredictionsFor("", 3));
 
-        Assert.Equal(["De", "Het", "Een"], flaky.PredictionsFor("", 2));
+        Assert.True(kind == "refused" || broken.Requests.Count == 1, $"The failed service was asked {broken.Requests.Count} times.");
+    }
+
+    [Fact]
+    public void A_hung_service_gives_way_to_the_dictionary_at_the_bound_drops_its_late_answer_and_is_asked_again_after_the_pause()
+    {
+        suggestions["hu"] = ["hulp"];
+        suggestions["hul"] = ["hulp"];
+        var hung = service.Hold("hu");
+        using var patient = new PredictionScene(suggestionHost: service.Host).WithDictionary(Words).Start(language: 1, patienceSeconds: 1.5);
+        var host = patient.App.Host;
+
+        var first = patient.Predict("hu", 1);
+        host.Advance(1.4);
+        Assert.Empty(patient.Answers);
+        host.Advance(0.2);
+        Assert.False(first.IsRunning);
+        var (fallback, id) = Assert.Single(patient.Answers);
+        Assert.Equal(1, id);
+        Assert.Equal(["huis", "hulp", "huisje"], fallback.predictions.Select(p => p.text));
+
+        // While the service rests, the dictionary answers at once, without a frame of waiting.
+        patient.Predict("hui", 2);
+        Assert.Equal(["huis", "huisje"], patient.Answers[^1].Result.predictions.Select(p => p.text));
+        hung.Set();
+        Assert.True(host.RunUntil(() => service.Queries.Count == 1, PredictionScene.Patience));
+        Assert.Equal(2, patient.Answers.Count);
+
+        host.Advance(patient.Requester.failurePauseSeconds);
+        Assert.Equal(["hulp", "hulp"], patient.PredictionsFor("hul", 3));
+        Assert.Equal(["hu", "hul"], service.Queries);
     }
 }

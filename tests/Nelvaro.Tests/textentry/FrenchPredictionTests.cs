@@ -97,4 +97,22 @@ public sealed class FrenchPredictionTests : IDisposable
         Assert.Equal(["De", "Je", "Est"], scene.PredictionsFor("", 3));
         Assert.Equal(["de", "je", "est"], scene.PredictionsFor("Il fait beau et ", 4));
     }
+
+    [Fact]
+    public void A_hung_completion_service_gives_way_to_the_word_list_at_the_bound()
+    {
+        var hung = service.Hold("Bonj");
+        var scene = new PredictionScene(service.Host).WithDictionary(("huis", 10));
+        owned.Add(scene);
+        scene.Start(patienceSeconds: 1.5);
+
+        var task = scene.Predict("Bonj", 1);
+        scene.App.Host.Advance(1.4);
+        Assert.Empty(scene.Answers);
+        scene.App.Host.Advance(0.2);
+
+        Assert.False(task.IsRunning);
+        Assert.Equal(["Bonjour"], Assert.Single(scene.Answers).Result.predictions.Select(p => p.text));
+        hung.Set();
+    }
 }

@@ -8,11 +8,11 @@ public sealed class KeyBoardParameterTests
 {
     public static TheoryData<string?, float?, string, string, int> StoredChoices => new()
     {
-        { null, null, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X2Name, 44 },
-        { "ABCDE", 1f, KeyBoardParameter.Abcde, KeyboardSettingsBuilder.X1Name, 32 },
-        { "AZERTY", 1.5f, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X15Name, 38 },
-        { "ABCDE", 2f, KeyBoardParameter.Abcde, KeyboardSettingsBuilder.X2Name, 44 },
-        { "anything", 3f, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X2Name, 44 },
+        { null, null, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X2Name, 60 },
+        { "ABCDE", 1f, KeyBoardParameter.Abcde, KeyboardSettingsBuilder.X1Name, 28 },
+        { "AZERTY", 1.5f, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X15Name, 44 },
+        { "ABCDE", 2f, KeyBoardParameter.Abcde, KeyboardSettingsBuilder.X2Name, 60 },
+        { "anything", 3f, KeyBoardParameter.Azerty, KeyboardSettingsBuilder.X2Name, 60 },
     };
 
     [Theory]
@@ -92,6 +92,32 @@ public sealed class KeyBoardParameterTests
         scene.TapKey(KeyboardSceneBuilder.SwitchName, letter == KeyBoardParameter.Abcde ? KeyLayout.Abcde : KeyLayout.Azerty);
         scene.Host.Step();
         AssertKeysLarge(board);
+    }
+
+    [Fact]
+    public void Each_size_makes_keys_and_letters_clearly_larger_and_the_settings_screen_shows_a_key_of_each_size()
+    {
+        var sizes = new[] { (1f, KeyboardSettingsBuilder.X1Name), (1.5f, KeyboardSettingsBuilder.X15Name), (2f, KeyboardSettingsBuilder.X2Name) };
+        var measured = new List<(float Width, float Height, float Font)>();
+        foreach (var (size, toggle) in sizes)
+        {
+            using var scene = new KeyboardScene(seed: store => store.SetFloat(KeyBoardParameter.SizeKey, size));
+            scene.Host.Step();
+            var key = scene.Host.Find(scene.KeyPath("Key_e", KeyLayout.Azerty));
+            var letter = key.GetComponentInChildren<Label>()!;
+            measured.Add((key.Rect.WorldRect.Width, key.Rect.WorldRect.Height, letter.FontSize));
+
+            var sample = scene.Host.Find($"Canvas/{KeyboardSettingsBuilder.PanelName}/Size/{toggle}/{KeyboardSettingsBuilder.SampleName}");
+            Assert.Equal(key.Rect.WorldRect.Width, sample.Rect.WorldRect.Width, 0.5f);
+            Assert.Equal(key.Rect.WorldRect.Height, sample.Rect.WorldRect.Height, 0.5f);
+            Assert.Equal(letter.FontSize, sample.GetComponentInChildren<Label>(includeInactive: true)!.FontSize);
+        }
+
+        var (small, medium, large) = (measured[0], measured[1], measured[2]);
+        Assert.True(small.Width >= UiPalette.MinTouchSize && small.Height >= UiPalette.MinTouchSize, $"x1 keys are {small.Width} x {small.Height}");
+        Assert.True(medium.Width > small.Width && medium.Height >= small.Height * 1.1f && medium.Font >= small.Font * 1.5f, $"x1.5 {medium} against x1 {small}");
+        Assert.True(large.Width > medium.Width && large.Height >= medium.Height * 1.05f && large.Font >= small.Font * 2, $"x2 {large} against x1.5 {medium}");
+        Assert.True(large.Width * large.Height >= 1.35f * small.Width * small.Height, $"x2 keys {large} are not clearly larger than x1 keys {small}");
     }
 
     private static void AssertKeysLarge(KeyBoard board)

@@ -35,10 +35,16 @@ public sealed class PredictionScene : IDisposable
         return this;
     }
 
-    public PredictionScene Start(int language = 0)
+    /// <param name="patienceSeconds">
+    /// How long a prediction waits for its service on the scene clock. The loopback services answer in real time while
+    /// every waiting frame moves the manual clock on, so by default the wait is long enough never to run out; the tests
+    /// of the bound pass the app's own.
+    /// </param>
+    public PredictionScene Start(int language = 0, double patienceSeconds = 3600)
     {
         var services = App.Scene.CreateRoot("Services");
         Requester = new SceneObject(nameof(PredictiveRequester), services).AddComponent<PredictiveRequester>();
+        Requester.answerPatienceSeconds = patienceSeconds;
         App.Scene.Load();
         Requester.ChangeLanguage(language);
         return this;

@@ -5,7 +5,8 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// Turns PNG and JPEG files into textures on the CPU, without a window or a graphics card.
-/// A file that is missing or is not a readable picture gives one warning and null, never an exception.
+/// A file that is missing or is not a readable picture gives one warning and null, never an exception; a fault of the
+/// decoding itself gives an error line with its stack, and null.
 /// </summary>
 public static class ImageDecoder
 {
@@ -126,9 +127,11 @@ public static class ImageDecoder
             }
             return picture;
         }
-        catch (Exception error)
+        catch (Exception fault)
         {
-            DevLog.Warn($"Picture '{shownAs}' could not be decoded ({error.Message})");
+            // The decoder tells of a file it cannot read by giving no pixels, never by throwing: what is thrown here
+            // is a fault of the app, logged as one, and the picture is left out as an unreadable one would be.
+            DevLog.Error($"Decoding picture '{shownAs}' failed on a fault of the app, not of the file", fault);
             return null;
         }
     }

@@ -2,12 +2,19 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// The developer log: diagnostic lines in English that carry no behaviour.
-/// Lines go to standard error and to every added sink (a log file, a test's capture).
+/// Lines go to standard error and to every added sink (a log file, a test's capture). Every secret the installation
+/// names (a key, a password) is masked in every line, whoever wrote it: a service's error that echoes the key too.
 /// </summary>
 public static class DevLog
 {
+    public const string SecretMask = "***";
+
     private static readonly object Gate = new();
     private static readonly List<Action<string>> Sinks = new();
+    private static readonly HashSet<string> Secrets = new(StringComparer.Ordinal);
+
+    /// <summary>The secrets, longest first, so that one holding another is masked whole.</summary>
+    private static string[] secretsToMask = [];
 
     public static bool WriteToConsole { get; set; } = true;
 
@@ -27,6 +34,19 @@ public static class DevLog
         }
     }
 
+    /// <summary>From now on, these texts never appear in a line; blank ones are ignored.</summary>
+    public static void MaskSecrets(IEnumerable<string> secrets)
+    {
+        lock (Gate)
+        {
+            foreach (var secret in secrets.Select(s => s.Trim()).Where(s => s.Length > 0))
+            {
+                Secrets.Add(secret);
+            }
+            secretsToMask = Secrets.OrderByDescending(s => s.Length).ToArray();
+        }
+    }
+
     public static void Info(string line) => Write("info", line);
 
     public static void Warn(string line) => Write("warn", line);
@@ -38,12 +58,14 @@ public static class DevLog
 
     private static void Write(string level, string line)
     {
-        var text = $"[{level}] {line}";
         Action<string>[] sinks;
+        string[] secrets;
         lock (Gate)
         {
             sinks = Sinks.ToArray();
+            secrets = secretsToMask;
         }
+        var text = Masked($"[{level}] {line}", secrets);
         if (WriteToConsole)
         {
             Console.Error.WriteLine(text);
@@ -52,5 +74,14 @@ public static class DevLog
         {
             sink(text);
         }
+    }
+
+    private static string Masked(string text, string[] secrets)
+    {
+        foreach (var secret in secrets)
+        {
+            text = text.Replace(secret, SecretMask, StringComparison.Ordinal);
+        }
+        return text;
     }
 }

@@ -33,6 +33,9 @@ internal static class HttpMessageBuilder
         "Content-Location", "Content-MD5", "Content-Range", "Content-Type", "Expires", "Last-Modified",
     };
 
+    /// <summary>Whether the header describes a body, so that it goes with the content rather than the request.</summary>
+    public static bool IsContentHeader(string name) => ContentHeaders.Contains(name);
+
     private static bool TryAdd(HttpRequestMessage message, string name, string value)
     {
         if (!ContentHeaders.Contains(name))

@@ -14,9 +14,14 @@ public sealed class HttpRequestOperation : IPendingOperation
     private readonly byte[]? body;
     private readonly string? contentType;
     private double timeout;
+    private long maxAnswerBytes = HttpService.DefaultMaxAnswerBytes;
+    private bool carriesCredential;
     private byte[] bytes = Array.Empty<byte>();
     private string? text;
     private bool sent;
+
+    /// <summary>The standard headers that carry a credential, whichever way they are set.</summary>
+    private static readonly HashSet<string> CredentialHeaders = new(StringComparer.OrdinalIgnoreCase) { "Authorization", "Proxy-Authorization", "Cookie" };
 
     private HttpRequestOperation(string method, string url, byte[]? body, string? contentType)
     {
@@ -43,6 +48,23 @@ public sealed class HttpRequestOperation : IPendingOperation
             timeout = value;
         }
     }
+
+    /// <summary>
+    /// The most bytes the answer may hold once decompressed, fit for what is asked; a larger answer ends the exchange in
+    /// <see cref="HttpRequestResult.DataProcessingError"/> as soon as the bound is passed.
+    /// </summary>
+    public long MaxAnswerBytes
+    {
+        get => maxAnswerBytes;
+        set
+        {
+            EnsureNotSent();
+            maxAnswerBytes = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "An answer's bound is at least one byte.");
+        }
+    }
+
+    /// <summary>Whether a header holds a credential, so that no redirect takes the request to another host.</summary>
+    public bool CarriesCredential => carriesCredential;
 
     public bool IsDone { get; private set; }
 
@@ -83,6 +105,14 @@ public sealed class HttpRequestOperation : IPendingOperation
         }
         headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
         headers.Add(new KeyValuePair<string, string>(name, value));
+        carriesCredential |= CredentialHeaders.Contains(name);
+    }
+
+    /// <summary>Sets a header that holds a key or a password: the request then follows no redirect to another host.</summary>
+    public void SetCredentialHeader(string name, string value)
+    {
+        SetRequestHeader(name, value);
+        carriesCredential = true;
     }
 
     public string? GetResponseHeader(string name) => ResponseHeaders.GetValueOrDefault(name);
@@ -93,7 +123,7 @@ public sealed class HttpRequestOperation : IPendingOperation
         EnsureNotSent();
         sent = true;
         var service = scene.Services.Find<HttpService>() ?? HttpService.Shared;
-        var request = new OutgoingHttpRequest(Method, Url, body, contentType, headers.ToArray(), TimeSpan.FromSeconds(EffectiveTimeout));
+        var request = new OutgoingHttpRequest(Method, Url, body, contentType, headers.ToArray(), TimeSpan.FromSeconds(EffectiveTimeout), maxAnswerBytes, carriesCredential);
         _ = Task.Run(async () =>
         {
             var outcome = await service.ExchangeAsync(request);

@@ -9,70 +9,62 @@ namespace Nelvaro.Platform;
 /// and the outside media links. Read once at start from three layers, each later one winning:
 /// the shipped appsettings.json beside the executable, the user's appsettings.json in the config
 /// folder, and environment variables such as <c>NELVARO_Speech__ApiKey</c>.
-/// A blank value means the built-in default. A file that is not valid JSON is skipped with a warning.
+/// A blank value means the built-in default. A file that is not valid JSON is skipped with a warning. Which keys there
+/// are, their defaults and which of them are secrets is written once, in <see cref="InstallationSettingTable"/>; every
+/// secret read is masked in the developer log from then on.
 /// </summary>
 public sealed class InstallationSettings
 {
     public const string FileName = "appsettings.json";
     public const string EnvironmentPrefix = "NELVARO_";
 
-    public const int MusicLinkCount = 3;
-
-    private const int DefaultSmtpPort = 587;
-
-    private static readonly string[] DefaultMusicLinks = ["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"];
+    private readonly Dictionary<InstallationSetting, string> values;
 
     private InstallationSettings(IConfiguration configuration)
     {
-        SpeechHost = Text(configuration, "Speech:Host", "https://texttospeech.googleapis.com");
-        SpeechApiKey = Secret(configuration, "Speech:ApiKey");
-        CompletionHost = Text(configuration, "Completion:Host", "");
-        SuggestionHost = Text(configuration, "Suggestion:Host", "");
-        ProbeAddress = Text(configuration, "Probe:Address", "");
-        SmtpHost = Text(configuration, "Smtp:Host", "");
-        SmtpPort = Port(configuration, "Smtp:Port");
-        SmtpUser = Text(configuration, "Smtp:User", "");
-        SmtpPassword = Secret(configuration, "Smtp:Password");
-        SmtpFrom = Text(configuration, "Smtp:From", "");
-        MusicLinks = Enumerable.Range(0, MusicLinkCount)
-            .Select(index => Text(configuration, $"Media:MusicLinks:{index}", DefaultMusicLinks[index]))
-            .ToArray();
-        VideoLink = Text(configuration, "Media:VideoLink", "https://www.youtube.com");
-        RadioLink = Text(configuration, "Media:RadioLink", "");
-        ReviewAddress = Text(configuration, "Review:Address", "");
+        values = InstallationSettingTable.All.ToDictionary(row => row, row => row.Read(configuration));
+        DevLog.MaskSecrets(values.SelectMany(entry => entry.Key.Secrets(entry.Value)));
     }
 
-    public string SpeechHost { get; }
+    public string SpeechHost => this[InstallationSettingTable.SpeechHost];
 
-    public string SpeechApiKey { get; }
+    public string SpeechApiKey => this[InstallationSettingTable.SpeechApiKey];
 
     /// <summary>The French word-completion service; empty when the installation has none.</summary>
-    public string CompletionHost { get; }
+    public string CompletionHost => this[InstallationSettingTable.CompletionHost];
 
     /// <summary>The search-suggestion service; empty when the installation has none.</summary>
-    public string SuggestionHost { get; }
+    public string SuggestionHost => this[InstallationSettingTable.SuggestionHost];
 
     /// <summary>The address fetched to tell whether the device is online; empty means no probe.</summary>
-    public string ProbeAddress { get; }
+    public string ProbeAddress => this[InstallationSettingTable.ProbeAddress];
 
-    public string SmtpHost { get; }
+    public string SmtpHost => this[InstallationSettingTable.SmtpHost];
 
-    public int SmtpPort { get; }
+    public int SmtpPort => WholeNumber(InstallationSettingTable.SmtpPort);
 
-    public string SmtpUser { get; }
+    public string SmtpUser => this[InstallationSettingTable.SmtpUser];
 
-    public string SmtpPassword { get; }
+    public string SmtpPassword => this[InstallationSettingTable.SmtpPassword];
 
-    public string SmtpFrom { get; }
+    public string SmtpFrom => this[InstallationSettingTable.SmtpFrom];
 
     /// <summary>Always three links: the SoundCloud one first, then two other music services.</summary>
-    public IReadOnlyList<string> MusicLinks { get; }
+    public IReadOnlyList<string> MusicLinks =>
+        [this[InstallationSettingTable.MusicLink0], this[InstallationSettingTable.MusicLink1], this[InstallationSettingTable.MusicLink2]];
 
-    public string VideoLink { get; }
+    public string VideoLink => this[InstallationSettingTable.VideoLink];
 
-    public string RadioLink { get; }
+    public string RadioLink => this[InstallationSettingTable.RadioLink];
 
-    public string ReviewAddress { get; }
+    public string ReviewAddress => this[InstallationSettingTable.ReviewAddress];
+
+    /// <summary>The value of a row of <see cref="InstallationSettingTable"/>, as read and checked at start.</summary>
+    public string this[InstallationSetting setting] => values[setting];
+
+    public int WholeNumber(InstallationSetting setting) => int.Parse(this[setting], CultureInfo.InvariantCulture);
+
+    public double Number(InstallationSetting setting) => double.Parse(this[setting], CultureInfo.InvariantCulture);
 
     /// <summary>Reads the shipped file beside the executable, the user's file in <paramref name="configDirectory"/>, then the environment.</summary>
     public static InstallationSettings Load(string configDirectory) =>
@@ -87,33 +79,15 @@ public sealed class InstallationSettings
         return new InstallationSettings(builder.Build());
     }
 
-    /// <summary>Every key with its value, secrets shown only as "(set)" or "(not set)"; safe to log.</summary>
-    public string Describe()
-    {
-        var lines = new List<string>
-        {
-            $"Speech:Host = {SpeechHost}",
-            $"Speech:ApiKey = {Hidden(SpeechApiKey)}",
-            $"Completion:Host = {CompletionHost}",
-            $"Suggestion:Host = {SuggestionHost}",
-            $"Probe:Address = {ProbeAddress}",
-            $"Smtp:Host = {SmtpHost}",
-            $"Smtp:Port = {SmtpPort.ToString(CultureInfo.InvariantCulture)}",
-            $"Smtp:User = {SmtpUser}",
-            $"Smtp:Password = {Hidden(SmtpPassword)}",
-            $"Smtp:From = {SmtpFrom}",
-        };
-        lines.AddRange(MusicLinks.Select((link, index) => $"Media:MusicLinks:{index} = {link}"));
-        lines.Add($"Media:VideoLink = {VideoLink}");
-        lines.Add($"Media:RadioLink = {RadioLink}");
-        lines.Add($"Review:Address = {ReviewAddress}");
-        return string.Join(Environment.NewLine, lines);
-    }
+    /// <summary>
+    /// Every row of the table with its value, secrets shown only as "(set)" or "(not set)" and credentials within
+    /// addresses masked; safe to log.
+    /// </summary>
+    public string Describe() =>
+        string.Join(Environment.NewLine, InstallationSettingTable.All.Select(row => $"{row.Key} = {row.Shown(this[row])}"));
 
     /// <summary>So that logging the object by mistake never shows a secret.</summary>
     public override string ToString() => Describe();
-
-    private static string Hidden(string secret) => secret.Length > 0 ? "(set)" : "(not set)";
 
     private static void AddJsonFileIfReadable(ConfigurationBuilder builder, string path, bool missingIsExpected)
     {
@@ -140,29 +114,5 @@ public sealed class InstallationSettings
     {
         using var content = new MemoryStream(File.ReadAllBytes(path));
         return new ConfigurationBuilder().AddJsonStream(content).Build();
-    }
-
-    private static string Text(IConfiguration configuration, string key, string defaultValue)
-    {
-        var value = configuration[key]?.Trim();
-        return string.IsNullOrEmpty(value) ? defaultValue : value;
-    }
-
-    /// <summary>Secrets are kept exactly as given: a password may start or end with a space.</summary>
-    private static string Secret(IConfiguration configuration, string key) => configuration[key] ?? "";
-
-    private static int Port(IConfiguration configuration, string key)
-    {
-        var text = Text(configuration, key, "");
-        if (text.Length == 0)
-        {
-            return DefaultSmtpPort;
-        }
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 1 and <= 65535)
-        {
-            return port;
-        }
-        DevLog.Warn($"Installation setting {key} = '{text}' is not a port number from 1 to 65535; using {DefaultSmtpPort}.");
-        return DefaultSmtpPort;
     }
 }

@@ -18,6 +18,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly ConcurrentBag<TcpClient> connections = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Thread acceptor;
+    private int repliesCutShort;
 
     /// <param name="port">0 for any free port; a given one lets a server stopped earlier come back at the same address.</param>
     public LoopbackHttpServer(Func<ReceivedRequest, LoopbackReply> respond, int port = 0)
@@ -33,6 +34,9 @@ public sealed class LoopbackHttpServer : IDisposable
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     public IReadOnlyList<ReceivedRequest> Requests => received.ToArray();
+
+    /// <summary>How many replies the client hung up on before taking them whole.</summary>
+    public int RepliesCutShort => Volatile.Read(ref repliesCutShort);
 
     public string Url(string pathAndQuery) => $"http://127.0.0.1:{Port}{pathAndQuery}";
 
@@ -93,14 +97,27 @@ public sealed class LoopbackHttpServer : IDisposable
                 return;
             }
             reply.Gate?.Wait(stopping.Token);
-            stream.Write(reply.Head());
-            stream.Write(reply.Body);
-            stream.Flush();
+            Write(stream, reply);
             client.Close();
         }
         catch (Exception error) when (error is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
             client.Close();
+        }
+    }
+
+    private void Write(NetworkStream stream, LoopbackReply reply)
+    {
+        try
+        {
+            stream.Write(reply.Head());
+            stream.Write(reply.Body);
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            Interlocked.Increment(ref repliesCutShort);
+            throw;
         }
     }
 

@@ -60,6 +60,15 @@ public sealed class LoopbackReply
         return this;
     }
 
+    /// <summary>Sends no Content-Length: the body runs until the connection closes.</summary>
+    public LoopbackReply Unannounced()
+    {
+        Unannounces = true;
+        return this;
+    }
+
+    public bool Unannounces { get; private set; }
+
     public LoopbackReply After(ManualResetEventSlim gate)
     {
         Gate = gate;
@@ -73,7 +82,11 @@ public sealed class LoopbackReply
         {
             head.Append($"{name}: {value}\r\n");
         }
-        head.Append($"Content-Length: {DeclaredLength ?? Body.Length}\r\nConnection: close\r\n\r\n");
+        if (!Unannounces)
+        {
+            head.Append($"Content-Length: {DeclaredLength ?? Body.Length}\r\n");
+        }
+        head.Append("Connection: close\r\n\r\n");
         return Encoding.ASCII.GetBytes(head.ToString());
     }
 }

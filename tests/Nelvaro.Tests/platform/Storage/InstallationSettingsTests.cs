@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Nelvaro.Platform;
 
 namespace Nelvaro.Tests.Platform;
@@ -161,6 +162,68 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Contains("Smtp:Password = (set)", description);
         Assert.Contains("Smtp:User = zoe", description);
     }
+
+    [Fact]
+    public void EveryRowOfTheTableIsReadAndShownInTheStartUpLineAndNoSecretIsShown()
+    {
+        var given = InstallationSettingTable.All.Select((row, index) => (Row: row, Value: ValueFor(row, index))).ToList();
+        given.ForEach(entry => SetVariable(entry.Row.Key.Replace(":", "__", StringComparison.Ordinal), entry.Value));
+
+        var settings = Load();
+        var lines = settings.Describe().Split(Environment.NewLine);
+
+        Assert.Equal(given.Select(entry => entry.Value), given.Select(entry => settings[entry.Row]));
+        Assert.Equal(given.Select(entry => $"{entry.Row.Key} = {(entry.Row.IsSecret ? "(set)" : entry.Value)}"), lines);
+        Assert.All(given.Where(entry => entry.Row.IsSecret), entry => Assert.DoesNotContain(entry.Value, settings.Describe()));
+    }
+
+    [Fact]
+    public void CredentialsInAnAddressAreKeptForUseButMaskedInTheStartUpLineAndTheLog()
+    {
+        var password = $"pw-{Guid.NewGuid():N}";
+        var key = $"AIza{Guid.NewGuid():N}";
+        var probe = $"https://zoe:{password}@probe.example/ping?key={key}";
+        SetVariable("Probe__Address", probe);
+        SetVariable("Smtp__Password", " " + password + "-mail ");
+
+        var settings = Load();
+        using var log = new DevLogCapture(folder.Path);
+        DevLog.Warn($"{folder.Path}: the service said 'key {key} invalid' for zoe:{password} and mail {password}-mail");
+
+        Assert.Equal(probe, settings.ProbeAddress);
+        Assert.Contains("Probe:Address = https://***@probe.example/ping?key=***", settings.Describe());
+        Assert.Equal($"[warn] {folder.Path}: the service said 'key *** invalid' for *** and mail ***", Assert.Single(log.Lines));
+    }
+
+    [Theory]
+    [InlineData("1.5", "1.5")]
+    [InlineData(" 0.25 ", "0.25")]
+    [InlineData("10", "10")]
+    [InlineData("", "1.5")]
+    [InlineData("1,5", "1.5")]
+    [InlineData("0", "1.5")]
+    [InlineData("10.5", "1.5")]
+    [InlineData("NaN", "1.5")]
+    [InlineData("Infinity", "1.5")]
+    public void ANumberOutsideItsRangeOrNotANumberGivesTheDefault(string text, string read)
+    {
+        var row = new InstallationSetting("Test:Seconds", "1.5", InstallationSettingKind.Number, 0.1, 10);
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection([new KeyValuePair<string, string?>("Test:Seconds", text)])
+            .Build();
+        using var log = new DevLogCapture("Test:Seconds");
+
+        Assert.Equal(read, row.Read(configuration));
+        Assert.Equal(read != text.Trim() && text.Length > 0, log.Lines.Any(line => line.Contains($"'{text.Trim()}'", StringComparison.Ordinal)));
+    }
+
+    private static string ValueFor(InstallationSetting row, int index) => row.Kind switch
+    {
+        InstallationSettingKind.Secret => $" secret-{index}-{Guid.NewGuid():N} ",
+        InstallationSettingKind.Address => $"https://host-{index}.example/path",
+        InstallationSettingKind.WholeNumber or InstallationSettingKind.Number => row.Maximum.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => $"text {index}",
+    };
 
     private InstallationSettings Load() => InstallationSettings.Load(ShippedFile, UserFile, prefix);
 
