@@ -31,7 +31,8 @@ public sealed class DataFolderLock : IDisposable
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         try
         {
-            // On Linux and macOS the runtime takes FileShare.None as an exclusive flock, refused at once when held.
+            // On Linux and macOS the runtime takes FileShare.None as an exclusive flock, refused at once when held
+            // (unless DOTNET_SYSTEM_IO_DISABLEFILELOCKING switches the runtime's locking off).
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(stream, path);
         }
