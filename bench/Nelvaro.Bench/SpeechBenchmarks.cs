@@ -61,7 +61,7 @@ public class SpeechBenchmarks
     public bool AnswerToPlayback()
     {
         received = null;
-        client.RequestReceived(answer, clip => received = clip);
+        client.RequestReceived(answer, PhraseAudioCache.KeyOf("Bonjour", voice), clip => received = clip, error => throw new InvalidOperationException(error.error.message));
         for (var frame = 0; received == null; frame++)
         {
             if (frame > MostFrames)

@@ -22,6 +22,7 @@ public static class PlatformSetup
     {
         var directories = scene.Services.Get<AppDirectories>();
         scene.Services.Set(settings);
+        scene.Services.Set(new TapGuard(scene.Clock, settings.TapGuardSeconds));
         scene.Services.Set(HttpService.Shared);
         DevLog.Info($"Data in '{directories.DataDirectory}', cache in '{directories.CacheDirectory}'. {settings.Describe()}");
     }

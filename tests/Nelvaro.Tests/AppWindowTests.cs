@@ -113,9 +113,6 @@ public sealed class AppWindowTests : IDisposable
         Assert.Contains($"[warn] {toldLine}", app.Lines);
     }
 
-    private static bool IsShown(JsonElement dump, string path) =>
-        All(dump).Any(widget => PathOf(widget) == path && widget.GetProperty("active").GetBoolean());
-
     private List<int> Explored() =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(WindowedApp.DataFolder(folder), "explored.json"))).RootElement
             .GetProperty("exploredIndex").EnumerateArray().Select(number => number.GetInt32()).ToList();

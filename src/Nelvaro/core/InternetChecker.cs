@@ -9,6 +9,8 @@ namespace Nelvaro.Core;
 /// another message of the shared popup (such as a help request's countdown): it waits until that one is closed
 /// and is shown then if the network is still down. An empty probe address means no probe. A probe that fails on a
 /// fault of the app, logged as such, tells nothing of the network and warns of nothing.
+/// The warning says what changes offline: nothing stops, the computer's own voice speaks instead of the cloud voice
+/// and the predictions come from the built-in lists.
 /// </summary>
 public sealed class InternetChecker : Component
 {

@@ -52,6 +52,7 @@ public sealed class PanelDictionnary : Component
             return;
         }
         panel.SetActive(true);
+        TellTapGuard();
         openedIndex.Push(index);
         DevLog.Info("open: " + panel.Name);
         debug();
@@ -81,6 +82,7 @@ public sealed class PanelDictionnary : Component
         }
         var panel = panels[openedIndex.Pop()];
         panel.SetActive(false);
+        TellTapGuard();
         DevLog.Info("close: " + panel.Name);
         debug();
         if (panel == keyboard)
@@ -176,6 +178,9 @@ public sealed class PanelDictionnary : Component
         lastCloseds[panel] = destination;
         DevLog.Info($"Added: [{panel.Name}, {destination.Name}]");
     }
+
+    /// <summary>A tap meant for the screen that went away must not land on the new one.</summary>
+    private void TellTapGuard() => SceneObject.Scene?.Services.Find<TapGuard>()?.ScreenChanged();
 
     private void TellLayouts(Action<InterfaceSetup> call)
     {

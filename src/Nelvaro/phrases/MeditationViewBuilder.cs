@@ -24,6 +24,7 @@ public static class MeditationViewBuilder
         var speak = PhraseWidgets.LabelledButton(panel, SpeakName, SpeakKey, 0, 0, 420, 128, accent: true);
         speak.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 540), new Vector2(420, 128));
         speak.OnClick.AddPersistent(phrase, shown => PhraseScreensBuilder.Speak(shown.Text));
+        PhraseScreensBuilder.MarkSpeaking(speak, () => phrase.Text);
 
         template.showed = panel;
         template.showedText = phrase;

@@ -85,6 +85,7 @@ public static class PhraseEditorBuilder
         area.Rect.PlaceTopLeft(PhraseWidgets.Margin, ActionsTop, SpeakWidth, ActionHeight);
         var speak = PhraseWidgets.LabelledButton(area, SpeakName, SpeakKey, 0, 0, SpeakWidth, ActionHeight, accent: true);
         speak.OnClick.AddPersistent(store, editor => PhraseScreensBuilder.Speak(editor.dialogueInput?.Text ?? ""));
+        PhraseScreensBuilder.MarkSpeaking(speak, () => store.dialogueInput?.Text);
         store.TTSButton = speak;
         return area.AddComponent<MovingArea>();
     }

@@ -7,7 +7,8 @@ namespace Nelvaro.Phrases;
 
 /// <summary>
 /// What the items of the phrase lists share: the phrase they show and the theme it belongs to, the label of its
-/// text, and the speak button, whose press is logged for the phrase before the phrase is spoken.
+/// text, and the speak button, whose press is logged for the phrase before the phrase is spoken (or, while it is
+/// being said, stopped).
 /// </summary>
 public abstract class PhraseItem : Component
 {
@@ -34,7 +35,7 @@ public abstract class PhraseItem : Component
     public void PlaySound()
     {
         LogPress(Dialogue, Label, audioButton);
-        (voiceGenerator ??= ServiceLocator.GetService<VoiceGenerator>(false)).SynthesizeSpeech(Label);
+        (voiceGenerator ??= ServiceLocator.GetService<VoiceGenerator>(false)).SpeakOrStop(Label);
     }
 
     /// <summary>Shows the phrase and gives the speak button its run-time action.</summary>
@@ -44,6 +45,10 @@ public abstract class PhraseItem : Component
         _dialogue = dialogue;
         UpdateText();
         RunTimeAction.Set(audioButton, PlaySound);
+        if (audioButton != null)
+        {
+            SpeakingMark.On(audioButton, PhraseWidgets.Caption(audioButton), () => Label);
+        }
     }
 
     protected void LogPress(Dialogue dialogue, string content, Button? button)

@@ -56,8 +56,14 @@ public static class PhraseScreensBuilder
         button.OnClick.AddPersistent(core.DialogueHandler, editor => editor.NewDialogue(true));
     }
 
-    /// <summary>Speaks a text with the app's voice, found when first needed: the voice may be built after the phrase screens.</summary>
-    public static void Speak(string text) => ServiceLocator.GetService<VoiceGenerator>(false).SynthesizeSpeech(text);
+    /// <summary>
+    /// Speaks a text with the app's voice, or stops it while that text is being said; the voice is found when first
+    /// needed, as it may be built after the phrase screens.
+    /// </summary>
+    public static void Speak(string text) => ServiceLocator.GetService<VoiceGenerator>(false).SpeakOrStop(text);
+
+    /// <summary>Marks a speak button while the text it speaks is being said.</summary>
+    public static void MarkSpeaking(Button speak, Func<string?> text) => SpeakingMark.On(speak, PhraseWidgets.Caption(speak), text);
 
     public static PanelDictionnary Navigation => ServiceLocator.GetService<PanelDictionnary>(false);
 }

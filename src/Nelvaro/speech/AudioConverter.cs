@@ -4,13 +4,13 @@ using Nelvaro.Platform;
 namespace Nelvaro.Speech;
 
 /// <summary>
-/// Turns a synthesis answer into a clip: writes the decoded MP3 to the cache file "/audio.mp3", then loads it back,
-/// decoded whole into memory, in a task of its own. One converter serves the whole app.
+/// Turns the cloud voice's MP3 into a clip, off the main thread: decoded whole into memory, then, when it plays, kept
+/// as the last phrase in the cache file "/audio.mp3" and among the phrases' kept audio. It also plays a phrase back
+/// from the kept audio. One converter serves the whole app.
 /// </summary>
 public sealed class AudioConverter : Component
 {
     public const string Mp3FileName = "/audio.mp3";
-    public const string FileScheme = "file://";
 
     private static AudioConverter? shared;
 
@@ -26,44 +26,54 @@ public sealed class AudioConverter : Component
 
     public static string Mp3Path(Scene scene) => scene.Services.Get<AppDirectories>().CacheDirectory + Mp3FileName;
 
-    /// <summary>Writes the answer's audio to the cache file; false, with a log line, when it holds no audio to decode.</summary>
-    public bool SaveTextToMp3(AudioData data)
+    /// <summary>Decodes an answer's audio; <paramref name="done"/> gets the clip, or null when the bytes are not a playable MP3.</summary>
+    public void Convert(byte[] mp3, string key, PhraseAudioCache cache, Action<AudioClip?> done)
     {
-        if (string.IsNullOrEmpty(data.audioContent))
-        {
-            DevLog.Warn("The speech answer holds no audio; nothing is played.");
-            return false;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = Convert.FromBase64String(data.audioContent);
-        }
-        catch (FormatException)
-        {
-            DevLog.Warn("The speech answer's audio is not valid base64; nothing is played.");
-            return false;
-        }
-        AtomicFile.WriteAllBytes(Mp3Path(LoadedScene), bytes);
-        return true;
+        var lastPhrase = Mp3Path(LoadedScene);
+        StartCoroutine(Settle(ClipDecoding.Start(LoadedScene, Mp3FileName, () => DecodeAndKeep(mp3, key, cache, lastPhrase)), done));
     }
 
-    public void LoadClipFromMp3(Action<AudioClip> audioClipCallback) => StartCoroutine(LoadClipFromMp3Cor(audioClipCallback));
+    /// <summary>Plays a phrase back from its kept audio; <paramref name="done"/> gets null, and the entry is dropped, when it does not play.</summary>
+    public void LoadKept(string key, PhraseAudioCache cache, Action<AudioClip?> done) =>
+        StartCoroutine(Settle(ClipDecoding.Start(LoadedScene, key, () => DecodeKept(key, cache)), done));
 
-    private IEnumerator LoadClipFromMp3Cor(Action<AudioClip> audioClipCallback)
+    private static IEnumerator Settle(ClipDecoding decoding, Action<AudioClip?> done)
     {
-        var path = Mp3Path(LoadedScene);
-        var request = HttpRequestOperation.Get(FileScheme + path);
-        yield return request.Send(LoadedScene);
-        if (request.ResponseCode != 200)
+        yield return decoding;
+        done(decoding.Clip);
+    }
+
+    private static AudioClip? DecodeAndKeep(byte[] mp3, string key, PhraseAudioCache cache, string lastPhrase)
+    {
+        var clip = AudioClip.FromBytes(mp3, AudioFormat.Mp3, Path.GetFileNameWithoutExtension(lastPhrase));
+        if (clip == null)
         {
-            DevLog.Warn($"The spoken audio could not be read back from {path}: {request.Error}");
-            yield break;
+            return null;
         }
-        var clip = AudioClip.FromBytes(request.Bytes, ".mp3", Path.GetFileNameWithoutExtension(path));
-        if (clip != null)
+        try
         {
-            audioClipCallback(clip);
+            AtomicFile.WriteAllBytes(lastPhrase, mp3);
         }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Warn($"The last phrase's audio could not be written to {lastPhrase} ({error.Message}); it plays all the same.");
+        }
+        cache.Store(key, mp3);
+        return clip;
+    }
+
+    private static AudioClip? DecodeKept(string key, PhraseAudioCache cache)
+    {
+        var mp3 = cache.Read(key);
+        if (mp3 == null)
+        {
+            return null;
+        }
+        var clip = AudioClip.FromBytes(mp3, AudioFormat.Mp3, key);
+        if (clip == null)
+        {
+            cache.Forget(key);
+        }
+        return clip;
     }
 }

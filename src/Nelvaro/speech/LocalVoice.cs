@@ -7,7 +7,8 @@ namespace Nelvaro.Speech;
 /// <summary>
 /// The voice of the computer itself, for when the cloud voice cannot speak (no service configured, or no answer):
 /// espeak-ng renders the text with the same language, gender, pitch and speed to a WAV file in the cache, and the
-/// clip comes back to the same player. The text goes to the program's standard input, never on its command line.
+/// clip comes back to the same player. The program runs, and its sound is decoded, off the main thread. The text
+/// goes to the program's standard input, never on its command line.
 /// </summary>
 public sealed class LocalVoice : Component
 {
@@ -65,28 +66,39 @@ public sealed class LocalVoice : Component
 
     private IEnumerator SpeakCor(string path, string text, IReadOnlyList<string> arguments, Action<AudioClip> audioClipCallback, Action<string> failureCallback)
     {
-        var scene = LoadedScene;
-        ProgramResult? result = null;
-        _ = Task.Run(async () =>
+        var file = LoadedScene.Services.Get<AppDirectories>().CacheDirectory + WaveFileName;
+        string? failure = null;
+        var making = ClipDecoding.Start(LoadedScene, WaveFileName, async () =>
         {
-            var finished = await ProgramRunner.RunAsync(path, arguments, text, Patience);
-            scene.Post(() => result = finished);
+            var result = await ProgramRunner.RunAsync(path, arguments, text, Patience);
+            failure = result.Failure;
+            return result.Succeeded ? Keep(file, result.Output) : null;
         });
-        yield return new WaitUntil(() => result != null);
-        var clip = result!.Succeeded ? Save(scene, result.Output) : null;
-        if (clip == null)
+        yield return making;
+        if (making.Clip == null)
         {
-            failureCallback(result.Failure ?? $"{program} gave no playable sound");
+            failureCallback(failure ?? $"{program} gave no playable sound");
             yield break;
         }
-        audioClipCallback(clip);
+        audioClipCallback(making.Clip);
     }
 
-    private static AudioClip? Save(Scene scene, byte[] wave)
+    /// <summary>
+    /// The synthesizer writes to a pipe, so its WAV header holds placeholder sizes; the real ones are written in from
+    /// the bytes received before the sound is decoded and kept.
+    /// </summary>
+    private static AudioClip? Keep(string file, byte[] wave)
     {
-        var file = scene.Services.Get<AppDirectories>().CacheDirectory + WaveFileName;
-        AtomicFile.WriteAllBytes(file, wave);
-        return AudioClip.FromBytes(wave, ".wav", Path.GetFileNameWithoutExtension(file));
+        if (!WaveLayout.SealStreamed(wave))
+        {
+            return null;
+        }
+        var clip = AudioClip.FromBytes(wave, ".wav", Path.GetFileNameWithoutExtension(file));
+        if (clip != null)
+        {
+            AtomicFile.WriteAllBytes(file, wave);
+        }
+        return clip;
     }
 
     private string? ProgramPath() => Path.IsPathFullyQualified(program)

@@ -5,6 +5,20 @@ namespace Nelvaro.Tests;
 /// <summary>Checks on a screenshot the window wrote.</summary>
 public static class Screenshot
 {
+    /// <summary>The picture's width and height in pixels.</summary>
+    public static (int Width, int Height) SizeOf(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Fails unless the picture can be read and shows more than a few colours, as any drawn screen does.</summary>
     public static void AssertNotBlank(string path)
     {

@@ -17,6 +17,10 @@ public static class UiDumpWidgets
     public static JsonElement? Find(JsonElement dump, string pathEnd) =>
         All(dump).Cast<JsonElement?>().FirstOrDefault(widget => EndsWith(PathOf(widget!.Value), pathEnd));
 
+    /// <summary>Whether the widget at exactly <paramref name="path"/> is in the dump and active.</summary>
+    public static bool IsShown(JsonElement dump, string path) =>
+        All(dump).Any(widget => PathOf(widget) == path && widget.GetProperty("active").GetBoolean());
+
     /// <summary>The text of the widget found by <see cref="Find"/>, or "" when there is none.</summary>
     public static string TextOf(JsonElement dump, string pathEnd) => Find(dump, pathEnd) is { } widget ? TextOf(widget) : "";
 

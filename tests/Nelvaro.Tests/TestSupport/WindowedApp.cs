@@ -113,8 +113,11 @@ public sealed class WindowedApp : IDisposable
         return false;
     }
 
-    /// <summary>Waits until <paramref name="find"/> gives a widget that stopped moving, then clicks its middle; returns the dump it was clicked in.</summary>
-    public JsonElement ClickWhenSettled(Func<JsonElement, JsonElement?> find, string what)
+    /// <summary>
+    /// Waits until <paramref name="find"/> gives a widget that stopped moving, then clicks its middle, holding the button
+    /// down <paramref name="holdSeconds"/>; returns the dump it was clicked in.
+    /// </summary>
+    public JsonElement ClickWhenSettled(Func<JsonElement, JsonElement?> find, string what, double holdSeconds = 0.15)
     {
         var place = "";
         var since = Stopwatch.StartNew();
@@ -128,23 +131,44 @@ public sealed class WindowedApp : IDisposable
             }
             return found != "" && since.Elapsed >= SettleTime;
         }, what + ", settled");
-        Click(dump, find(dump)!.Value);
+        Click(dump, find(dump)!.Value, holdSeconds);
         return dump;
     }
 
     /// <summary>Clicks the settled widget whose path ends with <paramref name="pathEnd"/>.</summary>
-    public JsonElement ClickWhenSettled(string pathEnd) => ClickWhenSettled(dump => UiDumpWidgets.Find(dump, pathEnd), pathEnd);
+    public JsonElement ClickWhenSettled(string pathEnd, double holdSeconds = 0.15) =>
+        ClickWhenSettled(dump => UiDumpWidgets.Find(dump, pathEnd), pathEnd, holdSeconds);
 
-    /// <summary>Clicks the middle of <paramref name="widget"/>, in screen pixels from the window's place in the dump.</summary>
-    public static void Click(JsonElement dump, JsonElement widget)
+    /// <summary>
+    /// Clicks the middle of <paramref name="widget"/>, in screen pixels from the window's place in the dump, holding the
+    /// button down <paramref name="holdSeconds"/>.
+    /// </summary>
+    public static void Click(JsonElement dump, JsonElement widget, double holdSeconds = 0.15)
     {
         var window = dump.GetProperty("window");
         var x = window.GetProperty("x").GetSingle() + widget.GetProperty("x").GetSingle() + widget.GetProperty("width").GetSingle() / 2;
         var y = window.GetProperty("y").GetSingle() + widget.GetProperty("y").GetSingle() + widget.GetProperty("height").GetSingle() / 2;
         Xdotool("mousemove", x.ToString("0", CultureInfo.InvariantCulture), y.ToString("0", CultureInfo.InvariantCulture));
-        // The window reads the pointer once a frame; a press held for a while is seen as a person's tap.
-        Xdotool("mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        // By default held for a while, as a person's tap is.
+        Xdotool("mousedown", "1", "sleep", holdSeconds.ToString("0.###", CultureInfo.InvariantCulture), "mouseup", "1");
     }
+
+    /// <summary>Types <paramref name="text"/> on the physical keyboard, <paramref name="delayMilliseconds"/> between keys, into the window under the pointer.</summary>
+    public static void Type(string text, int delayMilliseconds) =>
+        Xdotool("type", "--delay", delayMilliseconds.ToString(CultureInfo.InvariantCulture), text);
+
+    /// <summary>Presses and releases the key named <paramref name="keysym"/> (an X key name) <paramref name="times"/> times.</summary>
+    public static void PressKey(string keysym, int times, int delayMilliseconds) =>
+        Xdotool(["key", "--delay", delayMilliseconds.ToString(CultureInfo.InvariantCulture), .. Enumerable.Repeat(keysym, times)]);
+
+    /// <summary>Holds the key named <paramref name="keysym"/> down <paramref name="seconds"/>, long enough for the display's key repeat.</summary>
+    public static void HoldKey(string keysym, double seconds) =>
+        Xdotool("keydown", keysym, "sleep", seconds.ToString("0.###", CultureInfo.InvariantCulture), "keyup", keysym);
+
+    /// <summary>Gives the app's window a new size in pixels, as a person dragging its corner would end with.</summary>
+    public void ResizeWindow(int width, int height) =>
+        Xdotool("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Nelvaro", "windowsize", "%@",
+            width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// With the environment variable <paramref name="variable"/> naming a folder, keeps there as <paramref name="name"/>

@@ -35,7 +35,7 @@ public sealed class LocalVoiceTests : IDisposable
         Assert.Contains(app.Log.Lines, line => line.Contains("Error 0 : " + message, StringComparison.Ordinal));
         Assert.Equal(host == "service" && key != null ? 1 : 0, service.Requests.Count);
         Assert.InRange(app.Player.Length, 0.5, 5);
-        Assert.True(File.Exists(app.CacheFile(LocalVoice.WaveFileName)));
+        Assert.Null(WaveLayout.Problem(File.ReadAllBytes(app.CacheFile(LocalVoice.WaveFileName))));
         Assert.False(app.Core.PopupHandler.IsOpen);
     }
 

@@ -15,7 +15,13 @@ public sealed class SpeechScene : IDisposable
 
     private readonly TestApp app;
 
-    public SpeechScene(string? host, string? apiKey, bool localVoice = true, Action<SettingsStore>? seed = null, Func<IClock, IAudioBackend>? audio = null)
+    /// <summary>
+    /// The frames of a test run the manual clock far ahead of real time while a loopback answer comes, so the cloud
+    /// voice's answer bound is long unless the test is about the bound.
+    /// </summary>
+    public const double RoomyAnswerBound = 120;
+
+    public SpeechScene(string? host, string? apiKey, bool localVoice = true, Action<SettingsStore>? seed = null, Func<IClock, IAudioBackend>? audio = null, double answerBound = RoomyAnswerBound)
     {
         if (host == null && apiKey != null)
         {
@@ -24,7 +30,8 @@ public sealed class SpeechScene : IDisposable
         app = new TestApp();
         Log = new DevLogCapture("");
         var userSettings = app.Folder.File("config", InstallationSettings.FileName);
-        File.WriteAllText(userSettings, $$"""{ "Speech": { "Host": "{{host ?? ""}}", "ApiKey": "{{apiKey ?? ""}}" } }""");
+        var bound = answerBound.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(userSettings, $$"""{ "Speech": { "Host": "{{host ?? ""}}", "ApiKey": "{{apiKey ?? ""}}", "AnswerBound": {{bound}} } }""");
         var shipped = app.Folder.File("shipped.json");
         File.WriteAllText(shipped, """{ "Speech": { "Host": "" } }""");
         Scene.Services.Set(InstallationSettings.Load(shipped, userSettings, "NELVARO_TEST_UNUSED_"));

@@ -35,11 +35,11 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_text_is_still_sent()
+    public void The_client_still_sends_an_empty_text()
     {
         using var app = Connected();
 
-        app.Generator.SynthesizeSpeech("");
+        app.Generator.textToSpeech!.GetSpeechAudioFromGoogle("", app.Generator.voice, _ => { }, _ => { });
 
         Assert.True(app.Host.RunUntil(() => service.Requests.Count == 1, Patience), "no request reached the service");
         Assert.StartsWith("""{"input":{"text":""},""", SpeechServiceDouble.BodyOf(service.Requests[0]));
@@ -125,26 +125,39 @@ public sealed class TextToSpeechTests : IDisposable
         Assert.False(app.Core.PopupHandler.IsOpen);
     }
 
-    [Theory]
-    [InlineData("not json at all")]
-    [InlineData("""{"timepoints":[]}""")]
-    [InlineData("""{"audioContent":"%%% not base64 %%%"}""")]
-    [InlineData("""{"audioContent":"aGVsbG8gd29ybGQ="}""")]
-    [InlineData("null")]
-    public void A_bad_answer_plays_nothing_and_the_next_request_is_spoken(string answer)
+    public static TheoryData<string, string> NotAudio => new()
     {
-        service.Reply = () => LoopbackReply.Json(answer);
+        { "captive portal page", "it is not JSON" },
+        { "proxy error as JSON null", "it holds no audioContent" },
+        { "record without audioContent", "it holds no audioContent" },
+        { "audioContent that is not base64", "its audioContent is not base64" },
+        { "base64 that is not MP3", "its audioContent is not MP3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAudio))]
+    public void A_200_answer_that_is_not_audio_is_an_error_and_the_local_voice_speaks(string answer, string reason)
+    {
+        service.Reply = answer switch
+        {
+            "captive portal page" => () => LoopbackReply.Raw("<html><body>Connectez-vous au Wi-Fi de la gare</body></html>"u8.ToArray(), "text/html"),
+            "proxy error as JSON null" => () => LoopbackReply.Json("null"),
+            "record without audioContent" => () => LoopbackReply.Json("""{"timepoints":[]}"""),
+            "audioContent that is not base64" => () => LoopbackReply.Json("""{"audioContent":"%%% not base64 %%%"}"""),
+            _ => () => LoopbackReply.Json("""{"audioContent":"aGVsbG8gd29ybGQ="}"""),
+        };
         using var app = Connected();
 
         app.Generator.SynthesizeSpeech("Bonjour");
-        Assert.True(app.Host.RunUntil(() => service.Requests.Count == 1, Patience));
-        app.Host.Step(30);
-        Assert.False(app.Player.IsPlaying);
-        Assert.Null(app.Player.Clip);
+
+        Assert.True(app.WaitUntilPlaying(), $"{answer}: the user was left mute");
+        Assert.Contains(app.Log.Lines, line => line.Contains($"Error 200 : {TextToSpeech.NotAudio}: {reason}", StringComparison.Ordinal));
+        Assert.True(File.Exists(app.CacheFile(LocalVoice.WaveFileName)), "the local voice did not speak");
+        Assert.False(File.Exists(app.CacheFile(AudioConverter.Mp3FileName)), "a non-audio answer was kept as the last phrase");
 
         service.Reply = () => SpeechServiceDouble.Audio(Fixtures.Bytes(SpeechServiceDouble.FixtureName));
         app.Generator.SynthesizeSpeech("Merci");
-        Assert.True(app.WaitUntilPlaying(), "the request after a bad answer was not spoken");
+        Assert.True(app.Host.RunUntil(() => app.Player.IsPlaying && app.Player.Length > 9.9, Patience), "the request after a bad answer was not spoken by the cloud voice");
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// A sound ready to play: decoded once at load time to 16-bit samples, which also tell its exact length.
-/// Loading never throws: a file that cannot become a sound gives one warning and null.
+/// A file that cannot become a sound gives one warning and null; a WAV whose sizes disagree with its bytes is refused
+/// before decoding. Only a sound's own faults are caught: anything else is a fault of the app and goes on up.
 /// </summary>
 public sealed class AudioClip
 {
@@ -77,11 +78,16 @@ public sealed class AudioClip
             DevLog.Warn($"Sound '{shownAs}' is not a WAV, MP3 or OGG file; it will not play");
             return null;
         }
+        if (format == AudioFormat.Wav && WaveLayout.Problem(bytes) is { } problem)
+        {
+            DevLog.Warn($"Sound '{shownAs}' is not a whole WAV file: {problem}; it will not play");
+            return null;
+        }
         try
         {
             return ToPcm(bytes, format, name) ?? Undecodable(shownAs, format, null);
         }
-        catch (Exception error)
+        catch (OverflowException error)
         {
             return Undecodable(shownAs, format, error.Message);
         }
@@ -93,9 +99,6 @@ public sealed class AudioClip
         DevLog.Warn($"Sound '{shownAs}' could not be decoded as {format[1..].ToUpperInvariant()}{detail}; it will not play");
         return null;
     }
-
-    private static long PlayableFrames(long decoded, byte[] bytes, string format) =>
-        format == AudioFormat.Wav ? Math.Min(decoded, WaveLayout.PresentFrames(bytes) ?? 0) : decoded;
 
     private static unsafe AudioClip? ToPcm(byte[] bytes, string format, string name)
     {
@@ -112,7 +115,7 @@ public sealed class AudioClip
         }
         try
         {
-            var frames = PlayableFrames(wave.SampleCount, bytes, format);
+            var frames = (long)wave.SampleCount;
             if (frames == 0 || wave.SampleRate == 0 || wave.Channels == 0)
             {
                 return null;

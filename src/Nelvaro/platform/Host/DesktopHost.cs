@@ -6,20 +6,26 @@ namespace Nelvaro.Platform;
 /// The desktop window: a resizable raylib window titled "Nelvaro" running the engine 60 frames a second.
 /// It redraws only when the picture changed (or the window did), so an idle app costs almost nothing,
 /// and it tells the scene when the window is minimised or left (paused), restored (resumed) and closed (quit).
+/// Between frames it reads the window's events every few milliseconds, so that raylib, which keeps only what its
+/// last poll brought, loses neither a short tap nor fast typing; a new window size starts the next frame at once.
 /// </summary>
 public sealed class DesktopHost : EngineHost, IDisposable
 {
     public const double FrameInterval = 1.0 / 60;
     private const double SafetyRedrawInterval = 2.0;
 
+    /// <summary>A press and a release closer together than this fall in one poll, and raylib reports neither; no finger is that quick.</summary>
+    private const double InputPollInterval = 0.005;
+
     private readonly RealClock clock;
     private readonly DesktopInput input = new();
     private readonly RaylibPresenter presenter;
     private readonly StartUpMemoryRelease memoryRelease;
+    private readonly ScreenshotWriter screenshots = new();
     private bool everFocused;
     private bool shownFirstFrame;
-    private int lastWidth;
-    private int lastHeight;
+    private (int Width, int Height) laidOut;
+    private (int Width, int Height) presented;
     private double lastPresent = double.NegativeInfinity;
 
     public DesktopHost(Scene scene, int width = 1280, int height = 800)
@@ -37,6 +43,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
             OpenWindow(width, height);
         }
         presenter = new RaylibPresenter(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
+        laidOut = presented = (PixelWidth, PixelHeight);
     }
 
     /// <summary>
@@ -106,42 +113,36 @@ public sealed class DesktopHost : EngineHost, IDisposable
         {
             var frameStart = clock.Now;
             FollowFocus();
+            laidOut = (PixelWidth, PixelHeight);
             var changed = RunFrame();
             if (changed || MustRedraw())
             {
-                Present();
+                // Drawing may take a few frames' time on a software renderer: what came meanwhile must not overflow
+                // raylib's queues. A new size seen now is drawn by the next frame, laid out for it.
+                input.PollEvents();
+                if ((PixelWidth, PixelHeight) == laidOut)
+                {
+                    Present();
+                }
             }
             else
             {
-                Raylib.PollInputEvents();
+                input.PollEvents();
                 FrameUnchanged?.Invoke(this);
             }
             memoryRelease.AfterFrame(changed);
-            clock.WaitUntil(frameStart + FrameInterval);
+            WaitForNextFrame(frameStart + FrameInterval);
         }
         Scene.NotifyQuit();
+        screenshots.Finish();
     }
 
-    /// <summary>Writes what the window shows now as a PNG, atomically.</summary>
-    public void SaveScreenshot(string path)
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            Directory.CreateDirectory(folder);
-            var temp = Path.Combine(folder, $".{Path.GetFileNameWithoutExtension(path)}.{Guid.NewGuid():N}.png");
-            if (!Raylib.ExportImage(image, temp))
-            {
-                throw new IOException($"The screenshot could not be written to '{path}'.");
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    /// <summary>
+    /// Takes what the window shows now and writes it as a PNG, atomically, on a worker thread: the file is complete
+    /// once <see cref="Run"/> has returned, or the host is disposed.
+    /// </summary>
+    public void SaveScreenshot(string path) =>
+        screenshots.Write(presenter.Capture(LastFrame, PresentedScale, presented.Width, presented.Height), path);
 
     public (int X, int Y) WindowPosition
     {
@@ -154,6 +155,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        screenshots.Finish();
         presenter.Dispose();
         Raylib.CloseWindow();
     }
@@ -205,13 +207,16 @@ public sealed class DesktopHost : EngineHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    private float PresentedScale => Canvases.FirstOrDefault()?.ScaleFactor ?? 1;
+
     private void Present()
     {
-        var scale = Canvases.FirstOrDefault()?.ScaleFactor ?? 1;
-        presenter.Present(LastFrame, scale);
+        presenter.Present(LastFrame, PresentedScale);
+        // Raylib polls the window's events as the drawing ends: it must not forget them, and a new size seen there is
+        // not the one this picture was laid out for.
+        input.Gather();
         lastPresent = clock.Now;
-        lastWidth = PixelWidth;
-        lastHeight = PixelHeight;
+        presented = laidOut;
         if (!shownFirstFrame)
         {
             shownFirstFrame = true;
@@ -220,11 +225,24 @@ public sealed class DesktopHost : EngineHost, IDisposable
         FramePresented?.Invoke(this);
     }
 
+    /// <summary>
+    /// A new size may leave the frame's commands as they were (they are in canvas units: a window half as large in
+    /// both directions only halves the scale), so a frame laid out for another size than the one shown is drawn anyway.
+    /// </summary>
     private bool MustRedraw() =>
         !shownFirstFrame
-        || PixelWidth != lastWidth
-        || PixelHeight != lastHeight
+        || laidOut != presented
         || clock.Now - lastPresent > SafetyRedrawInterval;
+
+    /// <summary>Reads the window's events every few milliseconds until the next frame is due, or the window changed size.</summary>
+    private void WaitForNextFrame(double due)
+    {
+        while (clock.Now < due && (PixelWidth, PixelHeight) == laidOut && !Raylib.WindowShouldClose())
+        {
+            clock.WaitUntil(Math.Min(due, clock.Now + InputPollInterval));
+            input.PollEvents();
+        }
+    }
 
     /// <summary>Minimised, or left after having had the focus once, is paused; a window manager-less display never focuses.</summary>
     private void FollowFocus()

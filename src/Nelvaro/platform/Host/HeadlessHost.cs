@@ -11,21 +11,23 @@ public sealed class HeadlessHost : EngineHost
     public const double FrameInterval = 1.0 / 60;
 
     private readonly ScriptedInput input = new();
+    private int pixelWidth;
+    private int pixelHeight;
 
     public HeadlessHost(Scene scene, ITextMeasurer? text = null, int pixelWidth = 1280, int pixelHeight = 800)
         : base(scene, text ?? DefaultText())
     {
-        PixelWidth = pixelWidth;
-        PixelHeight = pixelHeight;
+        this.pixelWidth = pixelWidth;
+        this.pixelHeight = pixelHeight;
     }
 
     /// <summary>The manual clock tests drive; a headless run of the app uses the real clock instead.</summary>
     public ManualClock Clock =>
         Scene.Clock as ManualClock ?? throw new InvalidOperationException("This headless host runs on the real clock.");
 
-    public override int PixelWidth { get; }
+    public override int PixelWidth => pixelWidth;
 
-    public override int PixelHeight { get; }
+    public override int PixelHeight => pixelHeight;
 
     protected override IInputSource Input => input;
 
@@ -159,17 +161,29 @@ public sealed class HeadlessHost : EngineHost
     public void Type(string text)
     {
         var frame = new InputFrame();
-        frame.Characters.AddRange(text);
-        input.Enqueue(frame);
-        Step();
+        frame.Type(text);
+        Send(frame);
     }
 
     public void PressKey(Key key)
     {
         var frame = new InputFrame();
-        frame.Keys.Add(key);
+        frame.Type(key);
+        Send(frame);
+    }
+
+    /// <summary>Runs one frame with <paramref name="frame"/> as what the operating system reported during it.</summary>
+    public void Send(InputFrame frame)
+    {
         input.Enqueue(frame);
         Step();
+    }
+
+    /// <summary>The window now has this size in pixels; the next frame lays the scene out for it.</summary>
+    public void Resize(int width, int height)
+    {
+        pixelWidth = width;
+        pixelHeight = height;
     }
 
     public IReadOnlyList<UiDumpEntry> Dump() => UiDump.Collect(this);

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Nelvaro.Platform;
 
-/// <summary>What the user did since the last frame, with the pointer in window pixels.</summary>
+/// <summary>
+/// What the user did since the last frame, with the pointer in window pixels. A frame may hold both a press and a
+/// release: with the pointer up at the end it was a tap shorter than a frame, with the pointer down the release of
+/// one tap came before the press of the next.
+/// </summary>
 public sealed class InputFrame
 {
     public Vector2 Pointer { get; set; }
@@ -19,9 +23,18 @@ public sealed class InputFrame
     /// <summary>Wheel movement in notches, positive away from the user.</summary>
     public float Wheel { get; set; }
 
-    public List<char> Characters { get; } = new();
+    /// <summary>The characters and editing keys typed, in the order they were typed.</summary>
+    public List<TypedInput> Typed { get; } = new();
 
-    public List<Key> Keys { get; } = new();
+    public bool IsEmpty => !Pressed && !Released && Wheel == 0 && Typed.Count == 0;
 
-    public bool IsEmpty => !Pressed && !Released && Wheel == 0 && Characters.Count == 0 && Keys.Count == 0;
+    public void Type(string text)
+    {
+        foreach (var character in text)
+        {
+            Typed.Add(TypedInput.Of(character));
+        }
+    }
+
+    public void Type(Key key) => Typed.Add(TypedInput.Of(key));
 }

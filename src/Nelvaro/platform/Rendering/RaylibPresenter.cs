@@ -40,19 +40,34 @@ public sealed class RaylibPresenter : IDisposable
     public void Present(DrawList frame, float scale)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
-        clips.Clear();
-        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        foreach (var command in frame.Commands)
-        {
-            Replay(command, scale, seen);
-        }
-        if (clips.Count > 0)
-        {
-            Raylib.EndScissorMode();
-        }
+        var seen = Replay(frame, scale);
         Raylib.EndDrawing();
         ReleaseUnused(seen);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="frame"/> again, off screen, into a picture of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels: what the window shows, whatever the buffer swap left behind (after a
+    /// resize, nothing). The caller unloads the picture.
+    /// </summary>
+    public Raylib_cs.Image Capture(DrawList frame, float scale, int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Replay(frame, scale);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Textures are stored bottom row first; the window's picture is opaque.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     public void Dispose()
@@ -72,6 +87,23 @@ public sealed class RaylibPresenter : IDisposable
         }
         fonts.Clear();
         textures.Clear();
+    }
+
+    /// <summary>Draws the frame's commands on the cleared target; gives the pictures it drew.</summary>
+    private HashSet<Texture> Replay(DrawList frame, float scale)
+    {
+        Raylib.ClearBackground(Background);
+        clips.Clear();
+        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var command in frame.Commands)
+        {
+            Replay(command, scale, seen);
+        }
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        return seen;
     }
 
     private void Replay(DrawCommand command, float scale, HashSet<Texture> seen)

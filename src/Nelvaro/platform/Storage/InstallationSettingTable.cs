@@ -15,6 +15,7 @@ public static class InstallationSettingTable
 
     public static readonly InstallationSetting SpeechHost = Address("Speech:Host", "https://texttospeech.googleapis.com");
     public static readonly InstallationSetting SpeechApiKey = Secret("Speech:ApiKey");
+    public static readonly InstallationSetting SpeechAnswerBound = Number("Speech:AnswerBound", 1.5, 0.1, 120);
     public static readonly InstallationSetting CompletionHost = Address("Completion:Host");
     public static readonly InstallationSetting SuggestionHost = Address("Suggestion:Host");
     public static readonly InstallationSetting ProbeAddress = Address("Probe:Address");
@@ -29,6 +30,7 @@ public static class InstallationSettingTable
     public static readonly InstallationSetting VideoLink = Address("Media:VideoLink", "https://www.youtube.com");
     public static readonly InstallationSetting RadioLink = Address("Media:RadioLink");
     public static readonly InstallationSetting ReviewAddress = Address("Review:Address");
+    public static readonly InstallationSetting TapGuardMilliseconds = WholeNumber("Input:TapGuardMilliseconds", 400, 0, 2000);
 
     public static IReadOnlyList<InstallationSetting> All => Rows;
 

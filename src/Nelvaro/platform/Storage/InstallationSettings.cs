@@ -30,6 +30,9 @@ public sealed class InstallationSettings
 
     public string SpeechApiKey => this[InstallationSettingTable.SpeechApiKey];
 
+    /// <summary>Seconds the cloud voice may take to answer before the computer's own voice speaks instead.</summary>
+    public double SpeechAnswerBound => Number(InstallationSettingTable.SpeechAnswerBound);
+
     /// <summary>The French word-completion service; empty when the installation has none.</summary>
     public string CompletionHost => this[InstallationSettingTable.CompletionHost];
 
@@ -58,6 +61,9 @@ public sealed class InstallationSettings
     public string RadioLink => this[InstallationSettingTable.RadioLink];
 
     public string ReviewAddress => this[InstallationSettingTable.ReviewAddress];
+
+    /// <summary>How long after the screen changed a press is ignored, so that a second tap does not land on the new screen; 0 for never.</summary>
+    public double TapGuardSeconds => WholeNumber(InstallationSettingTable.TapGuardMilliseconds) / 1000.0;
 
     /// <summary>The value of a row of <see cref="InstallationSettingTable"/>, as read and checked at start.</summary>
     public string this[InstallationSetting setting] => values[setting];

@@ -5,6 +5,7 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// Routes the pointer and the keyboard of one canvas. A tap is a press and a release on the same handler;
 /// moving further than <see cref="DragThreshold"/> while pressed turns the gesture into a drag, which never taps.
+/// A press the scene's <see cref="TapGuard"/> ignores (it came right after the screen changed) does nothing, nor does its release.
 /// </summary>
 public sealed class EventSystem
 {
@@ -50,6 +51,12 @@ public sealed class EventSystem
     {
         DropFocusIfGone();
         var position = canvas.ToCanvas(input.Pointer);
+        // Both in one frame: up at the end, a tap shorter than the frame; still down, a release then the next press.
+        var releaseFirst = input.Released && input.Pressed && input.PointerDown;
+        if (releaseFirst)
+        {
+            Release(position);
+        }
         if (input.Pressed)
         {
             Press(position);
@@ -58,7 +65,7 @@ public sealed class EventSystem
         {
             Move(position);
         }
-        if (input.Released)
+        if (input.Released && !releaseFirst)
         {
             Release(position);
         }
@@ -71,6 +78,11 @@ public sealed class EventSystem
 
     private void Press(Vector2 position)
     {
+        if (IgnoresPress())
+        {
+            Forget();
+            return;
+        }
         pressPosition = position;
         lastPosition = position;
         pressedObject = HitTest(position);
@@ -119,6 +131,11 @@ public sealed class EventSystem
         {
             pressedClick.OnPointerClick(e);
         }
+        Forget();
+    }
+
+    private void Forget()
+    {
         pressedObject = null;
         pressedClick = null;
         dragCandidate = null;
@@ -134,15 +151,21 @@ public sealed class EventSystem
         {
             return;
         }
-        foreach (var key in input.Keys)
+        foreach (var typed in input.Typed)
         {
-            Focused?.OnKey(key);
-        }
-        foreach (var character in input.Characters)
-        {
-            Focused?.OnCharacter(character);
+            if (typed.Key is { } key)
+            {
+                Focused?.OnKey(key);
+            }
+            else
+            {
+                Focused?.OnCharacter(typed.Character);
+            }
         }
     }
+
+    private bool IgnoresPress() =>
+        canvas.SceneObject.Scene?.Services.Find<TapGuard>() is { IgnoresPressNow: true };
 
     private void DropFocusIfGone()
     {

@@ -61,6 +61,11 @@ public sealed class AudioClipTests : IDisposable
         { "wav header without samples", WaveFile.Tone(0.5)[..44], ".wav" },
         { "ogg signature over noise", [.. "OggS"u8, .. Enumerable.Range(0, 400).Select(i => (byte)(i * 37))], ".ogg" },
         { "flac, which the app does not play", [.. "fLaC"u8, 0, 0, 0, 34], ".flac" },
+        { "wav cut short of its samples", WaveFile.Tone(1.0, sampleRate: 8000)[..(44 + 2 * 3000)], ".wav" },
+        { "wav streamed with placeholder sizes", WaveFile.WithSizes(WaveFile.Tone(0.5), riff: 0x7FFFF024, data: 0x7FFFF000), ".wav" },
+        { "wav whose data claims more than follows", WaveFile.WithSizes(WaveFile.Tone(0.5), riff: null, data: 0x7FFFF000), ".wav" },
+        { "wav with stray bytes after its chunks", [.. WaveFile.Tone(0.5), 0, 0, 0], ".wav" },
+        { "wav with its samples before their format", WaveFile.DataBeforeFormat(WaveFile.Tone(0.1)), ".wav" },
     };
 
     [Theory]
@@ -96,15 +101,32 @@ public sealed class AudioClipTests : IDisposable
         Assert.StartsWith("[warn]", line);
     }
 
-    [Fact]
-    public void A_wav_cut_short_is_as_long_as_the_samples_it_still_holds()
+    [Theory]
+    [InlineData("wav cut short of its samples")]
+    [InlineData("wav streamed with placeholder sizes")]
+    [InlineData("wav whose data claims more than follows")]
+    public void A_wav_header_claiming_more_than_the_file_is_refused_before_decoding(string name)
     {
-        var whole = WaveFile.Tone(1.0, sampleRate: 8000);
+        var bytes = (byte[])UnplayableBytes().Single(row => (string)row[0] == name)[1];
+        using var log = new DevLogCapture(name);
 
-        var clip = AudioClip.FromBytes(whole[..(44 + 2 * 3000)], ".wav", "cut download");
+        var clip = AudioClip.FromBytes(bytes, ".wav", name);
+
+        Assert.Null(clip);
+        Assert.Contains("is not a whole WAV file", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void A_wav_written_to_a_pipe_plays_whole_once_sealed_from_its_bytes()
+    {
+        var streamed = WaveFile.WithSizes(WaveFile.Tone(0.6, sampleRate: 16000), riff: 0x7FFFF024, data: 0x7FFFF000);
+
+        Assert.True(WaveLayout.SealStreamed(streamed));
+        var clip = AudioClip.FromBytes(streamed, ".wav", "espeak");
 
         Assert.NotNull(clip);
-        Assert.Equal(3000.0 / 8000, clip.Length, 9);
+        Assert.Equal(0.6, clip.Length, 9);
+        Assert.Equal(WaveFile.Tone(0.6, sampleRate: 16000), streamed);
     }
 
     [Fact]

@@ -69,6 +69,23 @@ public sealed class MonitorRecording : IDisposable
         return samples;
     }
 
+    /// <summary>Samples recorded so far.</summary>
+    public long SampleCount => ByteCount / 2;
+
+    /// <summary>The index of the first sample from <paramref name="from"/> on louder than <paramref name="threshold"/>, or null.</summary>
+    public long? FirstLoudSample(float threshold, long from)
+    {
+        var samples = Samples();
+        for (var i = (int)Math.Min(from, samples.Length); i < samples.Length; i++)
+        {
+            if (Math.Abs(samples[i]) > threshold)
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Seconds of sound so far: the samples louder than <paramref name="threshold"/> (of full scale), counted at the sample rate.</summary>
     public double LoudSeconds(float threshold) => Samples().Count(sample => Math.Abs(sample) > threshold) / (double)SampleRate;
 

@@ -17,6 +17,24 @@ public static class WaveFile
         return Wrap(data, sampleRate);
     }
 
+    /// <summary>A copy of <paramref name="file"/> with its RIFF and data sizes replaced; null keeps one as it is.</summary>
+    public static byte[] WithSizes(byte[] file, uint? riff, uint? data)
+    {
+        var copy = file.ToArray();
+        if (riff is { } riffSize)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(4), riffSize);
+        }
+        if (data is { } dataSize)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(40), dataSize);
+        }
+        return copy;
+    }
+
+    /// <summary>The same chunks with the data chunk moved before the format chunk.</summary>
+    public static byte[] DataBeforeFormat(byte[] file) => [.. file[..12], .. file[36..], .. file[12..36]];
+
     private static byte[] Wrap(byte[] data, int sampleRate)
     {
         var file = new byte[44 + data.Length];

@@ -131,6 +131,29 @@ public sealed class InstallationSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, 0.4, false)]
+    [InlineData("0", 0, false)]
+    [InlineData("250", 0.25, false)]
+    [InlineData("2000", 2, false)]
+    [InlineData("2001", 0.4, true)]
+    [InlineData("-100", 0.4, true)]
+    [InlineData("0.3", 0.4, true)]
+    [InlineData("soon", 0.4, true)]
+    public void TheTapGuardIsMillisecondsFromZeroToTwoSecondsAndAnythingElseFallsBackWithAWarning(string? milliseconds, double seconds, bool warned)
+    {
+        if (milliseconds != null)
+        {
+            SetVariable("Input__TapGuardMilliseconds", milliseconds);
+        }
+        using var log = new DevLogCapture("Input:TapGuardMilliseconds");
+
+        var settings = Load();
+
+        Assert.Equal(seconds, settings.TapGuardSeconds, 6);
+        Assert.Equal(warned, log.Lines.Any(line => line.StartsWith("[warn]", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("0")]
     [InlineData("65536")]
     [InlineData("-25")]
@@ -144,6 +167,23 @@ public sealed class InstallationSettingsTests : IDisposable
 
         Assert.Equal(587, settings.SmtpPort);
         Assert.Contains(log.Lines, line => line.Contains($"'{port}'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("", 1.5, false)]
+    [InlineData("2.5", 2.5, false)]
+    [InlineData("0", 1.5, true)]
+    [InlineData("121", 1.5, true)]
+    [InlineData("soon", 1.5, true)]
+    public void TheSpeechAnswerBoundIsSecondsWithinItsRangeOrTheDefault(string bound, double expected, bool warned)
+    {
+        SetVariable("Speech__AnswerBound", bound);
+        using var log = new DevLogCapture("Speech:AnswerBound");
+
+        var settings = Load();
+
+        Assert.Equal(expected, settings.SpeechAnswerBound);
+        Assert.Equal(warned, log.Lines.Count > 0);
     }
 
     [Fact]

@@ -82,6 +82,58 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_frame_taps_once_and_a_release_with_the_next_press_in_one_frame_ends_one_tap_and_starts_the_next()
+    {
+        var finger = new Vector2(150, 150);
+        host.Send(new InputFrame { Pointer = finger, Pressed = true, Released = true });
+        Assert.Equal(1, back.Taps);
+
+        host.PressAt(finger);
+        host.Send(new InputFrame { Pointer = finger, Pressed = true, Released = true, PointerDown = true });
+        Assert.Equal(2, back.Taps);
+        host.ReleaseAt(finger);
+        Assert.Equal(3, back.Taps);
+    }
+
+    [Fact]
+    public void A_press_within_the_guard_time_neither_taps_nor_takes_the_focus_even_when_released_after_it()
+    {
+        var guard = new TapGuard(host.Scene.Clock, 0.4);
+        host.Scene.Services.Set(guard);
+        host.TapAt(new Vector2(150, 150));
+
+        guard.ScreenChanged();
+        host.PressAt(new Vector2(350, 250));
+        host.Advance(0.5);
+        host.ReleaseAt(new Vector2(350, 250));
+        host.Type("x");
+
+        Assert.Equal(0, front.Taps);
+        Assert.False(front.IsFocused);
+        Assert.Equal("x", back.Typed);
+        host.Tap("Canvas/Front");
+        Assert.Equal(1, front.Taps);
+    }
+
+    [Fact]
+    public void Characters_and_Backspaces_typed_8_ms_apart_all_arrive_in_order_a_few_to_a_frame()
+    {
+        host.Tap("Canvas/Front");
+        var typed = Enumerable.Range(0, 100)
+            .SelectMany(i => i % 10 == 9 ? [TypedInput.Of((char)('a' + i % 26)), TypedInput.Of(Key.Backspace), TypedInput.Of(Key.Backspace)] : new[] { TypedInput.Of((char)('a' + i % 26)) })
+            .ToList();
+
+        foreach (var frame in typed.Select((input, i) => (input, Frame: (int)(i * 0.008 / HeadlessHost.FrameInterval))).GroupBy(pair => pair.Frame))
+        {
+            var input = new InputFrame();
+            input.Typed.AddRange(frame.Select(pair => pair.input));
+            host.Send(input);
+        }
+
+        Assert.Equal(string.Concat(typed.Select(input => input.Key is { } key ? $"<{key}>" : input.Character.ToString())), front.Typed);
+    }
+
+    [Fact]
     public void The_canvas_scales_with_the_window_from_1280_by_800()
     {
         var big = new HeadlessHost(new Scene(new ManualClock()), pixelWidth: 2560, pixelHeight: 1600);

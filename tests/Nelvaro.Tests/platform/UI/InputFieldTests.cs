@@ -39,34 +39,42 @@ public sealed class InputFieldTests
         Assert.Equal(finalCaret, field.CaretPosition);
     }
 
+    public static TheoryData<bool, string, string, int> Scripts => new()
+    {
+        { false, "abc⏎", "abc", 1 },
+        { true, "ab⏎c", "ab\nc", 0 },
+        { false, "abc⌫⌫d", "ad", 0 },
+        { true, "ab⏎⌫c", "abc", 0 },
+        { false, "abc←←x", "axbc", 0 },
+        { false, "abc←→x", "abcx", 0 },
+        { false, "abc⇤x⇥y", "xabcy", 0 },
+        { true, "ab⏎cd⇤x⇥y", "ab\nxcdy", 0 },
+        { false, "abc⇤⌦", "bc", 0 },
+        { false, "a\nb\tc", "abc", 0 },
+        { true, "a\nb", "a\nb", 0 },
+        { false, "⌫←⌦⇤", "", 0 },
+        { false, "ça va ? ⏎⏎", "ça va ? ", 2 },
+    };
+
     [Theory]
-    [InlineData(false, "abc⏎", "abc", 1)]
-    [InlineData(true, "ab⏎c", "ab\nc", 0)]
-    [InlineData(false, "abc⌫⌫d", "ad", 0)]
-    [InlineData(true, "ab⏎⌫c", "abc", 0)]
-    [InlineData(false, "abc←←x", "axbc", 0)]
-    [InlineData(false, "abc←→x", "abcx", 0)]
-    [InlineData(false, "abc⇤x⇥y", "xabcy", 0)]
-    [InlineData(true, "ab⏎cd⇤x⇥y", "ab\nxcdy", 0)]
-    [InlineData(false, "abc⇤⌦", "bc", 0)]
-    [InlineData(false, "a\nb\tc", "abc", 0)]
-    [InlineData(true, "a\nb", "a\nb", 0)]
-    [InlineData(false, "⌫←⌦⇤", "", 0)]
-    [InlineData(false, "ça va ? ⏎⏎", "ça va ? ", 2)]
+    [MemberData(nameof(Scripts))]
     public void The_physical_keyboard_edits_at_the_caret(bool multiLine, string script, string expected, int endEdits)
     {
-        using var ui = new UiHarness();
-        var field = Field(ui, multiLine);
-        var ended = new List<string>();
-        field.OnEndEdit.AddListener(ended.Add);
-        ui.Start();
-        ui.Tap("Field");
+        var (text, ended) = Edit(multiLine, ui => Play(ui, script));
 
-        Play(ui, script);
-
-        Assert.Equal(expected, field.Text);
+        Assert.Equal(expected, text);
         Assert.Equal(endEdits, ended.Count);
-        Assert.All(ended, text => Assert.Equal(expected, text));
+        Assert.All(ended, endText => Assert.Equal(expected, endText));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void A_burst_typed_within_one_frame_edits_as_the_same_keys_one_frame_apart(bool multiLine, string script, string expected, int endEdits)
+    {
+        var (text, ended) = Edit(multiLine, ui => ui.Host.Send(Burst(script)));
+
+        Assert.Equal(expected, text);
+        Assert.Equal(endEdits, ended.Count);
     }
 
     [Fact]
@@ -300,22 +308,34 @@ public sealed class InputFieldTests
 
     private static float Width(string text) => HeadlessHost.DefaultText().Measure(text, UiPalette.BodyFontSize).X;
 
+    /// <summary>The field's text after <paramref name="type"/> typed into it, and the texts its Enter ended the edit with.</summary>
+    private static (string Text, List<string> Ended) Edit(bool multiLine, Action<UiHarness> type)
+    {
+        using var ui = new UiHarness();
+        var field = Field(ui, multiLine);
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        ui.Start();
+        ui.Tap("Field");
+        type(ui);
+        return (field.Text, ended);
+    }
+
+    private static InputFrame Burst(string script)
+    {
+        var burst = new InputFrame();
+        foreach (var token in script)
+        {
+            burst.Typed.Add(KeyOf(token) is { } key ? TypedInput.Of(key) : TypedInput.Of(token));
+        }
+        return burst;
+    }
+
     private static void Play(UiHarness ui, string script)
     {
         foreach (var token in script)
         {
-            Key? key = token switch
-            {
-                '⏎' => Key.Enter,
-                '⌫' => Key.Backspace,
-                '⌦' => Key.Delete,
-                '←' => Key.Left,
-                '→' => Key.Right,
-                '⇤' => Key.Home,
-                '⇥' => Key.End,
-                _ => null,
-            };
-            if (key is { } pressed)
+            if (KeyOf(token) is { } pressed)
             {
                 ui.Host.PressKey(pressed);
             }
@@ -325,4 +345,16 @@ public sealed class InputFieldTests
             }
         }
     }
+
+    private static Key? KeyOf(char token) => token switch
+    {
+        '⏎' => Key.Enter,
+        '⌫' => Key.Backspace,
+        '⌦' => Key.Delete,
+        '←' => Key.Left,
+        '→' => Key.Right,
+        '⇤' => Key.Home,
+        '⇥' => Key.End,
+        _ => null,
+    };
 }
