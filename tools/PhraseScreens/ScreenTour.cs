@@ -94,7 +94,34 @@ public sealed class ScreenTour
             Store.SelecteDialogue(theme, theme.dialogues[0]);
         }));
         steps.Add(($"editor-saved-phrase-keyboard-closed-{code}", CloseKeyboard));
+        AddLongTexts(code);
     }
+
+    /// <summary>A user's long theme name and long phrase on the lists, in the editor, and in the question before deleting.</summary>
+    private void AddLongTexts(string code)
+    {
+        steps.Add(($"long-texts-themes-{code}", () =>
+        {
+            if (!Store.themes.Contains(LongTheme))
+            {
+                Store.AddTheme(LongTheme);
+            }
+            Navigation.SwitchAll(Store.themeListUI!);
+        }));
+        steps.Add(($"long-texts-all-phrases-{code}", () => Navigation.SwitchAll(Store.dialogueDisplay!.SceneObject)));
+        steps.Add(($"long-texts-theme-phrases-{code}", () => Themes.ClickedTheme(LongTheme)));
+        steps.Add(($"long-texts-editor-{code}", () => Store.SelecteDialogue(LongTheme, LongTheme.dialogues[0])));
+        steps.Add(($"long-texts-editor-keyboard-closed-{code}", CloseKeyboard));
+        steps.Add(($"delete-question-{code}", () =>
+        {
+            Navigation.SwitchAll(Store.themeListUI!);
+            Themes.parent!.Children.Select(row => row.GetComponent<ThemeItem>()).First(item => item?.Theme == LongTheme)!.DeleteTheme();
+        }));
+    }
+
+    private Theme LongTheme { get; } = new(
+        "Les rendez-vous chez le médecin, le kinésithérapeute et l'orthophoniste, avec les questions à poser et les papiers à apporter",
+        [new Dialogue(9001, "Bonjour ! Je m'appelle Jeanne et j'ai du mal à parler depuis l'accident; pourriez-vous s'il vous plaît m'aider à remplir ce formulaire et appeler ma fille au numéro inscrit dans mon carnet, merci bien")]);
 
     /// <summary>What the editor shows once its keyboard is closed: the save, replace and delete buttons and the theme row.</summary>
     private void CloseKeyboard() => Navigation.CloseIfIs(core.Panel(PanelList.Keyboard));

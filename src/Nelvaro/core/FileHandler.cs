@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -11,8 +12,9 @@ namespace Nelvaro.Core;
 /// <summary>
 /// The one place that knows the record files of the data directory. Each file is written whole through
 /// <see cref="AtomicFile"/>, so a crash leaves either the old content or the new one. A file that is present but
-/// cannot be parsed is never overwritten: it is moved aside with the marker ".corrupt-" and a time stamp, and its
-/// owner starts from an empty record, so the user's data can still be recovered by hand.
+/// cannot be read in full, or parses but is not the record, is never overwritten: it is moved aside with the marker
+/// ".corrupt-" and a time stamp, and its owner starts from an empty record, so the user's data can still be recovered
+/// by hand. A file that cannot even be moved aside stays where it is and every write to it is refused.
 /// Names are relative to the data directory of the active scene and carry no extension.
 /// </summary>
 public static class FileHandler
@@ -31,12 +33,15 @@ public static class FileHandler
     public const string HelpersName = "helpers";
     public const string AgendaName = "agenda";
 
-    /// <summary>The longest theme name a person may type; with accents it still fits the file-name limit of common file systems.</summary>
+    /// <summary>The longest theme name a person may type, in characters; its file name must fit in bytes too.</summary>
     public const int ThemeNameMaxLength = 100;
 
     private const string RefusedInFileNames = "/\\:*?\"<>|";
     private const string CorruptStampFormat = "yyyyMMdd-HHmmss";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Record files that could not be read and could not be moved aside either: writing them would lose them.</summary>
+    private static readonly ConcurrentDictionary<string, bool> KeptInPlace = new();
 
     /// <summary>The data directory of the scene that is loaded.</summary>
     public static string DataDirectory => ActiveScene.Services.Get<AppDirectories>().DataDirectory;
@@ -59,7 +64,7 @@ public static class FileHandler
     {
         var folder = ThemesFolder;
         theme.FileName ??= FreeThemeFileName(folder, theme.name);
-        AtomicFile.WriteAllBytes(Path.Combine(folder, theme.FileName), Encoding.UTF8.GetBytes(theme.ToJson()));
+        WriteBytes(Path.Combine(folder, theme.FileName), Encoding.UTF8.GetBytes(theme.ToJson()));
     }
 
     /// <summary>Deletes the theme's file; a theme that has none yet, or whose file is gone, is not an error.</summary>
@@ -91,7 +96,7 @@ public static class FileHandler
         }
         foreach (var file in Directory.EnumerateFiles(folder).Where(IsRecordFile))
         {
-            if (ReadTheme(file) is { } theme)
+            if (ReadRecordFile<Theme>(file) is { } theme)
             {
                 theme.FileName = Path.GetFileName(file);
                 themes.Add(theme);
@@ -102,12 +107,16 @@ public static class FileHandler
 
     /// <summary>
     /// Whether a typed theme name can name a file directly inside the themes folder on the common file systems:
-    /// not empty, not "." or "..", at most <see cref="ThemeNameMaxLength"/> characters, without path separators,
-    /// control characters or the characters that some file systems refuse.
+    /// not blank, not "." or "..", at most <see cref="ThemeNameMaxLength"/> characters, a file name (with ".json")
+    /// that the file system takes in bytes, without path separators, control characters or the characters that some
+    /// file systems refuse, and without the marker of a file kept aside, which the next start would pass over.
     /// </summary>
     public static bool IsUsableThemeName(string name) =>
         name.Length is > 0 and <= ThemeNameMaxLength
+        && !string.IsNullOrWhiteSpace(name)
         && name is not ("." or "..")
+        && Encoding.UTF8.GetByteCount(name + Extension) <= AtomicFile.LongestFileNameBytes
+        && !name.Contains(CorruptMarker, StringComparison.Ordinal)
         && !name.Any(IsRefusedInFileName);
 
     public static void WriteToFile(PanelDictionnary.Explored explored) => WriteRecord(ExploredName, explored);
@@ -116,8 +125,22 @@ public static class FileHandler
 
     public static void WriteToFile(Logger.ActionLogWrapper actionLogWrapper) => WriteRecord(ActionLogName, actionLogWrapper);
 
-    /// <summary>Sorts the dictionary in place, most frequent word first, then writes it.</summary>
-    public static void WriteToFile(Dico dico) => WriteToFile(DataDirectory, dico);
+    /// <summary>
+    /// Sorts the dictionary in place, most frequent word first, then stores it: through the scene's
+    /// <see cref="RecordWriter"/> when it has one, since serializing and writing fifty thousand words takes longer than
+    /// a frame; the writer gets a copy, so the dictionary may go on learning meanwhile.
+    /// </summary>
+    public static void WriteToFile(Dico dico)
+    {
+        if (ActiveScene.Services.Find<RecordWriter>() is not { } writer)
+        {
+            WriteToFile(DataDirectory, dico);
+            return;
+        }
+        dico.Sort();
+        var copy = dico.Copy();
+        writer.Write(PathOf(DictionnaryName), () => RecordJson.Serialize(copy));
+    }
 
     /// <summary>As <see cref="WriteToFile(Dico)"/>, into <paramref name="dataDirectory"/>: for a dictionary stored before any scene is loaded.</summary>
     public static void WriteToFile(string dataDirectory, Dico dico)
@@ -133,7 +156,35 @@ public static class FileHandler
     public static void WriteRecord<T>(string name, T record) => WriteRecord(DataDirectory, name, record);
 
     public static void WriteRecord<T>(string dataDirectory, string name, T record) =>
-        AtomicFile.WriteAllBytes(PathOf(dataDirectory, name), RecordJson.Serialize(record));
+        WriteBytes(PathOf(dataDirectory, name), RecordJson.Serialize(record));
+
+    /// <summary>
+    /// Runs a write (or a deletion) of a record file and tells whether it reached the disk. A full disk, a folder
+    /// where the file should be, or a file that must not be overwritten is said in the log with what the caller does
+    /// instead, <paramref name="goingOn"/>; the caller goes on with what it holds in memory.
+    /// </summary>
+    public static bool TryWrite(string doing, string goingOn, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Warn($"{doing} failed ({error.Message}); {goingOn}.");
+            return false;
+        }
+    }
+
+    /// <summary>Throws <see cref="IOException"/> when the file at <paramref name="path"/> must not be overwritten.</summary>
+    public static void EnsureMayOverwrite(string path)
+    {
+        if (KeptInPlace.ContainsKey(Path.GetFullPath(path)))
+        {
+            throw new IOException($"{path} could not be read and is kept as it is; it is not overwritten.");
+        }
+    }
 
     public static string ReadTextFromFile(string path) => File.ReadAllText(path);
 
@@ -143,24 +194,23 @@ public static class FileHandler
         var path = PathOf(name);
         if (!IsFileRegistered(name))
         {
-            ReadAhead.Forget(path);
+            ReadsAhead?.Forget(path);
             return null;
         }
-        return ParseOrSetAside<T>(path);
+        return ReadRecordFile<T>(path);
     }
 
     /// <summary>
-    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> on a thread of
-    /// its own, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files while the window
-    /// opens and the scene is built. The reading then waits for the parse, so it is only for a scene prepared off the
-    /// main thread.
+    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> among a scene's
+    /// <paramref name="reads"/>, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files
+    /// while the window opens and the scene is built. The parse is the one <see cref="ReadRecord"/> does itself.
     /// </summary>
-    public static void PreloadRecord<T>(string dataDirectory, string name) where T : class
+    public static void PreloadRecord<T>(ReadAhead reads, string dataDirectory, string name) where T : class
     {
         var path = PathOf(dataDirectory, name);
         if (File.Exists(path))
         {
-            ReadAhead.Start(path, () => RecordJson.Deserialize<T>(ReadRecordBytes(path)));
+            reads.Start(path, () => Parse<T>(path));
         }
     }
 
@@ -178,12 +228,7 @@ public static class FileHandler
         }
         foreach (var file in Directory.EnumerateFiles(folder).Where(IsRecordFile))
         {
-            if (new FileInfo(file).Length == 0)
-            {
-                DevLog.Warn($"{file} is empty; skipped.");
-                continue;
-            }
-            if (ParseOrSetAside<T>(file) is { } record)
+            if (ReadRecordFile<T>(file) is { } record)
             {
                 records.Add(record);
             }
@@ -240,64 +285,73 @@ public static class FileHandler
 
     /// <summary>
     /// Moves an unreadable record file out of its owner's way, to its name + ".corrupt-" + the local time,
-    /// and says so in the developer log. Returns the new path.
+    /// and says so in the developer log, naming the file and where it breaks, never what it holds. When it cannot
+    /// be moved, it stays and is never overwritten. Returns the path the file is kept at.
     /// </summary>
     public static string SetAside(string path, Exception reason)
     {
+        var problem = reason is JsonException unreadable ? RecordJson.WhereItBreaks(unreadable) : reason.Message;
         var stamp = ActiveScene.Clock.LocalNow.ToString(CorruptStampFormat, CultureInfo.InvariantCulture);
         var target = path + CorruptMarker + stamp;
         for (var n = 2; File.Exists(target); n++)
         {
             target = $"{path}{CorruptMarker}{stamp}-{n}";
         }
-        File.Move(path, target);
-        DevLog.Warn($"{path} could not be read ({reason.Message}); it is kept as {target} and an empty record is used instead.");
+        try
+        {
+            File.Move(path, target);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(path))
+            {
+                KeptInPlace[Path.GetFullPath(path)] = true;
+            }
+            DevLog.Warn($"{path} could not be read ({problem}) nor moved aside ({error.Message}); it stays as it is, is not overwritten, and an empty record is used instead.");
+            return path;
+        }
+        DevLog.Warn($"{path} could not be read ({problem}); it is kept as {target} and an empty record is used instead.");
         return target;
     }
 
-    private static T? ParseOrSetAside<T>(string path) where T : class
+    /// <summary>
+    /// The one reading of a record file, for the files of a folder and the single files alike: the record parsed
+    /// ahead or parsed now, through the checks of <see cref="RecordJson"/>; null when the file is empty, or when it
+    /// cannot be read in full or is not the record (then kept aside).
+    /// </summary>
+    private static T? ReadRecordFile<T>(string path) where T : class
     {
         try
         {
-            return ReadAhead.TryTake<T>(path, out var readAhead) ? readAhead : RecordJson.Deserialize<T>(ReadRecordBytes(path));
+            if (new FileInfo(path).Length == 0)
+            {
+                DevLog.Warn($"{path} is empty; skipped.");
+                return null;
+            }
+            return ReadsAhead is { } reads && reads.TryTake<T>(path, out var readAhead) ? readAhead : Parse<T>(path);
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
             SetAside(path, error);
             return null;
         }
     }
 
+    private static T Parse<T>(string path) where T : class => RecordJson.Deserialize<T>(ReadRecordBytes(path));
+
+    /// <summary>The reads ahead of the loaded scene, when it was prepared with some.</summary>
+    private static ReadAhead? ReadsAhead => ReadAhead.Of(Scene.Active);
+
     private static string ThemesFolder => Path.Combine(DataDirectory, ThemesDirectory);
 
-    private static Theme? ReadTheme(string file)
-    {
-        if (new FileInfo(file).Length == 0)
-        {
-            DevLog.Warn($"{file} is empty; skipped.");
-            return null;
-        }
-        try
-        {
-            var theme = RecordJson.Deserialize<Theme>(ReadRecordBytes(file));
-            theme._dialogues.RemoveAll(dialogue => dialogue == null);
-            return theme;
-        }
-        catch (JsonException error)
-        {
-            SetAside(file, error);
-            return null;
-        }
-    }
-
     /// <summary>
-    /// The theme's name as a file name: refused characters become "_", "." and ".." are prefixed, the length is
-    /// bounded; then " (2)", " (3)", ... is added while another file has that name (also in other letter case, for
-    /// file systems that do not tell them apart).
+    /// The theme's name as a file name: refused characters become "_", the marker of kept-aside files is broken,
+    /// "." and ".." are prefixed, the length is bounded in characters and in bytes; then " (2)", " (3)", ... is added
+    /// while another file has that name (also in other letter case, for file systems that do not tell them apart).
     /// </summary>
     private static string FreeThemeFileName(string folder, string themeName)
     {
-        var stem = new string(themeName.Select(c => IsRefusedInFileName(c) ? '_' : c).ToArray());
+        var stem = new string(themeName.Select(c => IsRefusedInFileName(c) ? '_' : c).ToArray()).Replace(CorruptMarker, "_corrupt-", StringComparison.Ordinal);
         if (stem.Length > ThemeNameMaxLength)
         {
             stem = stem[..ThemeNameMaxLength];
@@ -308,12 +362,36 @@ public static class FileHandler
         }
         Directory.CreateDirectory(folder);
         var taken = Directory.EnumerateFiles(folder).Select(Path.GetFileName).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        var candidate = stem + Extension;
+        var candidate = FittedFileName(stem, "");
         for (var n = 2; taken.Contains(candidate); n++)
         {
-            candidate = $"{stem} ({n}){Extension}";
+            candidate = FittedFileName(stem, $" ({n})");
         }
         return candidate;
+    }
+
+    /// <summary>The stem, shortened by whole characters until the name with its suffix fits the file-name limit in bytes.</summary>
+    private static string FittedFileName(string stem, string suffix)
+    {
+        var room = AtomicFile.LongestFileNameBytes - Encoding.UTF8.GetByteCount(suffix + Extension);
+        var kept = new StringBuilder();
+        var bytes = 0;
+        foreach (var rune in stem.EnumerateRunes())
+        {
+            bytes += rune.Utf8SequenceLength;
+            if (bytes > room)
+            {
+                break;
+            }
+            kept.Append(rune.ToString());
+        }
+        return kept + suffix + Extension;
+    }
+
+    private static void WriteBytes(string path, byte[] bytes)
+    {
+        EnsureMayOverwrite(path);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     private static bool IsRefusedInFileName(char c) => char.IsControl(c) || RefusedInFileNames.Contains(c);

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Nelvaro.Achievements;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
@@ -145,13 +146,18 @@ public sealed class PanelDictionnary : Component
 
     public void debug() => DevLog.Info("List:" + string.Concat(openedIndex.Select(index => " " + index)));
 
+    /// <summary>Navigation starts whether or not the first record reaches the disk: a full disk must not leave the window blank.</summary>
     private Explored WriteDefaultExplored()
     {
         var record = new Explored { exploredIndex = NeverExplored.ToList() };
-        FileHandler.WriteToFile(record);
+        StoreExplored(record);
         return record;
     }
 
+    /// <summary>
+    /// A panel opens whether or not its first visit reaches the disk. The visit stays counted in memory, so curiosity
+    /// is not counted twice in this run, and the next first visit writes it with its own.
+    /// </summary>
     private void RecordExplored(int index)
     {
         if (explored.exploredIndex.Contains(index))
@@ -159,9 +165,12 @@ public sealed class PanelDictionnary : Component
             return;
         }
         explored.exploredIndex.Add(index);
-        FileHandler.WriteToFile(explored);
+        StoreExplored(explored);
         achievementManager?.IncreaseAchievement(AchievementManager.AchievementType.CURIOSITY);
     }
+
+    private static void StoreExplored(Explored record) =>
+        FileHandler.TryWrite("Writing the explored panels", "the visits are kept in memory and written with the next first visit", () => FileHandler.WriteToFile(record));
 
     private void RecordBackDestination(SceneObject panel)
     {
@@ -203,6 +212,7 @@ public sealed class PanelDictionnary : Component
     /// <summary>Stored in "/explored.json": the numbers of the panels ever opened, in the order of their first opening.</summary>
     public sealed class Explored
     {
+        [JsonRequired]
         public List<int> exploredIndex = new();
     }
 }

@@ -45,6 +45,19 @@ public sealed class PopupHandler : Component
         SetText(text);
         Yes.SceneObject.SetActive(yesButton);
         No.SceneObject.SetActive(noButton);
+        UiFactory.Accent(Yes);
+        UiFactory.Plain(No);
+    }
+
+    /// <summary>
+    /// Asks whether to delete something: yes runs <paramref name="delete"/>, no keeps it. No, the answer that loses
+    /// nothing, is the prominent one; yes is red, so that a hurried tap on the filled button is the safe one.
+    /// </summary>
+    public void SetDeleteQuestion(Action delete, string text)
+    {
+        SetAll(delete, null, text, true, true);
+        UiFactory.Destructive(Yes);
+        UiFactory.Accent(No);
     }
 
     public void Open()

@@ -39,8 +39,8 @@ public sealed class LogFile
     /// <summary>
     /// Reads the log file of <paramref name="name"/>, a record whose one member <paramref name="member"/> is the array
     /// of records. Each record's JSON is kept as it stands in the file, so that start-up does not serialize the whole
-    /// log again. An absent or empty file gives an empty log; an unreadable one is kept aside by
-    /// <see cref="FileHandler.SetAside"/> and gives an empty log too.
+    /// log again. An absent or empty file gives an empty log; one that cannot be read in full, or is not such a log,
+    /// is kept aside by <see cref="FileHandler.SetAside"/> and gives an empty log too.
     /// </summary>
     public static LogFile Open<TWrapper, TRecord>(string name, string member, Func<TWrapper, List<TRecord>> recordsOf, out TWrapper wrapper)
         where TWrapper : class, new()
@@ -51,11 +51,11 @@ public sealed class LogFile
         {
             try
             {
-                var read = ReadAhead.TryTake<ReadLog>(file.Path, out var readAhead) ? readAhead! : Read(file.Path, member, recordsOf);
+                var read = ReadsAhead is { } reads && reads.TryTake<ReadLog>(file.Path, out var readAhead) ? readAhead! : Read(file.Path, member, recordsOf);
                 wrapper = (TWrapper)read.Wrapper;
                 file.records.AddRange(read.Records);
             }
-            catch (JsonException error)
+            catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
             {
                 wrapper = new TWrapper();
                 file.records.Clear();
@@ -64,29 +64,32 @@ public sealed class LogFile
         }
         else
         {
-            ReadAhead.Forget(file.Path);
+            ReadsAhead?.Forget(file.Path);
         }
         file.MarkSaved();
         return file;
     }
 
     /// <summary>
-    /// Starts reading the log at <paramref name="path"/> on a thread of its own, for <see cref="Open"/> to take over.
-    /// A long log takes a good part of a second to read; a windowed start reads its logs while the window opens and
-    /// the scene is built. The opening then waits for the read, so it is only for an opening off the main thread.
+    /// Starts reading the log at <paramref name="path"/> among a scene's <paramref name="reads"/>, for
+    /// <see cref="Open"/> to take over. A long log takes a good part of a second to read; a windowed start reads its
+    /// logs while the window opens and the scene is built.
     /// </summary>
-    public static void Preload<TWrapper, TRecord>(string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
+    public static void Preload<TWrapper, TRecord>(ReadAhead reads, string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
         where TWrapper : class, new()
     {
         if (File.Exists(path))
         {
-            ReadAhead.Start(path, () => Read(path, member, recordsOf));
+            reads.Start(path, () => Read(path, member, recordsOf));
         }
     }
 
+    /// <summary>The reads ahead of the loaded scene, when it was prepared with some.</summary>
+    private static ReadAhead? ReadsAhead => ReadAhead.Of(Scene.Active);
+
     /// <summary>
     /// Throws <see cref="JsonException"/> when the file is not a log of such records: not a JSON object, its member
-    /// not an array, a record that is null or not a record. Members other than the log's own are ignored.
+    /// missing or not an array, a record that is null or not a record. Members other than the log's own are ignored.
     /// </summary>
     private static ReadLog Read<TWrapper, TRecord>(string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
         where TWrapper : class, new()
@@ -94,7 +97,7 @@ public sealed class LogFile
         var utf8 = FileHandler.ReadRecordBytes(path);
         var slices = RecordSlices(utf8, member);
         var wrapper = new TWrapper();
-        recordsOf(wrapper).AddRange(ParseAll<TRecord>(slices, member));
+        recordsOf(wrapper).AddRange(ParseAll<TRecord>(slices));
         return new ReadLog(wrapper, slices);
     }
 
@@ -102,7 +105,7 @@ public sealed class LogFile
     /// The records of the slices, in their order. A long log is parsed in parallel chunks: its records stand on their
     /// own, and reading a hundred thousand of them one after the other would hold the start for most of a second.
     /// </summary>
-    private static TRecord[] ParseAll<TRecord>(List<ReadOnlyMemory<byte>> slices, string member)
+    private static TRecord[] ParseAll<TRecord>(List<ReadOnlyMemory<byte>> slices)
     {
         var records = new TRecord[slices.Count];
         if (records.Length == 0)
@@ -115,7 +118,7 @@ public sealed class LogFile
             {
                 for (var i = range.Item1; i < range.Item2; i++)
                 {
-                    records[i] = JsonSerializer.Deserialize<TRecord>(slices[i].Span, RecordJson.Options) ?? throw new JsonException($"A record of {member} is null.");
+                    records[i] = RecordJson.Deserialize<TRecord>(slices[i].Span);
                 }
             });
         }
@@ -199,24 +202,26 @@ public sealed class LogFile
     private static List<ReadOnlyMemory<byte>> RecordSlices(byte[] utf8, string member)
     {
         var slices = new List<ReadOnlyMemory<byte>>();
+        var found = false;
         var reader = new Utf8JsonReader(utf8);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
-            throw new JsonException($"The file does not hold a log of {member}.");
+            throw new RecordShapeException($"it is not an object holding {member}");
         }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var isLog = reader.ValueTextEquals(member);
             reader.Read();
-            if (!isLog || reader.TokenType == JsonTokenType.Null)
+            if (!isLog)
             {
                 reader.Skip();
                 continue;
             }
             if (reader.TokenType != JsonTokenType.StartArray)
             {
-                throw new JsonException($"The file's {member} is not a list of records.");
+                throw new RecordShapeException($"its member {member} is not a list of records");
             }
+            found = true;
             slices.Clear();
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
@@ -227,7 +232,11 @@ public sealed class LogFile
         }
         if (reader.Read())
         {
-            throw new JsonException($"The file goes on after its log of {member}.");
+            throw new RecordShapeException($"it goes on after its log of {member}");
+        }
+        if (!found)
+        {
+            throw new RecordShapeException($"its member {member} is missing");
         }
         return slices;
     }
@@ -274,6 +283,7 @@ public sealed class LogFile
                 snapshot = records.ToArray();
                 version = changes;
             }
+            FileHandler.EnsureMayOverwrite(Path);
             AtomicFile.Write(Path, stream => WriteJoined(stream, snapshot));
             lock (gate)
             {

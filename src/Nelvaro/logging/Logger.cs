@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Nelvaro.Core;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
@@ -47,12 +48,12 @@ public sealed class Logger : Component
 
     /// <summary>
     /// Starts reading both logs of <paramref name="dataDirectory"/> before the logger is made, so that a long history
-    /// is read while the window opens. For a scene prepared off the main thread only: the logger waits for the reads.
+    /// is read while the window opens; the logger takes them over from the scene's <paramref name="reads"/>.
     /// </summary>
-    public static void PreloadLogs(string dataDirectory)
+    public static void PreloadLogs(ReadAhead reads, string dataDirectory)
     {
-        LogFile.Preload<DialogueLogWrapper, DialogueLog>(FileHandler.PathOf(dataDirectory, FileHandler.DialogueLogName), DialogueMember, DialogueRecords);
-        LogFile.Preload<ActionLogWrapper, ActionLog>(FileHandler.PathOf(dataDirectory, FileHandler.ActionLogName), ActionMember, ActionRecords);
+        LogFile.Preload<DialogueLogWrapper, DialogueLog>(reads, FileHandler.PathOf(dataDirectory, FileHandler.DialogueLogName), DialogueMember, DialogueRecords);
+        LogFile.Preload<ActionLogWrapper, ActionLog>(reads, FileHandler.PathOf(dataDirectory, FileHandler.ActionLogName), ActionMember, ActionRecords);
     }
 
     private static List<DialogueLog> DialogueRecords(DialogueLogWrapper log) => log.dialogueLogs;
@@ -100,6 +101,12 @@ public sealed class Logger : Component
             _idCount = dl.id + 1;
         }
     }
+
+    /// <summary>
+    /// Makes the next dialogue id follow <paramref name="id"/> too. The saved phrases carry ids of the dialogue log,
+    /// so when that log was lost or kept aside as unreadable, numbering goes on after them instead of starting over.
+    /// </summary>
+    public void KeepIdsAbove(long id) => _idCount = Math.Max(_idCount, id + 1);
 
     public DialogueLog? GetDialogLog(long id) => dialogueLogWrapper.dialogueLogs.FirstOrDefault(record => record.id == id);
 
@@ -189,12 +196,14 @@ public sealed class Logger : Component
     /// <summary>Stored in "/Logs/action-log.json".</summary>
     public sealed class ActionLogWrapper
     {
+        [JsonRequired]
         public List<ActionLog> actionLogs = new();
     }
 
     /// <summary>Stored in "/Logs/dialogue-log.json".</summary>
     public sealed class DialogueLogWrapper
     {
+        [JsonRequired]
         public List<DialogueLog> dialogueLogs = new();
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Nelvaro.Phrases;
 
 /// <summary>
@@ -6,7 +8,9 @@ namespace Nelvaro.Phrases;
 /// </summary>
 public sealed class Dialogue
 {
+    [JsonRequired]
     public long id;
+    [JsonRequired]
     public string content = "";
     public string lang = "";
 

@@ -10,7 +10,8 @@ namespace Nelvaro.Phrases;
 /// <summary>
 /// The phrase library and its editor. The store half holds every theme and phrase in memory, writes each change
 /// at once to the changed theme's file, creates the built-in themes on a fresh installation and follows the
-/// interface language for built-in names and phrases. The editor half opens a dialogue record for every editing,
+/// interface language for built-in names and phrases. A change is written first and made in memory only once its
+/// theme's file holds it, so that what the lists show is what the next start reads. The editor half opens a dialogue record for every editing,
 /// saves or replaces the phrase into the chosen theme, creates themes from a typed name and shows the meditation
 /// theme. <see cref="currentDialogueLog"/> is the record of the editing under way; until one begins it is an
 /// empty record with the id 0, which the keyboard and the message sender tie their action records to.
@@ -27,6 +28,9 @@ public sealed class DialogueHandler : Component
     public const string AddedThemeKey = "added_theme";
     public const string EmptyDialogueKey = "empty_dialogue";
     public const string AddedDialogueKey = "added_dialogue";
+    public const string NotSavedDialogueKey = "not_saved_dialogue";
+    public const string NotSavedThemeKey = "not_saved_theme";
+    public const string NotSavedChangeKey = "not_saved_change";
     public const string EditedDialogueKey = "edited_dialogue";
     public const string DeleteDialogueKey = "delete_dialogue";
 
@@ -103,6 +107,10 @@ public sealed class DialogueHandler : Component
         {
             dialogues.Insert(0, dialogue);
         }
+        if (dialogues.Count > 0)
+        {
+            Log.KeepIdsAbove(dialogues.Max(dialogue => dialogue.id));
+        }
         if (themes.Count > 0)
         {
             themeDisplay?.InitList(themes);
@@ -127,8 +135,13 @@ public sealed class DialogueHandler : Component
         }
     }
 
-    public void AddTheme(Theme theme)
+    /// <summary>Puts the theme, with the phrases it holds, into the store once its file is written; false when it could not be.</summary>
+    public bool AddTheme(Theme theme)
     {
+        if (!StoreAs(theme, theme.dialogues))
+        {
+            return false;
+        }
         themes.Insert(0, theme);
         themeDisplay?.AddToList(theme);
         foreach (var dialogue in theme.dialogues)
@@ -136,53 +149,84 @@ public sealed class DialogueHandler : Component
             dialogueDisplay?.InstanciateItem(theme, dialogue);
             dialogues.Insert(0, dialogue);
         }
-        Save(theme);
         LearnWords(theme.dialogues.Select(dialogue => dialogue.content).Append(theme.name));
+        return true;
     }
 
-    public void AddDialogue(Theme theme, Dialogue dialogue)
+    /// <summary>Appends the phrase to the theme once the theme's file holds it; false when it could not be written.</summary>
+    public bool AddDialogue(Theme theme, Dialogue dialogue)
     {
-        theme.dialogues.Add(dialogue);
-        dialogueDisplay?.InstanciateItem(theme, dialogue);
-        selectedThemeDisplay?.InstanciateItem(theme, dialogue);
-        dialogues.Insert(0, dialogue);
-        currentDialogueLog = null;
-        selectedDialogue = null;
-        Save(theme);
-        LearnWords([dialogue.content]);
-    }
-
-    public void RemoveDialogue(Theme theme, Dialogue dialogue)
-    {
-        if (TakeOut(theme, dialogue))
+        if (!StoreAs(theme, [.. theme.dialogues, dialogue]))
         {
-            Save(theme);
+            return false;
         }
+        PutIn(theme, dialogue);
+        return true;
     }
 
-    public void RemoveTheme(Theme theme, ThemeItem ti)
+    /// <summary>Takes the phrase out of the theme once the theme's file no longer holds it; false when it could not be written.</summary>
+    public bool RemoveDialogue(Theme theme, Dialogue dialogue)
     {
+        var after = theme.dialogues.ToList();
+        if (!after.Remove(dialogue))
+        {
+            return true;
+        }
+        if (!StoreAs(theme, after))
+        {
+            return false;
+        }
+        TakeOut(theme, dialogue);
+        return true;
+    }
+
+    /// <summary>Puts <paramref name="added"/> in the place of <paramref name="replaced"/> at the end of the theme, in one write.</summary>
+    public bool ReplaceDialogue(Theme theme, Dialogue replaced, Dialogue added)
+    {
+        var after = theme.dialogues.ToList();
+        if (!after.Remove(replaced))
+        {
+            return AddDialogue(theme, added);
+        }
+        if (!StoreAs(theme, [.. after, added]))
+        {
+            return false;
+        }
+        TakeOut(theme, replaced);
+        PutIn(theme, added);
+        return true;
+    }
+
+    /// <summary>Removes the theme and its phrases once its file is deleted; false, and nothing changes, when it could not be.</summary>
+    public bool RemoveTheme(Theme theme, ThemeItem ti)
+    {
+        if (!FileHandler.TryWrite("Deleting a theme file", "the theme stays", () => FileHandler.DeleteFile(theme)))
+        {
+            return false;
+        }
         themeDisplay?.RemoveFromList(ti);
         foreach (var dialogue in theme.dialogues.ToList())
         {
             TakeOut(theme, dialogue);
         }
         themes.Remove(theme);
-        FileHandler.DeleteFile(theme);
         if (SelectedTheme == theme)
         {
             SelectedTheme = defaultTheme ?? themes.FirstOrDefault();
         }
+        return true;
     }
 
-    public void Save(Theme theme)
+    /// <summary>Writes the theme's file; false, said in the log, when it could not be written.</summary>
+    public bool Save(Theme theme) => StoreAs(theme, theme.dialogues);
+
+    /// <summary>Tells the user in plain words, by the message <paramref name="key"/>, when a change could not be stored.</summary>
+    public void TellIfNotStored(bool stored, string key)
     {
-        if (installing != null)
+        if (!stored)
         {
-            installing.Add(theme);
-            return;
+            Popups.InformationPopup(Text(key));
         }
-        FileHandler.WriteToFile(theme);
     }
 
     public bool IsNameAvailable(string name) => !themes.Any(theme => theme.name == name);
@@ -364,7 +408,11 @@ public sealed class DialogueHandler : Component
             Popups.InformationPopup(Text(EmptyDialogueKey));
             return;
         }
-        AddDialogue(input, btn);
+        if (!StoreTyped(input, btn, null))
+        {
+            Popups.InformationPopup(Text(NotSavedDialogueKey));
+            return;
+        }
         if (!editMode)
         {
             ResetUI(false);
@@ -379,11 +427,12 @@ public sealed class DialogueHandler : Component
             Popups.InformationPopup(Text(EmptyDialogueKey));
             return;
         }
-        if (selectedDialogueTheme != null && selectedDialogue != null)
+        var replaced = selectedDialogueTheme != null && selectedDialogue != null ? (selectedDialogueTheme, selectedDialogue) : ((Theme, Dialogue)?)null;
+        if (!StoreTyped(input, btn, replaced))
         {
-            RemoveDialogue(selectedDialogueTheme, selectedDialogue);
+            Popups.InformationPopup(Text(NotSavedDialogueKey));
+            return;
         }
-        AddDialogue(input, btn);
         selectedDialogue = dialogues[0];
         if (!editMode)
         {
@@ -392,19 +441,8 @@ public sealed class DialogueHandler : Component
         ShowDoneAndGoBack(EditedDialogueKey);
     }
 
-    public void AddDialogue(InputField input, Button btn)
-    {
-        Achievements.IncreaseAchievement(AchievementManager.AchievementType.DIALOGUE);
-        var record = currentDialogueLog ?? OpenDialogueLog(-1);
-        var theme = SelectedTheme ?? EnsureTheme();
-        var dialogue = new Dialogue(record.id, input.Text);
-        record.content = input.Text;
-        record.statut_dialogue = nameof(DialogueLog.State.ENREGISTRE);
-        record.theme = theme.name;
-        Log.AddDialogLog(record);
-        Log.AddDialogButtonActionLog(record, record.content, btn);
-        AddDialogue(theme, dialogue);
-    }
+    /// <summary>Turns the typed text into a saved phrase of the selected theme; false when its theme's file could not be written.</summary>
+    public bool AddDialogue(InputField input, Button btn) => StoreTyped(input, btn, null);
 
     public bool IsEmpty() => string.IsNullOrEmpty(dialogueInput?.Text);
 
@@ -415,7 +453,7 @@ public sealed class DialogueHandler : Component
         {
             return;
         }
-        Popups.SetAll(() => RemoveAndLeave(theme, dialogue), null, Text(DeleteDialogueKey), true, true);
+        Popups.SetDeleteQuestion(() => RemoveAndLeave(theme, dialogue), Text(DeleteDialogueKey));
         Popups.Open();
     }
 
@@ -427,7 +465,7 @@ public sealed class DialogueHandler : Component
         {
             Popups.InformationPopup(Text(TakenThemeKey));
         }
-        else if (name.Length == 0)
+        else if (string.IsNullOrWhiteSpace(name))
         {
             Popups.InformationPopup(Text(EmptyThemeKey));
         }
@@ -435,9 +473,12 @@ public sealed class DialogueHandler : Component
         {
             Popups.InformationPopup(Text(BadThemeNameKey));
         }
+        else if (!AddTheme(new Theme(name, "")))
+        {
+            Popups.InformationPopup(Text(NotSavedThemeKey));
+        }
         else
         {
-            AddTheme(new Theme(name, ""));
             input.Text = "";
             Popups.SetAll(() => Navigation.SwitchAll(Required(themeListUI, nameof(themeListUI))), null, Text(AddedThemeKey), true, false);
             Popups.Open();
@@ -514,6 +555,71 @@ public sealed class DialogueHandler : Component
         selectedThemeDisplay?.Remove(theme, dialogue);
         theme.dialogues.Remove(dialogue);
         return true;
+    }
+
+    /// <summary>
+    /// Writes the theme as it is to be after a change, so that the change is made in memory only once the file holds
+    /// it. While the built-in themes are installed, the theme is written once at the end instead.
+    /// </summary>
+    private bool StoreAs(Theme theme, List<Dialogue> dialoguesAfter)
+    {
+        if (installing != null)
+        {
+            installing.Add(theme);
+            return true;
+        }
+        var after = new Theme(theme.name, dialoguesAfter) { lang = theme.lang, FileName = theme.FileName };
+        if (!FileHandler.TryWrite("Writing a theme file", "the change is not made", () => FileHandler.WriteToFile(after)))
+        {
+            return false;
+        }
+        theme.FileName = after.FileName;
+        return true;
+    }
+
+    /// <summary>The memory half of adding a phrase, after its theme's file holds it.</summary>
+    private void PutIn(Theme theme, Dialogue dialogue)
+    {
+        theme.dialogues.Add(dialogue);
+        dialogueDisplay?.InstanciateItem(theme, dialogue);
+        selectedThemeDisplay?.InstanciateItem(theme, dialogue);
+        dialogues.Insert(0, dialogue);
+        currentDialogueLog = null;
+        selectedDialogue = null;
+        LearnWords([dialogue.content]);
+    }
+
+    /// <summary>
+    /// Saves the typed text as a phrase of the selected theme, in the place of <paramref name="replaced"/> when one is
+    /// given. Its dialogue record is completed as saved, and the save counted, only once the phrase is on file; the
+    /// press is recorded either way. A replaced phrase of another theme leaves that theme after the new one is stored,
+    /// so a failure there leaves both phrases, as on file.
+    /// </summary>
+    private bool StoreTyped(InputField input, Button btn, (Theme Theme, Dialogue Dialogue)? replaced)
+    {
+        var record = currentDialogueLog ?? OpenDialogueLog(-1);
+        var theme = SelectedTheme ?? EnsureTheme();
+        var dialogue = new Dialogue(record.id, input.Text);
+        Log.AddDialogButtonActionLog(record, input.Text, btn);
+        if (!themes.Contains(theme) || !StoreInto(theme, dialogue, replaced))
+        {
+            return false;
+        }
+        Achievements.IncreaseAchievement(AchievementManager.AchievementType.DIALOGUE);
+        record.content = input.Text;
+        record.statut_dialogue = nameof(DialogueLog.State.ENREGISTRE);
+        record.theme = theme.name;
+        Log.AddDialogLog(record);
+        return true;
+    }
+
+    private bool StoreInto(Theme theme, Dialogue dialogue, (Theme Theme, Dialogue Dialogue)? replaced)
+    {
+        if (replaced is { } same && same.Theme == theme)
+        {
+            return ReplaceDialogue(theme, same.Dialogue, dialogue);
+        }
+        return AddDialogue(theme, dialogue) && (replaced is not { } other || RemoveDialogue(other.Theme, other.Dialogue));
     }
 
     /// <summary>
@@ -594,7 +700,10 @@ public sealed class DialogueHandler : Component
         if (themes.Count == 0)
         {
             var theme = new Theme(Text(defaultThemeName), defaultThemeName);
-            AddTheme(theme);
+            if (!AddTheme(theme))
+            {
+                return theme;
+            }
             InitDefaultTheme();
         }
         return SelectedTheme ??= defaultTheme ?? themes[0];
@@ -630,7 +739,11 @@ public sealed class DialogueHandler : Component
 
     private void RemoveAndLeave(Theme theme, Dialogue dialogue)
     {
-        RemoveDialogue(theme, dialogue);
+        if (!RemoveDialogue(theme, dialogue))
+        {
+            Popups.InformationPopup(Text(NotSavedChangeKey));
+            return;
+        }
         selectedDialogue = null;
         ResetUI(false);
         baseText = "";

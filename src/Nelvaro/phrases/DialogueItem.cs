@@ -34,13 +34,13 @@ public sealed class DialogueItem : PhraseItem
     public void DeleteDialogue()
     {
         LogPress(Dialogue, Label, delButton);
-        Popups.SetAll(() => Store.RemoveDialogue(Theme, Dialogue), null, Text(DeleteDialogueKey), true, true);
+        Popups.SetDeleteQuestion(() => Store.TellIfNotStored(Store.RemoveDialogue(Theme, Dialogue), DialogueHandler.NotSavedChangeKey), Text(DeleteDialogueKey));
         Popups.Open();
     }
 
     public void DuplicateDialogue()
     {
-        Popups.SetAll(() => Store.AddDialogue(Theme, Dialogue), null, Text(DuplicateDialogueKey), true, true);
+        Popups.SetAll(() => Store.TellIfNotStored(Store.AddDialogue(Theme, Dialogue), DialogueHandler.NotSavedDialogueKey), null, Text(DuplicateDialogueKey), true, true);
         Popups.Open();
     }
 

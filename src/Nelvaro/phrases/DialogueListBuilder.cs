@@ -26,10 +26,11 @@ public static class DialogueListBuilder
     public static DialogueDisplay Build(SceneObject panel, DialogueHandler store, SceneObject themeList)
     {
         var display = panel.AddComponent<DialogueDisplay>();
-        PhraseWidgets.TopBar(panel, TitleKey, panel, _ => PhraseScreensBuilder.Navigation.Back(), titleWidth: 400);
-        var themes = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, ThemesName, ThemesKey, 688, PhraseWidgets.TopBarY, 260, PhraseWidgets.BarHeight));
+        PhraseWidgets.TopBar(panel, TitleKey, panel, _ => PhraseScreensBuilder.Navigation.Back());
+        var bar = PhraseWidgets.Bar(panel);
+        var themes = PhraseWidgets.Wired(PhraseWidgets.BarButton(bar, ThemesName, ThemesKey, 240));
         themes.OnClick.AddPersistent(themeList, list => PhraseScreensBuilder.Navigation.SwitchAll(list));
-        var newPhrase = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, NewPhraseName, NewPhraseKey, 964, PhraseWidgets.TopBarY, 292, PhraseWidgets.BarHeight, accent: true));
+        var newPhrase = PhraseWidgets.Wired(PhraseWidgets.BarButton(bar, NewPhraseName, NewPhraseKey, 280, accent: true));
         newPhrase.OnClick.AddPersistent(store, editor => editor.NewDialogue(true));
         display.ListingOnlyElement = [themes.SceneObject, newPhrase.SceneObject];
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
@@ -41,10 +42,10 @@ public static class DialogueListBuilder
     {
         var row = PhraseWidgets.Row(templates, ItemName);
         var item = row.AddComponent<DialogueItem>();
-        item.audioButton = PhraseWidgets.LabelledButton(row, AudioName, SpeakKey, 8, 8, 200, PhraseWidgets.RowHeight - 16, accent: true);
-        item.delButton = PhraseWidgets.RowButtonRight(row, DeleteName, DeleteKey, 8, 210);
-        item.duplicateButton = PhraseWidgets.Wired(PhraseWidgets.RowButtonRight(row, DuplicateName, CopyKey, 234, 180));
-        item.itemButton = PhraseWidgets.RowMainButton(row, ItemButtonName, 224, 430);
+        item.audioButton = PhraseWidgets.RowButton(row, AudioName, SpeakKey, 180, accent: true);
+        item.itemButton = PhraseWidgets.RowMainButton(row, ItemButtonName);
+        item.duplicateButton = PhraseWidgets.Wired(PhraseWidgets.RowButton(row, DuplicateName, CopyKey, 180));
+        item.delButton = PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, 200);
         item.text = PhraseWidgets.Caption(item.itemButton);
         return row;
     }

@@ -13,16 +13,20 @@ public static class MeditationViewBuilder
     public const string ThemeNameLabel = "ThemeName";
     public const string SpeakName = "TTSButton";
 
+    private const float PhraseTop = 190;
+    private const float PhraseHeight = 320;
+    private const float PhraseInset = 74;
+
     /// <summary>Builds the view and gives the phrase items of <paramref name="template"/> its parts.</summary>
     public static void Build(SceneObject panel, SelectedThemeDialogueItem template)
     {
         PhraseWidgets.TopBar(panel, TitleKey, panel, _ => PhraseScreensBuilder.Navigation.Back());
-        var theme = UiFactory.Label(panel, ThemeNameLabel, "", 32, FontStyle.Bold, width: 1232, height: 60);
-        theme.Rect.PlaceTopLeft(PhraseWidgets.Margin, 112, 1232, 60);
-        var phrase = UiFactory.Label(panel, PhraseName, "", 48, FontStyle.Regular, HorizontalAlignment.Center, 1132, 300, wrap: true);
-        phrase.Rect.PlaceTopLeft(74, 190, 1132, 300);
+        var theme = SelectedThemeBuilder.ThemeName(panel, ThemeNameLabel, 112);
+        var phrase = UiFactory.Label(panel, PhraseName, "", 48, FontStyle.Regular, HorizontalAlignment.Center, height: PhraseHeight, wrap: true);
+        phrase.Rect.StretchTop(PhraseTop, PhraseHeight, PhraseInset, PhraseInset);
+        phrase.Ellipsis = true;
         var speak = PhraseWidgets.LabelledButton(panel, SpeakName, SpeakKey, 0, 0, 420, 128, accent: true);
-        speak.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 540), new Vector2(420, 128));
+        speak.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, PhraseTop + PhraseHeight + 40), new Vector2(420, 128));
         speak.OnClick.AddPersistent(phrase, shown => PhraseScreensBuilder.Speak(shown.Text));
         PhraseScreensBuilder.MarkSpeaking(speak, () => phrase.Text);
 

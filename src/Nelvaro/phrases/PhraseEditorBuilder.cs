@@ -1,12 +1,13 @@
+using System.Numerics;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
 
 namespace Nelvaro.Phrases;
 
 /// <summary>
-/// The phrase editor: a large phrase field, and under it the speak, save, replace and delete buttons, then the
-/// theme the phrase goes into with the way to pick another, and the button that sends the phrase to a caregiver.
-/// Everything stays in the upper part of the screen, above the on-screen keyboard.
+/// The phrase editor: a large phrase field taking the height the screen has, and under it the speak, save, replace
+/// and delete buttons, then the theme the phrase goes into with the way to pick another, and the button that sends
+/// the phrase to a caregiver. With the keyboard up, only the field and the speak button stay, above the keys.
 /// </summary>
 public static class PhraseEditorBuilder
 {
@@ -24,6 +25,7 @@ public static class PhraseEditorBuilder
     public const string SaveName = "SaveButton";
     public const string ReplaceName = "OverrideButton";
     public const string DeleteName = "DelButton";
+    public const string ThemeRowName = "ThemeRow";
     public const string ThemeLabelName = "SelectedThemeLabel";
     public const string ChooseThemeName = "ChooseThemeButton";
     public const string SendName = "SendMessageToHelperButton";
@@ -33,12 +35,16 @@ public static class PhraseEditorBuilder
     public const string InputGoalName = "DialogueInputGoal";
 
     private const float FieldTop = 116;
-    private const float FieldHeight = 120;
     private const float FieldFontSize = 36;
-    private const float ActionsTop = 248;
     private const float ActionHeight = 100;
-    private const float ThemeRowTop = 360;
     private const float SpeakWidth = 300;
+    private const float ActionWidth = 270;
+    private const float Gap = UiPalette.Spacing;
+
+    /// <summary>From the bottom of the screen up: the margin, the theme row, a gap, the buttons, a gap, then the field.</summary>
+    private const float ThemeRowBottom = PhraseWidgets.Margin;
+    private const float ActionsBottom = ThemeRowBottom + PhraseWidgets.BarHeight + Gap;
+    private const float FieldBottom = ActionsBottom + ActionHeight + Gap;
 
     /// <summary>Above the keyboard, the field grows into the band left at the top and the speak button stays beside it.</summary>
     private const float RaisedTop = 16;
@@ -48,9 +54,8 @@ public static class PhraseEditorBuilder
     public static void Build(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup, SceneObject keyboardPanel)
     {
         PhraseWidgets.TopBar(panel, TitleKey, store, editor => editor.Back());
-        var width = PhraseWidgets.ScreenWidth - 2 * PhraseWidgets.Margin;
-        var input = UiFactory.InputField(panel, InputName, "", multiLine: true, width: width, height: FieldHeight, fontSize: FieldFontSize);
-        input.Rect.PlaceTopLeft(PhraseWidgets.Margin, FieldTop, width, FieldHeight);
+        var input = UiFactory.InputField(panel, InputName, "", multiLine: true, fontSize: FieldFontSize);
+        input.Rect.Stretch(PhraseWidgets.Margin, FieldTop, PhraseWidgets.Margin, FieldBottom);
         LocalizedText.On(input, PlaceholderKey);
         input.OnFocused.AddPersistent(store, editor => editor.inputFocus());
         store.dialogueInput = input;
@@ -58,7 +63,7 @@ public static class PhraseEditorBuilder
         var speakArea = BuildSpeakArea(panel, store);
         var actions = BuildActions(panel, store);
         var themeRow = BuildThemeRow(panel, store, themes, contactPopup);
-        BuildKeyboardLayout(panel, input, speakArea, keyboardPanel, [FindChild(panel, PhraseWidgets.BackName), FindChild(panel, PhraseWidgets.TitleName), actions, .. themeRow]);
+        BuildKeyboardLayout(panel, input, speakArea, keyboardPanel, [PhraseWidgets.Bar(panel), actions, themeRow]);
     }
 
     /// <summary>
@@ -67,43 +72,44 @@ public static class PhraseEditorBuilder
     /// </summary>
     private static void BuildKeyboardLayout(SceneObject panel, InputField input, MovingArea speakArea, SceneObject keyboardPanel, SceneObject[] toMask)
     {
-        var fieldWidth = PhraseWidgets.ScreenWidth - 3 * PhraseWidgets.Margin - SpeakWidth;
         var inputGoal = new SceneObject(InputGoalName, panel);
-        inputGoal.Rect.PlaceTopLeft(PhraseWidgets.Margin, RaisedTop, fieldWidth, RaisedFieldHeight);
+        inputGoal.Rect.StretchTop(RaisedTop, RaisedFieldHeight, PhraseWidgets.Margin, 2 * PhraseWidgets.Margin + SpeakWidth);
         var speakGoal = new SceneObject(SpeakGoalName, panel);
-        speakGoal.Rect.PlaceTopLeft(PhraseWidgets.ScreenWidth - PhraseWidgets.Margin - SpeakWidth, RaisedSpeakTop, SpeakWidth, ActionHeight);
+        speakGoal.Rect.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(-PhraseWidgets.Margin - SpeakWidth, RaisedSpeakTop), new Vector2(SpeakWidth, ActionHeight));
         speakArea.goalPosition = speakGoal;
         DialogueInterfaceSetup.Attach(panel, input, inputGoal.Rect, keyboardPanel, toMask, speakArea);
     }
 
-    private static SceneObject FindChild(SceneObject panel, string name) =>
-        panel.FindChild(name) ?? throw new InvalidOperationException($"'{panel.Path}' has no {name}.");
-
+    /// <summary>The speak button, at the start of the buttons' line; its area rises beside the field while the keyboard is up.</summary>
     private static MovingArea BuildSpeakArea(SceneObject panel, DialogueHandler store)
     {
         var area = new SceneObject(SpeakAreaName, panel);
-        area.Rect.PlaceTopLeft(PhraseWidgets.Margin, ActionsTop, SpeakWidth, ActionHeight);
+        // The pivot is the top left corner, as the raised place's is: the area is moved by its pivot.
+        area.Rect.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(PhraseWidgets.Margin, -ActionsBottom - ActionHeight), new Vector2(SpeakWidth, ActionHeight));
         var speak = PhraseWidgets.LabelledButton(area, SpeakName, SpeakKey, 0, 0, SpeakWidth, ActionHeight, accent: true);
+        speak.Rect.Stretch();
         speak.OnClick.AddPersistent(store, editor => PhraseScreensBuilder.Speak(editor.dialogueInput?.Text ?? ""));
         PhraseScreensBuilder.MarkSpeaking(speak, () => store.dialogueInput?.Text);
         store.TTSButton = speak;
         return area.AddComponent<MovingArea>();
     }
 
-    /// <summary>Save, replace and delete in one row, hidden together while the keyboard is up (replace and delete also come and go with the phrase).</summary>
+    /// <summary>
+    /// Save, replace and delete in one row after the speak button, each as wide as its caption needs, hidden together while the
+    /// keyboard is up (replace and delete also come and go with the phrase); delete is red and set apart.
+    /// </summary>
     private static SceneObject BuildActions(SceneObject panel, DialogueHandler store)
     {
-        var row = new SceneObject(ActionsName, panel);
-        row.Rect.PlaceTopLeft(0, ActionsTop, PhraseWidgets.ScreenWidth, ActionHeight);
-        var x = PhraseWidgets.Margin;
-        var save = PhraseWidgets.LabelledButton(row, SaveName, SaveKey, x + 316, 0, 300, ActionHeight, accent: true);
+        var row = BottomRow(panel, ActionsName, PhraseWidgets.Margin + SpeakWidth + Gap, ActionsBottom, ActionHeight);
+        var save = ActionButton(row, SaveName, SaveKey, accent: true);
         save.OnClick.AddPersistent(save, pressed => store.OnSavePressed(pressed));
 
-        var replace = PhraseWidgets.LabelledButton(row, ReplaceName, ReplaceKey, x + 632, 0, 290, ActionHeight);
+        var replace = ActionButton(row, ReplaceName, ReplaceKey);
         replace.OnClick.AddPersistent(replace, pressed => store.OnOverridePressed(pressed));
         store.overrideButton = replace;
 
-        var delete = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(row, DeleteName, DeleteKey, x + 938, 0, 294, ActionHeight));
+        var delete = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, ActionWidth));
+        UiFactory.FitToCaption(delete, ActionWidth, ActionHeight, fitWidth: true, fitHeight: false);
         delete.OnClick.AddPersistent(store, editor => editor.RemoveSelectedDialogue());
         store.deleteButton = delete;
         replace.SceneObject.SetActive(false);
@@ -111,18 +117,41 @@ public static class PhraseEditorBuilder
         return row;
     }
 
-    private static SceneObject[] BuildThemeRow(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup)
+    private static Button ActionButton(SceneObject row, string name, string key, bool accent = false) =>
+        PhraseWidgets.BarButton(row, name, key, ActionWidth, accent, ActionHeight);
+
+    /// <summary>The theme the phrase goes into, cut with "…" when long, then the buttons to pick another and to send the phrase.</summary>
+    private static SceneObject BuildThemeRow(SceneObject panel, DialogueHandler store, ThemeDisplay themes, SceneObject contactPopup)
     {
-        var label = UiFactory.Label(panel, ThemeLabelName, "", 30, FontStyle.Bold, width: 560, height: PhraseWidgets.BarHeight);
-        label.Rect.PlaceTopLeft(PhraseWidgets.Margin, ThemeRowTop, 560, PhraseWidgets.BarHeight);
+        var row = BottomRow(panel, ThemeRowName, PhraseWidgets.Margin, ThemeRowBottom, PhraseWidgets.BarHeight);
+        var label = UiFactory.Label(row, ThemeLabelName, "", 30, FontStyle.Bold, height: PhraseWidgets.BarHeight);
+        label.Ellipsis = true;
+        var element = label.SceneObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 0;
+        element.PreferredHeight = PhraseWidgets.BarHeight;
+        element.FlexibleWidth = 1;
         store.selectedTheme = label;
 
-        var choose = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, ChooseThemeName, ChooseThemeKey, 600, ThemeRowTop, 300, PhraseWidgets.BarHeight));
+        var choose = PhraseWidgets.Wired(PhraseWidgets.BarButton(row, ChooseThemeName, ChooseThemeKey, 280));
         choose.OnClick.AddPersistent(themes, display => PickTheme(display, store));
 
-        var send = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, SendName, SendKey, 916, ThemeRowTop, 340, PhraseWidgets.BarHeight));
+        var send = PhraseWidgets.Wired(PhraseWidgets.BarButton(row, SendName, SendKey, 300));
         send.OnClick.AddPersistent(contactPopup, popup => PhraseScreensBuilder.Navigation.Open(popup));
-        return [label.SceneObject, choose.SceneObject, send.SceneObject];
+        return row;
+    }
+
+    /// <summary>A row across the screen at <paramref name="bottom"/> from its lower edge, whose buttons take their height from it.</summary>
+    private static SceneObject BottomRow(SceneObject panel, string name, float left, float bottom, float height)
+    {
+        var row = UiFactory.Row(panel, name, Gap);
+        row.Rect.AnchorMin = new Vector2(0, 1);
+        row.Rect.AnchorMax = Vector2.One;
+        row.Rect.Pivot = new Vector2(0.5f, 1);
+        row.Rect.OffsetMin = new Vector2(left, -bottom - height);
+        row.Rect.OffsetMax = new Vector2(-PhraseWidgets.Margin, -bottom);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        return row.SceneObject;
     }
 
     private static void PickTheme(ThemeDisplay display, DialogueHandler store)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
 
@@ -6,15 +5,19 @@ namespace Nelvaro.Phrases;
 
 /// <summary>
 /// The controls the phrase screens share, sized for hands with little precision and eyes that need large text:
-/// a top bar with a way back and the screen's title, large labelled buttons, list rows and scrolling lists.
+/// a top bar with a way back, the screen's title and its own buttons, large labelled buttons, list rows and
+/// scrolling lists. Rows are laid out by layout groups across the canvas's width, so that buttons take the width
+/// their French or Dutch caption needs and a user's text takes what is left, wrapped, or cut with "…".
 /// </summary>
 public static class PhraseWidgets
 {
     public const string BackKey = "back";
+    public const string TopBarName = "TopBar";
     public const string BackName = "BackButton";
     public const string TitleName = "Title";
     public const string LabelName = "Label";
     public const string TemplatesName = "Templates";
+    public const string GapName = "Gap";
 
     public const float Margin = 24;
     public const float TopBarY = 16;
@@ -22,21 +25,33 @@ public static class PhraseWidgets
     public const float ButtonFontSize = 30;
     public const float RowHeight = 104;
     public const float RowFontSize = 32;
-    public const float ScreenWidth = 1280;
-    public const float ScreenHeight = 800;
+
+    /// <summary>A phrase longer than this many lines in a list ends with "…"; the editor shows it whole.</summary>
+    public const int RowTextLines = 3;
 
     private const float BackWidth = 220;
-    private const float TitleX = Margin + BackWidth + Margin;
+    private const float RowPadding = 8;
+    private const float RowButtonHeight = RowHeight - 2 * RowPadding;
 
     /// <summary>
-    /// The back button (its press goes to <paramref name="back"/>) and the title at the top of the screen, showing
-    /// the text of <paramref name="titleKey"/>, or left to the screen when there is no key. Returns the title.
+    /// The top bar: the back button (its press goes to <paramref name="back"/>) and the title, showing the text of
+    /// <paramref name="titleKey"/>, or left to the screen when there is no key; the screen adds its own buttons to
+    /// the bar with <see cref="BarButton"/>. Returns the title.
     /// </summary>
-    public static Label TopBar<T>(SceneObject panel, string? titleKey, T target, Action<T> back, float titleWidth = 560) where T : class
+    public static Label TopBar<T>(SceneObject panel, string? titleKey, T target, Action<T> back) where T : class
     {
-        var button = Wired(LabelledButton(panel, BackName, BackKey, Margin, TopBarY, BackWidth, BarHeight));
+        var bar = UiFactory.Row(panel, TopBarName, UiPalette.Spacing);
+        bar.Rect.StretchTop(TopBarY, BarHeight, Margin, Margin);
+        bar.ChildControlWidth = true;
+        bar.ChildControlHeight = true;
+        var button = Wired(BarButton(bar.SceneObject, BackName, BackKey, BackWidth));
         button.OnClick.AddPersistent(target, back);
-        var title = Title(panel, TitleX, titleWidth);
+        var title = UiFactory.Label(bar.SceneObject, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, height: BarHeight);
+        title.Ellipsis = true;
+        var element = title.SceneObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 0;
+        element.PreferredHeight = BarHeight;
+        element.FlexibleWidth = 1;
         if (titleKey != null)
         {
             LocalizedText.On(title, titleKey);
@@ -44,11 +59,16 @@ public static class PhraseWidgets
         return title;
     }
 
-    public static Label Title(SceneObject panel, float x, float width)
+    /// <summary>The bar a screen's top buttons go into.</summary>
+    public static SceneObject Bar(SceneObject panel) =>
+        panel.FindChild(TopBarName) ?? throw new InvalidOperationException($"'{panel.Path}' has no top bar.");
+
+    /// <summary>A button of a top bar or a row of buttons, as wide as its caption needs and never narrower than <paramref name="minWidth"/>.</summary>
+    public static Button BarButton(SceneObject bar, string name, string key, float minWidth, bool accent = false, float height = BarHeight)
     {
-        var title = UiFactory.Label(panel, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, width: width, height: BarHeight);
-        title.Rect.PlaceTopLeft(x, TopBarY, width, BarHeight);
-        return title;
+        var button = LabelledButton(bar, name, key, 0, 0, minWidth, height, accent);
+        UiFactory.FitToCaption(button, minWidth, height, fitWidth: true, fitHeight: false);
+        return button;
     }
 
     /// <summary>A button whose caption is the text of <paramref name="key"/>, placed from the parent's top left corner.</summary>
@@ -65,13 +85,7 @@ public static class PhraseWidgets
     }
 
     /// <summary>The main action of a screen stands out in the accent colour.</summary>
-    public static Button Accent(Button button)
-    {
-        button.NormalColor = UiPalette.Accent;
-        button.PressedColor = UiPalette.AccentPressed;
-        Caption(button).Color = UiPalette.OnAccent;
-        return button;
-    }
+    public static Button Accent(Button button) => UiFactory.Accent(button);
 
     /// <summary>Every press of the button goes to the action log.</summary>
     public static Button Wired(Button button) => LoggedButtons.Wire(button);
@@ -83,8 +97,8 @@ public static class PhraseWidgets
     /// <summary>A vertical scrolling list filling the screen from <paramref name="top"/> down; returns the content to put the rows in.</summary>
     public static SceneObject List(SceneObject panel, string name, float top)
     {
-        var content = UiFactory.ScrollView(panel, name, width: ScreenWidth - 2 * Margin, height: ScreenHeight - top - Margin);
-        content.Parent!.Parent!.Rect.PlaceTopLeft(Margin, top, ScreenWidth - 2 * Margin, ScreenHeight - top - Margin);
+        var content = UiFactory.ScrollView(panel, name);
+        content.Parent!.Parent!.Rect.Stretch(Margin, top, Margin, Margin);
         var column = content.GetComponent<VerticalLayoutGroup>()!;
         column.Spacing = UiPalette.Spacing / 2;
         return content;
@@ -98,35 +112,50 @@ public static class PhraseWidgets
         return holder;
     }
 
-    /// <summary>A list row of the list's full width and a fixed height, with a light face.</summary>
+    /// <summary>
+    /// A list row that places its buttons side by side and grows with the lines of its main button's text; the list
+    /// gives it its width.
+    /// </summary>
     public static SceneObject Row(SceneObject parent, string name)
     {
         var row = new SceneObject(name, parent);
-        row.Rect.PlaceTopLeft(0, 0, ScreenWidth - 2 * Margin, RowHeight);
-        var element = row.AddComponent<LayoutElement>();
-        element.PreferredHeight = RowHeight;
-        var face = row.AddComponent<Image>();
-        face.Color = UiPalette.Surface;
-        face.CornerRadius = UiPalette.CornerRadius;
+        row.Rect.PlaceTopLeft(0, 0, 1000, RowHeight);
+        var group = row.AddComponent<HorizontalLayoutGroup>();
+        group.SetPadding(RowPadding);
+        group.Spacing = UiPalette.Spacing;
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildAlignment = LayoutAlignment.MiddleLeft;
         return row;
     }
 
-    /// <summary>A button of a row, anchored at the row's right end, <paramref name="fromRight"/> units in.</summary>
-    public static Button RowButtonRight(SceneObject row, string name, string key, float fromRight, float width)
+    /// <summary>A button of a row, beside the text, as wide as its caption needs.</summary>
+    public static Button RowButton(SceneObject row, string name, string key, float minWidth, bool accent = false) =>
+        BarButton(row, name, key, minWidth, accent, RowButtonHeight);
+
+    /// <summary>
+    /// A row's delete button: red, and kept apart from the buttons before it by a wider gap, so that a shaking hand
+    /// aiming at copy does not land on it.
+    /// </summary>
+    public static Button RowDeleteButton(SceneObject row, string name, string key, float minWidth)
     {
-        var button = LabelledButton(row, name, key, 0, 0, width, RowHeight - 16);
-        button.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-fromRight, 0), new Vector2(width, RowHeight - 16));
-        return button;
+        var gap = new SceneObject(GapName, row);
+        gap.AddComponent<LayoutElement>().PreferredWidth = UiPalette.Spacing;
+        return UiFactory.Destructive(RowButton(row, name, key, minWidth));
     }
 
-    /// <summary>The row's main button, stretched between <paramref name="left"/> and <paramref name="right"/>, its text at the left.</summary>
-    public static Button RowMainButton(SceneObject row, string name, float left, float right)
+    /// <summary>The row's main button: the user's text at the left, on as many lines as it needs up to a few, taking the width left over.</summary>
+    public static Button RowMainButton(SceneObject row, string name)
     {
-        var button = UiFactory.Button(row, name, "", 400, RowHeight - 16, RowFontSize);
-        button.Rect.Stretch(left, 8, right, 8);
+        var button = UiFactory.Button(row, name, "", 400, RowButtonHeight, RowFontSize);
         button.NormalColor = UiPalette.Surface;
+        button.TargetGraphic!.OutlineColor = UiPalette.Border;
         var caption = Caption(button);
         caption.HorizontalAlignment = HorizontalAlignment.Left;
+        caption.Wrap = true;
+        caption.MaxLines = RowTextLines;
+        UiFactory.FitToCaption(button, 0, RowButtonHeight, fitWidth: false, fitHeight: true);
+        button.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
         return button;
     }
 }

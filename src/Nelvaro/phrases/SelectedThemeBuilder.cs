@@ -20,20 +20,29 @@ public static class SelectedThemeBuilder
 
     private const float ThemeNameTop = 112;
     private const float ListTop = 184;
+    private const float ThemeNameHeight = 60;
 
     public static SelectedThemeDisplay Build(SceneObject panel, DialogueHandler store)
     {
         var display = panel.AddComponent<SelectedThemeDisplay>();
-        store.meditationTitles = PhraseWidgets.TopBar(panel, DialogueHandler.DialogueListKey, store, LeaveList, titleWidth: 620);
-        var newPhrase = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, NewPhraseName, NewPhraseKey, 936, PhraseWidgets.TopBarY, 320, PhraseWidgets.BarHeight, accent: true));
+        store.meditationTitles = PhraseWidgets.TopBar(panel, DialogueHandler.DialogueListKey, store, LeaveList);
+        var newPhrase = PhraseWidgets.Wired(PhraseWidgets.BarButton(PhraseWidgets.Bar(panel), NewPhraseName, NewPhraseKey, 300, accent: true));
         newPhrase.OnClick.AddPersistent(store, editor => editor.NewDialogue(false));
         display.addToTheme = newPhrase.SceneObject;
 
-        display.text = UiFactory.Label(panel, ThemeNameLabel, "", 32, FontStyle.Bold, width: 1232, height: 60);
-        display.text.Rect.PlaceTopLeft(PhraseWidgets.Margin, ThemeNameTop, 1232, 60);
+        display.text = ThemeName(panel, ThemeNameLabel, ThemeNameTop);
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
         display.itemTemplate = BuildItemTemplate(PhraseWidgets.Templates(panel));
         return display;
+    }
+
+    /// <summary>The name of the theme shown, on one line across the screen, ending with "…" when it is longer.</summary>
+    public static Label ThemeName(SceneObject panel, string name, float top)
+    {
+        var label = UiFactory.Label(panel, name, "", 32, FontStyle.Bold, height: ThemeNameHeight);
+        label.Rect.StretchTop(top, ThemeNameHeight, PhraseWidgets.Margin, PhraseWidgets.Margin);
+        label.Ellipsis = true;
+        return label;
     }
 
     /// <summary>The editor's field and speak button, for the items that open a phrase in the editor.</summary>
@@ -54,8 +63,8 @@ public static class SelectedThemeBuilder
     {
         var row = PhraseWidgets.Row(templates, ItemName);
         var item = row.AddComponent<SelectedThemeDialogueItem>();
-        item.audioButton = PhraseWidgets.LabelledButton(row, AudioName, SpeakKey, 8, 8, 200, PhraseWidgets.RowHeight - 16, accent: true);
-        item.itemButton = PhraseWidgets.RowMainButton(row, ItemButtonName, 224, 8);
+        item.audioButton = PhraseWidgets.RowButton(row, AudioName, SpeakKey, 180, accent: true);
+        item.itemButton = PhraseWidgets.RowMainButton(row, ItemButtonName);
         item.text = PhraseWidgets.Caption(item.itemButton);
         return row;
     }

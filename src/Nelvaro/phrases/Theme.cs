@@ -10,8 +10,10 @@ namespace Nelvaro.Phrases;
 /// </summary>
 public sealed class Theme
 {
+    [JsonRequired]
     public string name = "";
     public string lang = "";
+    [JsonRequired]
     public List<Dialogue> _dialogues = new();
 
     [JsonConstructor]

@@ -53,7 +53,7 @@ public sealed class ThemeItem : Component
     {
         var message = Text(DeleteTheme1Key) + "\n" + Theme.name + " ?" + "\n"
             + Text(DeleteTheme2Key) + " " + Theme.dialogues.Count.ToString(CultureInfo.InvariantCulture) + " " + Text(DeleteTheme3Key);
-        Popups.SetAll(() => Store.RemoveTheme(Theme, this), null, message, true, true);
+        Popups.SetDeleteQuestion(() => Store.TellIfNotStored(Store.RemoveTheme(Theme, this), DialogueHandler.NotSavedChangeKey), message);
         Popups.Open();
     }
 
@@ -61,7 +61,7 @@ public sealed class ThemeItem : Component
     public void DuplicateTheme()
     {
         var copy = new Theme(Store.GetDuplicateName(Theme, 1), new List<Dialogue>(Theme.dialogues));
-        Popups.SetAll(() => Store.AddTheme(copy), null, Text(DuplicateThemeKey), true, true);
+        Popups.SetAll(() => Store.TellIfNotStored(Store.AddTheme(copy), DialogueHandler.NotSavedThemeKey), null, Text(DuplicateThemeKey), true, true);
         Popups.Open();
     }
 

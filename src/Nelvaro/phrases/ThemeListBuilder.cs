@@ -24,6 +24,7 @@ public static class ThemeListBuilder
     public const string MeditationName = "MeditationButton";
     public const string NewThemeName = "NewThemeInput";
     public const string CreateThemeName = "CreateThemeButton";
+    public const string CreateRowName = "CreateRow";
     public const string PickHintName = "PickHint";
     public const string ItemButtonName = "ItemButton";
     public const string DuplicateName = "DuplicateButton";
@@ -45,15 +46,17 @@ public static class ThemeListBuilder
         display.state = browsing;
         store.themeDisplay = display;
 
-        PhraseWidgets.TopBar(panel, TitleKey, display, shown => shown.BackPressed(), titleWidth: 420);
-        var allPhrases = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, AllPhrasesName, AllPhrasesKey, 708, PhraseWidgets.TopBarY, 300, PhraseWidgets.BarHeight));
+        PhraseWidgets.TopBar(panel, TitleKey, display, shown => shown.BackPressed());
+        var bar = PhraseWidgets.Bar(panel);
+        var allPhrases = PhraseWidgets.Wired(PhraseWidgets.BarButton(bar, AllPhrasesName, AllPhrasesKey, 260));
         allPhrases.OnClick.AddPersistent(panel, _ => PhraseScreensBuilder.Navigation.SwitchAll(store.dialogueDisplay?.SceneObject ?? panel));
-        var meditation = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, MeditationName, MeditationKey, 1024, PhraseWidgets.TopBarY, 232, PhraseWidgets.BarHeight));
+        var meditation = PhraseWidgets.Wired(PhraseWidgets.BarButton(bar, MeditationName, MeditationKey, 220));
         meditation.OnClick.AddPersistent(store, editor => editor.OpenMeditation());
 
         var create = BuildCreateRow(panel, store);
-        var hint = UiFactory.Label(panel, PickHintName, "", UiPalette.TitleFontSize, FontStyle.Bold, width: 1232, height: PhraseWidgets.BarHeight);
-        hint.Rect.PlaceTopLeft(PhraseWidgets.Margin, CreateRowTop, 1232, PhraseWidgets.BarHeight);
+        var hint = UiFactory.Label(panel, PickHintName, "", UiPalette.TitleFontSize, FontStyle.Bold, height: PhraseWidgets.BarHeight);
+        hint.Rect.StretchTop(CreateRowTop, PhraseWidgets.BarHeight, PhraseWidgets.Margin, PhraseWidgets.Margin);
+        hint.Ellipsis = true;
         LocalizedText.On(hint, PickHintKey);
         hint.SceneObject.SetActive(false);
 
@@ -61,28 +64,33 @@ public static class ThemeListBuilder
         display.SelectingOnlyElement = [hint.SceneObject];
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
         // The name field lies above the keyboard already; only the list under the keys steps aside while typing.
-        ThemeInterfaceSetup.Attach(panel, create[0].GetComponent<InputField>()!, keyboardPanel, [display.parent.Parent!.Parent!]);
+        ThemeInterfaceSetup.Attach(panel, create[0].FindChild(NewThemeName)!.GetComponent<InputField>()!, keyboardPanel, [display.parent.Parent!.Parent!]);
         display.itemTemplate = BuildItemTemplate(PhraseWidgets.Templates(panel));
         return display;
     }
 
+    /// <summary>The name field and its create button, in a row of their own that gives the field what the button leaves.</summary>
     private static SceneObject[] BuildCreateRow(SceneObject panel, DialogueHandler store)
     {
-        var input = UiFactory.InputField(panel, NewThemeName, "", width: 700, height: PhraseWidgets.BarHeight, fontSize: PhraseWidgets.ButtonFontSize);
-        input.Rect.PlaceTopLeft(PhraseWidgets.Margin, CreateRowTop, 700, PhraseWidgets.BarHeight);
+        var row = UiFactory.Row(panel, CreateRowName, UiPalette.Spacing);
+        row.Rect.StretchTop(CreateRowTop, PhraseWidgets.BarHeight, PhraseWidgets.Margin, PhraseWidgets.Margin);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        var input = UiFactory.InputField(row.SceneObject, NewThemeName, "", width: 0, height: PhraseWidgets.BarHeight, fontSize: PhraseWidgets.ButtonFontSize);
+        input.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
         LocalizedText.On(input, NewThemeKey);
-        var create = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(panel, CreateThemeName, CreateThemeKey, 740, CreateRowTop, 320, PhraseWidgets.BarHeight, accent: true));
+        var create = PhraseWidgets.Wired(PhraseWidgets.BarButton(row.SceneObject, CreateThemeName, CreateThemeKey, 320, accent: true));
         create.OnClick.AddPersistent(input, field => store.AddTheme(field));
-        return [input.SceneObject, create.SceneObject];
+        return [row.SceneObject];
     }
 
     private static SceneObject BuildItemTemplate(SceneObject templates)
     {
         var row = PhraseWidgets.Row(templates, ItemName);
         var item = row.AddComponent<ThemeItem>();
-        item.delButton = PhraseWidgets.Wired(PhraseWidgets.RowButtonRight(row, DeleteName, DeleteKey, 8, 210));
-        item.duplicateButton = PhraseWidgets.Wired(PhraseWidgets.RowButtonRight(row, DuplicateName, CopyKey, 234, 180));
-        item.itemButton = PhraseWidgets.Wired(PhraseWidgets.RowMainButton(row, ItemButtonName, 8, 430));
+        item.itemButton = PhraseWidgets.Wired(PhraseWidgets.RowMainButton(row, ItemButtonName));
+        item.duplicateButton = PhraseWidgets.Wired(PhraseWidgets.RowButton(row, DuplicateName, CopyKey, 180));
+        item.delButton = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, 200));
         item.text = PhraseWidgets.Caption(item.itemButton);
         return row;
     }

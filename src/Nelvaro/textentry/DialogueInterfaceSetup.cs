@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nelvaro.Platform;
 
 namespace Nelvaro.TextEntry;
@@ -15,10 +14,12 @@ public sealed class DialogueInterfaceSetup : InterfaceSetup
     public float[] basePosition = new float[3];
     public float[] baseSize = new float[2];
 
+    private RectPlacement? home;
+
     /// <summary>
     /// Puts the layout on <paramref name="panel"/> (a panel of the navigation) for its phrase field: a focus of the
     /// field opens <paramref name="keyboardPanel"/>, and while it is open <paramref name="toMask"/> is hidden, the field
-    /// takes the place and size of <paramref name="goalRt"/> and <paramref name="scrollArea"/> (if any) is lifted.
+    /// takes the place and size of <paramref name="goalRt"/> (a sibling of the field) and <paramref name="scrollArea"/> (if any) is lifted.
     /// </summary>
     public static DialogueInterfaceSetup Attach(SceneObject panel, InputField field, RectTransform goalRt, SceneObject keyboardPanel, IEnumerable<SceneObject> toMask, MovingArea? scrollArea = null)
     {
@@ -34,18 +35,17 @@ public sealed class DialogueInterfaceSetup : InterfaceSetup
         var rect = field.Rect;
         basePosition = [rect.WorldPosition.X, rect.WorldPosition.Y, 0];
         baseSize = [rect.Size.X, rect.Size.Y];
-        var goal = Require(goalRt);
-        rect.Size = goal.Size;
-        rect.WorldPosition = goal.WorldPosition;
+        home = RectPlacement.Of(rect);
+        // The goal's anchoring, not its world rectangle of the moment: the field then stays on the goal also when the
+        // keyboard opens before the first layout or the window is resized while it is up.
+        RectPlacement.Of(Require(goalRt)).ApplyTo(rect);
         scrollArea?.MoveToGoal();
     }
 
     public override void OnKeyBoardClosed()
     {
         SetMasked(false);
-        var rect = Require(input).Rect;
-        rect.Size = new Vector2(baseSize[0], baseSize[1]);
-        rect.WorldPosition = new Vector2(basePosition[0], basePosition[1]);
+        home?.ApplyTo(Require(input).Rect);
         scrollArea?.MoveToBase();
     }
 

@@ -5,7 +5,8 @@ namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// A part of a screen that moves under another parent while the keyboard is up, and back to the very place it came
-/// from: same position, same parent, same rank among its siblings.
+/// from: same position, same parent, same rank among its siblings. Back home it takes its own anchoring again, so
+/// that an area anchored to the bottom of a screen stays there when the window was resized meanwhile.
 /// </summary>
 public sealed class MovingArea : Component
 {
@@ -15,6 +16,7 @@ public sealed class MovingArea : Component
     public int baseIndex;
 
     private bool homeKnown;
+    private RectPlacement home;
 
     protected internal override void Start() => RememberHome();
 
@@ -26,7 +28,7 @@ public sealed class MovingArea : Component
             return;
         }
         Rect.WorldPosition = goalPosition.Rect.WorldPosition;
-        KeepPlaceUnder(goalPosition, null);
+        KeepPlaceUnder(goalPosition);
     }
 
     public void MoveToBase()
@@ -35,8 +37,8 @@ public sealed class MovingArea : Component
         {
             return;
         }
-        Rect.WorldPosition = new Vector2(basePosition.X, basePosition.Y);
-        KeepPlaceUnder(baseParent, baseIndex);
+        SceneObject.SetParent(baseParent, baseIndex);
+        home.ApplyTo(Rect);
     }
 
     /// <summary>Once only: later changes of the home are not followed.</summary>
@@ -47,6 +49,7 @@ public sealed class MovingArea : Component
             return;
         }
         homeKnown = true;
+        home = RectPlacement.Of(Rect);
         basePosition = new Vector3(Rect.WorldPosition, 0);
         baseParent = SceneObject.Parent;
         baseIndex = 0;
@@ -65,12 +68,12 @@ public sealed class MovingArea : Component
     }
 
     /// <summary>Changes the parent without moving on screen: the rectangle is pinned to the point it is at now.</summary>
-    private void KeepPlaceUnder(SceneObject? parent, int? index)
+    private void KeepPlaceUnder(SceneObject parent)
     {
         var rect = Rect;
         var position = rect.WorldPosition;
         var size = rect.Size;
-        SceneObject.SetParent(parent, index);
+        SceneObject.SetParent(parent);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = size;

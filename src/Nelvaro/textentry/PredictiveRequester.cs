@@ -68,7 +68,8 @@ public sealed class PredictiveRequester : Component
 
     /// <summary>
     /// Takes the dictionary installed ahead, else reads the stored one; only when there is none (or it could not be
-    /// read) starts from the built-in list, and stores it.
+    /// read) starts from the built-in list, and stores it. When it cannot be stored, it is still used, and the next
+    /// save stores it.
     /// </summary>
     public void BuildDictionnary()
     {
@@ -88,7 +89,7 @@ public sealed class PredictiveRequester : Component
             return;
         }
         dictionnary = builtIn;
-        FileHandler.WriteToFile(dictionnary);
+        FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(builtIn));
     }
 
     /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>
@@ -325,16 +326,33 @@ public sealed class PredictiveRequester : Component
         new() { text = sentence, predictions = predictions.ToArray() };
 
     /// <summary>
-    /// For a first start: builds the dictionary from the built-in Dutch word list and stores it in
-    /// <paramref name="dataDirectory"/> on a thread of its own, while the window opens (see <see cref="ReadAhead"/>);
-    /// sorting and writing fifty thousand words takes longer than a frame. Nothing else reads or writes the stored
-    /// dictionary before <see cref="BuildDictionnary"/> takes it over. When it cannot be stored, it is still used, and
-    /// the next save stores it.
+    /// Starts reading the dictionary of <paramref name="dataDirectory"/> among a scene's <paramref name="reads"/>,
+    /// for <see cref="BuildDictionnary"/> to take over: the stored one, or on a first start the built-in list it is
+    /// made from.
     /// </summary>
-    public static void InstallWordListAhead(string dataDirectory)
+    public static void ReadDictionaryAhead(ReadAhead reads, string dataDirectory)
+    {
+        if (File.Exists(FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName)))
+        {
+            FileHandler.PreloadRecord<Dico>(reads, dataDirectory, FileHandler.DictionnaryName);
+        }
+        else
+        {
+            InstallWordListAhead(reads, dataDirectory);
+        }
+    }
+
+    /// <summary>
+    /// For a first start: builds the dictionary from the built-in Dutch word list and stores it in
+    /// <paramref name="dataDirectory"/> on a thread of its own, while the window opens; sorting and writing fifty
+    /// thousand words takes longer than a frame. Nothing else reads or writes the stored dictionary before
+    /// <see cref="BuildDictionnary"/> takes it over. When it cannot be stored, it is still used, and the next save
+    /// stores it.
+    /// </summary>
+    private static void InstallWordListAhead(ReadAhead reads, string dataDirectory)
     {
         var path = ResourcePaths.Get(DutchWordList);
-        ReadAhead.Start(InstalledAheadKey, () =>
+        reads.Start(InstalledAheadKey, () =>
         {
             var dico = Dico.FromWordList(File.ReadAllText(path));
             try
@@ -352,11 +370,11 @@ public sealed class PredictiveRequester : Component
 
     private static string InstalledAheadKey => ResourcePaths.Get(DutchWordList) + " installed";
 
-    private static Dico? TakeInstalledAhead()
+    private Dico? TakeInstalledAhead()
     {
         try
         {
-            return ReadAhead.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
+            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

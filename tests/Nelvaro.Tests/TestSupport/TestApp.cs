@@ -11,9 +11,11 @@ public sealed class TestApp : IDisposable
 {
     public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
 
-    public TestApp(string probeAddress = "", DateTime? localStart = null)
+    /// <summary>A window of 1280 x 800 pixels unless <paramref name="windowSize"/> gives another.</summary>
+    public TestApp(string probeAddress = "", DateTime? localStart = null, (int Width, int Height)? windowSize = null)
     {
-        Host = HeadlessHost.Create(localStart ?? Start);
+        var (width, height) = windowSize ?? (1280, 800);
+        Host = new HeadlessHost(new Scene(new ManualClock(localStart ?? Start)), pixelWidth: width, pixelHeight: height);
         Directories = new AppDirectories(Folder.File("data"), Folder.File("cache"), Folder.File("config"));
         Directories.EnsureCreated();
         Directory.CreateDirectory(Folder.File("power"));
@@ -34,6 +36,14 @@ public sealed class TestApp : IDisposable
     public AppDirectories Directories { get; }
 
     public string DataFile(params string[] parts) => Path.Combine([Directories.DataDirectory, .. parts]);
+
+    /// <summary>Gives the scene reads ahead, as a windowed start does, started by <paramref name="register"/>.</summary>
+    public ReadAhead ReadAhead(Action<ReadAhead> register)
+    {
+        var reads = Nelvaro.Platform.ReadAhead.Begin(register);
+        Scene.Services.Set(reads);
+        return reads;
+    }
 
     /// <summary>Sets the charge the device reports, as a percentage.</summary>
     public void SetBattery(int percent)

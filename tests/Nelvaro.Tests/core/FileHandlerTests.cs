@@ -1,5 +1,9 @@
 using System.Text;
 using Nelvaro.Core;
+using Nelvaro.Logging;
+using Nelvaro.Phrases;
+using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Tests.Core;
 
@@ -132,7 +136,7 @@ public sealed class FileHandlerTests : IDisposable
         File.WriteAllText(path, content);
         if (preloaded)
         {
-            FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+            app.ReadAhead(reads => FileHandler.PreloadRecord<Sample>(reads, app.DataFile(), "helpers"));
         }
 
         var record = FileHandler.ReadRecord<Sample>("helpers");
@@ -148,7 +152,7 @@ public sealed class FileHandlerTests : IDisposable
     public void A_record_parsed_ahead_is_the_record_read_and_is_taken_only_once()
     {
         File.WriteAllText(app.DataFile("helpers.json"), """{"id":5,"name":"Marie"}""");
-        FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+        app.ReadAhead(reads => FileHandler.PreloadRecord<Sample>(reads, app.DataFile(), "helpers"));
         var preloaded = FileHandler.ReadRecord<Sample>("helpers");
         File.WriteAllText(app.DataFile("helpers.json"), """{"id":8,"name":"Jan"}""");
 
@@ -184,5 +188,182 @@ public sealed class FileHandlerTests : IDisposable
         Assert.Equal("saved", afterCrash?.name);
         Assert.Equal("next", FileHandler.ReadRecord<Sample>("sample")?.name);
         Assert.DoesNotContain(Directory.EnumerateFiles(app.Directories.DataDirectory), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    private const string Stamp = ".corrupt-20260105-090000";
+    private const string Phrase = "Je voudrais un verre d'eau";
+
+    public static TheoryData<string, string> NotTheirRecord => new()
+    {
+        { FileHandler.ExploredName, """{"x":1}""" },
+        { FileHandler.ExploredName, """{"exploredIndex":null}""" },
+        { FileHandler.ExploredName, """{"exploredIndex":[0,null,7]}""" },
+        { FileHandler.ExploredName, """{"exploredIndex":"0,1,7"}""" },
+        { FileHandler.DictionnaryName, """{"dicoElementz":[{"word":"huis","frequency":3}]}""" },
+        { FileHandler.DictionnaryName, """{"dicoElements":[{"word":"huis","frequency":3},null]}""" },
+        { FileHandler.DictionnaryName, """{"dicoElements":[{"wordz":"huis","frequency":3}]}""" },
+        { FileHandler.DictionnaryName, """{"dicoElements":[{"word":null,"frequency":3}]}""" },
+        { "themes/Courses", """{"x":1}""" },
+        { "themes/Courses", """{"name":"Courses","lang":"","_dialoguez":[{"id":40,"content":"Du pain","lang":""}]}""" },
+        { "themes/Courses", """{"name":"Courses","lang":"","_dialogues":[{"id":40,"content":"Du pain","lang":""},null]}""" },
+        { "themes/Courses", """{"name":5,"lang":"","_dialogues":[]}""" },
+        { "themes/Courses", """{"name":null,"lang":"","_dialogues":[]}""" },
+        { "themes/Courses", """{"name":"Courses","lang":"","_dialogues":[{"content":"Du pain","lang":""}]}""" },
+        { FileHandler.DialogueLogName, """{"x":1}""" },
+        { FileHandler.DialogueLogName, """{"dialogueLogs":null}""" },
+        { FileHandler.ActionLogName, """{"actionLogz":[{"action_id":4,"type_action":"input_focus"}]}""" },
+        { FileHandler.ActionLogName, """{"actionLogs":[{"action_id":4},null]}""" },
+    };
+
+    /// <summary>The second reading goes through the parse started ahead, where the record has one.</summary>
+    [Theory]
+    [MemberData(nameof(NotTheirRecord))]
+    public void A_file_that_parses_but_is_not_its_record_is_kept_aside_whether_read_directly_or_ahead(string name, string content)
+    {
+        var path = FileHandler.PathOf(app.DataFile(), name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+
+        Assert.Null(ReadAsItsOwnerDoes(name));
+        File.WriteAllText(path, content);
+        StartReadingAhead(name);
+        Assert.Null(ReadAsItsOwnerDoes(name));
+
+        Assert.Equal(content, File.ReadAllText(path + Stamp));
+        Assert.Equal(content, File.ReadAllText(path + Stamp + "-2"));
+        Assert.False(File.Exists(path));
+    }
+
+    public static TheoryData<string, string> DamagedHoldingAPhrase => new()
+    {
+        { "themes/Courses", $$"""{"name":"Courses","_dialogues":[{"id":40,"content":"{{Phrase}}""" },
+        { "themes/Courses", $$"""{"name":"Courses","_dialogues":[{"id":40,"content":"{{Phrase}}"}]} {{Phrase}}""" },
+        { "themes/Courses", $$"""{"name":["{{Phrase}}"],"_dialogues":[]}""" },
+        { "themes/Courses", $$"""{"name":"Courses","_dialogues":[{"id":"{{Phrase}}","content":""}]}""" },
+        { "themes/Courses", Phrase },
+        // The parser's own message would name the member it broke in, here the phrase.
+        { "themes/Courses", $$"""{"name":"Courses","_dialogues":[],"{{Phrase}}":{"id":} }""" },
+        { FileHandler.DialogueLogName, $$"""{"dialogueLogs":[{"id":40,"content":"{{Phrase}}"},{{Phrase}}]}""" },
+        { FileHandler.DialogueLogName, $$"""{"dialogueLogz":[{"id":40,"content":"{{Phrase}}"}]}""" },
+        { FileHandler.DialogueLogName, $$"""{"dialogueLogs":[{"id":true,"content":"{{Phrase}}"}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedHoldingAPhrase))]
+    public void The_log_names_a_damaged_file_and_where_it_breaks_but_never_quotes_what_it_holds(string name, string content)
+    {
+        using var log = new DevLogCapture(app.Folder.Path);
+        var path = FileHandler.PathOf(app.DataFile(), name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Half a megabyte of phrases after the damage: none of it may reach the log.
+        File.WriteAllText(path, content + string.Concat(Enumerable.Repeat(" " + Phrase, 20_000)));
+
+        ReadAsItsOwnerDoes(name);
+
+        var said = Assert.Single(log.Lines, line => line.Contains(path + Stamp, StringComparison.Ordinal));
+        Assert.DoesNotContain("verre", said, StringComparison.Ordinal);
+        Assert.True(said.Length < 600, said);
+        Assert.True(File.Exists(path + Stamp));
+    }
+
+    [Theory]
+    [InlineData("""{"name":"Courses","_dialogues":[{"id":40,"content":"Du pain"}""", "line 1, byte 62")]
+    [InlineData("{\n\"name\": \"Courses\",\n\"_dialogues\": [{\"id\": x}]}", "line 3, byte 23")]
+    [InlineData("""{"name":"Courses","_dialoguez":[]}""", "_dialogues is missing")]
+    [InlineData("""{"name":"Courses","_dialogues":[null]}""", "_dialogues holds null")]
+    public void The_log_says_where_a_damaged_file_breaks(string content, string where)
+    {
+        using var log = new DevLogCapture(app.Folder.Path);
+        var path = app.DataFile("themes", "Courses.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+
+        FileHandler.ReadThemeFromFile();
+
+        Assert.True(log.Lines.Any(line => line.Contains(path + Stamp, StringComparison.Ordinal) && line.Contains(where, StringComparison.Ordinal)), string.Join("\n", log.Lines));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        var path = app.DataFile("helpers.json");
+        File.WriteAllText(path, """{"x":1}""");
+        Directory.CreateDirectory(path + Stamp);
+        // A folder at the place where the move would put it makes the move fail, as a folder that refuses writes would.
+        File.WriteAllText(Path.Combine(path + Stamp, "blocker"), "");
+
+        var record = FileHandler.ReadRecord<PanelDictionnary.Explored>("helpers");
+
+        Assert.Null(record);
+        Assert.False(FileHandler.TryWrite("Writing helpers", "nothing is written", () => FileHandler.WriteRecord("helpers", new PanelDictionnary.Explored())));
+        Assert.Equal("""{"x":1}""", File.ReadAllText(path));
+    }
+
+    public static TheoryData<string, bool> ThemeNames => new()
+    {
+        { "Courses", true },
+        { "Rendez-vous chez le médecin", true },
+        { new string('é', FileHandler.ThemeNameMaxLength), true },
+        { new string('漢', 70), true },
+        { new string('漢', 71), false },
+        { new string('漢', 100), false },
+        { new string('a', FileHandler.ThemeNameMaxLength + 1), false },
+        { "Courses.corrupt-20260105-090000", false },
+        { "a.corrupt-b", false },
+        { "Courses.corrupt", true },
+        { "   ", false },
+        { " \u00a0 ", false },
+        { " a ", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThemeNames))]
+    public void A_theme_name_is_usable_only_when_its_file_and_the_temporary_file_of_its_writes_fit_the_file_system(string name, bool usable)
+    {
+        Assert.Equal(usable, FileHandler.IsUsableThemeName(name));
+        if (!usable)
+        {
+            return;
+        }
+        FileHandler.WriteToFile(new Theme(name, ""));
+        FileHandler.WriteToFile(new Theme(name, ""));
+
+        Assert.Equal([name, name], FileHandler.ReadThemeFromFile().Select(theme => theme.name));
+    }
+
+    /// <summary>Reads the record of <paramref name="name"/> with the reader its owner uses; null when there is none.</summary>
+    private static object? ReadAsItsOwnerDoes(string name)
+    {
+        if (name.StartsWith(FileHandler.ThemesDirectory + "/", StringComparison.Ordinal))
+        {
+            return FileHandler.ReadThemeFromFile().SingleOrDefault();
+        }
+        if (name == FileHandler.DialogueLogName)
+        {
+            var file = LogFile.Open<Logger.DialogueLogWrapper, DialogueLog>(name, nameof(Logger.DialogueLogWrapper.dialogueLogs), log => log.dialogueLogs, out var read);
+            return file.Count > 0 ? read : null;
+        }
+        if (name == FileHandler.ActionLogName)
+        {
+            var file = LogFile.Open<Logger.ActionLogWrapper, ActionLog>(name, nameof(Logger.ActionLogWrapper.actionLogs), log => log.actionLogs, out var read);
+            return file.Count > 0 ? read : null;
+        }
+        return name == FileHandler.DictionnaryName ? FileHandler.ReadDicoFromFile() : FileHandler.ReadRecord<PanelDictionnary.Explored>(name);
+    }
+
+    private void StartReadingAhead(string name)
+    {
+        if (name == FileHandler.DictionnaryName)
+        {
+            app.ReadAhead(reads => FileHandler.PreloadRecord<Dico>(reads, app.DataFile(), name));
+        }
+        else if (name == FileHandler.ExploredName)
+        {
+            app.ReadAhead(reads => FileHandler.PreloadRecord<PanelDictionnary.Explored>(reads, app.DataFile(), name));
+        }
+        else if (name.StartsWith("Logs/", StringComparison.Ordinal))
+        {
+            app.ReadAhead(reads => Logger.PreloadLogs(reads, app.DataFile()));
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Platform;
 
 namespace Nelvaro.Tests.Core;
 
@@ -37,6 +38,31 @@ public sealed class PopupHandlerTests : IDisposable
         Assert.Equal(expected, answer);
         Assert.False(app.PopupIsOpen);
     }
+
+    [Fact]
+    public void A_delete_question_fills_no_the_safe_answer_and_draws_yes_in_red_until_the_next_filling()
+    {
+        var deleted = false;
+        Popup.SetDeleteQuestion(() => deleted = true, "Supprimer la phrase ?");
+        Popup.Open();
+        app.Host.Step();
+
+        Assert.Equal(UiPalette.Accent, Face(CoreApp.NoPath).Color);
+        Assert.Equal(UiPalette.Danger, Face(CoreApp.YesPath).OutlineColor);
+        Assert.NotEqual(UiPalette.Accent, Face(CoreApp.YesPath).Color);
+        app.Tap(CoreApp.NoPath);
+        Assert.False(deleted);
+        Assert.False(app.PopupIsOpen);
+
+        Popup.SetAll(null, null, "Envoyer à Marie ?", true, true);
+        Popup.Open();
+        app.Host.Step();
+
+        Assert.Equal(UiPalette.Accent, Face(CoreApp.YesPath).Color);
+        Assert.Equal(UiPalette.ButtonFace, Face(CoreApp.NoPath).Color);
+    }
+
+    private Image Face(string path) => app.Host.Find(path).GetComponent<Button>()!.TargetGraphic!;
 
     [Fact]
     public void An_action_that_fills_the_popup_again_keeps_it_open_and_the_second_message_closes_it()

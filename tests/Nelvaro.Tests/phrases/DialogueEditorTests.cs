@@ -99,7 +99,7 @@ public sealed class DialogueEditorTests : IDisposable
         app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
 
         Assert.True(app.Shown(PhraseApp.DialogueListPanel));
         Assert.False(app.Shown(PhraseApp.PopupText));
@@ -113,14 +113,14 @@ public sealed class DialogueEditorTests : IDisposable
         app.WriteNewPhrase("Pas fini");
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
         Assert.Equal(app.Message(DialogueHandler.ConfirmQuitKey), app.Text(PhraseApp.PopupText));
         app.Tap(PhraseApp.PopupNo);
         Assert.True(app.Shown(PhraseApp.Editor));
         Assert.Equal("Pas fini", app.Text(Input));
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.BackName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
         app.Tap(PhraseApp.PopupYes);
 
         Assert.False(app.Shown(PhraseApp.Editor));
@@ -135,21 +135,115 @@ public sealed class DialogueEditorTests : IDisposable
         app.WriteNewPhrase("Merci");
 
         app.CloseKeyboard();
-        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.ChooseThemeName}");
+        app.Tap($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeRowName}/{PhraseEditorBuilder.ChooseThemeName}");
         Assert.True(app.Shown(PhraseApp.ThemeListPanel));
         Assert.True(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.PickHintName}"));
-        Assert.False(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}"));
+        Assert.False(app.Shown($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}"));
         Assert.All(app.Rows(themes), row => Assert.False(row.FindChild(ThemeListBuilder.DuplicateName)!.ActiveSelf));
         var travail = app.Store.themes.FindIndex(theme => theme.name == "Travail");
         app.TapRow(themes, app.Store.themes.Count - 1 - travail, ThemeListBuilder.ItemButtonName);
 
         Assert.Equal("Travail", app.Store.SelectedTheme?.name);
-        Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Travail", app.Text($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeLabelName}"));
+        Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Travail", app.Text($"{PhraseApp.Editor}/{PhraseEditorBuilder.ThemeRowName}/{PhraseEditorBuilder.ThemeLabelName}"));
         Assert.True(app.Shown(PhraseApp.Editor));
         Assert.False(app.Shown(PhraseApp.ThemeListPanel));
         Assert.Equal("Merci", app.Text(Input));
         Assert.IsType<ThemeDisplayListingState>(app.Store.themeDisplay!.state);
         Assert.All(app.Rows(themes), row => Assert.True(row.FindChild(ThemeListBuilder.DuplicateName)!.ActiveSelf));
+    }
+
+    public static TheoryData<string, string> FailedSaves => new()
+    {
+        { PhraseEditorBuilder.SaveName, DialogueHandler.AddedDialogueKey },
+        { PhraseEditorBuilder.ReplaceName, DialogueHandler.EditedDialogueKey },
+    };
+
+    /// <summary>Saving and replacing in one theme, whose file has a folder in its place until the user tries again.</summary>
+    [Theory]
+    [MemberData(nameof(FailedSaves))]
+    public void A_phrase_whose_theme_file_cannot_be_written_is_not_shown_as_saved_and_the_user_is_told(string button, string doneKey)
+    {
+        var courses = Path.Combine(app.ThemesFolder, "Courses.json");
+        var typed = StartEditing(button);
+        File.Delete(courses);
+        Directory.CreateDirectory(courses);
+
+        AssertRefusedAndKept(button, typed);
+
+        Directory.Delete(courses);
+        app.SaveInto("Courses", button);
+        Assert.Equal(app.Message(doneKey), app.Text(PhraseApp.PopupText));
+        Assert.Contains(typed, app.PhrasesInFile("Courses.json"));
+    }
+
+    [FullDiskFact]
+    public void A_phrase_saved_on_a_full_disk_is_not_shown_as_saved_and_is_saved_once_there_is_room()
+    {
+        var typed = StartEditing(PhraseEditorBuilder.SaveName);
+        using var disk = new SmallDisk(app.ThemesFolder);
+        disk.Fill();
+
+        AssertRefusedAndKept(PhraseEditorBuilder.SaveName, typed);
+
+        disk.Free();
+        app.SaveInto("Courses");
+        Assert.Equal(app.Message(DialogueHandler.AddedDialogueKey), app.Text(PhraseApp.PopupText));
+        Assert.Equal(["Du pain", typed], app.PhrasesInFile("Courses.json"));
+    }
+
+    [Fact]
+    public void A_theme_whose_file_cannot_be_written_is_not_created_and_the_user_is_told()
+    {
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+        Directory.CreateDirectory(Path.Combine(app.ThemesFolder, "Maison.json"));
+
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}", "Maison");
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}");
+
+        Assert.Equal(app.Message(DialogueHandler.NotSavedThemeKey), app.Text(PhraseApp.PopupText));
+        Assert.NotEqual(DialogueHandler.NotSavedThemeKey, app.Message(DialogueHandler.NotSavedThemeKey));
+        Assert.DoesNotContain(app.Store.themes, theme => theme.name == "Maison");
+        Assert.DoesNotContain("Maison", app.RowTexts($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}", ThemeListBuilder.ItemButtonName));
+        Assert.Equal("Maison", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}"));
+    }
+
+    /// <summary>Types a new phrase, or opens the saved one to change it; returns the text in the editor.</summary>
+    private string StartEditing(string button)
+    {
+        if (button == PhraseEditorBuilder.SaveName)
+        {
+            app.WriteNewPhrase("Un verre d'eau");
+        }
+        else
+        {
+            app.OpenScreen(PhraseScreensBuilder.DialogueList);
+            app.TapRow(AllPhrases, 0, DialogueListBuilder.ItemButtonName);
+            app.TypeInto(Input, " complet");
+        }
+        return app.Text(Input);
+    }
+
+    /// <summary>
+    /// The save was refused in plain words, and nothing claims otherwise: the theme, the lists, the file, the
+    /// editing record and the count are as before, and the typed text waits in the editor.
+    /// </summary>
+    private void AssertRefusedAndKept(string button, string typed)
+    {
+        var editing = app.Store.currentDialogueLog!;
+
+        app.SaveInto("Courses", button);
+
+        Assert.Equal(app.Message(DialogueHandler.NotSavedDialogueKey), app.Text(PhraseApp.PopupText));
+        Assert.NotEqual(DialogueHandler.NotSavedDialogueKey, app.Message(DialogueHandler.NotSavedDialogueKey));
+        Assert.Equal(["Du pain"], app.Theme("Courses").dialogues.Select(dialogue => dialogue.content));
+        Assert.Equal(["Du pain"], app.Store.dialogues.Select(dialogue => dialogue.content));
+        Assert.Equal(["Du pain"], app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
+        Assert.Equal(nameof(DialogueLog.State.NON_ENREGISTRE), app.Log(editing.id).statut_dialogue);
+        Assert.Same(editing, app.Store.currentDialogueLog);
+        Assert.Equal(0, app.Achievement(AchievementManager.AchievementType.DIALOGUE));
+        app.Tap(PhraseApp.PopupYes);
+        Assert.True(app.Shown(PhraseApp.Editor));
+        Assert.Equal(typed, app.Text(Input));
     }
 
     public static TheoryData<string, string> RefusedNames => new()
@@ -163,6 +257,9 @@ public sealed class DialogueEditorTests : IDisposable
         { "Quoi?", DialogueHandler.BadThemeNameKey },
         { "2:30", DialogueHandler.BadThemeNameKey },
         { new string('a', FileHandler.ThemeNameMaxLength + 1), DialogueHandler.BadThemeNameKey },
+        { new string('漢', 100), DialogueHandler.BadThemeNameKey },
+        { "Courses.corrupt-20260105-090000", DialogueHandler.BadThemeNameKey },
+        { "   ", DialogueHandler.EmptyThemeKey },
     };
 
     [Theory]
@@ -172,8 +269,8 @@ public sealed class DialogueEditorTests : IDisposable
         app.OpenScreen(PhraseScreensBuilder.ThemeList);
         var files = app.App.Folder.AllFiles().Where(file => !file.Contains("Logs", StringComparison.Ordinal)).ToList();
 
-        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", name);
-        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}", name);
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}");
 
         Assert.Equal(app.Message(key), app.Text(PhraseApp.PopupText));
         Assert.NotEqual(key, app.Message(key));
@@ -186,14 +283,14 @@ public sealed class DialogueEditorTests : IDisposable
     {
         app.OpenScreen(PhraseScreensBuilder.ThemeList);
 
-        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", "courses");
-        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}", "courses");
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}");
 
         Assert.Equal(app.Message(DialogueHandler.AddedThemeKey), app.Text(PhraseApp.PopupText));
         Assert.Equal("courses", app.Store.themes[0].name);
         Assert.Equal(3, app.Store.themes.Count);
         Assert.Equal("courses", app.RowTexts($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}", ThemeListBuilder.ItemButtonName)[0]);
-        Assert.Equal("", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}"));
+        Assert.Equal("", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}"));
         Assert.Equal(3, app.ThemeFiles().Count);
     }
 

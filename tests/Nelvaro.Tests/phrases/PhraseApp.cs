@@ -27,7 +27,14 @@ public sealed class PhraseApp : IDisposable
     public const string PopupNo = Canvas + "/" + PanelList.Popup + "/" + CoreSceneBuilder.CardName + "/Buttons/" + CoreSceneBuilder.NoName;
 
     public PhraseApp(int language = Constants.LANGFR, params (string File, string Json)[] themeFiles)
+        : this(null, language, themeFiles)
     {
+    }
+
+    /// <summary>The app in a window of <paramref name="windowSize"/> pixels (1280 x 800 when null).</summary>
+    public PhraseApp((int Width, int Height)? windowSize, int language, params (string File, string Json)[] themeFiles)
+    {
+        App = new TestApp(windowSize: windowSize);
         App.Scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, language);
         if (themeFiles.Length > 0)
         {
@@ -42,7 +49,7 @@ public sealed class PhraseApp : IDisposable
         Host.Step(2);
     }
 
-    public TestApp App { get; } = new();
+    public TestApp App { get; }
 
     public CoreScene Core { get; }
 
@@ -101,7 +108,7 @@ public sealed class PhraseApp : IDisposable
     public void WriteNewPhrase(string text)
     {
         OpenScreen(PhraseScreensBuilder.DialogueList);
-        Tap($"{DialogueListPanel}/{DialogueListBuilder.NewPhraseName}");
+        Tap($"{DialogueListPanel}/{PhraseWidgets.TopBarName}/{DialogueListBuilder.NewPhraseName}");
         TypeInto($"{Editor}/{PhraseEditorBuilder.InputName}", text);
     }
 

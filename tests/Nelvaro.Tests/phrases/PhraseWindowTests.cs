@@ -138,7 +138,7 @@ public sealed class PhraseWindowTests : IClassFixture<SoundServerFixture>, IDisp
     {
         app.WaitForDump(dump => Find(dump, Editor) == null && Find(dump, SavedOk) == null && Find(dump, MenuTile(MainMenuBuilder.ListsTile)) != null, "the main menu after the confirmation");
         app.ClickWhenSettled(MenuTile(MainMenuBuilder.ListsTile));
-        app.ClickWhenSettled($"{PhraseScreensBuilder.ThemeList}/{ThemeListBuilder.AllPhrasesName}");
+        app.ClickWhenSettled($"{PhraseScreensBuilder.ThemeList}/{PhraseWidgets.TopBarName}/{ThemeListBuilder.AllPhrasesName}");
     }
 
     private static string MenuTile(string tile) => $"{PanelList.MainMenu}/{MainMenuBuilder.TilesName}/{tile}";

@@ -85,13 +85,43 @@ public sealed class ThemeAndDialogueListTests : IDisposable
         Assert.Equal(["deux", "un"], app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
     }
 
+    public static TheoryData<string, string, string, string, string> FailedListChanges => new()
+    {
+        { PhraseScreensBuilder.DialogueList, AllPhrases, DialogueListBuilder.DuplicateName, "A.json", DialogueHandler.NotSavedDialogueKey },
+        { PhraseScreensBuilder.DialogueList, AllPhrases, DialogueListBuilder.DeleteName, "A.json", DialogueHandler.NotSavedChangeKey },
+        { PhraseScreensBuilder.ThemeList, Themes, ThemeListBuilder.DuplicateName, "A (2).json", DialogueHandler.NotSavedThemeKey },
+    };
+
+    /// <summary>A folder stands where the change would be written.</summary>
+    [Theory]
+    [MemberData(nameof(FailedListChanges))]
+    public void A_list_change_that_cannot_be_written_changes_nothing_and_the_user_is_told(string screen, string list, string button, string file, string key)
+    {
+        app.OpenScreen(screen);
+        var inTheWay = Path.Combine(app.ThemesFolder, file);
+        File.Delete(inTheWay);
+        Directory.CreateDirectory(inTheWay);
+        var label = list == Themes ? ThemeListBuilder.ItemButtonName : DialogueListBuilder.ItemButtonName;
+        var rows = app.RowTexts(list, label);
+
+        app.TapRow(list, list == Themes ? RowOf("A") : 0, button);
+        app.Tap(PhraseApp.PopupYes);
+
+        Assert.Equal(app.Message(key), app.Text(PhraseApp.PopupText));
+        Assert.NotEqual(key, app.Message(key));
+        Assert.Equal(rows, app.RowTexts(list, label));
+        Assert.Equal(["A", "A (1)"], app.Store.themes.Select(theme => theme.name).Order(StringComparer.Ordinal));
+        Assert.Equal(["un", "deux", "trois"], app.Theme("A").dialogues.Select(d => d.content));
+        Assert.Equal(["trois", "deux", "un"], app.Store.dialogues.Select(d => d.content));
+    }
+
     [Fact]
     public void A_meditation_phrase_opens_read_only_and_a_phrase_of_a_theme_opens_in_the_editor()
     {
         app.Store.OpenMeditation();
         app.Host.Step();
-        Assert.Equal(app.Message(DialogueHandler.MeditationKey), app.Text($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TitleName}"));
-        Assert.False(app.Shown($"{PhraseApp.SelectedThemePanel}/{SelectedThemeBuilder.NewPhraseName}"));
+        Assert.Equal(app.Message(DialogueHandler.MeditationKey), app.Text($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TopBarName}/{PhraseWidgets.TitleName}"));
+        Assert.False(app.Shown($"{PhraseApp.SelectedThemePanel}/{PhraseWidgets.TopBarName}/{SelectedThemeBuilder.NewPhraseName}"));
 
         app.TapRow(ThemePhrases, 0, SelectedThemeBuilder.ItemButtonName);
         Assert.False(app.Shown(PhraseApp.Editor));

@@ -38,6 +38,30 @@ public sealed class InterfaceSetupTests : IDisposable
         Assert.True(scene.Hint.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void A_field_that_stretches_with_the_screen_stays_on_its_placeholder_through_a_resize_and_goes_home_after(int width, int height)
+    {
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+        scene.Field.Rect.Stretch(40, 30, 40, 300);
+        scene.Goal.Rect.StretchTop(30, 190, 40, 40);
+        scene.Host.Step();
+
+        scene.OpenKeyboard();
+        scene.Host.Resize(width, height);
+        scene.Host.Step();
+
+        Assert.Equal(scene.Goal.Rect.WorldRect, scene.Field.Rect.WorldRect);
+
+        scene.TapKey(KeyboardSceneBuilder.CloseName);
+        var canvas = scene.Field.SceneObject.Parent!.Rect.WorldRect;
+
+        Assert.Equal(canvas.Height - 330, scene.Field.Rect.Size.Y, 0.01f);
+        Assert.Equal(canvas.Width - 80, scene.Field.Rect.Size.X, 0.01f);
+    }
+
     [Fact]
     public void The_theme_layout_binds_its_field_and_lifts_its_area_while_the_keyboard_is_up()
     {
@@ -119,6 +143,29 @@ public sealed class InterfaceSetupTests : IDisposable
         Assert.Equal(["First", "Second", "Third", "ThirdGoal", "Fourth", "Added"], panel.Children.Select(child => child.Name).SkipWhile(name => name != "First"));
         Assert.Equal(new Vector2(50, 60), area.Rect.WorldPosition);
         Assert.Empty(goal.Children);
+    }
+
+    [Fact]
+    public void A_moving_area_anchored_to_the_bottom_goes_back_to_the_bottom_of_a_screen_that_grew_meanwhile()
+    {
+        var panel = scene.Core.TakePanel("Conversation");
+        var holder = new SceneObject("Holder", panel);
+        holder.Rect.PlaceTopLeft(0, 0, 1280, 800);
+        var node = new SceneObject("SpeakArea", holder);
+        node.Rect.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(24, -200), new Vector2(300, 100));
+        var goal = new SceneObject("SpeakGoal", panel);
+        goal.Rect.PlaceTopLeft(900, 70, 300, 100);
+        var area = (MovingArea)node.AddComponent(new MovingArea { goalPosition = goal });
+        Navigation.SwitchAll(panel);
+        scene.Host.Step();
+
+        area.MoveToGoal();
+        holder.Rect.PlaceTopLeft(0, 0, 1280, 1000);
+        area.MoveToBase();
+
+        Assert.Same(holder, node.Parent);
+        Assert.Equal(new Vector2(24, 800), area.Rect.WorldPosition);
+        Assert.Equal(new Vector2(300, 100), area.Rect.Size);
     }
 
     /// <summary>An area placed at <paramref name="home"/> (its middle) with a goal object high on the screen.</summary>

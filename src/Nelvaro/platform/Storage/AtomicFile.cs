@@ -13,6 +13,16 @@ public static partial class AtomicFile
 {
     private const int BufferSize = 1 << 16;
 
+    /// <summary>The longest file name, in UTF-8 bytes, that the common file systems take.</summary>
+    public const int FileNameLimitBytes = 255;
+
+    /// <summary>
+    /// The longest name, in UTF-8 bytes, of a file this class can replace: its temporary file's name is longer by the
+    /// dots, the random part and the ".tmp" that <see cref="TemporaryPathBeside"/> adds.
+    /// </summary>
+    public static readonly int LongestFileNameBytes =
+        FileNameLimitBytes - Encoding.UTF8.GetByteCount(Path.GetFileName(TemporaryPathBeside("", "")));
+
     private static readonly Encoding Utf8WithoutBom = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8WithoutBom.GetBytes(text));

@@ -143,6 +143,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         row.NormalColor = chosen ? UiPalette.ButtonPressed : UiPalette.Surface;
         row.TargetGraphic!.CornerRadius = 0;
+        // The options lie edge to edge in one framed list: a thin line between them is enough to tell them apart.
+        row.TargetGraphic.OutlineColor = UiPalette.Border;
+        row.TargetGraphic.OutlineWidth = 1;
         var label = row.SceneObject.GetComponentInChildren<Label>()!;
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Style = chosen ? FontStyle.Bold : FontStyle.Regular;

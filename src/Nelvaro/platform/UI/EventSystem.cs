@@ -89,9 +89,10 @@ public sealed class EventSystem
         pressedClick = FindUp<IPointerClickHandler>(pressedObject);
         dragCandidate = FindUp<IDragHandler>(pressedObject);
         dragging = null;
-        var focusable = FindUp<IFocusable>(pressedObject);
-        SetFocus(focusable);
+        // The press is handed over before the focus moves: taking the focus may open the keyboard and move the
+        // pressed field away, and the press belongs to the field where the user saw it.
         FindUp<IPointerDownHandler>(pressedObject)?.OnPointerDown(new PointerEvent(position));
+        SetFocus(FindUp<IFocusable>(pressedObject));
     }
 
     private void Move(Vector2 position)

@@ -8,7 +8,7 @@ namespace Nelvaro.Platform;
 /// Whenever its text changes, the new text is stored, <see cref="OnValueChanged"/> runs, and only then does the
 /// caret move: listeners read the new text with the caret where it was before the change.
 /// </summary>
-public sealed class InputField : Selectable, IFocusable, IPointerClickHandler
+public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, IPointerDownHandler
 {
     public const double BlinkHalfPeriod = 0.5;
 
@@ -202,6 +202,9 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler
                 break;
         }
     }
+
+    /// <summary>The caret goes where the finger came down, before the focus may move the field (a keyboard opening under it).</summary>
+    public void OnPointerDown(PointerEvent e) => OnPointerClick(e);
 
     public void OnPointerClick(PointerEvent e)
     {

@@ -4,20 +4,23 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// Text in its rectangle, broken into lines by <see cref="TextLayout"/> and aligned both ways. The lines are kept
-/// until the text, the font or the width changes, so an unchanged label draws without laying out again.
+/// until the text, the font or the rectangle changes, so an unchanged label draws without laying out again.
+/// A label with <see cref="Ellipsis"/> never draws outside its rectangle: what does not fit is left out and the
+/// last line shown ends with "…", so that a user's long text neither runs over its neighbours nor stops mid-word
+/// without a sign that there is more.
 /// </summary>
 public sealed class Label : Widget, ILayoutSize
 {
+    private const string EllipsisMark = "…";
+
     private readonly List<TextLine> lines = new();
     private readonly List<string> lineTexts = new();
     private readonly List<float> lineWidths = new();
     private string text = "";
     private string? laidText;
-    private float laidFontSize;
-    private FontStyle laidStyle;
-    private float laidWidth;
-    private bool laidWrap;
+    private LayoutKey laidKey;
     private float widestParagraph;
+    private int wantedLineCount;
 
     public Label()
     {
@@ -43,6 +46,12 @@ public sealed class Label : Widget, ILayoutSize
     /// <summary>Breaks lines at the rectangle's width; without it only '\n' starts a new line.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>Cuts what does not fit the rectangle (or <see cref="MaxLines"/>) and ends the last line shown with "…".</summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>The most lines shown, with <see cref="Ellipsis"/>; 0 shows as many as the rectangle holds.</summary>
+    public int MaxLines { get; set; }
+
     public override string? DumpText => Text;
 
     public float LineHeight => Measurer.LineHeight(FontSize);
@@ -66,13 +75,50 @@ public sealed class Label : Widget, ILayoutSize
         }
     }
 
+    /// <summary>The height of the lines at the present width, up to <see cref="MaxLines"/>, whatever the rectangle's height.</summary>
     public float PreferredHeight
     {
         get
         {
             var measurer = Measurer;
             EnsureLayout(measurer);
-            return lines.Count * measurer.LineHeight(FontSize);
+            return wantedLineCount * measurer.LineHeight(FontSize);
+        }
+    }
+
+    /// <summary>The rectangle the drawn lines cover, in canvas units; empty at the top left corner when nothing is drawn.</summary>
+    public Raylib_cs.Rectangle TextBounds
+    {
+        get
+        {
+            var measurer = Measurer;
+            EnsureLayout(measurer);
+            var rect = Rect.WorldRect;
+            if (lines.Count == 0)
+            {
+                return new Raylib_cs.Rectangle(rect.X, rect.Y, 0, 0);
+            }
+            var top = LineOrigin(0, measurer, rect);
+            var left = float.MaxValue;
+            var right = float.MinValue;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var origin = LineOrigin(i, measurer, rect);
+                left = Math.Min(left, origin.X);
+                right = Math.Max(right, origin.X + lineWidths[i]);
+            }
+            var height = (lines.Count - 1) * measurer.LineHeight(FontSize) + FontSize;
+            return new Raylib_cs.Rectangle(left, top.Y, right - left, height);
+        }
+    }
+
+    /// <summary>The text of each line as it is drawn, with its "…" where the text was cut.</summary>
+    public IReadOnlyList<string> ShownLines
+    {
+        get
+        {
+            EnsureLayout(Measurer);
+            return lineTexts;
         }
     }
 
@@ -115,31 +161,88 @@ public sealed class Label : Widget, ILayoutSize
 
     private void EnsureLayout(ITextMeasurer measurer)
     {
-        var width = Wrap ? Rect.WorldRect.Width : 0;
-        if (ReferenceEquals(laidText, text) && laidFontSize == FontSize && laidStyle == Style && laidWidth == width && laidWrap == Wrap)
+        var rect = Rect.WorldRect;
+        var key = new LayoutKey(FontSize, Style, Wrap || Ellipsis ? rect.Width : 0, Ellipsis ? rect.Height : 0, Wrap, Ellipsis, MaxLines);
+        if (ReferenceEquals(laidText, text) && laidKey == key)
         {
             return;
         }
         laidText = text;
-        laidFontSize = FontSize;
-        laidStyle = Style;
-        laidWidth = width;
-        laidWrap = Wrap;
-        TextLayout.Break(text, measurer, FontSize, Style, width, lines);
+        laidKey = key;
+        TextLayout.Break(text, measurer, FontSize, Style, Wrap ? rect.Width : 0, lines);
+        wantedLineCount = Ellipsis && MaxLines > 0 ? Math.Min(lines.Count, MaxLines) : lines.Count;
+        var cut = Ellipsis && DropLinesBelow(measurer, rect.Height);
         lineTexts.Clear();
         lineWidths.Clear();
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var lineText = text.Substring(line.Start, line.Length);
+            var lineText = text.Substring(lines[i].Start, lines[i].Length);
+            var lineWidth = lineText.Length == 0 ? 0 : measurer.Measure(lineText, FontSize, Style).X;
+            if (Ellipsis && ((cut && i == lines.Count - 1) || lineWidth > rect.Width))
+            {
+                lineText = Shorten(i, measurer, rect.Width);
+                lineWidth = measurer.Measure(lineText, FontSize, Style).X;
+            }
             lineTexts.Add(lineText);
-            lineWidths.Add(lineText.Length == 0 ? 0 : measurer.Measure(lineText, FontSize, Style).X);
+            lineWidths.Add(lineWidth);
         }
         widestParagraph = WidestParagraph(measurer);
     }
 
+    /// <summary>Keeps the lines the rectangle and <see cref="MaxLines"/> allow, at least one; true when some were dropped.</summary>
+    private bool DropLinesBelow(ITextMeasurer measurer, float height)
+    {
+        var lineHeight = measurer.LineHeight(FontSize);
+        var fitting = lineHeight > 0 ? (int)Math.Floor((height - FontSize) / lineHeight) + 1 : lines.Count;
+        var kept = Math.Max(1, Math.Min(wantedLineCount, fitting));
+        if (kept >= lines.Count)
+        {
+            return false;
+        }
+        lines.RemoveRange(kept, lines.Count - kept);
+        return true;
+    }
+
+    /// <summary>
+    /// The longest start of line <paramref name="index"/> that fits <paramref name="width"/> with "…" after it, ended at a
+    /// space when one lies in its second half, so that the cut falls between words where it can. The line is shortened
+    /// to match, so that carets and hit tests see the characters drawn.
+    /// </summary>
+    private string Shorten(int index, ITextMeasurer measurer, float width)
+    {
+        var line = lines[index];
+        var low = 0;
+        var high = line.Length;
+        while (low < high)
+        {
+            var middle = (low + high + 1) / 2;
+            if (measurer.Measure(text.Substring(line.Start, middle).TrimEnd() + EllipsisMark, FontSize, Style).X <= width)
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+        if (low > 0 && low < line.Length && char.IsHighSurrogate(text[line.Start + low - 1]))
+        {
+            low--;
+        }
+        var kept = text.Substring(line.Start, low);
+        var space = kept.LastIndexOf(' ');
+        if (space > kept.Length / 2 && low < line.Length && text[line.Start + low] != ' ')
+        {
+            kept = kept[..space];
+        }
+        kept = kept.TrimEnd();
+        lines[index] = new TextLine(line.Start, kept.Length);
+        return kept + EllipsisMark;
+    }
+
     private float WidestParagraph(ITextMeasurer measurer)
     {
-        if (!Wrap)
+        if (!Wrap && !Ellipsis)
         {
             return lineWidths.Count == 0 ? 0 : lineWidths.Max();
         }
@@ -150,4 +253,6 @@ public sealed class Label : Widget, ILayoutSize
         }
         return widest;
     }
+
+    private readonly record struct LayoutKey(float FontSize, FontStyle Style, float Width, float Height, bool Wrap, bool Ellipsis, int MaxLines);
 }

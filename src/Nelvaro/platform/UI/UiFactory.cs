@@ -53,7 +53,10 @@ public static class UiFactory
         return label;
     }
 
-    /// <summary>A button: a rounded face that takes the taps, and a centred label child named "Label".</summary>
+    /// <summary>
+    /// A button: a rounded face with a dark edge that takes the taps, and a centred label child named "Label" that
+    /// ends with "…" rather than run over the edge.
+    /// </summary>
     public static Button Button(
         SceneObject parent,
         string name,
@@ -65,11 +68,64 @@ public static class UiFactory
         var node = Sized(parent, name, width, height);
         var face = node.AddComponent<Image>();
         face.CornerRadius = UiPalette.CornerRadius;
+        face.OutlineColor = UiPalette.ButtonEdge;
+        face.OutlineWidth = UiPalette.OutlineWidth;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = face;
         face.Color = button.NormalColor;
         var caption = Label(node, "Label", label, fontSize, alignment: HorizontalAlignment.Center);
         caption.Rect.Stretch(TextInset, 0, TextInset, 0);
+        caption.Ellipsis = true;
+        return button;
+    }
+
+    /// <summary>The main action of a screen stands out, filled in the accent colour.</summary>
+    public static Button Accent(Button button) =>
+        Look(button, UiPalette.Accent, UiPalette.AccentPressed, UiPalette.Accent, UiPalette.OnAccent, FontStyle.Regular);
+
+    /// <summary>The look of a button that does no harm, as <see cref="Button"/> makes it.</summary>
+    public static Button Plain(Button button) =>
+        Look(button, UiPalette.ButtonFace, UiPalette.ButtonPressed, UiPalette.ButtonEdge, UiPalette.Text, FontStyle.Regular);
+
+    /// <summary>A button that destroys something: a light face with a red edge and red bold text, unlike any other.</summary>
+    public static Button Destructive(Button button) =>
+        Look(button, UiPalette.Surface, UiPalette.DangerPressed, UiPalette.Danger, UiPalette.Danger, FontStyle.Bold);
+
+    /// <summary>
+    /// Lets a layout group size <paramref name="button"/> for its caption: as wide as the caption on one line needs
+    /// with <paramref name="fitWidth"/>, as tall as its lines need with <paramref name="fitHeight"/>, never under the minimums.
+    /// </summary>
+    public static CaptionSize FitToCaption(Button button, float minWidth, float minHeight, bool fitWidth, bool fitHeight)
+    {
+        var node = button.SceneObject;
+        var element = node.GetComponent<LayoutElement>() ?? node.AddComponent<LayoutElement>();
+        element.PreferredWidth = -1;
+        element.PreferredHeight = -1;
+        var size = node.GetComponent<CaptionSize>() ?? node.AddComponent<CaptionSize>();
+        size.Caption = node.FindChild("Label")?.GetComponent<Label>();
+        size.MinWidth = minWidth;
+        size.MinHeight = minHeight;
+        size.HorizontalInset = TextInset + UiPalette.OutlineWidth;
+        size.VerticalInset = TextInset / 2 + UiPalette.OutlineWidth;
+        size.FitWidth = fitWidth;
+        size.FitHeight = fitHeight;
+        return size;
+    }
+
+    private static Button Look(Button button, Color face, Color pressed, Color edge, Color text, FontStyle style)
+    {
+        button.NormalColor = face;
+        button.PressedColor = pressed;
+        if (button.TargetGraphic is { } graphic)
+        {
+            graphic.Color = face;
+            graphic.OutlineColor = edge;
+        }
+        if (button.SceneObject.FindChild("Label")?.GetComponent<Label>() is { } caption)
+        {
+            caption.Color = text;
+            caption.Style = style;
+        }
         return button;
     }
 
@@ -242,6 +298,7 @@ public static class UiFactory
         dropdown.FontSize = fontSize;
         var caption = Label(node, "Caption", "", fontSize);
         caption.Rect.Stretch(TextInset, 0, UiPalette.MinTouchSize / 2 + TextInset, 0);
+        caption.Ellipsis = true;
         var arrow = Label(node, "Arrow", "↓", fontSize, FontStyle.Bold, HorizontalAlignment.Center);
         arrow.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-TextInset / 2, 0), new Vector2(UiPalette.MinTouchSize / 2, height));
         dropdown.CaptionText = caption;

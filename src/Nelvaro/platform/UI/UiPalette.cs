@@ -4,7 +4,9 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// The app's colours and sizes: calm light backgrounds, dark text well above the contrast readers with low vision
-/// need, one blue accent for what is active or chosen, and controls sized for hands with little precision.
+/// need, one blue accent for what is active or chosen, and controls sized for hands with little precision. Every
+/// control shows an edge or a fill of at least 3:1 against the page and the cards it lies on, so that it can be
+/// found without reading its text; the light button face alone is too close to the page for that, hence its edge.
 /// </summary>
 public static class UiPalette
 {
@@ -18,6 +20,9 @@ public static class UiPalette
     public static readonly Color OnAccent = new(255, 255, 255, 255);
     public static readonly Color ButtonFace = new(214, 226, 240, 255);
     public static readonly Color ButtonPressed = new(168, 192, 222, 255);
+    public static readonly Color ButtonEdge = new(36, 84, 140, 255);
+    public static readonly Color Danger = new(158, 27, 27, 255);
+    public static readonly Color DangerPressed = new(246, 222, 222, 255);
     public static readonly Color Disabled = new(228, 228, 228, 255);
     public static readonly Color DisabledText = new(112, 112, 112, 255);
     public static readonly Color Border = new(120, 120, 120, 255);

@@ -146,6 +146,22 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void A_tap_under_the_text_of_a_field_that_moves_away_when_focused_puts_the_caret_at_the_end()
+    {
+        using var ui = new UiHarness();
+        var field = Field(ui, multiLine: true, height: 400);
+        field.SetTextWithoutNotify("Du pain");
+        // As the editor does when the keyboard opens: the tall field jumps into a band at the top.
+        field.OnFocused.AddListener(() => field.Rect.PlaceTopLeft(FieldX, 0, 480, 90));
+        ui.Start();
+
+        ui.TapAt(new Vector2(FieldX + 240, FieldY + 300));
+
+        Assert.True(field.IsFocused);
+        Assert.Equal("Du pain".Length, field.CaretPosition);
+    }
+
+    [Fact]
     public void Focus_follows_taps_and_the_calls_with_one_event_each_way()
     {
         using var ui = new UiHarness();
