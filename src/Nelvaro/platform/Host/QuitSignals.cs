@@ -11,7 +11,8 @@ namespace Nelvaro.Platform;
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
-    public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(5);
+    /// <summary>Beyond the quit path's own bounded wait for the records still being written, time for the quit hooks.</summary>
+    public static readonly TimeSpan DefaultPatience = QuitWrites.Limit + TimeSpan.FromSeconds(5);
 
     private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
 
