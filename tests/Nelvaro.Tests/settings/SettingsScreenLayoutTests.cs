@@ -1,0 +1,64 @@
+using Nelvaro.Core;
+using Nelvaro.Settings;
+using Nelvaro.Tests.Phrases;
+
+namespace Nelvaro.Tests.Settings;
+
+/// <summary>
+/// The settings screens and the app's other fixed screens, in both languages and in the usual, a wide and a tall
+/// window: the French and Dutch captions stay inside their boxes, no two controls overlap and nothing runs off the
+/// screen.
+/// </summary>
+public sealed class SettingsScreenLayoutTests
+{
+    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 800), (1920, 1080), (1280, 1024)];
+
+    private static readonly string[] Panels =
+    [
+        SettingsScreensBuilder.SettingsMenu, SettingsScreensBuilder.LanguageSettings, SettingsScreensBuilder.DisplaySettings,
+        SettingsScreensBuilder.VoiceSettings, SettingsScreensBuilder.KeyboardSettings, SettingsScreensBuilder.ProfileSettings,
+        SettingsScreensBuilder.MediaSettings, SettingsScreensBuilder.RelaxationSettings,
+        PanelList.MainMenu, PanelList.AccountScreen, AppSceneBuilder.TrophyScreen, "ContactList", "AgendaList", "RelaxationMenu",
+    ];
+
+    public static TheoryData<string, int, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var panel in Panels)
+        {
+            foreach (var (width, height) in WindowSizes)
+            {
+                data.Add(panel, Constants.LANGFR, width, height);
+                data.Add(panel, Constants.LANGEN, width, height);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_stays_in_its_box_and_no_control_overlaps_another_or_leaves_the_screen(string panel, int language, int windowWidth, int windowHeight)
+    {
+        using var app = new PhraseApp((windowWidth, windowHeight), language);
+        app.OpenScreen(panel);
+        app.Host.Step(2);
+
+        ScreenLayout.AssertFits(app.Core.Panel(panel), app.Core.Canvas.Rect.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(SettingsScreensBuilder.SettingsMenu)]
+    [InlineData(SettingsScreensBuilder.LanguageSettings)]
+    [InlineData(SettingsScreensBuilder.DisplaySettings)]
+    [InlineData(SettingsScreensBuilder.VoiceSettings)]
+    [InlineData(SettingsScreensBuilder.KeyboardSettings)]
+    [InlineData(PanelList.MainMenu)]
+    public void Every_button_stands_out_from_the_page(string panel)
+    {
+        using var app = new PhraseApp(Constants.LANGFR);
+        app.OpenScreen(panel);
+        app.Host.Step(2);
+
+        ScreenLayout.AssertButtonsStandOut(app.Core.Panel(panel));
+    }
+}
