@@ -130,6 +130,9 @@ public static class MainMenuBuilder
         var button = LoggedButtons.Wire(UiFactory.Button(grid, tile.Name, ""));
         button.NormalColor = tile.Face;
         button.PressedColor = tile.Pressed;
+        // The edge every button has is drawn in the tile's own darker shade: a blue line around a red tile reads as a
+        // second, thinner control; the dark shade still stands out from the page.
+        button.TargetGraphic!.OutlineColor = tile.Pressed;
         button.Rect.AnchorMin = new Vector2((float)(index % columns) / columns, index / columns * 0.5f);
         button.Rect.AnchorMax = new Vector2((float)(index % columns + 1) / columns, (index / columns + 1) * 0.5f);
         button.Rect.OffsetMin = new Vector2(TileGap / 2, TileGap / 2);
