@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Platform;
 using Nelvaro.Settings;
 using Nelvaro.Tests.Phrases;
 
@@ -60,5 +61,36 @@ public sealed class SettingsScreenLayoutTests
         app.Host.Step(2);
 
         ScreenLayout.AssertButtonsStandOut(app.Core.Panel(panel));
+    }
+
+    /// <summary>
+    /// A window wider than the screens were drawn for: what stands under the top bar is centred on the canvas, and a
+    /// screen whose rows run across it reaches both of its sides.
+    /// </summary>
+    [Theory]
+    [InlineData(SettingsScreensBuilder.SettingsMenu, true)]
+    [InlineData(SettingsScreensBuilder.LanguageSettings, false)]
+    [InlineData(SettingsScreensBuilder.DisplaySettings, true)]
+    [InlineData(SettingsScreensBuilder.VoiceSettings, true)]
+    [InlineData(SettingsScreensBuilder.KeyboardSettings, true)]
+    public void In_a_wide_window_a_settings_screen_stays_centred_and_its_rows_take_the_width(string panel, bool acrossTheWidth)
+    {
+        using var app = new PhraseApp((1920, 1080), Constants.LANGFR);
+        app.OpenScreen(panel);
+        app.Host.Step(2);
+
+        var canvas = app.Core.Canvas.Rect.WorldRect;
+        var controls = ScreenLayout.Shown<Selectable>(app.Core.Panel(panel))
+            .Select(control => control.Rect.WorldRect)
+            .Where(rect => rect.Y >= canvas.Y + SettingsControls.ContentTop - 1)
+            .ToList();
+        var left = controls.Min(rect => rect.X) - canvas.X;
+        var right = canvas.X + canvas.Width - controls.Max(rect => rect.X + rect.Width);
+        Assert.True(canvas.Width > 1280, $"the canvas is only {canvas.Width} wide");
+        Assert.Equal(left, right, 1);
+        if (acrossTheWidth)
+        {
+            Assert.Equal(SettingsControls.Margin, left, 1);
+        }
     }
 }
