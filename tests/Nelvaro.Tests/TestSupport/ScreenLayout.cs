@@ -14,6 +14,24 @@ public static class ScreenLayout
 {
     private const float Tolerance = 0.5f;
 
+    /// <summary>The usual window, a wide one (the canvas grows wider) and a tall one (the canvas grows taller).</summary>
+    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 800), (1920, 1080), (1280, 1024)];
+
+    /// <summary>Each screen in French and in Dutch, in each of the window sizes: screen, language, width, height.</summary>
+    public static TheoryData<string, int, int, int> InEveryLanguageAndWindow(params string[] screens)
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var screen in screens)
+        {
+            foreach (var (width, height) in WindowSizes)
+            {
+                data.Add(screen, Nelvaro.Core.Constants.LANGFR, width, height);
+                data.Add(screen, Nelvaro.Core.Constants.LANGEN, width, height);
+            }
+        }
+        return data;
+    }
+
     /// <summary>Asserts that nothing on <paramref name="panel"/> overflows or overlaps and that it fits <paramref name="screen"/>.</summary>
     public static void AssertFits(SceneObject panel, Rectangle screen)
     {

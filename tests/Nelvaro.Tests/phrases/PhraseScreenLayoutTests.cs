@@ -19,22 +19,8 @@ public sealed class PhraseScreenLayoutTests
         "Bonjour ! Je m'appelle Jeanne et j'ai du mal à parler depuis l'accident; pourriez-vous s'il vous plaît " +
         "m'aider à remplir ce formulaire et appeler ma fille au numéro inscrit dans mon carnet, merci bien";
 
-    /// <summary>The usual window, a wide one (the canvas grows wider) and a tall one (the canvas grows taller).</summary>
-    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 800), (1920, 1080), (1280, 1024)];
-
-    public static TheoryData<string, int, int, int> Screens()
-    {
-        var data = new TheoryData<string, int, int, int>();
-        foreach (var screen in new[] { "themes", "picking", "all-phrases", "theme-phrases", "editor", "theme-popup", "meditation", "meditation-phrase" })
-        {
-            foreach (var (width, height) in WindowSizes)
-            {
-                data.Add(screen, Constants.LANGFR, width, height);
-                data.Add(screen, Constants.LANGEN, width, height);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<string, int, int, int> Screens() =>
+        ScreenLayout.InEveryLanguageAndWindow("themes", "picking", "all-phrases", "theme-phrases", "editor", "theme-popup", "meditation", "meditation-phrase");
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -12,8 +12,6 @@ namespace Nelvaro.Tests.Settings;
 /// </summary>
 public sealed class SettingsScreenLayoutTests
 {
-    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 800), (1920, 1080), (1280, 1024)];
-
     private static readonly string[] Panels =
     [
         SettingsScreensBuilder.SettingsMenu, SettingsScreensBuilder.LanguageSettings, SettingsScreensBuilder.DisplaySettings,
@@ -22,19 +20,7 @@ public sealed class SettingsScreenLayoutTests
         PanelList.MainMenu, PanelList.AccountScreen, AppSceneBuilder.TrophyScreen, "ContactList", "AgendaList", "RelaxationMenu",
     ];
 
-    public static TheoryData<string, int, int, int> Screens()
-    {
-        var data = new TheoryData<string, int, int, int>();
-        foreach (var panel in Panels)
-        {
-            foreach (var (width, height) in WindowSizes)
-            {
-                data.Add(panel, Constants.LANGFR, width, height);
-                data.Add(panel, Constants.LANGEN, width, height);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<string, int, int, int> Screens() => ScreenLayout.InEveryLanguageAndWindow(Panels);
 
     [Theory]
     [MemberData(nameof(Screens))]
