@@ -59,7 +59,7 @@ public sealed class WindowedApp : IDisposable
         var screenshot = info.ArgumentList.IndexOf("--screenshot");
         info.ArgumentList.RemoveAt(screenshot + 1);
         info.ArgumentList.RemoveAt(screenshot);
-        return new WindowedApp(Process.Start(info)!, DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(new OwnedProcess(info), DumpPath(folder), ScreenshotPath(folder));
     }
 
     /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
