@@ -16,6 +16,8 @@ public static class AppLauncher
     public const int ExitBadOptions = 2;
     public const int ExitNoDisplay = 3;
 
+    private const string InstallationAhead = "installation settings";
+
     public static int Run(IReadOnlyList<string> args)
     {
         HostOptions options;
@@ -79,9 +81,10 @@ public static class AppLauncher
             else
             {
                 CommandLineTaps? taps = null;
-                var installation = ReadAheadOfTheScene(directories);
+                var reads = ReadAhead.Begin(reads => ReadAheadOfTheScene(reads, directories));
+                scene.Services.Set(reads);
                 using var host = DesktopHost.OpenWhilePreparing(
-                    scene, () => taps = PrepareScene(scene, options, directories, sound, () => installation.GetAwaiter().GetResult()));
+                    scene, () => taps = PrepareScene(scene, options, directories, sound, () => TakeInstallation(reads, directories)));
                 device!.FinishOpening();
                 RunWindow(host, options, output, taps!);
             }
@@ -92,6 +95,7 @@ public static class AppLauncher
             {
                 scene.Unload();
             }
+            QuitWrites.Finish(scene, QuitWrites.Limit);
             sound.Dispose();
         }
         return ExitOk;
@@ -99,38 +103,24 @@ public static class AppLauncher
 
     /// <summary>
     /// What the scene reads as it is built and comes to life, read and parsed on threads of their own while the window
-    /// opens: the logs, the dictionary (or on a first start the word list it is built from), the texts, the pictures of
-    /// the main menu, and the installation settings with the network client they go with, which
-    /// the returned task gives. The reads are started from a thread of their own too, so that the main thread goes
-    /// straight on to open the window.
+    /// opens: what the scene's owners read (see <see cref="AppSceneBuilder.ReadAhead"/>), and the installation settings
+    /// with the network client they go with.
     /// </summary>
-    private static Task<InstallationSettings> ReadAheadOfTheScene(AppDirectories directories) =>
-        Task.Factory.StartNew(
-            () =>
-            {
-                StartReadsAhead(directories);
-                var settings = InstallationSettings.Load(directories.ConfigDirectory);
-                HttpService.PrepareShared();
-                return settings;
-            },
-            CancellationToken.None,
-            TaskCreationOptions.LongRunning,
-            TaskScheduler.Default);
-
-    private static void StartReadsAhead(AppDirectories directories)
+    private static void ReadAheadOfTheScene(ReadAhead reads, AppDirectories directories)
     {
-        Logger.PreloadLogs(directories.DataDirectory);
-        if (File.Exists(FileHandler.PathOf(directories.DataDirectory, FileHandler.DictionnaryName)))
+        AppSceneBuilder.ReadAhead(reads, directories);
+        reads.Start(InstallationAhead, () =>
         {
-            FileHandler.PreloadRecord<Dico>(directories.DataDirectory, FileHandler.DictionnaryName);
-        }
-        else
-        {
-            PredictiveRequester.InstallWordListAhead(directories.DataDirectory);
-        }
-        LanguageManager.ReadTextsAhead();
-        MainMenuBuilder.LoadIconsAhead();
+            var settings = InstallationSettings.Load(directories.ConfigDirectory);
+            HttpService.PrepareShared();
+            return settings;
+        });
     }
+
+    private static InstallationSettings TakeInstallation(ReadAhead reads, AppDirectories directories) =>
+        reads.TryTake<InstallationSettings>(InstallationAhead, out var settings) && settings != null
+            ? settings
+            : InstallationSettings.Load(directories.ConfigDirectory);
 
     /// <summary>
     /// Directories, the platform facilities and the scene the command line asks for; the installation settings are

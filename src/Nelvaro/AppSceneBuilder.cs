@@ -1,5 +1,6 @@
 using Nelvaro.Achievements;
 using Nelvaro.Core;
+using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
@@ -31,6 +32,18 @@ public static class AppSceneBuilder
         KeyboardSceneBuilder.Build(core);
         StartLast(core, settings);
         return core;
+    }
+
+    /// <summary>
+    /// Starts what the scene that <see cref="Build"/> makes reads as it is built and comes to life, each read
+    /// registered by the owner of what it reads: the logs, the dictionary, the texts and the pictures of the main menu.
+    /// </summary>
+    public static void ReadAhead(ReadAhead reads, AppDirectories directories)
+    {
+        Logger.PreloadLogs(reads, directories.DataDirectory);
+        PredictiveRequester.ReadDictionaryAhead(reads, directories.DataDirectory);
+        LanguageManager.ReadTextsAhead(reads);
+        MainMenuBuilder.LoadIconsAhead(reads);
     }
 
     /// <summary>

@@ -4,8 +4,8 @@ namespace Nelvaro;
 
 /// <summary>
 /// Gives a scene the platform facilities of this machine, in two steps: what the screens are built on, then what
-/// only the scene's components use once it comes to life (the installation settings and the network), which the
-/// caller may still be reading meanwhile. The sound device comes opened: its owner opens it on the main thread and
+/// only the scene's components use once it comes to life (the installation settings, the network, the settings
+/// written behind their changes), which the caller may still be reading meanwhile. The sound device comes opened: its owner opens it on the main thread and
 /// closes it after the scene is unloaded.
 /// </summary>
 public static class PlatformSetup
@@ -14,6 +14,7 @@ public static class PlatformSetup
     {
         scene.Services.Set(directories);
         scene.Services.Set(new SettingsStore(directories.SettingsFile));
+        scene.Services.Set(new RecordWriter());
         scene.Services.Set(new DeviceInfo(scene.Clock, new RandomSource()));
         scene.Services.Set(sound);
     }
@@ -24,6 +25,8 @@ public static class PlatformSetup
         scene.Services.Set(settings);
         scene.Services.Set(new TapGuard(scene.Clock, settings.TapGuardSeconds));
         scene.Services.Set(HttpService.Shared);
+        // Made after the screens, so that it hears of a pause or the quit after the components that store values then.
+        scene.CreateRoot(nameof(SettingsWriteBehind)).AddComponent<SettingsWriteBehind>();
         DevLog.Info($"Data in '{directories.DataDirectory}', cache in '{directories.CacheDirectory}'. {settings.Describe()}");
     }
 }

@@ -125,8 +125,22 @@ public static class FileHandler
 
     public static void WriteToFile(Logger.ActionLogWrapper actionLogWrapper) => WriteRecord(ActionLogName, actionLogWrapper);
 
-    /// <summary>Sorts the dictionary in place, most frequent word first, then writes it.</summary>
-    public static void WriteToFile(Dico dico) => WriteToFile(DataDirectory, dico);
+    /// <summary>
+    /// Sorts the dictionary in place, most frequent word first, then stores it: through the scene's
+    /// <see cref="RecordWriter"/> when it has one, since serializing and writing fifty thousand words takes longer than
+    /// a frame; the writer gets a copy, so the dictionary may go on learning meanwhile.
+    /// </summary>
+    public static void WriteToFile(Dico dico)
+    {
+        if (ActiveScene.Services.Find<RecordWriter>() is not { } writer)
+        {
+            WriteToFile(DataDirectory, dico);
+            return;
+        }
+        dico.Sort();
+        var copy = dico.Copy();
+        writer.Write(PathOf(DictionnaryName), () => RecordJson.Serialize(copy));
+    }
 
     /// <summary>As <see cref="WriteToFile(Dico)"/>, into <paramref name="dataDirectory"/>: for a dictionary stored before any scene is loaded.</summary>
     public static void WriteToFile(string dataDirectory, Dico dico)
@@ -180,24 +194,23 @@ public static class FileHandler
         var path = PathOf(name);
         if (!IsFileRegistered(name))
         {
-            ReadAhead.Forget(path);
+            ReadsAhead?.Forget(path);
             return null;
         }
         return ReadRecordFile<T>(path);
     }
 
     /// <summary>
-    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> on a thread of
-    /// its own, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files while the window
-    /// opens and the scene is built. The reading then waits for the parse, so it is only for a scene prepared off the
-    /// main thread.
+    /// Starts parsing the record file of <paramref name="name"/> in <paramref name="dataDirectory"/> among a scene's
+    /// <paramref name="reads"/>, for <see cref="ReadRecord"/> to take over: a windowed start parses its larger files
+    /// while the window opens and the scene is built. The parse is the one <see cref="ReadRecord"/> does itself.
     /// </summary>
-    public static void PreloadRecord<T>(string dataDirectory, string name) where T : class
+    public static void PreloadRecord<T>(ReadAhead reads, string dataDirectory, string name) where T : class
     {
         var path = PathOf(dataDirectory, name);
         if (File.Exists(path))
         {
-            ReadAhead.Start(path, () => RecordJson.Deserialize<T>(ReadRecordBytes(path)));
+            reads.Start(path, () => Parse<T>(path));
         }
     }
 
@@ -310,16 +323,12 @@ public static class FileHandler
     {
         try
         {
-            if (ReadAhead.TryTake<T>(path, out var readAhead))
-            {
-                return readAhead;
-            }
             if (new FileInfo(path).Length == 0)
             {
                 DevLog.Warn($"{path} is empty; skipped.");
                 return null;
             }
-            return RecordJson.Deserialize<T>(ReadRecordBytes(path));
+            return ReadsAhead is { } reads && reads.TryTake<T>(path, out var readAhead) ? readAhead : Parse<T>(path);
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -327,6 +336,11 @@ public static class FileHandler
             return null;
         }
     }
+
+    private static T Parse<T>(string path) where T : class => RecordJson.Deserialize<T>(ReadRecordBytes(path));
+
+    /// <summary>The reads ahead of the loaded scene, when it was prepared with some.</summary>
+    private static ReadAhead? ReadsAhead => ReadAhead.Of(Scene.Active);
 
     private static string ThemesFolder => Path.Combine(DataDirectory, ThemesDirectory);
 

@@ -180,20 +180,22 @@ public sealed class LanguageManager : Component
         DevLog.Info($"Data loaded, dictionaries contains: {localizedTextMenu.Count} menu entries.");
     }
 
-    /// <summary>Starts reading the text resources of both languages ahead (see <see cref="ReadAhead"/>).</summary>
-    public static void ReadTextsAhead()
+    /// <summary>Starts reading the text resources of both languages among a scene's <paramref name="reads"/>.</summary>
+    public static void ReadTextsAhead(ReadAhead reads)
     {
         foreach (var language in TextLanguages)
         {
             var path = ResourcePaths.Get("text/" + language + ".json");
-            ReadAhead.Start(path, () => ParseResource(path));
+            reads.Start(path, () => ParseResource(path));
         }
     }
 
     private static readonly string[] TextLanguages = ["fr", "nl"];
 
-    private static List<MenuElement> ReadResource(string path) =>
-        ReadAhead.TryTake<List<MenuElement>>(path, out var readAhead) && readAhead != null ? readAhead : ParseResource(path);
+    private List<MenuElement> ReadResource(string path) =>
+        ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<List<MenuElement>>(path, out var readAhead) && readAhead != null
+            ? readAhead
+            : ParseResource(path);
 
     /// <summary>A resource that cannot be read leaves the table empty, so the app goes on and shows the keys.</summary>
     private static List<MenuElement> ParseResource(string path)

@@ -66,7 +66,7 @@ public static class MainMenuBuilder
     };
 
     /// <summary>Starts decoding the icons of the tiles and the top bar, for a start that builds the menu while the window opens.</summary>
-    public static void LoadIconsAhead() => IconLibrary.LoadAhead(Tiles.Select(tile => tile.Icon).Append(BatteryIcon));
+    public static void LoadIconsAhead(ReadAhead reads) => IconLibrary.LoadAhead(reads, Tiles.Select(tile => tile.Icon).Append(BatteryIcon));
 
     public static MainMenuScreen Build(CoreScene core)
     {
@@ -166,7 +166,7 @@ public static class MainMenuBuilder
     {
         var node = new SceneObject(IconName, parent);
         var image = node.AddComponent<Image>();
-        image.Texture = IconLibrary.Get(name);
+        image.Texture = IconLibrary.Get(name, ReadAhead.Of(parent.Scene));
         image.Color = tint;
         image.PreserveAspect = true;
         image.RaycastTarget = false;

@@ -51,7 +51,7 @@ public sealed class LogFile
         {
             try
             {
-                var read = ReadAhead.TryTake<ReadLog>(file.Path, out var readAhead) ? readAhead! : Read(file.Path, member, recordsOf);
+                var read = ReadsAhead is { } reads && reads.TryTake<ReadLog>(file.Path, out var readAhead) ? readAhead! : Read(file.Path, member, recordsOf);
                 wrapper = (TWrapper)read.Wrapper;
                 file.records.AddRange(read.Records);
             }
@@ -64,25 +64,28 @@ public sealed class LogFile
         }
         else
         {
-            ReadAhead.Forget(file.Path);
+            ReadsAhead?.Forget(file.Path);
         }
         file.MarkSaved();
         return file;
     }
 
     /// <summary>
-    /// Starts reading the log at <paramref name="path"/> on a thread of its own, for <see cref="Open"/> to take over.
-    /// A long log takes a good part of a second to read; a windowed start reads its logs while the window opens and
-    /// the scene is built. The opening then waits for the read, so it is only for an opening off the main thread.
+    /// Starts reading the log at <paramref name="path"/> among a scene's <paramref name="reads"/>, for
+    /// <see cref="Open"/> to take over. A long log takes a good part of a second to read; a windowed start reads its
+    /// logs while the window opens and the scene is built.
     /// </summary>
-    public static void Preload<TWrapper, TRecord>(string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
+    public static void Preload<TWrapper, TRecord>(ReadAhead reads, string path, string member, Func<TWrapper, List<TRecord>> recordsOf)
         where TWrapper : class, new()
     {
         if (File.Exists(path))
         {
-            ReadAhead.Start(path, () => Read(path, member, recordsOf));
+            reads.Start(path, () => Read(path, member, recordsOf));
         }
     }
+
+    /// <summary>The reads ahead of the loaded scene, when it was prepared with some.</summary>
+    private static ReadAhead? ReadsAhead => ReadAhead.Of(Scene.Active);
 
     /// <summary>
     /// Throws <see cref="JsonException"/> when the file is not a log of such records: not a JSON object, its member

@@ -48,12 +48,12 @@ public sealed class Logger : Component
 
     /// <summary>
     /// Starts reading both logs of <paramref name="dataDirectory"/> before the logger is made, so that a long history
-    /// is read while the window opens. For a scene prepared off the main thread only: the logger waits for the reads.
+    /// is read while the window opens; the logger takes them over from the scene's <paramref name="reads"/>.
     /// </summary>
-    public static void PreloadLogs(string dataDirectory)
+    public static void PreloadLogs(ReadAhead reads, string dataDirectory)
     {
-        LogFile.Preload<DialogueLogWrapper, DialogueLog>(FileHandler.PathOf(dataDirectory, FileHandler.DialogueLogName), DialogueMember, DialogueRecords);
-        LogFile.Preload<ActionLogWrapper, ActionLog>(FileHandler.PathOf(dataDirectory, FileHandler.ActionLogName), ActionMember, ActionRecords);
+        LogFile.Preload<DialogueLogWrapper, DialogueLog>(reads, FileHandler.PathOf(dataDirectory, FileHandler.DialogueLogName), DialogueMember, DialogueRecords);
+        LogFile.Preload<ActionLogWrapper, ActionLog>(reads, FileHandler.PathOf(dataDirectory, FileHandler.ActionLogName), ActionMember, ActionRecords);
     }
 
     private static List<DialogueLog> DialogueRecords(DialogueLogWrapper log) => log.dialogueLogs;

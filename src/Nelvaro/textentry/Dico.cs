@@ -23,13 +23,36 @@ public sealed class Dico : IRecordCheck
 
     /// <summary>
     /// Most frequent first; words of equal frequency come in no particular order. The words are indexed again here,
-    /// at saving time, so that the next keystroke does not pay for it.
+    /// at saving time, so that the next keystroke does not pay for it. A list in order already (words learned are
+    /// added last, with the lowest frequency) is left as it is: sorting and indexing fifty thousand words again
+    /// would take most of a frame.
     /// </summary>
     public void Sort()
     {
+        if (IsInOrder())
+        {
+            _ = Index;
+            return;
+        }
         dicoElements.Sort();
         index = new DicoIndex(dicoElements);
     }
+
+    private bool IsInOrder()
+    {
+        for (var i = 1; i < dicoElements.Count; i++)
+        {
+            if (dicoElements[i - 1].frequency < dicoElements[i].frequency)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A dictionary of the same words and frequencies in the same order, which later changes of this one leave alone.</summary>
+    public Dico Copy() =>
+        new() { dicoElements = dicoElements.ConvertAll(e => new DicoElement { word = e.word, frequency = e.frequency }) };
 
     /// <summary>Throws <see cref="JsonException"/> when the text is not a dictionary.</summary>
     public static Dico FromJson(string json) => RecordJson.Deserialize<Dico>(System.Text.Encoding.UTF8.GetBytes(json));
@@ -41,15 +64,17 @@ public sealed class Dico : IRecordCheck
     public void AddWords(string str)
     {
         var added = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var known = Index;
         foreach (var piece in str.Split(WordSeparators, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (Index.PositionOf(piece) < 0 && added.Add(piece))
+            if (known.PositionOf(piece) < 0 && added.Add(piece))
             {
                 dicoElements.Add(new DicoElement { word = piece, frequency = 1 });
             }
         }
         if (added.Count > 0)
         {
+            known.IndexAppended();
             FileHandler.WriteToFile(this);
         }
     }

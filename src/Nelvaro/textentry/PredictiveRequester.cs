@@ -326,16 +326,33 @@ public sealed class PredictiveRequester : Component
         new() { text = sentence, predictions = predictions.ToArray() };
 
     /// <summary>
-    /// For a first start: builds the dictionary from the built-in Dutch word list and stores it in
-    /// <paramref name="dataDirectory"/> on a thread of its own, while the window opens (see <see cref="ReadAhead"/>);
-    /// sorting and writing fifty thousand words takes longer than a frame. Nothing else reads or writes the stored
-    /// dictionary before <see cref="BuildDictionnary"/> takes it over. When it cannot be stored, it is still used, and
-    /// the next save stores it.
+    /// Starts reading the dictionary of <paramref name="dataDirectory"/> among a scene's <paramref name="reads"/>,
+    /// for <see cref="BuildDictionnary"/> to take over: the stored one, or on a first start the built-in list it is
+    /// made from.
     /// </summary>
-    public static void InstallWordListAhead(string dataDirectory)
+    public static void ReadDictionaryAhead(ReadAhead reads, string dataDirectory)
+    {
+        if (File.Exists(FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName)))
+        {
+            FileHandler.PreloadRecord<Dico>(reads, dataDirectory, FileHandler.DictionnaryName);
+        }
+        else
+        {
+            InstallWordListAhead(reads, dataDirectory);
+        }
+    }
+
+    /// <summary>
+    /// For a first start: builds the dictionary from the built-in Dutch word list and stores it in
+    /// <paramref name="dataDirectory"/> on a thread of its own, while the window opens; sorting and writing fifty
+    /// thousand words takes longer than a frame. Nothing else reads or writes the stored dictionary before
+    /// <see cref="BuildDictionnary"/> takes it over. When it cannot be stored, it is still used, and the next save
+    /// stores it.
+    /// </summary>
+    private static void InstallWordListAhead(ReadAhead reads, string dataDirectory)
     {
         var path = ResourcePaths.Get(DutchWordList);
-        ReadAhead.Start(InstalledAheadKey, () =>
+        reads.Start(InstalledAheadKey, () =>
         {
             var dico = Dico.FromWordList(File.ReadAllText(path));
             try
@@ -353,11 +370,11 @@ public sealed class PredictiveRequester : Component
 
     private static string InstalledAheadKey => ResourcePaths.Get(DutchWordList) + " installed";
 
-    private static Dico? TakeInstalledAhead()
+    private Dico? TakeInstalledAhead()
     {
         try
         {
-            return ReadAhead.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
+            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

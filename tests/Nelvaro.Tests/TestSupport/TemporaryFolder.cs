@@ -20,11 +20,24 @@ public sealed class TemporaryFolder : IDisposable
             .Order(StringComparer.Ordinal)
             .ToList();
 
+    /// <summary>
+    /// The app writes some files off the main thread (the voice's cache, the records' writer), and such a write may
+    /// still land while the folder is being removed: the removal is tried again for a short while.
+    /// </summary>
     public void Dispose()
     {
-        if (Directory.Exists(Path))
+        for (var attempt = 1; Directory.Exists(Path); attempt++)
         {
-            Directory.Delete(Path, recursive: true);
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException) when (attempt < RemovalAttempts)
+            {
+                Thread.Sleep(50);
+            }
         }
     }
+
+    private const int RemovalAttempts = 40;
 }

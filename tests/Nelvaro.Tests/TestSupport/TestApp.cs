@@ -37,6 +37,14 @@ public sealed class TestApp : IDisposable
 
     public string DataFile(params string[] parts) => Path.Combine([Directories.DataDirectory, .. parts]);
 
+    /// <summary>Gives the scene reads ahead, as a windowed start does, started by <paramref name="register"/>.</summary>
+    public ReadAhead ReadAhead(Action<ReadAhead> register)
+    {
+        var reads = Nelvaro.Platform.ReadAhead.Begin(register);
+        Scene.Services.Set(reads);
+        return reads;
+    }
+
     /// <summary>Sets the charge the device reports, as a percentage.</summary>
     public void SetBattery(int percent)
     {

@@ -136,7 +136,7 @@ public sealed class FileHandlerTests : IDisposable
         File.WriteAllText(path, content);
         if (preloaded)
         {
-            FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+            app.ReadAhead(reads => FileHandler.PreloadRecord<Sample>(reads, app.DataFile(), "helpers"));
         }
 
         var record = FileHandler.ReadRecord<Sample>("helpers");
@@ -152,7 +152,7 @@ public sealed class FileHandlerTests : IDisposable
     public void A_record_parsed_ahead_is_the_record_read_and_is_taken_only_once()
     {
         File.WriteAllText(app.DataFile("helpers.json"), """{"id":5,"name":"Marie"}""");
-        FileHandler.PreloadRecord<Sample>(app.DataFile(), "helpers");
+        app.ReadAhead(reads => FileHandler.PreloadRecord<Sample>(reads, app.DataFile(), "helpers"));
         var preloaded = FileHandler.ReadRecord<Sample>("helpers");
         File.WriteAllText(app.DataFile("helpers.json"), """{"id":8,"name":"Jan"}""");
 
@@ -355,15 +355,15 @@ public sealed class FileHandlerTests : IDisposable
     {
         if (name == FileHandler.DictionnaryName)
         {
-            FileHandler.PreloadRecord<Dico>(app.DataFile(), name);
+            app.ReadAhead(reads => FileHandler.PreloadRecord<Dico>(reads, app.DataFile(), name));
         }
         else if (name == FileHandler.ExploredName)
         {
-            FileHandler.PreloadRecord<PanelDictionnary.Explored>(app.DataFile(), name);
+            app.ReadAhead(reads => FileHandler.PreloadRecord<PanelDictionnary.Explored>(reads, app.DataFile(), name));
         }
         else if (name.StartsWith("Logs/", StringComparison.Ordinal))
         {
-            Logger.PreloadLogs(app.DataFile());
+            app.ReadAhead(reads => Logger.PreloadLogs(reads, app.DataFile()));
         }
     }
 }

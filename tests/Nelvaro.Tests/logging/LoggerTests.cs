@@ -100,7 +100,7 @@ public sealed class LoggerTests : IDisposable
         WriteLogs(app, Enumerable.Range(0, 10_000).Select(id => (long)id), [28, 29, 63]);
         if (preloaded)
         {
-            Logger.PreloadLogs(app.DataFile());
+            app.ReadAhead(reads => Logger.PreloadLogs(reads, app.DataFile()));
         }
 
         var logger = Start();

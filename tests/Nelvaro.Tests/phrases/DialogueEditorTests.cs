@@ -204,14 +204,14 @@ public sealed class DialogueEditorTests : IDisposable
         app.OpenScreen(PhraseScreensBuilder.ThemeList);
         Directory.CreateDirectory(Path.Combine(app.ThemesFolder, "Maison.json"));
 
-        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}", "Maison");
-        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateThemeName}");
+        app.TypeInto($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}", "Maison");
+        app.Tap($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.CreateThemeName}");
 
         Assert.Equal(app.Message(DialogueHandler.NotSavedThemeKey), app.Text(PhraseApp.PopupText));
         Assert.NotEqual(DialogueHandler.NotSavedThemeKey, app.Message(DialogueHandler.NotSavedThemeKey));
         Assert.DoesNotContain(app.Store.themes, theme => theme.name == "Maison");
         Assert.DoesNotContain("Maison", app.RowTexts($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.ListName}", ThemeListBuilder.ItemButtonName));
-        Assert.Equal("Maison", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.NewThemeName}"));
+        Assert.Equal("Maison", app.Text($"{PhraseApp.ThemeListPanel}/{ThemeListBuilder.CreateRowName}/{ThemeListBuilder.NewThemeName}"));
     }
 
     /// <summary>Types a new phrase, or opens the saved one to change it; returns the text in the editor.</summary>

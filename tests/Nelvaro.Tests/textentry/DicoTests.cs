@@ -44,6 +44,21 @@ public sealed class DicoTests : IDisposable
     }
 
     [Fact]
+    public void Words_learned_one_text_after_another_are_found_and_completed_in_frequency_order()
+    {
+        using var scene = new PredictionScene().WithDictionary(("fiets", 9), ("de", 5), ("fijn", 2)).Start(language: 1);
+        var dico = scene.Requester.dictionnary;
+        Assert.Equal(-1, dico.IndexOf("fietsen"));
+
+        dico.AddWords("fietsen");
+        dico.AddWords("Fietspad de fiets");
+
+        Assert.Equal((3, 4, 0), (dico.IndexOf("FIETSEN"), dico.IndexOf("fietspad"), dico.IndexOf("fiets")));
+        Assert.Equal(["fiets", "fijn", "fietsen", "fietspad"], dico.Completions("fi"));
+        Assert.Equal(Entries(dico), Entries(Stored(scene)));
+    }
+
+    [Fact]
     public void AddWords_with_only_known_words_leaves_the_stored_file_as_it_is()
     {
         using var scene = new PredictionScene().WithDictionary(("kat", 2), ("de", 9), ("huis", 5)).Start(language: 1);
@@ -87,7 +102,7 @@ public sealed class DicoTests : IDisposable
         }
         using var log = new DevLogCapture(scene.DictionaryFile);
 
-        PredictiveRequester.InstallWordListAhead(scene.App.DataFile());
+        scene.App.ReadAhead(reads => PredictiveRequester.ReadDictionaryAhead(reads, scene.App.DataFile()));
         scene.Start(language: 1);
 
         (string, long)[] expected = [("de", 30), ("huis", 12), ("ijs en weder", 7)];
@@ -114,5 +129,32 @@ public sealed class DicoTests : IDisposable
         (string, long)[] expected = [("fiets", 3), ("Brussel", 2)];
         Assert.Equal(expected, Entries(scene.Requester.dictionnary));
         Assert.Equal(before, File.ReadAllBytes(scene.DictionaryFile));
+    }
+
+    [Fact]
+    public async Task With_the_scene_s_writer_the_dictionary_is_stored_off_the_thread_as_it_was_when_handed_over()
+    {
+        using var scene = new PredictionScene().WithDictionary(("de", 9), ("huis", 5)).Start(language: 1);
+        var writer = new RecordWriter();
+        scene.App.Scene.Services.Set(writer);
+        using var release = new ManualResetEventSlim();
+        writer.Write(scene.App.DataFile("held.json"), () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return "{}"u8.ToArray();
+        });
+        var dico = scene.Requester.dictionnary;
+        var before = File.ReadAllText(scene.DictionaryFile);
+
+        dico.AddWords("fiets");
+        dico.AddWords("kat");
+        var storedMeanwhile = File.ReadAllText(scene.DictionaryFile);
+        dico.dicoElements.Single(e => e.word == "de").frequency = 99;
+        release.Set();
+        await writer.Drain().WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(before, storedMeanwhile);
+        (string, long)[] expected = [("de", 9), ("huis", 5), ("fiets", 1), ("kat", 1)];
+        Assert.Equal(expected.Order(), Entries(Stored(scene)).Order());
     }
 }

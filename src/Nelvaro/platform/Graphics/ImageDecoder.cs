@@ -13,14 +13,15 @@ public static class ImageDecoder
     /// <summary>A header claiming more pixels than this is not trusted for a picture decoded later: it is decoded now.</summary>
     private const long MaxLazyPixels = 64L * 1024 * 1024;
 
-    /// <summary>The picture at <paramref name="path"/>, taken over from <see cref="LoadAhead"/> when it was started there.</summary>
-    public static Texture? Load(string path) => ReadAhead.TryTake<Texture>(path, out var decoded) ? decoded : LoadNow(path);
+    /// <summary>The picture at <paramref name="path"/>, taken over from <paramref name="reads"/> when <see cref="LoadAhead"/> started it there.</summary>
+    public static Texture? Load(string path, ReadAhead? reads = null) =>
+        reads != null && reads.TryTake<Texture>(path, out var decoded) ? decoded : LoadNow(path);
 
     /// <summary>
-    /// Starts decoding the picture at <paramref name="path"/> on a thread of its own (see <see cref="ReadAhead"/>), for a
-    /// screen built off the main thread to take over with <see cref="Load"/>; a large picture takes a good share of a start.
+    /// Starts decoding the picture at <paramref name="path"/> among a scene's <paramref name="reads"/>, for a screen
+    /// built off the main thread to take over with <see cref="Load"/>; a large picture takes a good share of a start.
     /// </summary>
-    public static void LoadAhead(string path) => ReadAhead.Start(path, () => LoadNow(path));
+    public static void LoadAhead(ReadAhead reads, string path) => reads.Start(path, () => LoadNow(path));
 
     public static Texture? FromBytes(byte[]? bytes, string name = "picture") =>
         Decode(bytes ?? Array.Empty<byte>(), name, name);

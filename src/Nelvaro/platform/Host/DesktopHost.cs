@@ -65,7 +65,10 @@ public sealed class DesktopHost : EngineHost, IDisposable
             // The font metrics do not depend on the scene: they are read meanwhile, on a third thread.
             var text = Task.Run(HeadlessHost.DefaultText);
             prepare();
+            // On the worker, which has nothing else to do until the metrics are read.
+#pragma warning disable RS0030
             scene.Services.Set(text.GetAwaiter().GetResult());
+#pragma warning restore RS0030
             scene.Load();
             fonts = RasteriseShownFontsAhead(scene, width, height);
         });
@@ -82,6 +85,7 @@ public sealed class DesktopHost : EngineHost, IDisposable
         try
         {
             preparation.Wait(interval, Raylib.PollInputEvents);
+            ScenePreparation.FinishReadsAhead(scene);
             var host = new DesktopHost(scene, windowOpen: true, width, height);
             host.presenter.AdoptPrepared(fonts);
             return host;

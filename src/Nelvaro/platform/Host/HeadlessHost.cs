@@ -106,7 +106,10 @@ public sealed class HeadlessHost : EngineHost
                 return false;
             }
             Step();
+            // The outside work runs in real time on other threads; this loop is for tests and tools, never the window.
+#pragma warning disable RS0030
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
         return true;
     }

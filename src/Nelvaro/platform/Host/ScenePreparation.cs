@@ -43,6 +43,18 @@ public sealed class ScenePreparation
         failure?.Throw();
     }
 
+    /// <summary>
+    /// Ends the reads ahead of a scene that is prepared and passes to the main thread: what nobody took is dropped
+    /// and named in the developer log, since it was read for nothing.
+    /// </summary>
+    public static void FinishReadsAhead(Scene scene)
+    {
+        if (ReadAhead.Of(scene)?.Finish() is { Count: > 0 } untaken)
+        {
+            DevLog.Info($"Read ahead and not taken by the scene: {string.Join(", ", untaken)}.");
+        }
+    }
+
     private void Run(Action prepare)
     {
         try

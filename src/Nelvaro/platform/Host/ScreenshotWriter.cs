@@ -29,7 +29,10 @@ internal sealed class ScreenshotWriter
         {
             pending = last;
         }
+        // Called as the window closes, when no frame is left to draw: the last picture must be on disk before the app ends.
+#pragma warning disable RS0030
         pending.Wait();
+#pragma warning restore RS0030
     }
 
     private static void Export(Raylib_cs.Image image, string path)

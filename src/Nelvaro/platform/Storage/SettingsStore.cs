@@ -8,8 +8,10 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// The app's small typed preferences (integers, floats, texts), kept in one JSON file where each
 /// value names its type: <c>{"language":{"int":1},"SIZE":{"float":2},"name":{"string":"Zoé"}}</c>.
-/// The file is read once; every change is written at once, atomically, so a power cut never costs
-/// more than the change being made. A file that cannot be read is kept aside as "*.corrupt" for
+/// The file is read once; every change is written at once, atomically, so a power cut never costs more than the change
+/// being made, unless someone listens to <see cref="ChangesWaiting"/>: then the changes are kept in memory and written
+/// together at <see cref="Flush"/> (see <see cref="SettingsWriteBehind"/>), since a value that changes every second
+/// would otherwise rewrite the whole file every second. A file that cannot be read is kept aside as "*.corrupt" for
 /// recovery, never overwritten. A file with a few values it cannot read keeps the others: those values are left
 /// out, and a copy of the file as it was is kept aside the same way. A value read as another type than it was
 /// stored as gives the caller's default, and the developer log names the file and the key.
@@ -22,6 +24,8 @@ public sealed class SettingsStore
     private const string IntTag = "int";
     private const string FloatTag = "float";
     private const string StringTag = "string";
+    private const int ListedNames = 5;
+    private const int ListedNameLength = 40;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -40,6 +44,7 @@ public sealed class SettingsStore
     private readonly HashSet<string> toldWrongType = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> values;
     private readonly bool persists;
+    private bool changesWaiting;
 
     public SettingsStore(string filePath)
     {
@@ -48,6 +53,37 @@ public sealed class SettingsStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Raised, on the thread that made it, by the first change since the last write, once someone listens: from then
+    /// on changes wait in memory for <see cref="Flush"/>.
+    /// </summary>
+    public event Action? ChangesWaiting;
+
+    /// <summary>Whether changes wait in memory for <see cref="Flush"/>.</summary>
+    public bool HasChangesWaiting
+    {
+        get
+        {
+            lock (gate)
+            {
+                return changesWaiting;
+            }
+        }
+    }
+
+    /// <summary>Writes the changes waiting, if any, atomically.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            if (changesWaiting)
+            {
+                changesWaiting = false;
+                Save();
+            }
+        }
+    }
 
     public IReadOnlyList<string> Keys
     {
@@ -70,13 +106,15 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
+        Action? tell = null;
         lock (gate)
         {
             if (values.Remove(Clean(key)))
             {
-                Save();
+                tell = Changed();
             }
         }
+        tell?.Invoke();
     }
 
     public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
@@ -124,6 +162,7 @@ public sealed class SettingsStore
 
     private void Set(string key, object value)
     {
+        Action? tell;
         lock (gate)
         {
             var cleanKey = Clean(key);
@@ -132,8 +171,29 @@ public sealed class SettingsStore
                 return;
             }
             values[cleanKey] = value;
-            Save();
+            tell = Changed();
         }
+        tell?.Invoke();
+    }
+
+    /// <summary>
+    /// Under the gate: writes at once when nobody listens, else marks the change as waiting and returns the listener
+    /// to tell, outside the gate so that it may use the store, when this is the first change since the last write.
+    /// </summary>
+    private Action? Changed()
+    {
+        var listener = ChangesWaiting;
+        if (listener == null)
+        {
+            Save();
+            return null;
+        }
+        if (changesWaiting)
+        {
+            return null;
+        }
+        changesWaiting = true;
+        return listener;
     }
 
     /// <summary>
@@ -244,7 +304,7 @@ public sealed class SettingsStore
             }
             catch (Exception error) when (error is FormatException or InvalidOperationException)
             {
-                rejected.Add($"\"{name}\" ({error.Message})");
+                rejected.Add(name);
             }
         }
         return (parsed, rejected);
@@ -252,7 +312,20 @@ public sealed class SettingsStore
 
     /// <summary>The next save drops the values that could not be read, so the file as it was is copied aside first.</summary>
     private static bool KeepCopyAside(string path, List<string> rejected) =>
-        KeepAside(path, copy: true, $"{string.Join(", ", rejected)} could not be read and are left out", "the other settings are used");
+        KeepAside(path, copy: true, $"{Listed(rejected)} could not be read and are left out", "the other settings are used");
+
+    /// <summary>
+    /// The first few rejected names that look like a setting's: a damaged file may hold any text where a name stands,
+    /// and the log says where a file breaks, never what it holds.
+    /// </summary>
+    private static string Listed(List<string> rejected)
+    {
+        var named = rejected.Where(LooksLikeAKey).Take(ListedNames).Select(name => $"\"{name}\"").ToList();
+        var others = rejected.Count - named.Count;
+        return others == 0 ? string.Join(", ", named) : string.Join(", ", named.Append($"{others} other values"));
+    }
+
+    private static bool LooksLikeAKey(string name) => name.Length <= ListedNameLength && !name.Any(char.IsWhiteSpace);
 
     /// <summary>"*.corrupt", or "*.corrupt-2" and so on when an earlier unreadable file is kept there already.</summary>
     private static string FreeCorruptPath(string path)
@@ -298,7 +371,17 @@ public sealed class SettingsStore
     }
 
     private static bool SetAside(string path, Exception reason) =>
-        KeepAside(path, copy: false, $"could not be read ({reason.Message})", "the store starts with no settings");
+        KeepAside(path, copy: false, $"could not be read ({Where(reason)})", "the store starts with no settings");
+
+    /// <summary>Where the file breaks: the parser's own message may quote the text it stopped at.</summary>
+    private static string Where(Exception reason) => reason switch
+    {
+        JsonException { LineNumber: { } line, BytePositionInLine: { } position } =>
+            $"not JSON at line {line + 1}, byte {position + 1}",
+        JsonException => "not JSON",
+        InvalidOperationException => "not valid UTF-8 text",
+        _ => reason.Message,
+    };
 
     /// <summary>
     /// Keeps the file under a free "*.corrupt" name, moved or copied, and says so. Returns whether the store may

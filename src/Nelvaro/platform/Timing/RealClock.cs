@@ -20,7 +20,10 @@ public sealed class RealClock : IClock
         var remaining = seconds - Now;
         if (remaining > 0.0005)
         {
+            // The one sleep of the app: the clock is what every wait goes through.
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
+#pragma warning restore RS0030
         }
     }
 }

@@ -76,10 +76,10 @@ public sealed class ImageDecoderTests : IDisposable
         var path = folder.File("ahead.png");
         AtomicFile.WriteAllBytes(path, PngFile.Encode(3, 2, Corners));
 
-        ImageDecoder.LoadAhead(path);
-        var ahead = ImageDecoder.Load(path);
+        var reads = ReadAhead.Begin(reads => ImageDecoder.LoadAhead(reads, path));
+        var ahead = ImageDecoder.Load(path, reads);
         AtomicFile.WriteAllBytes(path, PngFile.Encode(1, 1, (_, _) => Color.Blue));
-        var later = ImageDecoder.Load(path);
+        var later = ImageDecoder.Load(path, reads);
 
         Assert.NotNull(ahead);
         Assert.Equal(Corners(2, 0), ahead.GetPixel(2, 0));
@@ -154,11 +154,14 @@ public sealed class ImageDecoderTests : IDisposable
         }
         using var log = new DevLogCapture(path);
 
-        if (ahead)
+        var reads = ReadAhead.Begin(reads =>
         {
-            ImageDecoder.LoadAhead(path);
-        }
-        var texture = ImageDecoder.Load(path);
+            if (ahead)
+            {
+                ImageDecoder.LoadAhead(reads, path);
+            }
+        });
+        var texture = ImageDecoder.Load(path, reads);
 
         Assert.Null(texture);
         Assert.StartsWith("[warn]", Assert.Single(log.Lines));

@@ -119,6 +119,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(["LETTER", "language", "pitch_voice"], new SettingsStore(SettingsPath).Keys);
     }
 
+    private const string Phrase = "Je voudrais parler à ma fille ce soir, elle sait pourquoi";
+
+    public static TheoryData<string> DamagedHoldingAPhrase => new()
+    {
+        $$"""{"language":{"int":1},"SIZE":"{{Phrase}}""",
+        $$$"""{"language":{"int":1},"{{{Phrase}}}":{"int":"x"}}""",
+        $$"""{"language":{"int":1},"{{Phrase}}":{"int":1} {{Phrase}}""",
+        Phrase,
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedHoldingAPhrase))]
+    public void A_damaged_file_is_said_in_the_log_by_its_name_never_by_what_it_holds(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+        using var log = new DevLogCapture(folder.Path);
+
+        _ = new SettingsStore(SettingsPath);
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains(SettingsPath, warning);
+        Assert.DoesNotContain(Phrase, warning);
+        Assert.DoesNotContain("parler à ma fille ce soir", warning);
+    }
+
     [Fact]
     public void SettingAnotherTypeReplacesTheValue()
     {
