@@ -300,15 +300,12 @@ public sealed class InputFieldTests
     public void A_one_line_text_wider_than_the_field_moves_so_that_the_caret_and_the_typed_end_stay_in_view()
     {
         using var ui = new UiHarness();
-        var field = Field(ui);
-        ui.Start();
-        ui.Tap("Field");
-        var inner = field.TextLabel!.Rect.WorldRect;
         const string typed = "Les phrases que je dis à mon kinésithérapeute le mardi matin";
-        Assert.True(Width(typed) > inner.Width * 1.5f);
 
-        ui.Host.Type(typed);
-        ui.Host.Step();
+        var field = TypedInto(ui, typed);
+
+        var inner = field.TextLabel!.Rect.WorldRect;
+        Assert.True(Width(typed) > inner.Width * 1.5f);
 
         var caret = Assert.Single(Carets(ui));
         Assert.InRange(caret.Rect.X, inner.X, inner.X + inner.Width);
@@ -331,11 +328,7 @@ public sealed class InputFieldTests
     public void A_tap_on_a_moved_text_puts_the_caret_at_the_character_under_the_finger()
     {
         using var ui = new UiHarness();
-        var field = Field(ui);
-        ui.Start();
-        ui.Tap("Field");
-        ui.Host.Type("abcdefghijklmnopqrstuvwxyz abcdefghijklmnopqrstuvwxyz abcdefghijklmnopqrstuvwxyz");
-        ui.Host.Step();
+        var field = TypedInto(ui, "abcdefghijklmnopqrstuvwxyz abcdefghijklmnopqrstuvwxyz abcdefghijklmnopqrstuvwxyz");
         var inner = field.TextLabel!.Rect.WorldRect;
         var start = Assert.Single(ui.Drawn(DrawCommandKind.Text), c => c.Text == field.Text).Position.X;
 
@@ -366,6 +359,17 @@ public sealed class InputFieldTests
     {
         var field = UiFactory.InputField(ui.Root, "Field", multiLine: multiLine, height: height);
         field.Rect.PlaceTopLeft(FieldX, FieldY, 480, height);
+        return field;
+    }
+
+    /// <summary>A one-line field tapped and typed into, and a frame drawn after.</summary>
+    private static InputField TypedInto(UiHarness ui, string typed)
+    {
+        var field = Field(ui);
+        ui.Start();
+        ui.Tap("Field");
+        ui.Host.Type(typed);
+        ui.Host.Step();
         return field;
     }
 
