@@ -15,6 +15,7 @@ public static class AppLauncher
     public const int ExitFailure = 1;
     public const int ExitBadOptions = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
 
     private const string InstallationAhead = "installation settings";
 
@@ -61,12 +62,73 @@ public static class AppLauncher
         }
     }
 
+    /// <summary>
+    /// Runs the app once it holds its data folder, with the signals that end a program asking for its quit path;
+    /// while another app holds the folder, only tells so.
+    /// </summary>
     private static int Start(HostOptions options)
+    {
+        var directories = AppDirectories.FromHostOptions(options);
+        using var folderLock = DataFolderLock.TryTake(directories.DataDirectory);
+        if (folderLock == null)
+        {
+            return TellAlreadyRunning(options, directories);
+        }
+        RemoveLeftoverWrites(directories);
+        var quit = new QuitRequest();
+        using var signals = new QuitSignals(quit);
+        try
+        {
+            return RunApp(options, directories, quit);
+        }
+        finally
+        {
+            signals.MarkEnded();
+        }
+    }
+
+    /// <summary>Nobody else writes in the folder now: the temporary files left there are those of writes a crash cut short.</summary>
+    private static void RemoveLeftoverWrites(AppDirectories directories)
+    {
+        var removed = AtomicFile.RemoveLeftovers(directories.DataDirectory);
+        if (removed > 0)
+        {
+            DevLog.Info($"Removed {removed} temporary file(s) of writes cut short in {directories.DataDirectory}");
+        }
+    }
+
+    /// <summary>
+    /// Another app runs on this data folder: this one says so and ends, writing nothing there. The window shows it
+    /// in the person's language until OK or the window is closed.
+    /// </summary>
+    private static int TellAlreadyRunning(HostOptions options, AppDirectories directories)
+    {
+        DevLog.Warn($"Another Nelvaro is running on the data folder {directories.DataDirectory}; this one ends without touching it.");
+        if (options.Headless)
+        {
+            return ExitAlreadyRunning;
+        }
+        var clock = new RealClock();
+        var scene = new Scene(clock);
+        var quit = new QuitRequest();
+        AlreadyRunningScreenBuilder.Build(scene, AlreadyRunningScreenBuilder.LanguageOf(options.Language, directories.SettingsFile, new DeviceInfo(clock)), quit);
+        try
+        {
+            using var host = new DesktopHost(scene) { QuitRequest = quit };
+            RunWindow(host, options, new RunOutput(options, clock), taps: null);
+        }
+        catch (DisplayUnavailableException error)
+        {
+            Console.Error.WriteLine($"Nelvaro cannot open its window: {error.Message}");
+        }
+        return ExitAlreadyRunning;
+    }
+
+    private static int RunApp(HostOptions options, AppDirectories directories, QuitRequest quit)
     {
         var clock = new RealClock();
         var scene = new Scene(clock);
         var output = new RunOutput(options, clock);
-        var directories = AppDirectories.FromHostOptions(options);
         // Raylib's audio is driven from the main thread only, so the sound device is opened from here, before the
         // scene is prepared, possibly on another thread.
         var device = options.Headless ? null : AudioBackends.CreateForDesktop(clock);
@@ -76,7 +138,7 @@ public static class AppLauncher
             if (options.Headless)
             {
                 var taps = PrepareScene(scene, options, directories, sound, () => InstallationSettings.Load(directories.ConfigDirectory));
-                RunHeadless(scene, options, output, taps);
+                RunHeadless(scene, options, output, taps, quit);
             }
             else
             {
@@ -86,6 +148,7 @@ public static class AppLauncher
                 using var host = DesktopHost.OpenWhilePreparing(
                     scene, () => taps = PrepareScene(scene, options, directories, sound, () => TakeInstallation(reads, directories)));
                 device!.FinishOpening();
+                host.QuitRequest = quit;
                 RunWindow(host, options, output, taps!);
             }
         }
@@ -149,9 +212,9 @@ public static class AppLauncher
         }
     }
 
-    private static void RunHeadless(Scene scene, HostOptions options, RunOutput output, CommandLineTaps taps)
+    private static void RunHeadless(Scene scene, HostOptions options, RunOutput output, CommandLineTaps taps, QuitRequest quit)
     {
-        var host = new HeadlessHost(scene);
+        var host = new HeadlessHost(scene) { QuitRequest = quit };
         taps.host = host;
         host.FrameDrawn += () => output.OnFrame(host, null);
         host.FrameUnchanged += () => output.OnUnchangedFrame(host, null);
@@ -160,9 +223,12 @@ public static class AppLauncher
         output.OnQuit(host, null);
     }
 
-    private static void RunWindow(DesktopHost host, HostOptions options, RunOutput output, CommandLineTaps taps)
+    private static void RunWindow(DesktopHost host, HostOptions options, RunOutput output, CommandLineTaps? taps)
     {
-        taps.host = host;
+        if (taps != null)
+        {
+            taps.host = host;
+        }
         host.FramePresented += h => output.OnFrame(h, h);
         host.FrameUnchanged += h => output.OnUnchangedFrame(h, h);
         host.Run(options.QuitAfterSeconds);

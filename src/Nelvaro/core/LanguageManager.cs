@@ -190,6 +190,28 @@ public sealed class LanguageManager : Component
         }
     }
 
+    /// <summary>
+    /// The text of <paramref name="key"/> in language number <paramref name="language"/>, read from its resource
+    /// without a scene or the settings, for what is shown before the app starts; the key itself when it has no text.
+    /// </summary>
+    public static string ReadText(int language, string key)
+    {
+        var name = LanguageList.Default().languageElements[language].key;
+        var text = ParseResource(ResourcePaths.Get("text/" + name + ".json")).FirstOrDefault(element => element?.key == key)?.value;
+        if (text == null)
+        {
+            return key;
+        }
+        try
+        {
+            return Regex.Unescape(text);
+        }
+        catch (ArgumentException)
+        {
+            return text;
+        }
+    }
+
     private static readonly string[] TextLanguages = ["fr", "nl"];
 
     private List<MenuElement> ReadResource(string path) =>

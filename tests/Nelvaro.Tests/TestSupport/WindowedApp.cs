@@ -50,6 +50,16 @@ public sealed class WindowedApp : IDisposable
         return new WindowedApp(Process.Start(StartInfo(folder, arguments, environment))!, DumpPath(folder), ScreenshotPath(folder));
     }
 
+    /// <summary>The same app without its window, which needs no display: no screenshot, the UI dump still written.</summary>
+    public static WindowedApp StartHeadless(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var info = StartInfo(folder, ["--headless", .. arguments], environment);
+        var screenshot = info.ArgumentList.IndexOf("--screenshot");
+        info.ArgumentList.RemoveAt(screenshot + 1);
+        info.ArgumentList.RemoveAt(screenshot);
+        return new WindowedApp(Process.Start(info)!, DumpPath(folder), ScreenshotPath(folder));
+    }
+
     /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
     public static ProcessStartInfo StartInfo(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
@@ -176,6 +186,15 @@ public sealed class WindowedApp : IDisposable
         WaitForDump(_ => File.Exists(shotPath) && File.GetLastWriteTimeUtc(shotPath) >= dumped, "a screenshot of the moment");
         Directory.CreateDirectory(keep);
         File.Copy(shotPath, Path.Combine(keep, name), overwrite: true);
+    }
+
+    public int ProcessId => process.Id;
+
+    /// <summary>Ends the app with SIGKILL, as a crash would: nothing of it runs any more.</summary>
+    public void KillNow()
+    {
+        process.Kill();
+        process.WaitForExit();
     }
 
     /// <summary>Every line the app wrote to its output and error streams so far.</summary>

@@ -109,11 +109,11 @@ public sealed class DesktopHost : EngineHost, IDisposable
     /// <summary>Called after every frame that left the picture as it was, with the window still showing the last one presented.</summary>
     public event Action<DesktopHost>? FrameUnchanged;
 
-    /// <summary>Runs until the window is closed or <paramref name="quitAfterSeconds"/> have passed.</summary>
+    /// <summary>Runs until the window is closed, a quit is asked (<see cref="EngineHost.QuitRequest"/>) or <paramref name="quitAfterSeconds"/> have passed.</summary>
     public void Run(double? quitAfterSeconds = null)
     {
         var end = quitAfterSeconds.HasValue ? clock.Now + quitAfterSeconds.Value : double.PositiveInfinity;
-        while (!Raylib.WindowShouldClose() && clock.Now < end)
+        while (!Raylib.WindowShouldClose() && clock.Now < end && !QuitRequest.IsRequested)
         {
             var frameStart = clock.Now;
             FollowFocus();

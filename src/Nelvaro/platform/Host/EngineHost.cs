@@ -25,6 +25,9 @@ public abstract class EngineHost
 
     public ITextMeasurer Text { get; }
 
+    /// <summary>Seen by the real-time loops before each frame: once asked, the run ends as when the window is closed.</summary>
+    public QuitRequest QuitRequest { get; set; } = new();
+
     /// <summary>The commands of the last frame that was drawn.</summary>
     public DrawList LastFrame => previous;
 

@@ -42,12 +42,12 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>A new scene on a manual clock with a headless host around it.</summary>
     public static HeadlessHost Create(DateTime? localStart = null) => new(new Scene(new ManualClock(localStart)));
 
-    /// <summary>Runs frames on the real clock, 60 a second, until <paramref name="seconds"/> have passed.</summary>
+    /// <summary>Runs frames on the real clock, 60 a second, until <paramref name="seconds"/> have passed or a quit is asked.</summary>
     public void RunRealTime(double seconds)
     {
         var clock = Scene.Clock as RealClock ?? throw new InvalidOperationException("A real-time run needs the real clock.");
         var end = clock.Now + seconds;
-        while (clock.Now < end)
+        while (clock.Now < end && !QuitRequest.IsRequested)
         {
             var frameStart = clock.Now;
             if (RunFrame())

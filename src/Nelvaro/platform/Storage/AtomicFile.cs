@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Nelvaro.Platform;
 
@@ -8,7 +9,7 @@ namespace Nelvaro.Platform;
 /// in the same folder (a rename is only atomic within one file system), is flushed to the disk,
 /// then renamed over the old file.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private const int BufferSize = 1 << 16;
 
@@ -51,9 +52,39 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="fileName"/> is a temporary file as <see cref="Write"/> names them: ".", the replaced
+    /// file's name, ".", 32 hexadecimal digits, ".tmp".
+    /// </summary>
+    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+
+    /// <summary>
+    /// Removes the temporary files that writes cut short by a crash or a kill left in <paramref name="folder"/> and
+    /// below it, and nothing else; returns how many went. Only for a folder nobody writes to meanwhile: a write in
+    /// progress would lose its temporary file. A file that cannot be removed is logged and left.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return 0;
+        }
+        // The leading dot marks the files hidden, which a listing skips by default; linked folders are not followed.
+        var everyFile = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        var removed = 0;
+        foreach (var leftover in Directory.EnumerateFiles(folder, ".*.tmp", everyFile).Where(path => IsTemporaryName(Path.GetFileName(path))).ToList())
+        {
+            removed += DeleteQuietly(leftover) ? 1 : 0;
+        }
+        return removed;
+    }
+
     /// <summary>The leading dot hides the file from folder listings; the random part lets two writers never share one.</summary>
     private static string TemporaryPathBeside(string folder, string fileName) =>
         Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TemporaryName();
 
     private static void WriteFlushed(string path, Action<Stream> write)
     {
@@ -62,15 +93,17 @@ public static class AtomicFile
         stream.Flush(flushToDisk: true);
     }
 
-    private static void DeleteQuietly(string path)
+    private static bool DeleteQuietly(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             DevLog.Warn($"Could not remove the temporary file {path}: {error.Message}");
+            return false;
         }
     }
 }

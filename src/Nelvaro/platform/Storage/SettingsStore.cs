@@ -259,6 +259,24 @@ public sealed class SettingsStore
         writer.WriteEndObject();
     }
 
+    /// <summary>
+    /// The whole number stored under <paramref name="key"/> in the settings file at <paramref name="filePath"/>, read
+    /// without changing anything there (an unreadable file is not kept aside); null when it cannot be told.
+    /// </summary>
+    public static int? PeekInt(string filePath, string key)
+    {
+        try
+        {
+            return File.Exists(filePath) && Parse(File.ReadAllBytes(filePath)).Parsed.TryGetValue(key, out var value) && value is int number
+                ? number
+                : null;
+        }
+        catch (Exception error) when (IsUnreadable(error))
+        {
+            return null;
+        }
+    }
+
     private static (Dictionary<string, object> Values, bool Persists) Load(string path)
     {
         if (!File.Exists(path))

@@ -55,4 +55,40 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([Path.Combine("taken", "inside.txt")], folder.AllFiles());
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
     }
+
+    [Fact]
+    public void RemoveLeftoversRemovesTheTemporaryFilesOfCutWritesInEveryFolderBelow()
+    {
+        var records = new[] { "dico.json", Path.Combine("Logs", "action-log.json"), Path.Combine("themes", "Courses.json") };
+        foreach (var record in records)
+        {
+            CutWrite.LeaveTemporaryFileOf(folder.File(record));
+            File.WriteAllText(folder.File(record), "{}");
+        }
+
+        Assert.Equal(records.Length, AtomicFile.RemoveLeftovers(folder.Path));
+
+        Assert.Equal(records.Order(StringComparer.Ordinal), folder.AllFiles());
+    }
+
+    [Theory]
+    [InlineData("notes.tmp")]
+    [InlineData(".dico.json.tmp")]
+    [InlineData("dico.json.0123456789abcdef0123456789abcdef.tmp")]
+    [InlineData(".dico.json.0123456789abcdef.tmp")]
+    [InlineData(".dico.json.0123456789ABCDEF0123456789ABCDEF.tmp")]
+    [InlineData(".dico.json.0123456789abcdef0123456789abcdef.tmp.json")]
+    [InlineData("explored.json.corrupt-20260105-090000")]
+    public void RemoveLeftoversKeepsEveryFileNotNamedAsAWriteNamesItsOwn(string name)
+    {
+        File.WriteAllText(folder.File(name), "kept");
+
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(folder.Path));
+
+        Assert.Equal([name], folder.AllFiles());
+    }
+
+    [Fact]
+    public void RemoveLeftoversOfAMissingFolderRemovesNothing() =>
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(folder.File("never made")));
 }
