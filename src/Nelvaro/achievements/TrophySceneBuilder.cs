@@ -24,9 +24,11 @@ public static class TrophySceneBuilder
     public const string RanksName = "Ranks";
 
     public const float TrophySize = 104;
+    public const string HeaderName = "Header";
 
     private const float Margin = 32;
-    private const float FamilyWidth = 592;
+    private const float HeaderHeight = 60;
+    private const float FamiliesTop = 100;
     private const float FamilyHeight = 164;
     private const float FamilyGap = 16;
     private const float FamilyTitleHeight = 44;
@@ -90,24 +92,30 @@ public static class TrophySceneBuilder
         display.explanedTrophyHandler = handler;
         var texts = panel.AddComponent<TrophyTexts>();
 
-        var title = UiFactory.Label(panel, "Title", TitleKey, UiPalette.TitleFontSize, FontStyle.Bold);
-        title.Rect.PlaceTopLeft(Margin, 24, 640, 60);
+        var header = UiFactory.Row(panel, HeaderName, UiPalette.Spacing);
+        header.Rect.StretchTop(24, HeaderHeight, Margin, Margin);
+        header.ChildControlWidth = true;
+        header.ChildControlHeight = true;
+        var title = UiFactory.Label(header.SceneObject, "Title", TitleKey, UiPalette.TitleFontSize, FontStyle.Bold);
+        title.Ellipsis = true;
+        var titleSize = title.SceneObject.AddComponent<LayoutElement>();
+        titleSize.PreferredWidth = 0;
+        titleSize.FlexibleWidth = 1;
+        titleSize.PreferredHeight = HeaderHeight;
         texts.Add(TitleKey, title);
-        var countLabel = UiFactory.Label(panel, "CountLabel", CountLabelKey, alignment: HorizontalAlignment.Right);
-        countLabel.Rect.PlaceTopLeft(680, 24, 400, 60);
+        var countLabel = UiFactory.Label(header.SceneObject, "CountLabel", CountLabelKey, alignment: HorizontalAlignment.Right);
         texts.Add(CountLabelKey, countLabel);
-        display.text = UiFactory.Label(panel, "Count", TrophyDisplay.CountText(0), UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Right);
-        display.text.Rect.PlaceTopLeft(1096, 24, 1280 - Margin - 1096, 60);
+        display.text = UiFactory.Label(header.SceneObject, "Count", TrophyDisplay.CountText(0), UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Right);
 
         var families = new SceneObject(FamiliesName, panel);
-        families.Rect.PlaceTopLeft(Margin, 100, 2 * FamilyWidth + Margin, 3 * (FamilyHeight + FamilyGap));
+        families.Rect.Stretch(Margin, FamiliesTop, Margin, 0);
         foreach (var kind in Enum.GetValues<AchievementManager.AchievementType>())
         {
             manager.trophyDatas.Add(BuildFamily(families, kind, manager, display, handler, texts));
         }
 
         var back = LoggedButtons.Wire(UiFactory.Button(panel, "Back", BackKey, ButtonWidth));
-        back.Rect.PlaceTopLeft(Margin, 800 - Margin - UiPalette.MinTouchSize, ButtonWidth, UiPalette.MinTouchSize);
+        back.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(ButtonWidth, UiPalette.MinTouchSize));
         back.OnClick.AddPersistent(display, _ => ServiceLocator.GetService<PanelDictionnary>(false).Back());
         texts.Add(BackKey, CaptionOf(back));
         return display;
@@ -124,12 +132,20 @@ public static class TrophySceneBuilder
     {
         var index = (int)kind;
         var block = new SceneObject(kind.ToString(), families);
-        block.Rect.PlaceTopLeft(index % 2 * (FamilyWidth + Margin), index / 2 * (FamilyHeight + FamilyGap), FamilyWidth, FamilyHeight);
-        var name = UiFactory.Label(block, "Title", FamilyKey(kind), FamilyTitleFontSize, FontStyle.Bold, width: FamilyWidth, height: FamilyTitleHeight);
+        // Two blocks side by side, each in its half of the screen's width, whatever the window's shape.
+        var column = index % 2;
+        block.Rect.AnchorMin = new Vector2(column * 0.5f, 0);
+        block.Rect.AnchorMax = new Vector2((column + 1) * 0.5f, 0);
+        block.Rect.Pivot = Vector2.Zero;
+        block.Rect.SizeDelta = new Vector2(-Margin / 2, FamilyHeight);
+        block.Rect.AnchoredPosition = new Vector2(column * Margin / 2, index / 2 * (FamilyHeight + FamilyGap));
+        var name = UiFactory.Label(block, "Title", FamilyKey(kind), FamilyTitleFontSize, FontStyle.Bold);
+        name.Rect.StretchTop(0, FamilyTitleHeight);
+        name.Ellipsis = true;
         texts.Add(FamilyKey(kind), name);
 
         var ranks = new SceneObject(RanksName, block);
-        ranks.Rect.PlaceTopLeft(0, FamilyTitleHeight + 8, FamilyWidth, TrophySize);
+        ranks.Rect.StretchTop(FamilyTitleHeight + 8, TrophySize);
         var row = ranks.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = TrophySpacing;
         row.ChildAlignment = LayoutAlignment.MiddleLeft;

@@ -172,6 +172,9 @@ public static class CoreSceneBuilder
         var panel = NewPanel(canvas, entry);
         var card = Card(panel);
         var text = UiFactory.Label(card, TextName, "", PopupFontSize, alignment: HorizontalAlignment.Center, wrap: true);
+        // A message can hold a user's text of any length (a theme's name in a delete question): what the card
+        // cannot hold above the buttons is cut, and the last line shown ends with "…".
+        text.Ellipsis = true;
         text.Rect.Stretch(CardInset, CardInset, CardInset, PopupButtonHeight + 2 * CardInset);
         var row = UiFactory.Row(card, "Buttons", spacing: 2 * UiPalette.Spacing, alignment: LayoutAlignment.MiddleCenter);
         row.Rect.Stretch(CardInset, CardHeight - PopupButtonHeight - CardInset, CardInset, CardInset);
@@ -212,8 +215,12 @@ public static class CoreSceneBuilder
         return holder;
     }
 
-    private static Label Message(SceneObject parent, float width, float height) =>
-        UiFactory.Label(parent, MessageName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center, width, height, wrap: true);
+    private static Label Message(SceneObject parent, float width, float height)
+    {
+        var message = UiFactory.Label(parent, MessageName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center, width, height, wrap: true);
+        message.Ellipsis = true;
+        return message;
+    }
 
     private static Label Caption(Button button) => button.GetComponentInChildren<Label>(includeInactive: true)!;
 }

@@ -40,6 +40,8 @@ public static class MainMenuBuilder
     private const float TileFontSize = 30;
     private const float LabelHeight = 92;
     private const float BackWidth = 240;
+    private const float BarTextHeight = 64;
+    private const float BatteryWidth = 190;
 
     public static IReadOnlyList<MainMenuTile> Tiles { get; } =
     [
@@ -86,23 +88,35 @@ public static class MainMenuBuilder
         return new MainMenuScreen(panel, buttons);
     }
 
+    /// <summary>
+    /// The bar across the top: the back button as wide as its caption, the title taking the room left (cut with "…"
+    /// when the room is short), then the clock and the battery, side by side across the screen's width.
+    /// </summary>
     private static void BuildTopBar(SceneObject panel, CoreScene core, LevelLocalizationAgent texts)
     {
-        var bar = new SceneObject(TopBarName, panel);
+        var row = UiFactory.Row(panel, TopBarName, UiPalette.Spacing * 2);
+        var bar = row.SceneObject;
         bar.Rect.StretchTop(0, TopBarHeight);
+        row.SetPadding(Margin, 0, Margin, 0);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
         bar.AddComponent<Image>().Color = UiPalette.SurfaceAlternate;
 
         var back = LoggedButtons.Wire(UiFactory.Button(bar, CoreSceneBuilder.BackName, "", BackWidth));
-        back.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(BackWidth, UiPalette.MinTouchSize));
+        UiFactory.FitToCaption(back, BackWidth, UiPalette.MinTouchSize, fitWidth: true, fitHeight: false);
         back.OnClick.AddPersistent(core.PanelDictionnary, navigation => navigation.Back());
         texts.textElements.Add(new LevelLocalizationAgent.TextElement(PlaceholderScreen.BackKey, CaptionOf(back)));
 
         var title = UiFactory.Label(bar, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center);
-        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 0), new Vector2(520, 64));
+        title.Ellipsis = true;
+        var titleSize = title.SceneObject.AddComponent<LayoutElement>();
+        titleSize.PreferredWidth = 0;
+        titleSize.FlexibleWidth = 1;
+        titleSize.PreferredHeight = BarTextHeight;
         texts.textElements.Add(new LevelLocalizationAgent.TextElement(TitleKey, title));
 
         var clock = UiFactory.Label(bar, ClockName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Right);
-        clock.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(220, 64));
+        clock.SceneObject.AddComponent<LayoutElement>().PreferredHeight = BarTextHeight;
         bar.AddComponent<MainMenuClock>().label = clock;
 
         var battery = BuildBattery(bar);
@@ -113,7 +127,10 @@ public static class MainMenuBuilder
     private static Label BuildBattery(SceneObject bar)
     {
         var area = new SceneObject(BatteryName, bar);
-        area.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Margin, 0), new Vector2(190, 64));
+        area.Rect.PlaceTopLeft(0, 0, BatteryWidth, BarTextHeight);
+        var size = area.AddComponent<LayoutElement>();
+        size.PreferredWidth = BatteryWidth;
+        size.PreferredHeight = BarTextHeight;
         var holder = new SceneObject("Charge", area);
         holder.Rect.Stretch();
         area.AddComponent<BatteryIndicator>().shown = holder;
@@ -130,6 +147,9 @@ public static class MainMenuBuilder
         var button = LoggedButtons.Wire(UiFactory.Button(grid, tile.Name, ""));
         button.NormalColor = tile.Face;
         button.PressedColor = tile.Pressed;
+        // The edge every button has is drawn in the tile's own darker shade: a blue line around a red tile reads as a
+        // second, thinner control; the dark shade still stands out from the page.
+        button.TargetGraphic!.OutlineColor = tile.Pressed;
         button.Rect.AnchorMin = new Vector2((float)(index % columns) / columns, index / columns * 0.5f);
         button.Rect.AnchorMax = new Vector2((float)(index % columns + 1) / columns, (index / columns + 1) * 0.5f);
         button.Rect.OffsetMin = new Vector2(TileGap / 2, TileGap / 2);
@@ -141,6 +161,7 @@ public static class MainMenuBuilder
         icon.Rect.PlaceTopLeft(0, 0, IconSize, IconSize);
         var label = UiFactory.Label(column.SceneObject, LabelName, "", TileFontSize, FontStyle.Bold, HorizontalAlignment.Center, 266, LabelHeight, wrap: true);
         label.Color = UiPalette.OnAccent;
+        label.Ellipsis = true;
         label.RaycastTarget = false;
         texts.textElements.Add(new LevelLocalizationAgent.TextElement(tile.LabelKey, label));
 

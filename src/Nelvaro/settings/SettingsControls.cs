@@ -6,15 +6,19 @@ using Nelvaro.Platform;
 namespace Nelvaro.Settings;
 
 /// <summary>
-/// The parts the settings screens share, sized for a hand with little strength or precision: a back button, a
-/// title, plain instructions, choice cards whose whole surface takes the tap, and the wide confirm button.
+/// The parts the settings screens share, sized for a hand with little strength or precision: a top bar with the
+/// back button and the title, a column for the screen's own rows between the bar and the wide confirm button, plain
+/// instructions, and choice cards whose whole surface takes the tap. Everything is laid out by layout groups across
+/// the canvas's width, so French and Dutch captions of different lengths reflow in any window.
 /// Every fixed text is a message key that the screen's <see cref="LevelLocalizationAgent"/> fills.
 /// </summary>
 public static class SettingsControls
 {
     public const string BackKey = "back";
     public const string ConfirmKey = "settings_confirm";
+    public const string TopBarName = "TopBar";
     public const string TitleName = "Title";
+    public const string ContentName = "Content";
     public const string ConfirmName = "ConfirmButton";
 
     public const float Margin = 24;
@@ -22,10 +26,13 @@ public static class SettingsControls
     public const float ConfirmWidth = 600;
     public const float ConfirmHeight = 112;
 
-    private const float ScreenWidth = 1280;
-    private const float ScreenHeight = 800;
-    private const float BackWidth = 260;
-    private const float TitleWidth = 680;
+    /// <summary>Where the screen's own rows start: under the top bar.</summary>
+    public const float ContentTop = Margin + UiPalette.MinTouchSize + UiPalette.Spacing;
+
+    /// <summary>The room the confirm button takes at the bottom, with its margin and the gap above it.</summary>
+    public const float ConfirmRoom = Margin + ConfirmHeight + UiPalette.Spacing;
+
+    private const float BackWidth = 220;
     private const float BoxInset = 20;
     private const float BoxSize = 56;
 
@@ -40,58 +47,136 @@ public static class SettingsControls
         Texts(panel).textElements.Add(new LevelLocalizationAgent.TextElement(key, label));
 
     /// <summary>
-    /// The back button at the top left and the panel's own title across the top. With <paramref name="leaving"/>, the
-    /// back button leaves the settings: it asks first when choices were made and not confirmed.
+    /// The top bar: the back button, as wide as its caption, and the panel's own title, centred on the screen and
+    /// cut with "…" when it is longer than the room. Without <paramref name="navigation"/> the back button finds the
+    /// app's navigation when pressed. With <paramref name="leaving"/>, it leaves the settings: it asks first when
+    /// choices were made and not confirmed.
     /// </summary>
-    public static void Header(SceneObject panel, PanelDictionnary navigation, ParameterManager? leaving = null)
+    public static void Header(SceneObject panel, PanelDictionnary? navigation, ParameterManager? leaving = null)
     {
-        var back = LoggedButtons.Wire(UiFactory.Button(panel, CoreSceneBuilder.BackName, "", BackWidth));
-        back.Rect.PlaceTopLeft(Margin, Margin, BackWidth, UiPalette.MinTouchSize);
+        var bar = UiFactory.Row(panel, TopBarName);
+        bar.Rect.StretchTop(Margin, UiPalette.MinTouchSize, Margin, Margin);
+        bar.ChildControlWidth = true;
+        bar.ChildControlHeight = true;
+        var back = LoggedButtons.Wire(UiFactory.Button(bar.SceneObject, CoreSceneBuilder.BackName, "", BackWidth));
+        UiFactory.FitToCaption(back, BackWidth, UiPalette.MinTouchSize, fitWidth: true, fitHeight: false);
         if (leaving != null)
         {
-            back.OnClick.AddPersistent(leaving, manager => manager.Leave(navigation.Back));
+            back.OnClick.AddPersistent(leaving, manager => manager.Leave((navigation ?? Navigation()).Back));
         }
         else
         {
-            back.OnClick.AddPersistent(navigation, nav => nav.Back());
+            back.OnClick.AddPersistent(back, _ => (navigation ?? Navigation()).Back());
         }
         Localize(panel, BackKey, Caption(back));
-        var title = UiFactory.Label(panel, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center, TitleWidth, UiPalette.MinTouchSize);
-        title.Rect.PlaceTopLeft((ScreenWidth - TitleWidth) / 2, Margin, TitleWidth, UiPalette.MinTouchSize);
+        var title = UiFactory.Label(bar.SceneObject, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center);
+        title.Ellipsis = true;
+        Flexible(title.SceneObject, UiPalette.MinTouchSize);
+        // As wide as the back button at its narrowest, so that a title of any language stands in the screen's middle.
+        Fixed(new SceneObject("Balance", bar.SceneObject), BackWidth, UiPalette.MinTouchSize);
         Localize(panel, "panel_title_" + panel.Name, title);
     }
 
-    /// <summary>A line of explanation at the given height, across the middle of the screen.</summary>
-    public static Label Instruction(SceneObject panel, string name, string key, float top, float width = 1040, float height = 48)
+    /// <summary>
+    /// The column of the screen's own rows, under the top bar and, with <paramref name="aboveConfirm"/>, above the
+    /// confirm button; each row takes the height it asks for, and the width of the column when it is flexible.
+    /// </summary>
+    public static SceneObject Content(SceneObject panel, bool aboveConfirm = true, float spacing = UiPalette.Spacing)
     {
-        var label = UiFactory.Label(panel, name, "", UiPalette.BodyFontSize, alignment: HorizontalAlignment.Center, width: width, height: height, wrap: true);
-        label.Rect.PlaceTopLeft((ScreenWidth - width) / 2, top, width, height);
-        Localize(panel, key, label);
+        var column = UiFactory.Column(panel, ContentName, spacing, alignment: LayoutAlignment.TopCenter);
+        column.Rect.Stretch(Margin, ContentTop, Margin, aboveConfirm ? ConfirmRoom : Margin);
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        return column.SceneObject;
+    }
+
+    /// <summary>A row of a column, whose children stand side by side, each as wide as it asks or sharing what is left.</summary>
+    public static SceneObject Row(SceneObject parent, string name, float spacing = UiPalette.Spacing)
+    {
+        var row = UiFactory.Row(parent, name, spacing, alignment: LayoutAlignment.TopLeft);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        Flexible(row.SceneObject);
+        return row.SceneObject;
+    }
+
+    /// <summary>A column inside a row or another column; its height is what its children take.</summary>
+    public static SceneObject Column(SceneObject parent, string name, float spacing = UiPalette.Spacing)
+    {
+        var column = UiFactory.Column(parent, name, spacing);
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        Flexible(column.SceneObject);
+        return column.SceneObject;
+    }
+
+    /// <summary>Makes a group's child take the width there is, at <paramref name="height"/> (or what it asks for when negative).</summary>
+    public static LayoutElement Flexible(SceneObject node, float height = -1)
+    {
+        var element = node.GetComponent<LayoutElement>() ?? node.AddComponent<LayoutElement>();
+        element.PreferredWidth = 0;
+        element.FlexibleWidth = 1;
+        element.PreferredHeight = height;
+        return element;
+    }
+
+    /// <summary>Gives a group's child a size of its own.</summary>
+    public static LayoutElement Fixed(SceneObject node, float width, float height)
+    {
+        var element = node.GetComponent<LayoutElement>() ?? node.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
+        return element;
+    }
+
+    /// <summary>A heading or an explanation across its column, wrapped and ended with "…" when longer than its lines.</summary>
+    public static Label Text(SceneObject parent, string name, string key, float height, float fontSize = UiPalette.BodyFontSize, FontStyle style = FontStyle.Regular, HorizontalAlignment alignment = HorizontalAlignment.Center)
+    {
+        var label = UiFactory.Label(parent, name, "", fontSize, style, alignment, wrap: true);
+        label.Ellipsis = true;
+        Flexible(label.SceneObject, height);
+        Localize(PanelOf(parent), key, label);
         return label;
     }
 
-    /// <summary>The wide confirm button at the bottom, which saves every settings section at once.</summary>
+    /// <summary>A line of explanation across the middle of the screen.</summary>
+    public static Label Instruction(SceneObject parent, string name, string key, float height = 48) => Text(parent, name, key, height);
+
+    /// <summary>
+    /// The wide confirm button at the bottom middle, which saves every settings section at once; it grows with a
+    /// caption longer than its width.
+    /// </summary>
     public static Button ConfirmButton(SceneObject panel, ParameterManager manager)
     {
-        var confirm = LoggedButtons.Wire(UiFactory.Button(panel, ConfirmName, "", ConfirmWidth, ConfirmHeight, ChoiceFontSize));
-        confirm.Rect.PlaceTopLeft((ScreenWidth - ConfirmWidth) / 2, ScreenHeight - Margin - ConfirmHeight, ConfirmWidth, ConfirmHeight);
-        confirm.NormalColor = UiPalette.Accent;
-        confirm.PressedColor = UiPalette.AccentPressed;
-        var caption = Caption(confirm);
-        caption.Color = UiPalette.OnAccent;
-        caption.Style = FontStyle.Bold;
+        var confirm = BottomButton(panel, ConfirmName, ConfirmKey);
         confirm.OnClick.AddPersistent(manager, m => m.Save());
-        Localize(panel, ConfirmKey, caption);
         return confirm;
     }
 
-    /// <summary>
-    /// A choice on a white card: the check box inside its left edge, the label beside it, the whole card tappable.
-    /// Its label text is <paramref name="key"/>'s, or <paramref name="fixedText"/> when it needs no translation.
-    /// </summary>
-    public static Toggle Choice(SceneObject parent, string name, string? key, ToggleGroup group, float width, float height, string fixedText = "")
+    /// <summary>An accent button at the bottom middle of the screen, with the caption of <paramref name="key"/>.</summary>
+    public static Button BottomButton(SceneObject panel, string name, string key)
     {
-        var toggle = UiFactory.Toggle(parent, name, fixedText, group: group, width: width, height: height);
+        var holder = UiFactory.Row(panel, name + "Row", alignment: LayoutAlignment.BottomCenter);
+        holder.Rect.Stretch(Margin, 0, Margin, Margin);
+        holder.ChildControlWidth = true;
+        holder.ChildControlHeight = true;
+        holder.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var button = LoggedButtons.Wire(UiFactory.Accent(UiFactory.Button(holder.SceneObject, name, "", ConfirmWidth, ConfirmHeight, ChoiceFontSize)));
+        UiFactory.FitToCaption(button, ConfirmWidth, ConfirmHeight, fitWidth: true, fitHeight: false);
+        Caption(button).Style = FontStyle.Bold;
+        Localize(panel, key, Caption(button));
+        return button;
+    }
+
+    /// <summary>
+    /// A choice on a white card of <paramref name="height"/>, as wide as its column: the check box inside its left
+    /// edge, the label beside it on up to two lines ended with "…", the whole card tappable. Its label text is
+    /// <paramref name="key"/>'s, or <paramref name="fixedText"/> when it needs no translation.
+    /// </summary>
+    public static Toggle Choice(SceneObject parent, string name, string? key, ToggleGroup group, float height, string fixedText = "")
+    {
+        var toggle = UiFactory.Toggle(parent, name, fixedText, group: group, width: ConfirmWidth, height: height);
+        Flexible(toggle.SceneObject, height);
         var card = toggle.GetComponent<Image>()!;
         card.Color = UiPalette.Surface;
         card.CornerRadius = UiPalette.CornerRadius;
@@ -100,6 +185,8 @@ public static class SettingsControls
         toggle.SceneObject.FindChild("Box")!.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(BoxInset, 0), new Vector2(BoxSize, BoxSize));
         var label = toggle.SceneObject.FindChild("Label")!.GetComponent<Label>()!;
         label.FontSize = ChoiceFontSize;
+        label.Wrap = true;
+        label.Ellipsis = true;
         label.Rect.Stretch(ChoiceLabelLeft, 0, BoxInset, 0);
         if (key != null)
         {
@@ -108,19 +195,20 @@ public static class SettingsControls
         return toggle;
     }
 
-    /// <summary>A group of choices of which exactly one stays chosen once the user picked one.</summary>
-    public static ToggleGroup Group(SceneObject panel, string name)
+    /// <summary>A column of choices of which exactly one stays chosen once the user picked one.</summary>
+    public static ToggleGroup Group(SceneObject parent, string name, float spacing = UiPalette.Spacing)
     {
-        var node = new SceneObject(name, panel);
-        node.Rect.Stretch();
+        var node = Column(parent, name, spacing);
         return node.AddComponent<ToggleGroup>();
     }
+
+    private static PanelDictionnary Navigation() => ServiceLocator.GetService<PanelDictionnary>(false);
 
     public static Label Caption(Button button) =>
         button.SceneObject.FindChild("Label")?.GetComponent<Label>() ?? throw new InvalidOperationException($"{button.Describe()} has no caption.");
 
     /// <summary>The panel a control is built in: the ancestor that is a direct child of the canvas.</summary>
-    private static SceneObject PanelOf(SceneObject node)
+    public static SceneObject PanelOf(SceneObject node)
     {
         while (node.Parent is { } parent && parent.GetComponent<Canvas>() == null)
         {

@@ -57,7 +57,8 @@ public static class SettingsScreensBuilder
     private const float EntryHeight = 104;
     private const float EntryGap = 20;
     private const float ColumnGap = 32;
-    private const float ContentTop = 136;
+    private const float LanguageHeight = 112;
+    private const float HintHeight = 80;
     private const float ThumbnailWidth = 176;
     private const float ThumbnailHeight = 110;
 
@@ -109,16 +110,18 @@ public static class SettingsScreensBuilder
     private static void BuildMenu(SceneObject panel, CoreScene core, ParameterManager manager)
     {
         SettingsControls.Header(panel, core.PanelDictionnary, leaving: manager);
-        var entries = new SceneObject(EntriesName, panel);
-        entries.Rect.Stretch();
-        var left = (1280 - 2 * EntryWidth - ColumnGap) / 2;
+        var entries = SettingsControls.Row(SettingsControls.Content(panel), EntriesName, ColumnGap);
+        var columns = new[] { SettingsControls.Column(entries, "Left", EntryGap), SettingsControls.Column(entries, "Right", EntryGap) };
         for (var index = 0; index < Sections.Count; index++)
         {
             var section = core.Panel(Sections[index]);
-            var entry = LoggedButtons.Wire(UiFactory.Button(entries, Sections[index], "", EntryWidth, EntryHeight, SettingsControls.ChoiceFontSize));
-            entry.Rect.PlaceTopLeft(left + index % 2 * (EntryWidth + ColumnGap), ContentTop + index / 2 * (EntryHeight + EntryGap), EntryWidth, EntryHeight);
+            var entry = LoggedButtons.Wire(UiFactory.Button(columns[index % 2], Sections[index], "", EntryWidth, EntryHeight, SettingsControls.ChoiceFontSize));
+            SettingsControls.Flexible(entry.SceneObject, EntryHeight);
             entry.OnClick.AddPersistent(core.PanelDictionnary, nav => nav.Switch(section));
-            SettingsControls.Localize(panel, "panel_title_" + Sections[index], SettingsControls.Caption(entry));
+            var caption = SettingsControls.Caption(entry);
+            caption.Wrap = true;
+            caption.Ellipsis = true;
+            SettingsControls.Localize(panel, "panel_title_" + Sections[index], caption);
         }
         SettingsControls.ConfirmButton(panel, manager);
     }
@@ -127,17 +130,17 @@ public static class SettingsScreensBuilder
     private static void BuildLanguageSettings(SceneObject panel, CoreScene core, ParameterManager manager)
     {
         SettingsControls.Header(panel, core.PanelDictionnary);
-        SettingsControls.Instruction(panel, "Instruction", LanguageChoiceKey, ContentTop);
-        var group = SettingsControls.Group(panel, "Languages");
+        var content = SettingsControls.Content(panel, spacing: 2 * EntryGap);
+        SettingsControls.Instruction(content, "Instruction", LanguageChoiceKey);
+        var group = SettingsControls.Group(content, "Languages", 2 * EntryGap);
+        var column = group.SceneObject.GetComponent<LayoutElement>()!;
+        column.PreferredWidth = EntryWidth;
+        column.FlexibleWidth = 0;
         var languages = core.LanguageManager.LangList.languageElements;
-        var toggles = new List<Toggle>();
-        for (var index = 0; index < languages.Count; index++)
-        {
-            var toggle = SettingsControls.Choice(group.SceneObject, languages[index].key, null, group, EntryWidth, 112, languages[index].name);
-            toggle.Rect.PlaceTopLeft((1280 - EntryWidth) / 2, ContentTop + 80 + index * (112 + 2 * EntryGap), EntryWidth, 112);
-            toggles.Add(toggle);
-        }
-        SettingsControls.Instruction(panel, "Hint", ConfirmHintKey, 560, height: 80);
+        var toggles = languages
+            .Select(language => SettingsControls.Choice(group.SceneObject, language.key, null, group, LanguageHeight, language.name))
+            .ToList();
+        SettingsControls.Instruction(content, "Hint", ConfirmHintKey, height: HintHeight);
         SettingsControls.ConfirmButton(panel, manager);
         core.LanguageManager.BindToggles(toggles[Constants.LANGFR], toggles[Constants.LANGEN]);
     }
@@ -146,41 +149,37 @@ public static class SettingsScreensBuilder
     private static void BuildDisplaySettings(SceneObject panel, CoreScene core, ParameterManager manager, BackGroundManager backgrounds)
     {
         SettingsControls.Header(panel, core.PanelDictionnary);
-        var left = (1280 - 2 * EntryWidth - ColumnGap) / 2;
-        var right = left + EntryWidth + ColumnGap;
-        BuildMenuButtonChoices(panel, panel.AddComponent<MenuButtonParameter>(), core, left);
-        BuildBackgroundChoices(panel, panel.AddComponent<BackGroundParameter>(), backgrounds, right);
-        SettingsControls.Instruction(panel, "Hint", ConfirmHintKey, 568, height: 80);
+        var content = SettingsControls.Content(panel);
+        var columns = SettingsControls.Row(content, "Columns", ColumnGap);
+        BuildMenuButtonChoices(columns, panel.AddComponent<MenuButtonParameter>(), core);
+        BuildBackgroundChoices(columns, panel.AddComponent<BackGroundParameter>(), backgrounds);
+        SettingsControls.Instruction(content, "Hint", ConfirmHintKey, height: HintHeight);
         SettingsControls.ConfirmButton(panel, manager);
     }
 
-    private static void BuildMenuButtonChoices(SceneObject panel, MenuButtonParameter section, CoreScene core, float left)
+    private static void BuildMenuButtonChoices(SceneObject columns, MenuButtonParameter section, CoreScene core)
     {
-        Heading(panel, "MenuButtonsHeading", MenuButtonsKey, left);
-        var group = SettingsControls.Group(panel, "MenuButtons");
+        var group = SettingsControls.Group(columns, "MenuButtons", EntryGap);
+        Heading(group.SceneObject, "MenuButtonsHeading", MenuButtonsKey);
         var choices = new[] { (MenuButtonParameter.BOTH, BothKey), (MenuButtonParameter.TEXT_ONLY, TextOnlyKey), (MenuButtonParameter.IMAGE_ONLY, ImageOnlyKey) };
-        var toggles = choices.Select((choice, index) =>
-        {
-            var toggle = SettingsControls.Choice(group.SceneObject, choice.Item1, choice.Item2, group, EntryWidth, EntryHeight);
-            toggle.Rect.PlaceTopLeft(left, ContentTop + 56 + index * (EntryHeight + EntryGap), EntryWidth, EntryHeight);
-            return toggle;
-        }).ToList();
+        var toggles = choices
+            .Select(choice => SettingsControls.Choice(group.SceneObject, choice.Item1, choice.Item2, group, EntryHeight))
+            .ToList();
         section.both = toggles[0];
         section.textOnly = toggles[1];
         section.imageOnly = toggles[2];
         section.menuButtons = core.Panel(PanelList.MainMenu).GetComponentsInChildren<MenuButton>(includeInactive: true);
     }
 
-    private static void BuildBackgroundChoices(SceneObject panel, BackGroundParameter section, BackGroundManager backgrounds, float left)
+    private static void BuildBackgroundChoices(SceneObject columns, BackGroundParameter section, BackGroundManager backgrounds)
     {
-        Heading(panel, "BackgroundHeading", BackgroundKey, left);
-        var group = SettingsControls.Group(panel, "Backgrounds");
+        var group = SettingsControls.Group(columns, "Backgrounds", EntryGap);
+        Heading(group.SceneObject, "BackgroundHeading", BackgroundKey);
         var height = ThumbnailHeight + 2 * EntryGap;
         var choices = new[] { ("bg1", Background1Key, backgrounds.background1, backgrounds.backgroundColor1), ("bg2", Background2Key, backgrounds.background2, backgrounds.backgroundColor2) };
-        var toggles = choices.Select((choice, index) =>
+        var toggles = choices.Select(choice =>
         {
-            var toggle = SettingsControls.Choice(group.SceneObject, choice.Item1, choice.Item2, group, EntryWidth, height);
-            toggle.Rect.PlaceTopLeft(left, ContentTop + 56 + index * (height + EntryGap), EntryWidth, height);
+            var toggle = SettingsControls.Choice(group.SceneObject, choice.Item1, choice.Item2, group, height);
             Thumbnail(toggle, choice.Item3, choice.Item4);
             return toggle;
         }).ToList();
@@ -189,12 +188,8 @@ public static class SettingsScreensBuilder
         section.backGroundManager = backgrounds;
     }
 
-    private static void Heading(SceneObject panel, string name, string key, float left)
-    {
-        var heading = UiFactory.Label(panel, name, "", UiPalette.BodyFontSize, FontStyle.Bold, width: EntryWidth, height: 48);
-        heading.Rect.PlaceTopLeft(left, ContentTop, EntryWidth, 48);
-        SettingsControls.Localize(panel, key, heading);
-    }
+    private static void Heading(SceneObject column, string name, string key) =>
+        SettingsControls.Text(column, name, key, 48, style: FontStyle.Bold, alignment: HorizontalAlignment.Left);
 
     /// <summary>A small view of the picture at the card's right end, leaving the label the room to its left.</summary>
     private static void Thumbnail(Toggle toggle, Texture? picture, Color tint)

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.Settings;
 
 namespace Nelvaro.Speech;
 
@@ -37,44 +37,42 @@ public static class VoiceSettingsBuilder
     public const int PitchStep = 1;
     public const float SpeedStep = 0.25f;
 
-    private const float Margin = 80;
-    private const float Width = 1280 - 2 * Margin;
-    private const float ChoiceWidth = 520;
+    public const string VoicesName = "Voices";
+    public const string StepsName = "Steps";
+    public const string TestRowName = "TestRow";
+
     private const float ChoiceHeight = 104;
     private const float StepButtonSize = 104;
     private const float TrackThickness = UiPalette.MinTouchSize;
     private const float SectionFontSize = 32;
+    private const float SectionHeight = 48;
+    private const float ValueWidth = 300;
     private const float HandleShare = 0.1f;
+
+    /// <summary>The screen is full at 800 units high: its rows stand closer than the other settings screens' do.</summary>
+    private const float RowSpacing = 12;
 
     public static VoiceParameter Build(SceneObject panel, VoiceGenerator generator)
     {
         var parameter = panel.AddComponent<VoiceParameter>();
         parameter.voiceGenerator = generator;
-        var texts = panel.AddComponent<LevelLocalizationAgent>();
+        SettingsControls.Header(panel, null);
+        var content = SettingsControls.Content(panel, aboveConfirm: false, spacing: RowSpacing);
 
-        var back = Button(panel, BackName, 24, 24, 260, UiPalette.MinTouchSize, texts, BackKey);
-        back.OnClick.AddPersistent(parameter, _ => ServiceLocator.GetService<PanelDictionnary>(false).Back());
-        var title = UiFactory.Label(panel, "Title", "", UiPalette.TitleFontSize, FontStyle.Bold, width: 800, height: UiPalette.MinTouchSize);
-        title.Rect.PlaceTopLeft(308, 24, 900, UiPalette.MinTouchSize);
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(TitleKey, title));
+        Section(content, "VoiceLabel", VoiceKey);
+        var voices = SettingsControls.Row(content, VoicesName, UiPalette.Spacing * 2);
+        var gender = voices.AddComponent<ToggleGroup>();
+        parameter.toggleMale = SettingsControls.Choice(voices, MaleName, MaleKey, gender, ChoiceHeight);
+        parameter.toggleFemale = SettingsControls.Choice(voices, FemaleName, FemaleKey, gender, ChoiceHeight);
 
-        Section(panel, "VoiceLabel", 140, texts, VoiceKey);
-        var gender = panel.AddComponent<ToggleGroup>();
-        parameter.toggleMale = Choice(panel, MaleName, Margin, gender, texts, MaleKey);
-        parameter.toggleFemale = Choice(panel, FemaleName, Margin + Width - ChoiceWidth, gender, texts, FemaleKey);
+        (parameter.pitch, parameter.pitchText) = Slider(content, PitchName, PitchKey, parameter, p => p.OnPitchValueChange(), (p, sign) => StepPitch(p, sign * PitchStep));
+        (parameter.speed, parameter.speedText) = Slider(content, SpeedName, SpeedKey, parameter, p => p.OnSpeedValueChange(), (p, sign) => StepSpeed(p, sign * SpeedStep));
 
-        (parameter.pitch, parameter.pitchText) = Slider(panel, PitchName, 320, texts, PitchKey, parameter, p => p.OnPitchValueChange(), (p, sign) => StepPitch(p, sign * PitchStep));
-        (parameter.speed, parameter.speedText) = Slider(panel, SpeedName, 490, texts, SpeedKey, parameter, p => p.OnSpeedValueChange(), (p, sign) => StepSpeed(p, sign * SpeedStep));
-
-        var test = Button(panel, TestName, Margin, 680, 480, ChoiceHeight, texts, TestKey);
-        test.NormalColor = UiPalette.Accent;
-        test.PressedColor = UiPalette.AccentPressed;
-        CaptionOf(test).Color = UiPalette.OnAccent;
+        var testRow = SettingsControls.Row(content, TestRowName, UiPalette.Spacing * 2);
+        var test = UiFactory.Accent(Button(testRow, TestName, ChoiceHeight, TestKey));
         test.OnClick.AddPersistent(generator, g => g.TestSpeech());
-        var hint = UiFactory.Label(panel, "SaveHint", "", UiPalette.BodyFontSize, wrap: true);
-        hint.Rect.PlaceTopLeft(Margin + 520, 680, Width - 520, ChoiceHeight);
+        var hint = SettingsControls.Text(testRow, "SaveHint", SaveHintKey, ChoiceHeight, alignment: HorizontalAlignment.Left);
         hint.Color = UiPalette.TextMuted;
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(SaveHintKey, hint));
         return parameter;
     }
 
@@ -92,73 +90,49 @@ public static class VoiceSettingsBuilder
         parameter.speed.Value = VoiceParameter.SpeedScrollbarOf(next);
     }
 
-    private static Label Section(SceneObject panel, string name, float y, LevelLocalizationAgent texts, string key)
-    {
-        var label = UiFactory.Label(panel, name, "", SectionFontSize, FontStyle.Bold, width: 700);
-        label.Rect.PlaceTopLeft(Margin, y, 700, 48);
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(key, label));
-        return label;
-    }
+    private static Label Section(SceneObject parent, string name, string key) =>
+        SettingsControls.Text(parent, name, key, SectionHeight, SectionFontSize, FontStyle.Bold, HorizontalAlignment.Left);
 
-    private static Toggle Choice(SceneObject panel, string name, float x, ToggleGroup group, LevelLocalizationAgent texts, string key)
-    {
-        var toggle = UiFactory.Toggle(panel, name, "", group: group, width: ChoiceWidth, height: ChoiceHeight);
-        toggle.Rect.PlaceTopLeft(x, 196, ChoiceWidth, ChoiceHeight);
-        var face = toggle.SceneObject.GetComponent<Image>()!;
-        face.Color = UiPalette.Surface;
-        face.CornerRadius = UiPalette.CornerRadius;
-        face.OutlineColor = UiPalette.Border;
-        face.OutlineWidth = UiPalette.OutlineWidth;
-        toggle.SceneObject.FindChild("Box")!.Rect.AnchoredPosition = new Vector2(UiPalette.Padding, 0);
-        var caption = CaptionOf(toggle);
-        caption.FontSize = SectionFontSize;
-        caption.Rect.Stretch(56 + 2 * UiPalette.Padding + 8, 0, 0, 0);
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(key, caption));
-        return toggle;
-    }
-
-    /// <summary>A named track with its value on the right and a step button at each end; <paramref name="step"/> gets -1 or +1.</summary>
+    /// <summary>
+    /// A named track with its value on the right and a step button at each end; <paramref name="step"/> gets -1 or +1.
+    /// The name and the value share the line above the track, the track takes the width the buttons leave.
+    /// </summary>
     private static (Scrollbar Track, Label Value) Slider(
-        SceneObject panel,
+        SceneObject content,
         string name,
-        float y,
-        LevelLocalizationAgent texts,
         string key,
         VoiceParameter parameter,
         Action<VoiceParameter> changed,
         Action<VoiceParameter, int> step)
     {
-        var block = new SceneObject(name, panel);
-        block.Rect.PlaceTopLeft(Margin, y, Width, 48 + 8 + StepButtonSize);
-        var title = UiFactory.Label(block, "Label", "", SectionFontSize, FontStyle.Bold, width: 700);
-        title.Rect.PlaceTopLeft(0, 0, 700, 48);
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(key, title));
-        var value = UiFactory.Label(block, ValueName, "", SectionFontSize, FontStyle.Bold, HorizontalAlignment.Right, 300);
-        value.Rect.PlaceTopLeft(Width - 300, 0, 300, 48);
-        var rowY = 56f;
-        var lower = UiFactory.Button(block, LowerName, "–", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize);
-        lower.Rect.PlaceTopLeft(0, rowY, StepButtonSize, StepButtonSize);
-        LoggedButtons.Wire(lower);
-        var trackLength = Width - 2 * (StepButtonSize + UiPalette.Spacing);
-        var track = UiFactory.Scrollbar(block, TrackName, ScrollbarDirection.LeftToRight, trackLength, TrackThickness);
-        track.Rect.PlaceTopLeft(StepButtonSize + UiPalette.Spacing, rowY + (StepButtonSize - TrackThickness) / 2, trackLength, TrackThickness);
+        var block = SettingsControls.Column(content, name, RowSpacing);
+        var heading = SettingsControls.Row(block, "Heading");
+        var title = Section(heading, "Label", key);
+        title.Wrap = false;
+        var value = UiFactory.Label(heading, ValueName, "", SectionFontSize, FontStyle.Bold, HorizontalAlignment.Right);
+        value.Ellipsis = true;
+        SettingsControls.Fixed(value.SceneObject, ValueWidth, SectionHeight);
+        var steps = SettingsControls.Row(block, StepsName);
+        steps.GetComponent<HorizontalLayoutGroup>()!.ChildAlignment = LayoutAlignment.MiddleLeft;
+        var lower = LoggedButtons.Wire(UiFactory.Button(steps, LowerName, "–", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize));
+        SettingsControls.Fixed(lower.SceneObject, StepButtonSize, StepButtonSize);
+        var track = UiFactory.Scrollbar(steps, TrackName, ScrollbarDirection.LeftToRight, StepButtonSize, TrackThickness);
+        SettingsControls.Flexible(track.SceneObject, TrackThickness);
         track.HandleSize = HandleShare;
-        var higher = UiFactory.Button(block, HigherName, "+", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize);
-        higher.Rect.PlaceTopLeft(Width - StepButtonSize, rowY, StepButtonSize, StepButtonSize);
-        LoggedButtons.Wire(higher);
+        var higher = LoggedButtons.Wire(UiFactory.Button(steps, HigherName, "+", StepButtonSize, StepButtonSize, UiPalette.TitleFontSize));
+        SettingsControls.Fixed(higher.SceneObject, StepButtonSize, StepButtonSize);
         track.OnValueChanged.AddPersistent(parameter, changed);
         lower.OnClick.AddPersistent(parameter, p => step(p, -1));
         higher.OnClick.AddPersistent(parameter, p => step(p, 1));
         return (track, value);
     }
 
-    private static Button Button(SceneObject panel, string name, float x, float y, float width, float height, LevelLocalizationAgent texts, string key)
+    /// <summary>A button as wide as its caption in the current language needs, never narrower than a large touch target.</summary>
+    private static Button Button(SceneObject row, string name, float height, string key)
     {
-        var button = LoggedButtons.Wire(UiFactory.Button(panel, name, "", width, height, SectionFontSize));
-        button.Rect.PlaceTopLeft(x, y, width, height);
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(key, CaptionOf(button)));
+        var button = LoggedButtons.Wire(UiFactory.Button(row, name, "", 2 * height, height, SectionFontSize));
+        UiFactory.FitToCaption(button, 2 * height, height, fitWidth: true, fitHeight: false);
+        SettingsControls.Localize(SettingsControls.PanelOf(row), key, SettingsControls.Caption(button));
         return button;
     }
-
-    private static Label CaptionOf(Component control) => control.GetComponentInChildren<Label>(includeInactive: true)!;
 }

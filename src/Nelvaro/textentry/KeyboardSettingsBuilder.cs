@@ -8,7 +8,7 @@ namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// Builds the keyboard settings screen: the layout (AZERTY or ABCDE) and the size (x1, x1.5, x2) as two groups of
-/// large toggles, a save button and a way back. Beside each size stands a key of that size, its letter as large as on
+/// large choice cards, a save button and a way back. Inside each size's card stands a key of that size, its letter as large as on
 /// the keyboard, so the choice shows what it gives. The section itself is the <see cref="KeyBoardParameter"/> on the panel.
 /// </summary>
 public static class KeyboardSettingsBuilder
@@ -33,16 +33,20 @@ public static class KeyboardSettingsBuilder
     public const string SampleName = "SampleKey";
     public const string SampleLetter = "A";
 
-    private const float Margin = 48;
-    private const float ToggleWidth = 420;
-    private const float GroupTop = 150;
+    public const string LayoutName = "Layout";
+    public const string SizeName = "Size";
+
+    private const float ChoiceHeight = 104;
     private const float TitleHeight = 56;
+    private const float ColumnGap = 32;
 
-    /// <summary>The sizes stand further apart than the layouts: the largest sample key is taller than a toggle.</summary>
-    private const float SizePitch = 128;
+    /// <summary>A size's card holds its sample key, and the largest sample key is taller than a plain card.</summary>
+    private const float SizeChoiceHeight = 128;
 
-    /// <summary>The sample keys share a centre line right of the size toggles, the largest clear of them.</summary>
-    private const float SampleCentre = 72;
+    /// <summary>Room kept at a size card's right end for its sample key, the widest of them with a margin.</summary>
+    private const float SampleRoom = 132;
+
+    private const float SampleInset = 14;
 
     public static KeyBoardParameter Build(SceneObject panel, PanelDictionnary? navigation, KeyBoard azerty, KeyBoard abcde)
     {
@@ -50,34 +54,25 @@ public static class KeyboardSettingsBuilder
         {
             panel.AddComponent<Image>().Color = UiPalette.Background;
         }
-        var localized = panel.AddComponent<LevelLocalizationAgent>();
-        var title = UiFactory.Label(panel, "Title", "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center, 800, 64);
-        title.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Margin), new Vector2(800, 64));
-        localized.textElements.Add(new LevelLocalizationAgent.TextElement(TitleKey, title));
-        var layoutToggles = Group(panel, "Layout", Margin, LayoutTitleKey, localized);
-        var sizeToggles = Group(panel, "Size", 640, SizeTitleKey, localized);
-        var letterGroup = layoutToggles.AddComponent<ToggleGroup>();
-        var sizeGroup = sizeToggles.AddComponent<ToggleGroup>();
+        SettingsControls.Header(panel, navigation);
+        var columns = SettingsControls.Row(SettingsControls.Content(panel), "Columns", ColumnGap);
+        var letterGroup = Group(columns, LayoutName, LayoutTitleKey);
+        var sizeGroup = Group(columns, SizeName, SizeTitleKey);
         var parameter = (KeyBoardParameter)panel.AddComponent(new KeyBoardParameter
         {
             azertyKeyboard = azerty,
             abcdeKeyboard = abcde,
-            toggleAzerty = Choice(layoutToggles, AzertyName, 0, letterGroup, KeyBoardParameter.Azerty, null, localized),
-            toggleAbcde = Choice(layoutToggles, AbcdeName, 1, letterGroup, KeyBoardParameter.Abcde, null, localized),
-            togglex1 = SizeChoice(sizeToggles, X1Name, 0, sizeGroup, SmallKey, localized, KeyboardSceneBuilder.Small),
-            togglex15 = SizeChoice(sizeToggles, X15Name, 1, sizeGroup, MediumKey, localized, KeyboardSceneBuilder.Medium),
-            togglex2 = SizeChoice(sizeToggles, X2Name, 2, sizeGroup, LargeKey, localized, KeyboardSceneBuilder.Large),
+            toggleAzerty = SettingsControls.Choice(letterGroup.SceneObject, AzertyName, null, letterGroup, ChoiceHeight, KeyBoardParameter.Azerty),
+            toggleAbcde = SettingsControls.Choice(letterGroup.SceneObject, AbcdeName, null, letterGroup, ChoiceHeight, KeyBoardParameter.Abcde),
+            togglex1 = SizeChoice(sizeGroup, X1Name, SmallKey, KeyboardSceneBuilder.Small),
+            togglex15 = SizeChoice(sizeGroup, X15Name, MediumKey, KeyboardSceneBuilder.Medium),
+            togglex2 = SizeChoice(sizeGroup, X2Name, LargeKey, KeyboardSceneBuilder.Large),
             x1 = KeyboardSceneBuilder.Small,
             x15 = KeyboardSceneBuilder.Medium,
             x2 = KeyboardSceneBuilder.Large,
         });
-        var save = ScreenButton(panel, SaveName, SaveKey, new Vector2(-Margin, -Margin), new Vector2(1, 1), localized);
-        save.NormalColor = UiPalette.Accent;
-        save.PressedColor = UiPalette.AccentPressed;
-        save.GetComponentInChildren<Label>(includeInactive: true)!.Color = UiPalette.OnAccent;
+        var save = SettingsControls.BottomButton(panel, SaveName, SaveKey);
         save.OnClick.AddPersistent(parameter, section => SaveAndSay(section));
-        var back = ScreenButton(panel, BackName, BackKey, new Vector2(Margin, -Margin), new Vector2(0, 1), localized);
-        back.OnClick.AddPersistent(panel, _ => (navigation ?? ServiceLocator.GetService<PanelDictionnary>(false)).Back());
         return parameter;
     }
 
@@ -89,35 +84,21 @@ public static class KeyboardSettingsBuilder
         popup.InformationPopup(ServiceLocator.GetService<LanguageManager>(false).GetText(SavedKey, new List<string>()));
     }
 
-    private static SceneObject Group(SceneObject panel, string name, float left, string titleKey, LevelLocalizationAgent localized)
+    /// <summary>A column of choices under its title, one of which stays chosen.</summary>
+    private static ToggleGroup Group(SceneObject columns, string name, string titleKey)
     {
-        var group = new SceneObject(name, panel);
-        group.Rect.PlaceTopLeft(left, GroupTop, 560, 440);
-        var title = UiFactory.Label(group, "Title", "", UiPalette.TitleFontSize, FontStyle.Bold, width: 560, height: TitleHeight);
-        localized.textElements.Add(new LevelLocalizationAgent.TextElement(titleKey, title));
+        var group = SettingsControls.Group(columns, name);
+        SettingsControls.Text(group.SceneObject, "Title", titleKey, TitleHeight, UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Left);
         return group;
     }
 
-    private static Toggle Choice(SceneObject group, string name, int index, ToggleGroup toggles, string text, string? key, LevelLocalizationAgent localized, float pitch = UiPalette.MinTouchSize + UiPalette.Spacing)
+    /// <summary>A size's card, with a letter key inside its right end as the keyboard draws it at that size; the key takes no tap.</summary>
+    private static Toggle SizeChoice(ToggleGroup group, string name, string key, KeyBoardParameter.KeyboardSize size)
     {
-        var toggle = UiFactory.Toggle(group, name, text, group: toggles, width: ToggleWidth, height: UiPalette.MinTouchSize);
-        toggle.Rect.PlaceTopLeft(0, TitleHeight + 24 + index * pitch, ToggleWidth, UiPalette.MinTouchSize);
-        var caption = toggle.GetComponentInChildren<Label>(includeInactive: true)!;
-        caption.FontSize = 34;
-        if (key != null)
-        {
-            localized.textElements.Add(new LevelLocalizationAgent.TextElement(key, caption));
-        }
-        return toggle;
-    }
-
-    /// <summary>A size's toggle, with a letter key as the keyboard draws it at that size right of it, centred on it; the key takes no tap.</summary>
-    private static Toggle SizeChoice(SceneObject group, string name, int index, ToggleGroup toggles, string key, LevelLocalizationAgent localized, KeyBoardParameter.KeyboardSize size)
-    {
-        var toggle = Choice(group, name, index, toggles, "", key, localized, SizePitch);
-        var keySize = KeyboardSceneBuilder.LetterKeySize(size);
+        var toggle = SettingsControls.Choice(group.SceneObject, name, key, group, SizeChoiceHeight);
+        toggle.SceneObject.FindChild("Label")!.Rect.Stretch(SettingsControls.ChoiceLabelLeft, 0, SampleRoom, 0);
         var node = new SceneObject(SampleName, toggle.SceneObject);
-        node.Rect.Place(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(SampleCentre, 0), keySize);
+        node.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SampleInset, 0), KeyboardSceneBuilder.LetterKeySize(size));
         var face = node.AddComponent<Image>();
         face.Color = UiPalette.Surface;
         face.CornerRadius = UiPalette.CornerRadius;
@@ -127,13 +108,5 @@ public static class KeyboardSettingsBuilder
         var letter = UiFactory.Label(node, "Label", SampleLetter, size.font, alignment: HorizontalAlignment.Center);
         letter.Rect.Stretch();
         return toggle;
-    }
-
-    private static Button ScreenButton(SceneObject panel, string name, string key, Vector2 position, Vector2 anchor, LevelLocalizationAgent localized)
-    {
-        var button = LoggedButtons.Wire(UiFactory.Button(panel, name, "", 320, 104, 34));
-        button.Rect.Place(anchor, anchor, position, new Vector2(320, 104));
-        localized.textElements.Add(new LevelLocalizationAgent.TextElement(key, button.GetComponentInChildren<Label>(includeInactive: true)!));
-        return button;
     }
 }

@@ -106,4 +106,28 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(shown, holder.ActiveSelf);
         Assert.Equal(text, holder.FindChild("Percent")!.GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void Every_tile_is_edged_by_a_darker_shade_of_its_own_colour_that_stands_out_from_the_page()
+    {
+        Start();
+
+        foreach (var tile in MainMenuBuilder.Tiles)
+        {
+            var button = app.Host.Find($"{Menu}/{MainMenuBuilder.TilesName}/{tile.Name}").GetComponent<Button>()!;
+            var edge = button.TargetGraphic!.OutlineColor;
+            Assert.True(button.TargetGraphic.OutlineWidth > 0, $"{tile.Name} has no edge");
+            Assert.True(edge.R <= tile.Face.R && edge.G <= tile.Face.G && edge.B <= tile.Face.B && Luminance(edge) < Luminance(tile.Face),
+                $"{tile.Name}'s edge {edge} is not darker than its face {tile.Face}");
+            Assert.Equal(Dominant(tile.Face), Dominant(edge));
+            var ratio = Platform.UI.Contrast.Ratio(edge, UiPalette.Background);
+            Assert.True(ratio >= 3, $"{tile.Name}'s edge: {ratio:0.00}:1 against the page");
+        }
+    }
+
+    private static int Luminance(Raylib_cs.Color colour) => colour.R * 299 + colour.G * 587 + colour.B * 114;
+
+    /// <summary>Which channel leads a colour: a shade of it keeps the same.</summary>
+    private static int Dominant(Raylib_cs.Color colour) =>
+        colour.R >= colour.G && colour.R >= colour.B ? 0 : colour.G >= colour.B ? 1 : 2;
 }

@@ -165,4 +165,40 @@ public sealed class PopupHandlerTests : IDisposable
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
     public void Only_web_and_mail_links_leave_the_app(string url, bool allowed) => Assert.Equal(allowed, OpenURL.IsAllowed(url));
+
+    private static readonly string LongThemeName =
+        "Les rendez-vous chez le médecin, le kinésithérapeute et l'orthophoniste, avec les questions à poser, " +
+        "les papiers à apporter, les horaires des transports et le numéro du taxi qui attend devant la porte";
+
+    public static TheoryData<string, bool> LongMessages => new()
+    {
+        { $"Voulez-vous vraiment supprimer le thème\n{LongThemeName} ?\nCe thème contient 12 phrase(s), qui seront aussi supprimées.", true },
+        { string.Join(" ", Enumerable.Repeat(LongThemeName, 3)), false },
+        { string.Join("<br>", Enumerable.Range(1, 14).Select(line => $"Ligne {line}")), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongMessages))]
+    public void A_message_too_long_for_the_card_ends_with_an_ellipsis_above_the_buttons(string message, bool question)
+    {
+        if (question)
+        {
+            Popup.SetDeleteQuestion(() => { }, message);
+            Popup.Open();
+        }
+        else
+        {
+            Popup.InformationPopup(message);
+        }
+        app.Host.Step(2);
+
+        var text = Popup.text!;
+        Assert.EndsWith("…", text.ShownLines[^1]);
+        var buttonsTop = new[] { CoreApp.YesPath, CoreApp.NoPath }
+            .Select(path => app.Host.Find(path))
+            .Where(button => button.ActiveInHierarchy)
+            .Min(button => button.Rect.WorldRect.Y);
+        Assert.True(text.TextBounds.Y + text.TextBounds.Height <= buttonsTop, $"the text reaches {text.TextBounds.Y + text.TextBounds.Height}, the buttons start at {buttonsTop}");
+        ScreenLayout.AssertFits(app.Core.Panel(PanelList.Popup), app.Core.Canvas.Rect.WorldRect);
+    }
 }

@@ -1,9 +1,6 @@
 using Nelvaro.Core;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
-using Nelvaro.Tests.Platform.UI;
-using Color = Raylib_cs.Color;
-using Rectangle = Raylib_cs.Rectangle;
 
 namespace Nelvaro.Tests.Phrases;
 
@@ -14,8 +11,6 @@ namespace Nelvaro.Tests.Phrases;
 /// </summary>
 public sealed class PhraseScreenLayoutTests
 {
-    private const float Tolerance = 0.5f;
-
     private static readonly string LongName =
         "Les rendez-vous chez le médecin, le kinésithérapeute et l'orthophoniste, avec les questions à poser, " +
         "les papiers à apporter, les horaires des transports et le numéro du taxi qui attend devant la porte";
@@ -24,22 +19,8 @@ public sealed class PhraseScreenLayoutTests
         "Bonjour ! Je m'appelle Jeanne et j'ai du mal à parler depuis l'accident; pourriez-vous s'il vous plaît " +
         "m'aider à remplir ce formulaire et appeler ma fille au numéro inscrit dans mon carnet, merci bien";
 
-    /// <summary>The usual window, a wide one (the canvas grows wider) and a tall one (the canvas grows taller).</summary>
-    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 800), (1920, 1080), (1280, 1024)];
-
-    public static TheoryData<string, int, int, int> Screens()
-    {
-        var data = new TheoryData<string, int, int, int>();
-        foreach (var screen in new[] { "themes", "picking", "all-phrases", "theme-phrases", "editor", "theme-popup", "meditation", "meditation-phrase" })
-        {
-            foreach (var (width, height) in WindowSizes)
-            {
-                data.Add(screen, Constants.LANGFR, width, height);
-                data.Add(screen, Constants.LANGEN, width, height);
-            }
-        }
-        return data;
-    }
+    public static TheoryData<string, int, int, int> Screens() =>
+        ScreenLayout.InEveryLanguageAndWindow("themes", "picking", "all-phrases", "theme-phrases", "editor", "theme-popup", "meditation", "meditation-phrase");
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -48,27 +29,7 @@ public sealed class PhraseScreenLayoutTests
         using var app = LongTextApp(language, (windowWidth, windowHeight));
         var panel = Open(app, screen);
 
-        var labels = Shown<Label>(panel).Where(label => label.Text.Length > 0).ToList();
-        var buttons = Shown<Button>(panel).ToList();
-        Assert.NotEmpty(labels);
-        foreach (var label in labels)
-        {
-            var bounds = label.TextBounds;
-            Assert.True(Inside(bounds, label.Rect.WorldRect), $"'{Describe(label)}' is drawn outside its rectangle");
-            foreach (var button in buttons.Where(button => !IsBelow(label.SceneObject, button.SceneObject)))
-            {
-                Assert.False(Overlap(bounds, button.Rect.WorldRect), $"'{Describe(label)}' is drawn over {button.SceneObject.Path}");
-            }
-        }
-        foreach (var button in buttons)
-        {
-            Assert.False(buttons.Any(other => other != button && !IsBelow(other.SceneObject, button.SceneObject) && !IsBelow(button.SceneObject, other.SceneObject)
-                && Overlap(button.Rect.WorldRect, other.Rect.WorldRect)), $"{button.SceneObject.Path} overlaps another button");
-            if (!InScrollList(button.SceneObject))
-            {
-                Assert.True(Inside(button.Rect.WorldRect, app.Core.Canvas.Rect.WorldRect), $"{button.SceneObject.Path} runs off the screen");
-            }
-        }
+        ScreenLayout.AssertFits(panel, app.Core.Canvas.Rect.WorldRect);
     }
 
     [Theory]
@@ -131,14 +92,7 @@ public sealed class PhraseScreenLayoutTests
         using var app = LongTextApp(Constants.LANGFR);
         var panel = Open(app, screen);
 
-        foreach (var button in Shown<Button>(panel))
-        {
-            var face = button.TargetGraphic!;
-            var behind = Behind(button.SceneObject);
-            var fill = Contrast.Ratio(button.NormalColor, behind);
-            var edge = face.OutlineWidth > 0 ? Contrast.Ratio(face.OutlineColor, behind) : 0;
-            Assert.True(Math.Max(fill, edge) >= 3, $"{button.SceneObject.Path}: fill {fill:0.00}:1, edge {edge:0.00}:1");
-        }
+        ScreenLayout.AssertButtonsStandOut(panel);
     }
 
     [Fact]
@@ -211,51 +165,4 @@ public sealed class PhraseScreenLayoutTests
             ?? throw new InvalidOperationException($"No panel is open after '{screen}'.");
         return app.Core.Panel(shown);
     }
-
-    private static IEnumerable<T> Shown<T>(SceneObject panel) where T : Component =>
-        panel.GetComponentsInChildren<T>().Where(component => component.SceneObject.ActiveInHierarchy && !InScrollListOutOfView(component.SceneObject));
-
-    private static bool InScrollList(SceneObject node) => Ancestors(node).Any(up => up.GetComponent<Mask>() != null);
-
-    /// <summary>Rows scrolled out of the list's view are clipped away; only what the view shows is looked at.</summary>
-    private static bool InScrollListOutOfView(SceneObject node)
-    {
-        var viewport = Ancestors(node).FirstOrDefault(up => up.GetComponent<Mask>() != null);
-        return viewport != null && !Inside(node.Rect.WorldRect, viewport.Rect.WorldRect);
-    }
-
-    /// <summary>The colour of the nearest plain opaque fill under the control; the page's colour where pictures lie.</summary>
-    private static Color Behind(SceneObject node)
-    {
-        foreach (var up in Ancestors(node))
-        {
-            if (up.GetComponent<Image>() is { Texture: null } image && image.Color.A == 255)
-            {
-                return image.Color;
-            }
-        }
-        return UiPalette.Background;
-    }
-
-    private static bool IsBelow(SceneObject node, SceneObject above) => Ancestors(node).Contains(above);
-
-    private static IEnumerable<SceneObject> Ancestors(SceneObject node)
-    {
-        for (var up = node.Parent; up != null; up = up.Parent)
-        {
-            yield return up;
-        }
-    }
-
-    private static bool Inside(Rectangle inner, Rectangle outer) =>
-        inner.X >= outer.X - Tolerance && inner.Y >= outer.Y - Tolerance
-        && inner.X + inner.Width <= outer.X + outer.Width + Tolerance
-        && inner.Y + inner.Height <= outer.Y + outer.Height + Tolerance;
-
-    private static bool Overlap(Rectangle a, Rectangle b) =>
-        a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0
-        && a.X < b.X + b.Width - Tolerance && b.X < a.X + a.Width - Tolerance
-        && a.Y < b.Y + b.Height - Tolerance && b.Y < a.Y + a.Height - Tolerance;
-
-    private static string Describe(Label label) => $"{label.SceneObject.Path}: {string.Join(" / ", label.ShownLines)}";
 }

@@ -36,7 +36,7 @@ public sealed class BackGroundParameterTests
         using var app = new SettingsScene();
         app.OpenSection(SettingsScreensBuilder.DisplaySettings);
 
-        app.Host.Tap($"{SettingsScene.DisplayPath}/Backgrounds/bg2");
+        app.Host.Tap($"{SettingsScene.BackgroundsPath}/bg2");
         AssertPainted(app, 1);
         app.Confirm(SettingsScene.DisplayPath);
 

@@ -8,15 +8,15 @@ namespace Nelvaro.Tests.Settings;
 
 public sealed class LeavingSettingsTests
 {
-    private const string MenuBack = SettingsScene.MenuPath + "/" + CoreSceneBuilder.BackName;
+    private const string MenuBack = SettingsScene.MenuPath + "/" + SettingsControls.TopBarName + "/" + CoreSceneBuilder.BackName;
     private const string PopupNoPath = "Canvas/Popup/Card/Buttons/" + CoreSceneBuilder.NoName;
 
     /// <summary>A change made on a settings screen: the control tapped, and whether the stored value shows it.</summary>
     public static TheoryData<string, string, string> Changes => new()
     {
-        { SettingsScreensBuilder.DisplaySettings, SettingsScene.DisplayPath + "/MenuButtons/" + MenuButtonParameter.TEXT_ONLY, "text only" },
-        { SettingsScreensBuilder.DisplaySettings, SettingsScene.DisplayPath + "/Backgrounds/bg2", "background 2" },
-        { SettingsScreensBuilder.LanguageSettings, SettingsScene.LanguagePath + "/Languages/nl", "Dutch" },
+        { SettingsScreensBuilder.DisplaySettings, SettingsScene.MenuButtonsPath + "/" + MenuButtonParameter.TEXT_ONLY, "text only" },
+        { SettingsScreensBuilder.DisplaySettings, SettingsScene.BackgroundsPath + "/bg2", "background 2" },
+        { SettingsScreensBuilder.LanguageSettings, SettingsScene.LanguagesPath + "/nl", "Dutch" },
     };
 
     [Theory]
@@ -72,10 +72,10 @@ public sealed class LeavingSettingsTests
         app.Host.Tap(MenuBack);
         Assert.True(app.IsShown(PanelList.MainMenu));
 
-        Change(app, SettingsScreensBuilder.DisplaySettings, SettingsScene.DisplayPath + "/Backgrounds/bg2");
-        app.Host.Tap($"{SettingsScene.MenuPath}/{SettingsScreensBuilder.EntriesName}/{SettingsScreensBuilder.DisplaySettings}");
-        app.Host.Tap(SettingsScene.DisplayPath + "/Backgrounds/bg1");
-        app.Host.Tap(SettingsScene.DisplayPath + "/" + CoreSceneBuilder.BackName);
+        Change(app, SettingsScreensBuilder.DisplaySettings, SettingsScene.BackgroundsPath + "/bg2");
+        app.Host.Tap(app.EntryPath(SettingsScreensBuilder.DisplaySettings));
+        app.Host.Tap(SettingsScene.BackgroundsPath + "/bg1");
+        app.Host.Tap(SettingsScene.BackPath(SettingsScene.DisplayPath));
         app.Host.Tap(MenuBack);
 
         Assert.True(app.IsShown(PanelList.MainMenu));
@@ -111,9 +111,9 @@ public sealed class LeavingSettingsTests
         // The keyboard screen stores its choice with its own button: leaving then asks about nothing but the rest.
         app.Navigation.SwitchAll(app.Core.Panel(SettingsScreensBuilder.KeyboardSettings));
         app.Host.Step();
-        app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/Size/{KeyboardSettingsBuilder.X15Name}");
+        app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/{SettingsControls.ContentName}/Columns/{KeyboardSettingsBuilder.SizeName}/{KeyboardSettingsBuilder.X15Name}");
         Assert.True(manager.HasUnsavedChanges);
-        app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/{KeyboardSettingsBuilder.SaveName}");
+        app.Host.Tap($"Canvas/{KeyboardSettingsBuilder.PanelName}/{KeyboardSettingsBuilder.SaveName}Row/{KeyboardSettingsBuilder.SaveName}");
         Assert.False(manager.HasUnsavedChanges);
         Assert.Equal(1.5f, app.App.Scene.Services.Get<SettingsStore>().GetFloat(KeyBoardParameter.SizeKey));
     }
@@ -122,7 +122,7 @@ public sealed class LeavingSettingsTests
     {
         app.OpenSection(section);
         app.Host.Tap(control);
-        app.Host.Tap($"Canvas/{section}/{CoreSceneBuilder.BackName}");
+        app.Host.Tap(SettingsScene.BackPath($"Canvas/{section}"));
         Assert.True(app.IsShown(SettingsScreensBuilder.SettingsMenu));
         Assert.True(app.Manager.HasUnsavedChanges);
     }

@@ -35,7 +35,7 @@ public sealed class MenuButtonParameterTests
         using var app = new SettingsScene(settings => Store(settings, stored));
         app.OpenSection(SettingsScreensBuilder.DisplaySettings);
 
-        app.Host.Tap($"{SettingsScene.DisplayPath}/MenuButtons/{chosen}");
+        app.Host.Tap($"{SettingsScene.MenuButtonsPath}/{chosen}");
         app.Confirm(SettingsScene.DisplayPath);
 
         Assert.Equal(chosen, app.Settings.GetString(MenuButtonParameter.KEY));

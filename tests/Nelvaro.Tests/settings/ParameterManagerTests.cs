@@ -37,14 +37,14 @@ public sealed class ParameterManagerTests
         using var app = new SettingsScene(settings => settings.SetInt(Constants.KEY_LANG, start));
         app.OpenSection(SettingsScreensBuilder.LanguageSettings);
 
-        app.Host.Tap($"{SettingsScene.LanguagePath}/Languages/{chosen}");
+        app.Host.Tap($"{SettingsScene.LanguagesPath}/{chosen}");
         Assert.Equal(start, app.Settings.GetInt(Constants.KEY_LANG));
         app.Confirm(SettingsScene.LanguagePath);
 
         Assert.Equal(stored, app.Settings.GetInt(Constants.KEY_LANG));
         Assert.Equal(stored, app.Core.LanguageManager.CurrentLang);
         Assert.Equal(app.Text(ParameterManager.EditedParameterKey), app.PopupText);
-        var caption = app.Host.Find($"{SettingsScene.LanguagePath}/{SettingsControls.ConfirmName}/Label").GetComponent<Nelvaro.Platform.Label>()!;
+        var caption = app.Host.Find(SettingsScene.ConfirmPath(SettingsScene.LanguagePath) + "/Label").GetComponent<Nelvaro.Platform.Label>()!;
         Assert.Equal(confirmCaption, caption.Text);
     }
 
@@ -88,7 +88,7 @@ public sealed class ParameterManagerTests
         Assert.All(app.MenuButtons, button => Assert.False(button.image!.ActiveSelf));
 
         app.OpenSection(SettingsScreensBuilder.DisplaySettings);
-        app.Host.Tap($"{SettingsScene.DisplayPath}/Backgrounds/bg2");
+        app.Host.Tap($"{SettingsScene.BackgroundsPath}/bg2");
         app.Confirm(SettingsScene.DisplayPath);
 
         Assert.Equal(["broken.Init", "keyboard.Init", "broken.Save", "keyboard.Save"], journal);

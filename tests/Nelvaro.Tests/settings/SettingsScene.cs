@@ -17,6 +17,9 @@ public sealed class SettingsScene : IDisposable
     public const string MenuPath = "Canvas/" + SettingsScreensBuilder.SettingsMenu;
     public const string DisplayPath = "Canvas/" + SettingsScreensBuilder.DisplaySettings;
     public const string LanguagePath = "Canvas/" + SettingsScreensBuilder.LanguageSettings;
+    public const string LanguagesPath = LanguagePath + "/" + SettingsControls.ContentName + "/Languages";
+    public const string MenuButtonsPath = DisplayPath + "/" + SettingsControls.ContentName + "/Columns/MenuButtons";
+    public const string BackgroundsPath = DisplayPath + "/" + SettingsControls.ContentName + "/Columns/Backgrounds";
     public const string OpenSettingsPath = "Canvas/MainMenu/Tiles/OpenSettings";
     public const string PopupYesPath = "Canvas/Popup/Card/Buttons/" + CoreSceneBuilder.YesName;
 
@@ -71,10 +74,18 @@ public sealed class SettingsScene : IDisposable
     public void OpenSection(string section)
     {
         Host.Tap(OpenSettingsPath);
-        Host.Tap($"{MenuPath}/{SettingsScreensBuilder.EntriesName}/{section}");
+        Host.Tap(EntryPath(section));
     }
 
-    public void Confirm(string panelPath) => Host.Tap($"{panelPath}/{SettingsControls.ConfirmName}");
+    /// <summary>The path of the settings menu's entry of <paramref name="section"/>, in whichever column it stands.</summary>
+    public string EntryPath(string section) =>
+        Core.Panel(SettingsScreensBuilder.SettingsMenu).GetComponentsInChildren<Button>().Single(entry => entry.SceneObject.Name == section).SceneObject.Path;
+
+    public static string BackPath(string panelPath) => $"{panelPath}/{SettingsControls.TopBarName}/{CoreSceneBuilder.BackName}";
+
+    public static string ConfirmPath(string panelPath) => $"{panelPath}/{SettingsControls.ConfirmName}Row/{SettingsControls.ConfirmName}";
+
+    public void Confirm(string panelPath) => Host.Tap(ConfirmPath(panelPath));
 
     public void Dispose() => App.Dispose();
 

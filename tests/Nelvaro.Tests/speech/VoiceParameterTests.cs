@@ -1,3 +1,4 @@
+using Nelvaro.Settings;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
@@ -75,7 +76,7 @@ public sealed class VoiceParameterTests
     {
         using var app = new SpeechScene(null, null);
         app.Parameter.Init();
-        app.Host.Tap($"{PanelPathShown(app)}/{VoiceSettingsBuilder.FemaleName}");
+        app.Host.Tap($"{PanelPathShown(app)}/{SettingsControls.ContentName}/{VoiceSettingsBuilder.VoicesName}/{VoiceSettingsBuilder.FemaleName}");
         app.Parameter.pitch!.Value = scrollbar;
         app.Parameter.speed!.Value = scrollbar;
         var logger = ServiceLocator.GetService<Logger>(false);
@@ -99,9 +100,9 @@ public sealed class VoiceParameterTests
         app.Parameter.Init();
         var panel = PanelPathShown(app);
 
-        app.Host.Tap($"{panel}/{VoiceSettingsBuilder.PitchName}/{VoiceSettingsBuilder.HigherName}");
-        app.Host.Tap($"{panel}/{VoiceSettingsBuilder.PitchName}/{VoiceSettingsBuilder.HigherName}");
-        app.Host.Tap($"{panel}/{VoiceSettingsBuilder.SpeedName}/{VoiceSettingsBuilder.LowerName}");
+        app.Host.Tap($"{panel}/{SettingsControls.ContentName}/{VoiceSettingsBuilder.PitchName}/{VoiceSettingsBuilder.StepsName}/{VoiceSettingsBuilder.HigherName}");
+        app.Host.Tap($"{panel}/{SettingsControls.ContentName}/{VoiceSettingsBuilder.PitchName}/{VoiceSettingsBuilder.StepsName}/{VoiceSettingsBuilder.HigherName}");
+        app.Host.Tap($"{panel}/{SettingsControls.ContentName}/{VoiceSettingsBuilder.SpeedName}/{VoiceSettingsBuilder.StepsName}/{VoiceSettingsBuilder.LowerName}");
 
         Assert.Equal("2", app.Parameter.pitchText!.Text);
         Assert.Equal("0,75", app.Parameter.speedText!.Text);

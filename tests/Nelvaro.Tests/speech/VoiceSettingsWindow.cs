@@ -37,12 +37,18 @@ public sealed class VoiceSettingsWindow : IDisposable
 
     public string PanelPath => Panel.Path;
 
-    /// <summary>Starts the app and opens the voice settings, filled from the stored values as the settings menu does.</summary>
+    /// <summary>
+    /// Starts the app and opens the voice settings, filled from the stored values as the settings menu does, and lays
+    /// the screen out as its first frame will, so that the widgets stand where the window is about to draw them.
+    /// </summary>
     public void Open()
     {
         Scene.Load();
         Core.PanelDictionnary.Open(Panel);
         Panel.GetComponent<VoiceParameter>()!.Init();
+        var canvas = Core.Canvas.GetComponent<Canvas>()!;
+        canvas.SetScreenSize(Window.PixelWidth, Window.PixelHeight);
+        canvas.Layout();
     }
 
     /// <summary>The widgets the voice settings screen shows, as the UI dump lists them.</summary>

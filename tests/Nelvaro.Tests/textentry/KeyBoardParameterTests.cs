@@ -1,3 +1,4 @@
+using Nelvaro.Settings;
 using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
@@ -48,10 +49,11 @@ public sealed class KeyBoardParameterTests
         navigation.SwitchAll(scene.Core.Panel(KeyboardSettingsBuilder.PanelName));
         scene.Host.Step();
         var settings = "Canvas/" + KeyboardSettingsBuilder.PanelName;
+        var columns = $"{settings}/{SettingsControls.ContentName}/Columns";
 
-        scene.Host.Tap($"{settings}/Layout/{KeyboardSettingsBuilder.AbcdeName}");
-        scene.Host.Tap($"{settings}/Size/{KeyboardSettingsBuilder.X15Name}");
-        scene.Host.Tap($"{settings}/{KeyboardSettingsBuilder.SaveName}");
+        scene.Host.Tap($"{columns}/{KeyboardSettingsBuilder.LayoutName}/{KeyboardSettingsBuilder.AbcdeName}");
+        scene.Host.Tap($"{columns}/{KeyboardSettingsBuilder.SizeName}/{KeyboardSettingsBuilder.X15Name}");
+        scene.Host.Tap($"{settings}/{KeyboardSettingsBuilder.SaveName}Row/{KeyboardSettingsBuilder.SaveName}");
 
         Assert.Equal(KeyBoardParameter.Abcde, scene.Settings.GetString(KeyBoardParameter.LetterKey));
         Assert.Equal(1.5f, scene.Settings.GetFloat(KeyBoardParameter.SizeKey));
@@ -107,7 +109,7 @@ public sealed class KeyBoardParameterTests
             var letter = key.GetComponentInChildren<Label>()!;
             measured.Add((key.Rect.WorldRect.Width, key.Rect.WorldRect.Height, letter.FontSize));
 
-            var sample = scene.Host.Find($"Canvas/{KeyboardSettingsBuilder.PanelName}/Size/{toggle}/{KeyboardSettingsBuilder.SampleName}");
+            var sample = scene.Host.Find($"Canvas/{KeyboardSettingsBuilder.PanelName}/{SettingsControls.ContentName}/Columns/{KeyboardSettingsBuilder.SizeName}/{toggle}/{KeyboardSettingsBuilder.SampleName}");
             Assert.Equal(key.Rect.WorldRect.Width, sample.Rect.WorldRect.Width, 0.5f);
             Assert.Equal(key.Rect.WorldRect.Height, sample.Rect.WorldRect.Height, 0.5f);
             Assert.Equal(letter.FontSize, sample.GetComponentInChildren<Label>(includeInactive: true)!.FontSize);

@@ -213,10 +213,31 @@ public abstract class LayoutGroup : Component, ILayoutPass, ILayoutSize
         var position = IsHorizontal ? new Vector2(mainPosition, crossPosition) : new Vector2(crossPosition, mainPosition);
         var size = IsHorizontal ? new Vector2(mainSize, crossSize) : new Vector2(crossSize, mainSize);
         var rect = child.Rect;
+        var resized = rect.AnchorMin != Vector2.Zero || rect.AnchorMax != Vector2.Zero || rect.SizeDelta != size;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = size;
         rect.AnchoredPosition = position + size * rect.Pivot;
+        if (resized)
+        {
+            LayOutAgain(child);
+        }
+    }
+
+    /// <summary>
+    /// A nested group was laid out, deepest first, at its old size: given a new one, it places its children again
+    /// at once, so that a column inside a row shows its final layout in the same frame.
+    /// </summary>
+    private static void LayOutAgain(SceneObject child)
+    {
+        var components = child.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup { IsDestroyed: false } group)
+            {
+                group.Layout();
+            }
+        }
     }
 
     private float Main(Vector2 size) => IsHorizontal ? size.X : size.Y;
