@@ -726,14 +726,15 @@ public sealed class DialogueHandler : Component
             leave();
             return;
         }
-        Popups.SetAll(() =>
+        // Leaving throws the typed phrase away: asked as a deletion, so that a hurried tap on the filled answer stays.
+        Popups.SetDeleteQuestion(() =>
         {
             if (popup != null)
             {
                 Navigation.CloseIfIs(popup);
             }
             leave();
-        }, null, Text(ConfirmQuitKey), true, true);
+        }, Text(ConfirmQuitKey));
         Popups.Open();
     }
 

@@ -51,7 +51,7 @@ public sealed class ThemeItem : Component
 
     public void DeleteTheme()
     {
-        var message = Text(DeleteTheme1Key) + "\n" + Theme.name + " ?" + "\n"
+        var message = Text(DeleteTheme1Key) + "\n" + Theme.name + "\n"
             + Text(DeleteTheme2Key) + " " + Theme.dialogues.Count.ToString(CultureInfo.InvariantCulture) + " " + Text(DeleteTheme3Key);
         Popups.SetDeleteQuestion(() => Store.TellIfNotStored(Store.RemoveTheme(Theme, this), DialogueHandler.NotSavedChangeKey), message);
         Popups.Open();

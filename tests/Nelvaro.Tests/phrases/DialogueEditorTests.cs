@@ -2,6 +2,7 @@ using Nelvaro.Achievements;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
+using Nelvaro.Platform;
 
 namespace Nelvaro.Tests.Phrases;
 
@@ -107,6 +108,7 @@ public sealed class DialogueEditorTests : IDisposable
         Assert.Equal((nameof(DialogueLog.State.NON_ENREGISTRE), 40L), (record.statut_dialogue, record.from_dialogue));
     }
 
+    /// <summary>Leaving loses the typed phrase: staying, the answer that loses nothing, is the filled one and leaving is red.</summary>
     [Fact]
     public void Leaving_after_a_change_asks_first_no_stays_and_yes_leaves_without_storing()
     {
@@ -115,6 +117,9 @@ public sealed class DialogueEditorTests : IDisposable
         app.CloseKeyboard();
         app.Tap($"{PhraseApp.Editor}/{PhraseWidgets.TopBarName}/{PhraseWidgets.BackName}");
         Assert.Equal(app.Message(DialogueHandler.ConfirmQuitKey), app.Text(PhraseApp.PopupText));
+        app.Host.Step();
+        Assert.Equal(UiPalette.Accent, Face(PhraseApp.PopupNo).Color);
+        Assert.Equal(UiPalette.Danger, Face(PhraseApp.PopupYes).OutlineColor);
         app.Tap(PhraseApp.PopupNo);
         Assert.True(app.Shown(PhraseApp.Editor));
         Assert.Equal("Pas fini", app.Text(Input));
@@ -127,6 +132,8 @@ public sealed class DialogueEditorTests : IDisposable
         Assert.Single(app.Store.dialogues);
         Assert.Equal(nameof(DialogueLog.State.NON_ENREGISTRE), app.Logger.dialogueLogWrapper.dialogueLogs[^1].statut_dialogue);
     }
+
+    private Image Face(string path) => app.Host.Find(path).GetComponent<Button>()!.TargetGraphic!;
 
     [Fact]
     public void Picking_a_theme_sets_the_editors_theme_returns_the_list_to_browsing_and_shows_the_editor()

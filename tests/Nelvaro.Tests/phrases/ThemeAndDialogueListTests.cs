@@ -25,7 +25,7 @@ public sealed class ThemeAndDialogueListTests : IDisposable
 
         app.TapRow(Themes, RowOf("A"), ThemeListBuilder.DeleteName);
 
-        var expected = app.Message(ThemeItem.DeleteTheme1Key) + "\nA ?\n" + app.Message(ThemeItem.DeleteTheme2Key) + " 3 " + app.Message(ThemeItem.DeleteTheme3Key);
+        var expected = app.Message(ThemeItem.DeleteTheme1Key) + "\nA\n" + app.Message(ThemeItem.DeleteTheme2Key) + " 3 " + app.Message(ThemeItem.DeleteTheme3Key);
         Assert.Equal(expected, app.Text(PhraseApp.PopupText));
         app.Tap(PhraseApp.PopupYes);
         Assert.Equal(["A (1)"], app.Store.themes.Select(theme => theme.name));

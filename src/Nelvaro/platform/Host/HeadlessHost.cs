@@ -37,7 +37,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Raised in a real-time run after each frame that left the picture as it was.</summary>
     public event Action? FrameUnchanged;
 
-    private static ITextMeasurer? sharedText;
+    private static (string Fonts, ITextMeasurer Text)? sharedText;
 
     /// <summary>A new scene on a manual clock with a headless host around it.</summary>
     public static HeadlessHost Create(DateTime? localStart = null) => new(new Scene(new ManualClock(localStart)));
@@ -62,8 +62,21 @@ public sealed class HeadlessHost : EngineHost
         }
     }
 
-    public static ITextMeasurer DefaultText() =>
-        sharedText ??= new FontMetrics(ResourcePaths.Font(FontStyle.Regular), ResourcePaths.Font(FontStyle.Bold));
+    /// <summary>
+    /// The fonts' measures, read once for the fonts where the resources are now: a run that points the resources
+    /// elsewhere for a while (at texts of its own, without fonts) must not leave every later scene measuring with
+    /// average letter widths.
+    /// </summary>
+    public static ITextMeasurer DefaultText()
+    {
+        var regular = ResourcePaths.Font(FontStyle.Regular);
+        if (sharedText is not { } shared || shared.Fonts != regular)
+        {
+            shared = (regular, new FontMetrics(regular, ResourcePaths.Font(FontStyle.Bold)));
+            sharedText = shared;
+        }
+        return shared.Text;
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, one frame interval apart.</summary>
     public void Step(int frames = 1)

@@ -61,6 +61,13 @@ public sealed unsafe class FontRaster : IDisposable
         return raster;
     }
 
+    /// <summary>The glyphs as a font without its picture, for measuring on any thread; valid until <see cref="ToFont"/> or <see cref="Dispose"/>.</summary>
+    public Font Glyphs()
+    {
+        ObjectDisposedException.ThrowIf(glyphs == null, this);
+        return new Font { BaseSize = PixelSize, GlyphCount = GlyphCount, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+    }
+
     /// <summary>Uploads the atlas and hands the glyphs over to the font, which raylib's UnloadFont then releases.</summary>
     public Font ToFont()
     {

@@ -162,7 +162,9 @@ public sealed class RaylibPresenter : IDisposable
     {
         var pixelSize = PixelSizeOf(command.Size, scale);
         var font = FontAt(pixelSize, command.Style);
-        Raylib.DrawTextEx(font, FontCharset.AsDrawn(command.Text ?? ""), new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y)), pixelSize, 0, command.Color);
+        var text = FontCharset.AsDrawn(command.Text ?? "");
+        var spacing = GlyphSpacing.ToFit(font, text, pixelSize, rect.Width);
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y)), pixelSize, spacing, command.Color);
     }
 
     private Font FontAt(int pixelSize, FontStyle style)

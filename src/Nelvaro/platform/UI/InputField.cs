@@ -247,6 +247,8 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
 
     protected internal override void Start() => RefreshLabels();
 
+    protected internal override void Update() => KeepCaretInView();
+
     private ITextMeasurer Measurer =>
         SceneObject.Scene?.Services.Find<ITextMeasurer>() ?? throw new InvalidOperationException("No text metrics in this scene.");
 
@@ -315,6 +317,32 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         index >= text.Length ? 0 : index + 1 < text.Length && char.IsSurrogatePair(text[index], text[index + 1]) ? 2 : 1;
 
     private void RestartBlink() => blinkStart = Now;
+
+    /// <summary>
+    /// A one-line text wider than the field moves left while the caret is at its end, so that what is being typed
+    /// is seen; it shows from its start again once the field loses the focus or the text fits.
+    /// </summary>
+    private void KeepCaretInView()
+    {
+        if (textLabel == null || multiLine || SceneObject.Scene?.Services.Find<ITextMeasurer>() is not { } measurer)
+        {
+            return;
+        }
+        var room = textLabel.Rect.WorldRect.Width - Math.Max(2, textLabel.FontSize / 10);
+        if (room <= 0)
+        {
+            return;
+        }
+        var textWidth = text.Length == 0 ? 0 : measurer.Measure(text, textLabel.FontSize, textLabel.Style).X;
+        if (!focused || textWidth <= room)
+        {
+            textLabel.ShiftX = 0;
+            return;
+        }
+        var caretX = TextLayout.CaretOffset(text, new TextLine(0, text.Length), caret, measurer, textLabel.FontSize, textLabel.Style);
+        var shift = Math.Clamp(textLabel.ShiftX, caretX - room, caretX);
+        textLabel.ShiftX = Math.Clamp(shift, 0, textWidth - room);
+    }
 
     private void RefreshLabels()
     {

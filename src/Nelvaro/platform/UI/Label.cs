@@ -52,6 +52,12 @@ public sealed class Label : Widget, ILayoutSize
     /// <summary>The most lines shown, with <see cref="Ellipsis"/>; 0 shows as many as the rectangle holds.</summary>
     public int MaxLines { get; set; }
 
+    /// <summary>
+    /// How far the lines are moved to the left, in canvas units: a one-line field wider text than itself moves its text
+    /// so that the caret stays in view. A moved label draws only inside its rectangle.
+    /// </summary>
+    public float ShiftX { get; set; }
+
     public override string? DumpText => Text;
 
     public float LineHeight => Measurer.LineHeight(FontSize);
@@ -129,12 +135,21 @@ public sealed class Label : Widget, ILayoutSize
     {
         EnsureLayout(renderer.Text);
         var rect = Rect.WorldRect;
+        var clips = ShiftX > 0;
+        if (clips)
+        {
+            renderer.PushClip(rect);
+        }
         for (var i = 0; i < lines.Count; i++)
         {
             if (lines[i].Length > 0)
             {
                 renderer.DrawText(lineTexts[i], LineOrigin(i, renderer.Text, rect), FontSize, Color, Style);
             }
+        }
+        if (clips)
+        {
+            renderer.PopClip();
         }
     }
 
@@ -156,7 +171,7 @@ public sealed class Label : Widget, ILayoutSize
             HorizontalAlignment.Right => rect.X + free,
             _ => rect.X,
         };
-        return new Vector2(left, top + index * lineHeight);
+        return new Vector2(left - ShiftX, top + index * lineHeight);
     }
 
     private void EnsureLayout(ITextMeasurer measurer)

@@ -5,6 +5,27 @@ namespace Nelvaro.Tests.Platform;
 
 public sealed class HeadlessHostTests
 {
+    /// <summary>Texts and word lists of a test's own sit in folders without fonts; the scenes after it still measure with the fonts.</summary>
+    [Fact]
+    public void Scenes_measure_with_the_fonts_again_once_the_resources_are_back_from_a_folder_without_them()
+    {
+        var shipped = ResourcePaths.Root;
+        var real = new FontMetrics(ResourcePaths.Font(Nelvaro.Platform.FontStyle.Regular), ResourcePaths.Font(Nelvaro.Platform.FontStyle.Bold));
+        using var folder = new TemporaryFolder();
+        ResourcePaths.Root = folder.Path;
+        try
+        {
+            using var log = new DevLogCapture(folder.Path);
+            _ = HeadlessHost.DefaultText().Measure("Il", 28);
+        }
+        finally
+        {
+            ResourcePaths.Root = shipped;
+        }
+
+        Assert.Equal(real.Measure("Il", 28), HeadlessHost.DefaultText().Measure("Il", 28));
+    }
+
     /// <summary>
     /// A 200-unit square on the middle of the canvas's right edge: at 1280 x 800 it covers pixels 1080 to 1280 across.
     /// A wider window moves it right; one half as large both ways halves the scale and leaves the units as they were.

@@ -297,6 +297,49 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void A_one_line_text_wider_than_the_field_moves_so_that_the_caret_and_the_typed_end_stay_in_view()
+    {
+        using var ui = new UiHarness();
+        const string typed = "Les phrases que je dis à mon kinésithérapeute le mardi matin";
+
+        var field = TypedInto(ui, typed);
+
+        var inner = field.TextLabel!.Rect.WorldRect;
+        Assert.True(Width(typed) > inner.Width * 1.5f);
+
+        var caret = Assert.Single(Carets(ui));
+        Assert.InRange(caret.Rect.X, inner.X, inner.X + inner.Width);
+        var text = Assert.Single(ui.Drawn(DrawCommandKind.Text), c => c.Text == typed);
+        Assert.InRange(text.Position.X + Width(typed), inner.X + inner.Width - caret.Rect.Width - 1, inner.X + inner.Width);
+        var clip = Assert.Single(ui.Drawn(DrawCommandKind.PushClip), c => c.Rect.Width < field.Rect.WorldRect.Width);
+        Assert.Equal(inner, clip.Rect);
+
+        ui.Host.PressKey(Key.Home);
+        ui.Host.Step();
+        Assert.Equal(inner.X, Assert.Single(ui.Drawn(DrawCommandKind.Text), c => c.Text == typed).Position.X);
+        ui.Host.PressKey(Key.End);
+        ui.Host.Step();
+        field.Blur();
+        ui.Host.Step();
+        Assert.Equal(inner.X, Assert.Single(ui.Drawn(DrawCommandKind.Text), c => c.Text == typed).Position.X);
+    }
+
+    [Fact]
+    public void A_tap_on_a_moved_text_puts_the_caret_at_the_character_under_the_finger()
+    {
+        using var ui = new UiHarness();
+        var field = TypedInto(ui, "abcdefghijklmnopqrstuvwxyz abcdefghijklmnopqrstuvwxyz abcdefghijklmnopqrstuvwxyz");
+        var inner = field.TextLabel!.Rect.WorldRect;
+        var start = Assert.Single(ui.Drawn(DrawCommandKind.Text), c => c.Text == field.Text).Position.X;
+
+        var x = start + Width(field.Text[..70]) + 1;
+        Assert.InRange(x, inner.X, inner.X + inner.Width);
+        ui.TapAt(new Vector2(x, FieldY + 44));
+
+        Assert.Equal(70, field.CaretPosition);
+    }
+
+    [Fact]
     public void ShowsDeviceKeyboard_is_on_unless_a_screen_turns_it_off()
     {
         using var ui = new UiHarness();
@@ -316,6 +359,17 @@ public sealed class InputFieldTests
     {
         var field = UiFactory.InputField(ui.Root, "Field", multiLine: multiLine, height: height);
         field.Rect.PlaceTopLeft(FieldX, FieldY, 480, height);
+        return field;
+    }
+
+    /// <summary>A one-line field tapped and typed into, and a frame drawn after.</summary>
+    private static InputField TypedInto(UiHarness ui, string typed)
+    {
+        var field = Field(ui);
+        ui.Start();
+        ui.Tap("Field");
+        ui.Host.Type(typed);
+        ui.Host.Step();
         return field;
     }
 
