@@ -50,17 +50,19 @@ public sealed class AppWindowTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_app_says_so_and_exits_with_its_code()
+    public async Task Without_a_display_the_app_says_so_and_exits_with_its_code()
     {
         var info = WindowedApp.StartInfo(folder, ["--quit-after", "1"]);
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
-        using var app = System.Diagnostics.Process.Start(info)!;
-        var error = app.StandardError.ReadToEnd();
-        app.WaitForExit(30_000);
+        using var owned = new OwnedProcess(info);
+        var app = owned.Process;
+        var error = app.StandardError.ReadToEndAsync();
+
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(30)), "The app kept running without a display.");
 
         Assert.Equal(AppLauncher.ExitNoDisplay, app.ExitCode);
-        Assert.Contains("cannot open its window", error);
+        Assert.Contains("cannot open its window", await error);
     }
 
     /// <summary>
@@ -81,7 +83,8 @@ public sealed class AppWindowTests : IDisposable
             info.ArgumentList.RemoveAt(screenshot + 1);
             info.ArgumentList.RemoveAt(screenshot);
         }
-        using var app = System.Diagnostics.Process.Start(info)!;
+        using var owned = new OwnedProcess(info);
+        var app = owned.Process;
         var error = app.StandardError.ReadToEndAsync();
 
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(30)), "The app kept running after its preparation failed.");

@@ -8,7 +8,7 @@ namespace Nelvaro.Tests;
 /// <summary>
 /// The real app in its own process and window (on the X display scripts/test provides), watched through its UI dump
 /// and screenshot and driven by real clicks: xdotool holds each click about 150 ms, as a finger does, at the middle
-/// of the widget where the dump says it is. Killed with its process tree when disposed.
+/// of the widget where the dump says it is. Killed with its process tree when disposed, also when the test failed.
 /// </summary>
 public sealed class WindowedApp : IDisposable
 {
@@ -22,15 +22,17 @@ public sealed class WindowedApp : IDisposable
 
     private const int KeptLogLines = 60;
 
+    private readonly OwnedProcess owned;
     private readonly Process process;
     private readonly string dumpPath;
     private readonly string shotPath;
     private readonly ConcurrentQueue<string> log = new();
     private readonly ConcurrentQueue<string> lines = new();
 
-    private WindowedApp(Process process, string dumpPath, string shotPath)
+    private WindowedApp(OwnedProcess owned, string dumpPath, string shotPath)
     {
-        this.process = process;
+        this.owned = owned;
+        process = owned.Process;
         this.dumpPath = dumpPath;
         this.shotPath = shotPath;
         process.OutputDataReceived += (_, line) => Keep(line.Data);
@@ -47,7 +49,7 @@ public sealed class WindowedApp : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests with scripts/test, which starts Xvfb.");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
-        return new WindowedApp(Process.Start(StartInfo(folder, arguments, environment))!, DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(new OwnedProcess(StartInfo(folder, arguments, environment)), DumpPath(folder), ScreenshotPath(folder));
     }
 
     /// <summary>The same app without its window, which needs no display: no screenshot, the UI dump still written.</summary>
@@ -57,7 +59,7 @@ public sealed class WindowedApp : IDisposable
         var screenshot = info.ArgumentList.IndexOf("--screenshot");
         info.ArgumentList.RemoveAt(screenshot + 1);
         info.ArgumentList.RemoveAt(screenshot);
-        return new WindowedApp(Process.Start(info)!, DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(new OwnedProcess(info), DumpPath(folder), ScreenshotPath(folder));
     }
 
     /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
@@ -209,15 +211,7 @@ public sealed class WindowedApp : IDisposable
         return process.ExitCode;
     }
 
-    public void Dispose()
-    {
-        if (!process.HasExited)
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(10_000);
-        }
-        process.Dispose();
-    }
+    public void Dispose() => owned.Dispose();
 
     private void AssertRunning()
     {

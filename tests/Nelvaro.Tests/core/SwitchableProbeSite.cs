@@ -8,14 +8,14 @@ namespace Nelvaro.Tests.Core;
 /// </summary>
 public sealed class SwitchableProbeSite : IDisposable
 {
-    private readonly int port = LoopbackHttpServer.ClosedPort();
+    private readonly HeldPort port = new();
     private LoopbackHttpServer? server;
     private int requestsBefore;
     private int status = 200;
 
     public SwitchableProbeSite() => SwitchOn();
 
-    public string Address => $"http://127.0.0.1:{port}/";
+    public string Address => $"http://127.0.0.1:{port.Number}/";
 
     /// <summary>Probes that reached the site while it listened.</summary>
     public int Requests => requestsBefore + (server?.Requests.Count ?? 0);
@@ -23,7 +23,7 @@ public sealed class SwitchableProbeSite : IDisposable
     public void SwitchOn(int answer = 200)
     {
         status = answer;
-        server ??= new LoopbackHttpServer(_ => LoopbackReply.Text("ok", status, status == 200 ? "OK" : "Service Unavailable"), port);
+        server ??= new LoopbackHttpServer(_ => LoopbackReply.Text("ok", status, status == 200 ? "OK" : "Service Unavailable"), port.Number);
     }
 
     public void SwitchOff()
@@ -37,5 +37,9 @@ public sealed class SwitchableProbeSite : IDisposable
         server = null;
     }
 
-    public void Dispose() => SwitchOff();
+    public void Dispose()
+    {
+        SwitchOff();
+        port.Dispose();
+    }
 }

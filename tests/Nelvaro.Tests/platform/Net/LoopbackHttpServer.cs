@@ -20,7 +20,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly Thread acceptor;
     private int repliesCutShort;
 
-    /// <param name="port">0 for any free port; a given one lets a server stopped earlier come back at the same address.</param>
+    /// <param name="port">0 for any free port; a <see cref="HeldPort"/> lets a server stopped earlier come back at the same address.</param>
     public LoopbackHttpServer(Func<ReceivedRequest, LoopbackReply> respond, int port = 0)
     {
         this.respond = respond;
@@ -40,15 +40,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public string Url(string pathAndQuery) => $"http://127.0.0.1:{Port}{pathAndQuery}";
 
-    /// <summary>A loopback port nothing listens on, for a refused connection.</summary>
-    public static int ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    /// <summary>A loopback port nothing listens on, for a refused connection; see <see cref="HeldPort"/>.</summary>
+    public static int ClosedPort() => HeldPort.Refusing.Number;
 
     public void Dispose()
     {
