@@ -79,15 +79,20 @@ public sealed partial class AppLauncherTests : IDisposable
         Assert.All(kept, file => Assert.True(File.Exists(file), $"{file} was removed."));
     }
 
+    [SignalFact(15)]
+    public void SIGTERM_runs_the_quit_path_and_writes_the_waiting_log_records() => EndsByTheQuitPathOn(PosixSignal.SIGTERM, 15);
+
+    [SignalFact(2)]
+    public void SIGINT_runs_the_quit_path_and_writes_the_waiting_log_records() => EndsByTheQuitPathOn(PosixSignal.SIGINT, 2);
+
+    [SignalFact(1)]
+    public void SIGHUP_runs_the_quit_path_and_writes_the_waiting_log_records() => EndsByTheQuitPathOn(PosixSignal.SIGHUP, 1);
+
     /// <summary>
     /// A long action log keeps its writer busy for a while, so the record of the tap still waits for it when the
     /// signal comes; the signal's own default would end the app there and lose it.
     /// </summary>
-    [Theory]
-    [InlineData(PosixSignal.SIGTERM, 15)]
-    [InlineData(PosixSignal.SIGINT, 2)]
-    [InlineData(PosixSignal.SIGHUP, 1)]
-    public void A_signal_that_ends_a_program_runs_the_quit_path_and_writes_the_waiting_log_records(PosixSignal signal, int number)
+    private void EndsByTheQuitPathOn(PosixSignal signal, int number)
     {
         const int earlierRecords = 60_000;
         WriteActionLog(earlierRecords);
