@@ -12,6 +12,9 @@ public sealed class ThemeItem : Component
     public const string DeleteTheme3Key = "delete_theme_3";
     public const string DuplicateThemeKey = "duplicate_theme";
 
+    /// <summary>About two lines of the popup's message.</summary>
+    private const int NameInQuestionLength = 60;
+
     public Button? delButton;
     public Button? duplicateButton;
     public Button? itemButton;
@@ -51,10 +54,25 @@ public sealed class ThemeItem : Component
 
     public void DeleteTheme()
     {
-        var message = Text(DeleteTheme1Key) + "\n" + Theme.name + "\n"
+        var message = Text(DeleteTheme1Key) + "\n" + NameInQuestion(Theme.name) + "\n"
             + Text(DeleteTheme2Key) + " " + Theme.dialogues.Count.ToString(CultureInfo.InvariantCulture) + " " + Text(DeleteTheme3Key);
         Popups.SetDeleteQuestion(() => Store.TellIfNotStored(Store.RemoveTheme(Theme, this), DialogueHandler.NotSavedChangeKey), message);
         Popups.Open();
+    }
+
+    /// <summary>
+    /// A long name is cut, between words where it can, and ends with '…', so that the question keeps its last line
+    /// (how many phrases go with the theme) in the popup.
+    /// </summary>
+    private static string NameInQuestion(string name)
+    {
+        if (name.Length <= NameInQuestionLength)
+        {
+            return name;
+        }
+        var cut = name[..NameInQuestionLength];
+        var lastSpace = cut.LastIndexOf(' ');
+        return (lastSpace > NameInQuestionLength / 2 ? cut[..lastSpace] : cut).TrimEnd() + "…";
     }
 
     /// <summary>The copy's name is chosen at once; the copy holds the same phrases in a list of its own.</summary>

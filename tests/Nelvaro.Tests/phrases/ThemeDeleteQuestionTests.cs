@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Platform;
 using Nelvaro.Phrases;
 
 namespace Nelvaro.Tests.Phrases;
@@ -20,5 +21,25 @@ public sealed class ThemeDeleteQuestionTests
         app.TapRow(Themes, app.RowTexts(Themes, ThemeListBuilder.ItemButtonName).IndexOf("A"), ThemeListBuilder.DeleteName);
 
         Assert.Equal(question, app.Text(PhraseApp.PopupText));
+    }
+
+    /// <summary>A name as long as a name may be typed, and one longer from a file written elsewhere.</summary>
+    [Theory]
+    [InlineData(Constants.LANGFR, 100, "qui seront aussi supprimées.")]
+    [InlineData(Constants.LANGEN, 100, "Die worden ook verwijderd.")]
+    [InlineData(Constants.LANGFR, 200, "qui seront aussi supprimées.")]
+    public void A_long_name_is_cut_in_the_question_so_that_its_last_line_still_shows(int language, int nameLength, string end)
+    {
+        var name = string.Concat(Enumerable.Repeat("Souvenirs de vacances ", 10))[..nameLength];
+        var json = AJson.Replace("\"name\":\"A\"", $"\"name\":\"{name}\"", StringComparison.Ordinal);
+        using var app = new PhraseApp(language, ("A.json", json));
+        app.OpenScreen(PhraseScreensBuilder.ThemeList);
+
+        app.TapRow(Themes, app.RowTexts(Themes, ThemeListBuilder.ItemButtonName).IndexOf(name), ThemeListBuilder.DeleteName);
+        app.Host.Step();
+
+        var shown = string.Join(" ", app.Host.Find(PhraseApp.PopupText).GetComponent<Label>()!.ShownLines);
+        Assert.EndsWith(end, shown);
+        Assert.Contains("Souvenirs de vacances", shown);
     }
 }
