@@ -47,7 +47,7 @@ public abstract class PhraseItem : Component
         RunTimeAction.Set(audioButton, PlaySound);
         if (audioButton != null)
         {
-            SpeakingMark.On(audioButton, PhraseWidgets.Caption(audioButton), () => Label);
+            PhraseScreensBuilder.MarkSpeaking(audioButton, () => Label);
         }
     }
 

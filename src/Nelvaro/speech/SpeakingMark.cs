@@ -34,6 +34,9 @@ public sealed class SpeakingMark : Component
     private float normalEdgeWidth;
     private Color normalCaption;
 
+    /// <summary>The "stop" text last put on the caption, so that it is looked up again only once something replaced it.</summary>
+    private string? shownStop;
+
     public bool IsMarked { get; private set; }
 
     /// <summary>
@@ -61,10 +64,11 @@ public sealed class SpeakingMark : Component
         {
             Unmark();
         }
-        if (IsMarked)
+        if (IsMarked && caption?.Text != shownStop)
         {
             // The caption's own localizer puts "speak" back when the language changes; while speaking it says "stop".
             SetCaption(StopKey);
+            shownStop = caption?.Text;
         }
     }
 

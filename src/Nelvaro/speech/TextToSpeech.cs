@@ -28,7 +28,6 @@ public sealed class TextToSpeech : Component
     /// <summary>The phrases' kept audio; made in the cache folder on first use when the scene gives none.</summary>
     public PhraseAudioCache? phraseCache;
 
-    private Action<string>? textCallback;
     private double askAgainAt = double.NegativeInfinity;
 
     /// <summary>Whether a host and an API key are set, so that a request can be sent at all.</summary>
@@ -84,7 +83,6 @@ public sealed class TextToSpeech : Component
 
     private void Ask(string text, VoiceProfile voice, string key, SynthesisOutcome outcome)
     {
-        textCallback = answer => OnAnswer(answer, key, outcome);
         if (!IsConfigured)
         {
             outcome.Fail(BadRequestData.Of(0, NotConfigured));
@@ -101,7 +99,7 @@ public sealed class TextToSpeech : Component
             return;
         }
         var bound = Settings.SpeechAnswerBound;
-        Requests.SendDataToGoogle(Endpoint(Settings.SpeechHost), Request(text, voice), Settings.SpeechApiKey, textCallback, error =>
+        Requests.SendDataToGoogle(Endpoint(Settings.SpeechHost), Request(text, voice), Settings.SpeechApiKey, answer => OnAnswer(answer, key, outcome), error =>
         {
             outcome.MarkAnswered();
             outcome.Fail(error);

@@ -55,19 +55,19 @@ public sealed class WindowedApp : IDisposable
     /// <summary>The same app without its window, which needs no display: no screenshot, the UI dump still written.</summary>
     public static WindowedApp StartHeadless(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = StartInfo(folder, ["--headless", .. arguments], environment);
-        var screenshot = info.ArgumentList.IndexOf("--screenshot");
-        info.ArgumentList.RemoveAt(screenshot + 1);
-        info.ArgumentList.RemoveAt(screenshot);
+        var info = StartInfo(folder, ["--headless", .. arguments], environment, screenshot: false);
         return new WindowedApp(new OwnedProcess(info), DumpPath(folder), ScreenshotPath(folder));
     }
 
     /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
-    public static ProcessStartInfo StartInfo(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    public static ProcessStartInfo StartInfo(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, bool screenshot = true)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(AppLauncher).Assembly.Location);
-        foreach (var argument in arguments.Concat(["--data-dir", DataFolder(folder), "--cache-dir", folder.File("cache"), "--ui-dump", DumpPath(folder), "--screenshot", ScreenshotPath(folder)]))
+        string[] outputs = screenshot
+            ? ["--ui-dump", DumpPath(folder), "--screenshot", ScreenshotPath(folder)]
+            : ["--ui-dump", DumpPath(folder)];
+        foreach (var argument in arguments.Concat(["--data-dir", DataFolder(folder), "--cache-dir", folder.File("cache"), .. outputs]))
         {
             info.ArgumentList.Add(argument);
         }
@@ -248,7 +248,7 @@ public sealed class WindowedApp : IDisposable
         }
     }
 
-    private static void Xdotool(params string[] arguments)
+    internal static void Xdotool(params string[] arguments)
     {
         using var run = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false })!;
         run.WaitForExit(10_000);

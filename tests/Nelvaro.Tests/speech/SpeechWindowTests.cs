@@ -101,20 +101,10 @@ public sealed class SpeechWindowTests : IClassFixture<SoundServerFixture>, IDisp
             Thread.Sleep(50);
         }
         Thread.Sleep(1000);
-        Xdotool("mousemove", x.ToString("0", CultureInfo.InvariantCulture), y.ToString("0", CultureInfo.InvariantCulture));
-        Xdotool("mousedown", "1", "sleep", "0.15");
+        WindowedApp.Xdotool("mousemove", x.ToString("0", CultureInfo.InvariantCulture), y.ToString("0", CultureInfo.InvariantCulture));
+        WindowedApp.Xdotool("mousedown", "1", "sleep", "0.15");
         var released = recording.SampleCount;
-        Xdotool("mouseup", "1");
+        WindowedApp.Xdotool("mouseup", "1");
         return released;
-    }
-
-    private static void Xdotool(params string[] arguments)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false })!;
-        process.WaitForExit(10_000);
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed with code {process.ExitCode}.");
-        }
     }
 }

@@ -333,8 +333,14 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         {
             return;
         }
+        if (!focused)
+        {
+            textLabel.ShiftX = 0;
+            return;
+        }
+        // Measured only for the field being typed in: this runs every frame for every field.
         var textWidth = text.Length == 0 ? 0 : measurer.Measure(text, textLabel.FontSize, textLabel.Style).X;
-        if (!focused || textWidth <= room)
+        if (textWidth <= room)
         {
             textLabel.ShiftX = 0;
             return;
