@@ -48,6 +48,13 @@ public sealed class CoreScene
         return panel;
     }
 
+    /// <summary>
+    /// Adds a service on an object of its own, named after it, under <see cref="Services"/>: each feature's builder adds
+    /// its own. Its creation hook runs after those of the core services made before it.
+    /// </summary>
+    public T AddService<T>() where T : Component, new() =>
+        new SceneObject(typeof(T).Name, Services).AddComponent<T>();
+
     public T Service<T>() where T : Component =>
         Services.FindChild(typeof(T).Name)?.GetComponent<T>() ?? throw new InvalidOperationException($"The core scene has no {typeof(T).Name}.");
 

@@ -28,25 +28,9 @@ public sealed class ClipDecoding : IPendingOperation
     public static ClipDecoding Start(Scene scene, string name, Func<Task<AudioClip?>> work)
     {
         var decoding = new ClipDecoding(name);
-        _ = Task.Run(async () =>
-        {
-            var clip = await decoding.Run(work);
-            scene.Post(() => decoding.Settle(clip));
-        });
+        BackgroundWork<AudioClip?>.Start(scene, $"Making the sound '{name}'", _ => work(), null)
+            .Then(made => decoding.Settle(made.Result));
         return decoding;
-    }
-
-    private async Task<AudioClip?> Run(Func<Task<AudioClip?>> work)
-    {
-        try
-        {
-            return await work();
-        }
-        catch (Exception fault)
-        {
-            DevLog.Error($"Making the sound '{Name}' failed", fault);
-            return null;
-        }
     }
 
     private void Settle(AudioClip? clip)

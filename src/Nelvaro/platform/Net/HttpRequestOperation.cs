@@ -5,7 +5,7 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// One HTTP request ("http://", "https://" or a "file://" read) that a resumable task yields on.
-/// The exchange runs off the main thread; its result is handed to the main thread through <see cref="Scene.Post"/>,
+/// The exchange runs off the main thread (<see cref="BackgroundWork{T}"/>); its result settles on the main thread,
 /// which is where <see cref="IsDone"/> turns true, so a task resumed after it reads a settled result.
 /// </summary>
 public sealed class HttpRequestOperation : IPendingOperation
@@ -124,11 +124,8 @@ public sealed class HttpRequestOperation : IPendingOperation
         sent = true;
         var service = scene.Services.Find<HttpService>() ?? HttpService.Shared;
         var request = new OutgoingHttpRequest(Method, Url, body, contentType, headers.ToArray(), TimeSpan.FromSeconds(EffectiveTimeout), maxAnswerBytes, carriesCredential);
-        _ = Task.Run(async () =>
-        {
-            var outcome = await service.ExchangeAsync(request);
-            scene.Post(() => Settle(outcome));
-        });
+        BackgroundWork<HttpOutcome>.Start(scene, $"{Method} {AddressCredentials.Mask(Url)}", ending => service.ExchangeAsync(request, ending), HttpOutcome.Failed(HttpRequestResult.Fault, "The exchange failed."))
+            .Then(work => Settle(work.Result));
         return this;
     }
 

@@ -50,11 +50,15 @@ public sealed class HttpService
     /// <summary>Makes the shared client ahead of its first use, which takes some milliseconds: a start does it on a thread of its own.</summary>
     public static void PrepareShared() => GC.KeepAlive(SharedClient.Value);
 
-    internal async Task<HttpOutcome> ExchangeAsync(OutgoingHttpRequest request)
+    internal async Task<HttpOutcome> ExchangeAsync(OutgoingHttpRequest request, CancellationToken ending = default)
     {
         try
         {
-            return await TryExchangeAsync(request);
+            return await TryExchangeAsync(request, ending);
+        }
+        catch (OperationCanceledException) when (ending.IsCancellationRequested)
+        {
+            return HttpOutcome.Failed(HttpRequestResult.ConnectionError, "The app ended before the exchange did.");
         }
         catch (Exception fault)
         {
@@ -63,13 +67,14 @@ public sealed class HttpService
         }
     }
 
-    private async Task<HttpOutcome> TryExchangeAsync(OutgoingHttpRequest request)
+    private async Task<HttpOutcome> TryExchangeAsync(OutgoingHttpRequest request, CancellationToken ending)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri))
         {
             return HttpOutcome.Failed(HttpRequestResult.ConnectionError, $"Malformed URL '{request.Url}'");
         }
-        using var deadline = new CancellationTokenSource(request.Timeout);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(ending);
+        deadline.CancelAfter(request.Timeout);
         if (uri.IsFile)
         {
             return await ReadFileAsync(uri.LocalPath, request.MaxAnswerBytes, deadline.Token);

@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Component> updating = new();
     private readonly List<Component> pendingStarts = new();
     private readonly ConcurrentQueue<Action> posted = new();
+    private readonly CancellationTokenSource ending = new();
 
     public Scene(IClock clock)
     {
@@ -39,6 +40,12 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
 
     public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// Cancelled when the app quits or the scene is unloaded: work off the main thread stops on it, and what it would
+    /// still hand back is dropped (<see cref="BackgroundWork{T}"/>).
+    /// </summary>
+    public CancellationToken Ending => ending.Token;
 
     public double DeltaTime { get; private set; }
 
@@ -85,6 +92,7 @@ public sealed class Scene
     /// <summary>Destroys every object, so that services registered from this scene are seen as gone.</summary>
     public void Unload()
     {
+        End();
         foreach (var root in roots.ToArray())
         {
             SceneObject.Destroy(root);
@@ -160,6 +168,24 @@ public sealed class Scene
         foreach (var component in enabledComponents.ToArray())
         {
             Safely(component, "OnApplicationQuit", component.OnApplicationQuit);
+        }
+        End();
+    }
+
+    /// <summary>Cancels the work still running off the main thread; the quit hooks above have handed over what they keep.</summary>
+    private void End()
+    {
+        if (ending.IsCancellationRequested)
+        {
+            return;
+        }
+        try
+        {
+            ending.Cancel();
+        }
+        catch (AggregateException fault)
+        {
+            DevLog.Error("Stopping work at the scene's end failed", fault);
         }
     }
 

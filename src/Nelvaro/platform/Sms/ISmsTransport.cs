@@ -1,0 +1,19 @@
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// The way SMS leave and arrive. Every operation runs off the main thread (through <see cref="BackgroundWork{T}"/>).
+/// </summary>
+public interface ISmsTransport
+{
+    /// <summary>Whether the transport is configured at all (a gateway's address and login).</summary>
+    bool IsConfigured { get; }
+
+    /// <summary>Whether the transport answers now, for the question "can SMS be sent and received".</summary>
+    Task<TransportResult> CheckAsync(CancellationToken cancel);
+
+    /// <summary>Sends one single-part SMS to <paramref name="number"/>, as written by the user or a caregiver.</summary>
+    Task<TransportResult> SendAsync(string number, string text, CancellationToken cancel);
+
+    /// <summary>The SMS the transport holds now, oldest first, including those already fetched before.</summary>
+    Task<IReadOnlyList<IncomingSms>?> FetchReceivedAsync(CancellationToken cancel);
+}
