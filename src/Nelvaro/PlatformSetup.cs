@@ -15,6 +15,7 @@ public static class PlatformSetup
         scene.Services.Set(directories);
         scene.Services.Set(new SettingsStore(directories.SettingsFile));
         scene.Services.Set(new RecordWriter());
+        scene.Services.Set(new QuitHandOver());
         scene.Services.Set(new DeviceInfo(scene.Clock, new RandomSource()));
         scene.Services.Set(sound);
     }

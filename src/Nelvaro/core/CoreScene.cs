@@ -1,5 +1,4 @@
 using Nelvaro.Achievements;
-using Nelvaro.Agenda;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
@@ -74,13 +73,9 @@ public sealed class CoreScene
 
     public AchievementManager AchievementManager => Service<AchievementManager>();
 
-    public AgendaHandler AgendaHandler => Service<AgendaHandler>();
-
     public DialogueHandler DialogueHandler => Service<DialogueHandler>();
 
     public OpenURL OpenURL => Service<OpenURL>();
 
     public OpenGallery OpenGallery => Service<OpenGallery>();
-
-    public DesktopNotifications Notifications => Service<DesktopNotifications>();
 }
