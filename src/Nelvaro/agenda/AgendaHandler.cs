@@ -15,6 +15,9 @@ public sealed class AgendaHandler : Component
 {
     public const string CheckAlarmTimer = "CheckAlarm";
     public const double CheckAlarmPeriod = 60;
+
+    /// <summary>How long after a minute begins its check runs: the engine's timers run at frames, never before their time.</summary>
+    private const double MinuteMargin = 0.05;
     public const string AddKey = "add";
     public const string EditKey = "edit";
     public const string BadHourKey = "alarm_bad_hour";
@@ -81,7 +84,7 @@ public sealed class AgendaHandler : Component
         agendaDisplay?.InitList(agendaData);
         SetButtonText(edited == null ? AddKey : EditKey);
         LoadAlarmSound();
-        InvokeRepeating(CheckAlarmTimer, CheckAlarm, 0, CheckAlarmPeriod);
+        Invoke(CheckAlarmTimer, CheckAlarm, 0);
     }
 
     /// <summary>The editor's confirm button: checks the fields, then adds the reminder or replaces the edited one.</summary>
@@ -227,11 +230,16 @@ public sealed class AgendaHandler : Component
 
     /// <summary>
     /// The repeating check: every reminder due in a minute that began since the previous check (at most the last
-    /// <see cref="AlarmWatch.LookBack"/>) shows its message once, with its own time, and rings if it should.
+    /// <see cref="AlarmWatch.LookBack"/>) shows its message once, with its own time, and rings if it should. It runs
+    /// at once at start, then just after each minute begins, so that a reminder shows at its minute rather than up
+    /// to a minute later; a check that comes late still finds the minutes it missed.
     /// </summary>
     public void CheckAlarm()
     {
-        foreach (var minute in watch.MinutesSinceLastCheck(LoadedScene.Clock.LocalNow))
+        var now = LoadedScene.Clock.LocalNow;
+        CancelInvoke(CheckAlarmTimer);
+        Invoke(CheckAlarmTimer, CheckAlarm, SecondsToNextCheck(now));
+        foreach (var minute in watch.MinutesSinceLastCheck(now))
         {
             foreach (var entry in agendaData.agenda.ToList())
             {
@@ -289,6 +297,10 @@ public sealed class AgendaHandler : Component
 
     /// <summary>The English names of the days, joined by "_", as the usage records write them: Monday_Wednesday_Sunday.</summary>
     public static string DayNames(IEnumerable<DayOfWeek> days) => string.Join("_", days.Select(day => day.ToString()));
+
+    /// <summary>At most <see cref="CheckAlarmPeriod"/>, and a little after the next minute begins.</summary>
+    public static double SecondsToNextCheck(DateTime now) =>
+        Math.Min(CheckAlarmPeriod, CheckAlarmPeriod - now.Second - now.Millisecond / 1000.0 + MinuteMargin);
 
     private static bool IsDueAt(AgendaData.Agenda entry, DateTime minute) =>
         entry.days.Contains(minute.DayOfWeek) && entry.hour == minute.Hour && entry.minute == minute.Minute;

@@ -18,26 +18,29 @@ public sealed class AgendaInputChecker : Component
         var text = input.Text;
         if (text.Length > 0 && !autorized.Contains(text[^1]))
         {
-            Replace(input, text[..^1], input.CaretPosition - 1);
+            Replace(input, text[..^1]);
             return;
         }
         if (text == ":")
         {
-            Replace(input, "", input.CaretPosition - 1);
+            Replace(input, "");
             return;
         }
         var hourDone = (text.Length == 2 && !text.Contains(':')) || (text.Length == 1 && text[0] - '0' >= 3);
         if (hourDone && !lastContained)
         {
-            Replace(input, text + ":", input.CaretPosition + 1);
+            Replace(input, text + ":");
         }
         lastContained = input.Text.Contains(':');
     }
 
-    /// <summary>The field's own change is not raised again: this check is what listens to it.</summary>
-    private static void Replace(InputField input, string text, int caret)
+    /// <summary>
+    /// The field's own change is not raised again: this check is what listens to it. Only a last character typed is
+    /// filtered, so the caret was at the end, and stays there.
+    /// </summary>
+    private static void Replace(InputField input, string text)
     {
         input.SetTextWithoutNotify(text);
-        input.CaretPosition = Math.Clamp(caret, 0, text.Length);
+        input.CaretPosition = text.Length;
     }
 }

@@ -44,6 +44,7 @@ public static class AgendaScreensBuilder
     public const string RingName = "RingToggle";
     public const string AllDaysName = "AllDaysToggle";
     public const string DaysName = "Days";
+    public const string RaisedGoalName = "RaisedFieldGoal";
 
     /// <summary>The day toggles' names, Monday first, after the objects of the scene they stand for.</summary>
     public static readonly IReadOnlyList<string> DayNames = ["Lundi", "Mardi", "Mercredi", "Jeudi", "Vendredi", "Samedi", "Dimanche"];
@@ -59,6 +60,9 @@ public static class AgendaScreensBuilder
     private const float ToggleRowHeight = 104;
     private const float DayWidth = 150;
     private const float DayHeight = 120;
+
+    /// <summary>Room left at the form's edge, so that the frames of the tiles there are not cut by it.</summary>
+    private const float OutlineRoom = 4;
 
     public static AgendaHandler Build(CoreScene core)
     {
@@ -138,7 +142,7 @@ public static class AgendaScreensBuilder
 
         var allDaysRow = FormRow(form, "AllDaysRow", ToggleRowHeight);
         var allDays = BigToggle(allDaysRow, AllDaysName, AllDaysKey, 400, ToggleRowHeight - 8);
-        allDays.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(400, ToggleRowHeight - 8));
+        allDays.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(OutlineRoom, 0), new Vector2(400, ToggleRowHeight - 8));
         var days = BuildDays(form, handler);
         panel.AddComponent(new ToggleController { allDaysToggle = allDays, dayToggles = days });
 
@@ -185,8 +189,11 @@ public static class AgendaScreensBuilder
         return field;
     }
 
-    /// <summary>A toggle drawn as a large framed tile, the whole of which takes the tap.</summary>
-    private static Toggle BigToggle(SceneObject parent, string name, string key, float width, float height)
+    /// <summary>
+    /// A toggle drawn as a large framed tile, the whole of which takes the tap: its box at the left and the caption
+    /// beside it, or, <paramref name="stacked"/>, the caption on top and the box under it, for the narrow day tiles.
+    /// </summary>
+    private static Toggle BigToggle(SceneObject parent, string name, string key, float width, float height, bool stacked = false)
     {
         var toggle = UiFactory.Toggle(parent, name, "", width: width, height: height);
         var face = toggle.SceneObject.GetComponent<Image>()!;
@@ -194,12 +201,22 @@ public static class AgendaScreensBuilder
         face.CornerRadius = UiPalette.CornerRadius;
         face.OutlineColor = UiPalette.Border;
         face.OutlineWidth = UiPalette.OutlineWidth;
-        toggle.SceneObject.FindChild("Box")!.Rect.AnchoredPosition = new Vector2(UiPalette.Padding, 0);
+        var box = toggle.SceneObject.FindChild("Box")!.Rect;
         var caption = toggle.SceneObject.FindChild("Label")!.GetComponent<Label>()!;
         caption.FontSize = UiPalette.BodyFontSize + 4;
         caption.Style = FontStyle.Bold;
         caption.Ellipsis = true;
-        caption.Rect.Stretch(UiPalette.Padding + 56 + UiPalette.Spacing, 0, UiPalette.Padding / 2, 0);
+        if (stacked)
+        {
+            box.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -UiPalette.Padding / 2), box.SizeDelta);
+            caption.HorizontalAlignment = HorizontalAlignment.Center;
+            caption.Rect.StretchTop(UiPalette.Padding / 2, height - box.SizeDelta.Y - 1.5f * UiPalette.Padding, 4, 4);
+        }
+        else
+        {
+            box.AnchoredPosition = new Vector2(UiPalette.Padding, 0);
+            caption.Rect.Stretch(UiPalette.Padding + box.SizeDelta.X + UiPalette.Spacing, 0, UiPalette.Padding / 2, 0);
+        }
         LocalizedText.On(caption, key);
         return toggle;
     }
@@ -210,11 +227,12 @@ public static class AgendaScreensBuilder
         var row = FormRow(form, DaysName, DayHeight);
         var group = row.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = UiPalette.Spacing / 2;
+        group.SetPadding(OutlineRoom);
         group.ChildAlignment = LayoutAlignment.MiddleLeft;
         var toggles = new List<Toggle>();
         for (var i = 0; i < DayNames.Count; i++)
         {
-            var day = BigToggle(row, DayNames[i], AgendaItem.ShortDayKeys[i], DayWidth, DayHeight);
+            var day = BigToggle(row, DayNames[i], AgendaItem.ShortDayKeys[i], DayWidth, DayHeight, stacked: true);
             toggles.Add(day);
         }
         (handler.lundi, handler.mardi, handler.mercredi, handler.jeudi, handler.vendredi, handler.samedi, handler.dimanche) =
@@ -223,35 +241,41 @@ public static class AgendaScreensBuilder
     }
 
     /// <summary>
-    /// With the keyboard up the form steps aside, and the title and the time rise onto places of their own under the
-    /// top bar, both at once whichever is chosen, so that the person can go from one to the other.
+    /// The keyboard types into the chosen field. A key's tap gives the focus back to the field it types into: that is
+    /// no new choice, and binding again would bring the capitals back after every letter.
+    /// </summary>
+    private static void BindKeyboard(InputField chosen)
+    {
+        if (!ReferenceEquals(KeyBoard.input, chosen))
+        {
+            KeyBoard.SetInput(chosen);
+        }
+    }
+
+    /// <summary>
+    /// With the keyboard up the form steps aside and the chosen field, with its label, rises onto one place under the
+    /// top bar, which even the largest keyboard leaves free.
     /// </summary>
     private static void BuildKeyboardLayout(SceneObject panel, SceneObject form, SceneObject keyboardPanel, params (SceneObject Area, InputField Field)[] fields)
     {
+        var goal = new SceneObject(RaisedGoalName, panel);
+        // Centred, as the areas' pivots are: an area is moved by its pivot.
+        goal.Rect.AnchorMin = Vector2.Zero;
+        goal.Rect.AnchorMax = new Vector2(1, 0);
+        goal.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        goal.Rect.OffsetMin = new Vector2(Margin, ContentTop);
+        goal.Rect.OffsetMax = new Vector2(-Margin - UiPalette.ScrollbarWidth - UiPalette.Spacing / 2, ContentTop + FieldRowHeight);
         var areas = new List<MovingArea>();
-        for (var i = 0; i < fields.Length; i++)
+        foreach (var (node, field) in fields)
         {
-            var goal = new SceneObject(fields[i].Area.Name + "Goal", panel);
-            goal.Rect.StretchTop(ContentTop + i * (FieldRowHeight + UiPalette.Spacing), FieldRowHeight, Margin, Margin + UiPalette.ScrollbarWidth + UiPalette.Spacing / 2);
-            var area = fields[i].Area.AddComponent<MovingArea>();
+            var area = node.AddComponent<MovingArea>();
             area.goalPosition = goal;
             areas.Add(area);
-        }
-        // The fields rise first, out of the form that the keyboard's opening hides, so that the chosen one keeps its focus.
-        foreach (var (_, field) in fields)
-        {
-            field.OnFocused.AddPersistent(field, _ => RaiseAll(areas));
+            // The area rises first, out of the form that the keyboard's opening hides, so that the field keeps its focus.
+            field.OnFocused.AddPersistent(area, chosen => chosen.MoveToGoal());
             KeyboardFields.OpenKeyboardOnFocus(field, keyboardPanel);
-            field.OnFocused.AddPersistent(field, chosen => KeyBoard.SetInput(chosen));
+            field.OnFocused.AddPersistent(field, BindKeyboard);
         }
         panel.AddComponent(new AgendaInterfaceSetup { toMask = [form], resetArea = areas });
-    }
-
-    private static void RaiseAll(List<MovingArea> areas)
-    {
-        foreach (var area in areas)
-        {
-            area.MoveToGoal();
-        }
     }
 }

@@ -6,7 +6,8 @@ namespace Nelvaro.Platform;
 /// still waiting when Nelvaro ends are handed to the desktop's timers (<see cref="UserTimers"/>), which show them at
 /// their minute with Nelvaro closed. Cancelling all removes those waiting here and stops the timers handed over, as
 /// does the next start. Every bus call and program runs off the main thread; a missing, hanging or refusing service
-/// costs a log line, never a frame.
+/// costs a log line, never a frame. The bus and the timers are the scene's (<see cref="SessionBus"/>,
+/// <see cref="UserTimers"/>): a scene without them, as in most tests, touches neither the desktop nor its timers.
 /// </summary>
 public sealed class DesktopNotifications : Component, ILocalNotifications
 {
@@ -14,9 +15,6 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
     public const string ClockIconFile = "icons/alarm-clock.png";
 
     private const string TimerPrefix = "Notification-";
-
-    /// <summary>The desktop's timers the notifications still waiting at the end go to.</summary>
-    public UserTimers timers = new();
 
     private readonly Dictionary<int, (LocalNotification Notification, DateTime Due)> pending = new();
     private int lastNumber;
@@ -99,8 +97,11 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
 
     private void StopHandedOver()
     {
+        if (LoadedScene.Services.Find<UserTimers>() is not { } stop)
+        {
+            return;
+        }
         var previous = stopping;
-        var stop = timers;
         stopping = Task.Run(async () =>
         {
             await previous;
@@ -115,9 +116,8 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
     private Task HandOver(List<(int Number, LocalNotification Notification, DateTime Due)> waiting, DateTime now)
     {
         var stop = stopping;
-        var stopTimers = timers;
+        var stopTimers = LoadedScene.Services.Find<UserTimers>();
         var bus = LoadedScene.Services.Find<SessionBus>();
-        var sender = ExternalProgram.FindOnPath("notify-send");
         return Task.Run(async () =>
         {
             await stop;
@@ -130,7 +130,10 @@ public sealed class DesktopNotifications : Component, ILocalNotifications
                     await ShowNow(bus, notice);
                     continue;
                 }
-                await stopTimers.ScheduleAsync(number, minute, notice, bus?.Address, CancellationToken.None);
+                if (stopTimers != null)
+                {
+                    await stopTimers.ScheduleAsync(number, minute, notice, bus?.Address, CancellationToken.None);
+                }
             }
             DevLog.Info($"{waiting.Count} reminder notification(s) handed to the desktop for the time Nelvaro is closed.");
         });

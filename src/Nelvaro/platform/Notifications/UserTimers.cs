@@ -26,7 +26,7 @@ public sealed class UserTimers
     public string Systemctl { get; init; } = "systemctl";
 
     /// <summary>What the timer runs to show the notification: notify-send, or a program taking the same arguments.</summary>
-    public string Sender { get; init; } = "/usr/bin/notify-send";
+    public string Sender { get; init; } = ExternalProgram.FindOnPath("notify-send") ?? "/usr/bin/notify-send";
 
     /// <summary>Schedules <paramref name="notice"/> at the local time <paramref name="at"/> as the unit of <paramref name="number"/>; false when it could not be.</summary>
     public async Task<bool> ScheduleAsync(int number, DateTime at, DesktopNotice notice, string? busAddress, CancellationToken cancel)

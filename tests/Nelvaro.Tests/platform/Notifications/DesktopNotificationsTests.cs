@@ -24,7 +24,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         host.Scene.Services.Set(new SessionBus(bus.Address));
         host.Scene.Services.Set(quit);
         notifications = host.Scene.CreateRoot("Notifications").AddComponent<DesktopNotifications>();
-        notifications.timers = new UserTimers { SystemdRun = StandIn("systemd-run", 0), Systemctl = StandIn("systemctl", 0) };
+        host.Scene.Services.Set(new UserTimers { SystemdRun = StandIn("systemd-run", 0), Systemctl = StandIn("systemctl", 0) });
     }
 
     public void Dispose()
@@ -173,7 +173,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public async Task Without_a_user_systemd_the_log_says_once_that_reminders_show_only_while_the_app_runs()
     {
-        notifications.timers = new UserTimers { SystemdRun = StandIn("systemd-run", 1), Systemctl = StandIn("systemctl", 1) };
+        host.Scene.Services.Set(new UserTimers { SystemdRun = StandIn("systemd-run", 1), Systemctl = StandIn("systemctl", 1) });
         using var log = new DevLogCapture(folder.Path);
         host.Scene.Load();
         notifications.SendNotification(Reminder("Il est 10:05", 15));
