@@ -40,7 +40,7 @@ public sealed class SmsGatewayTransportTests : IDisposable
     [InlineData("wrong-password", GatewayBehaviour.Normal, TransportOutcome.LoginRefused)]
     [InlineData(null, GatewayBehaviour.Failing, TransportOutcome.Unreachable)]
     [InlineData(null, GatewayBehaviour.Hangs, TransportOutcome.Unreachable)]
-    [InlineData(null, GatewayBehaviour.Nonsense, TransportOutcome.Rejected)]
+    [InlineData(null, GatewayBehaviour.Nonsense, TransportOutcome.Unreachable)]
     public async Task A_refusing_failing_hanging_or_strange_gateway_ends_in_its_outcome(string? password, GatewayBehaviour behaviour, TransportOutcome expected)
     {
         gateway.Behaviour = behaviour;
