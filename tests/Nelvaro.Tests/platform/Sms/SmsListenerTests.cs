@@ -80,6 +80,21 @@ public sealed class SmsListenerTests : IDisposable
     }
 
     [Fact]
+    public void When_the_first_poll_ever_succeeds_late_what_came_since_the_start_is_still_raised()
+    {
+        gateway.Behaviour = GatewayBehaviour.Failing;
+        gateway.Receive("+32470111111", "un vieux message du téléphone", Started.AddDays(-3));
+        Start();
+        NextPoll();
+        var since = gateway.Receive("+32470123456", "Code 4821", Started.AddSeconds(3));
+        gateway.Behaviour = GatewayBehaviour.Normal;
+
+        NextPoll();
+
+        Assert.Equal([since], received);
+    }
+
+    [Fact]
     public void The_same_id_from_another_sender_or_at_another_time_is_another_SMS()
     {
         Start();
