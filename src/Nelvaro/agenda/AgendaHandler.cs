@@ -82,9 +82,18 @@ public sealed class AgendaHandler : Component
         agendaData = FileHandler.IsAgendaDataRegistered() ? FileHandler.ReadRecord<AgendaData>(FileHandler.AgendaName) ?? new AgendaData() : new AgendaData();
         ServiceLocator.AddService<AgendaHandler>(SceneObject);
         agendaDisplay?.InitList(agendaData);
-        SetButtonText(edited == null ? AddKey : EditKey);
+        ShowButtonText();
+        lm.LanguageChanged += ShowButtonText;
         LoadAlarmSound();
         Invoke(CheckAlarmTimer, CheckAlarm, 0);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= ShowButtonText;
+        }
     }
 
     /// <summary>The editor's confirm button: checks the fields, then adds the reminder or replaces the edited one.</summary>
@@ -422,6 +431,9 @@ public sealed class AgendaHandler : Component
         logger.AddDataActionLog(prefix + "ringing_" + (entry.sound ? "True" : "False"));
         logger.AddDataActionLog(prefix + "days_" + DayNames(entry.days));
     }
+
+    /// <summary>The confirm button says what it does, add or edit, in the language of the moment.</summary>
+    private void ShowButtonText() => SetButtonText(edited == null ? AddKey : EditKey);
 
     private void SetButtonText(string key)
     {

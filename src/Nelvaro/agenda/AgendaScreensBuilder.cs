@@ -147,6 +147,8 @@ public static class AgendaScreensBuilder
         panel.AddComponent(new ToggleController { allDaysToggle = allDays, dayToggles = days });
 
         BuildKeyboardLayout(panel, view.SceneObject, keyboardPanel, (titleArea, handler.title), (timeArea, handler.time));
+        // A time is typed in digits: its field opens the keyboard on them, one tap fewer for an unsteady hand.
+        handler.time.OnFocused.AddPersistent(keyboardPanel, ShowDigits);
     }
 
     /// <summary>A row of the form: its height is its own, its width the form's.</summary>
@@ -249,6 +251,14 @@ public static class AgendaScreensBuilder
         if (!ReferenceEquals(KeyBoard.input, chosen))
         {
             KeyBoard.SetInput(chosen);
+        }
+    }
+
+    private static void ShowDigits(SceneObject keyboardPanel)
+    {
+        foreach (var board in keyboardPanel.GetComponentsInChildren<KeyBoard>().Where(board => board.letter))
+        {
+            board.SwitchLetterMode();
         }
     }
 

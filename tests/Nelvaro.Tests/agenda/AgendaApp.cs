@@ -137,6 +137,8 @@ public sealed class AgendaApp : IDisposable
         }
     }
 
+    public bool KeyShown(string name) => FindKey(name) != null;
+
     public void Dispose() => App.Dispose();
 
     private SceneObject? FindKey(string name) =>

@@ -47,6 +47,7 @@ public sealed class AgendaEditorTests : IDisposable
     {
         OpenNewEditor();
         app.Tap(AgendaApp.TimeInput);
+        Assert.True(app.KeyShown(Nelvaro.TextEntry.KeyboardSceneBuilder.KeyPrefix + "8"), "The time field opens the keyboard on its digits.");
 
         app.TypeOnKeyboard(keys);
 

@@ -65,7 +65,6 @@ public sealed class AgendaWindowTests : IClassFixture<SoundServerFixture>, IDisp
         app.KeepScreenshot(ShotsVariable, "editor-keyboard-fr.png");
         CloseKeyboard(app);
         app.ClickWhenSettled(TimeInput);
-        app.ClickWhenSettled(dump => KeyboardKey(dump, KeyboardSceneBuilder.SwitchName), "the key to the digits");
         TypeOnKeys(app, TimeInput, "805", shown: "8:05");
         CloseKeyboard(app);
         app.ClickWhenSettled(AgendaScreensBuilder.RingName);
