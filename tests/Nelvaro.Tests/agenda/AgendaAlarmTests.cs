@@ -119,4 +119,27 @@ public sealed class AgendaAlarmTests : IDisposable
         app.App.Scene.NotifyPause(true);
         Assert.Equal(2, app.Notifications.Sent.Count);
     }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task Ending_the_app_hands_today_s_remaining_reminders_to_the_desktop_s_timers_at_their_minute()
+    {
+        using var folder = new TemporaryFolder();
+        var calls = folder.File("calls");
+        Directory.CreateDirectory(calls);
+        var standIn = folder.File("systemd-run");
+        File.WriteAllText(standIn, $"#!/bin/sh\nprintf '%s\\0' \"$@\" > '{calls}'/$(date +%s%N)\n");
+        File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        app = new AgendaApp(Json(("Kiné", 10, 5, false, [1]), ("Passé", 9, 0, false, [1]), ("Demain", 11, 0, false, [2])),
+            new DateTime(2027, 1, 4, 9, 50, 30, DateTimeKind.Local), timers: new UserTimers { SystemdRun = standIn, Systemctl = "/bin/true" });
+
+        app.App.Scene.NotifyQuit();
+        await app.App.Scene.Services.Get<QuitHandOver>().Done().WaitAsync(Patience);
+
+        var handedOver = Directory.EnumerateFiles(calls).Select(file => File.ReadAllText(file).Split('\0')).ToList();
+        var timer = Assert.Single(handedOver);
+        Assert.Contains("--on-calendar=2027-01-04 10:05:00", timer);
+        Assert.Contains($"--setenv={UserTimers.BodyVariable}={Expected("10:05", "Kiné")}", timer);
+        Assert.Contains($"--setenv={UserTimers.SummaryVariable}=Nelvaro: {app.Text(AgendaHandler.NotificationTitleKey)}", timer);
+    }
 }

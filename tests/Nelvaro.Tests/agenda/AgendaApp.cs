@@ -27,7 +27,8 @@ public sealed class AgendaApp : IDisposable
     /// <summary>Monday 4 January 2027, 8:00.</summary>
     public static readonly DateTime Monday = new(2027, 1, 4, 8, 0, 0, DateTimeKind.Local);
 
-    public AgendaApp(string? agendaJson = null, DateTime? start = null, int language = Constants.LANGFR)
+    /// <summary>With <paramref name="timers"/>, the app's own desktop notifications hand over to them at the end, through the quit path.</summary>
+    public AgendaApp(string? agendaJson = null, DateTime? start = null, int language = Constants.LANGFR, UserTimers? timers = null)
     {
         App = new TestApp(localStart: start ?? Monday);
         App.Scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, language);
@@ -37,7 +38,15 @@ public sealed class AgendaApp : IDisposable
             File.WriteAllText(AgendaFile, agendaJson);
         }
         Core = AppSceneBuilder.Build(App.Scene);
-        App.Scene.Services.Set<ILocalNotifications>(Notifications);
+        if (timers != null)
+        {
+            App.Scene.Services.Set(timers);
+            App.Scene.Services.Set(new QuitHandOver());
+        }
+        else
+        {
+            App.Scene.Services.Set<ILocalNotifications>(Notifications);
+        }
         App.Scene.Load();
         Host.Step();
     }
