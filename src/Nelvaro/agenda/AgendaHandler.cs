@@ -79,7 +79,9 @@ public sealed class AgendaHandler : Component
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
         achievementManager = ServiceLocator.GetService<AchievementManager>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
-        agendaData = FileHandler.IsAgendaDataRegistered() ? FileHandler.ReadRecord<AgendaData>(FileHandler.AgendaName) ?? new AgendaData() : new AgendaData();
+        // Absent or empty, the agenda starts empty and nothing is written before the first change; unreadable, the
+        // file is kept aside by the core's reader and the agenda starts empty too.
+        agendaData = FileHandler.ReadRecord<AgendaData>(FileHandler.AgendaName) ?? new AgendaData();
         ServiceLocator.AddService<AgendaHandler>(SceneObject);
         agendaDisplay?.InitList(agendaData);
         ShowButtonText();
