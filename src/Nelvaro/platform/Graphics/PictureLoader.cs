@@ -179,8 +179,9 @@ public static class PictureLoader
         }
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Shrunk first, in the decoder's own format: the camera-sized buffer is never widened to four bytes a pixel.
             ShrinkToFit(ref image, boxWidth, boxHeight);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var thumbnail = Raylib.ImageCopy(image);
             try
             {
