@@ -25,14 +25,7 @@ public sealed class SlideshowScene : IDisposable
     {
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
-        var directories = new AppDirectories(Path.Combine(folder, "data"), Path.Combine(folder, "cache"), Path.Combine(folder, "config"));
-        directories.EnsureCreated();
-        scene.Services.Set(directories);
-        scene.Services.Set(new SettingsStore(directories.SettingsFile));
-        scene.Services.Set(new DeviceInfo(scene.Clock, powerSupplyRoot: Path.Combine(folder, "power")));
-        var shipped = Path.Combine(folder, "shipped.json");
-        File.WriteAllText(shipped, "{}");
-        scene.Services.Set(InstallationSettings.Load(shipped, Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName), "NELVARO_BENCH_UNUSED_"));
+        BenchServices.Install(scene, folder, "{}");
         scene.Services.Set<IFileChooser>(chooser);
         var core = AppSceneBuilder.Build(scene);
         Handler = core.Service<ImageHandler>();

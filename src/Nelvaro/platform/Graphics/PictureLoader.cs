@@ -37,7 +37,7 @@ public static class PictureLoader
     /// <summary>The same for a picture already read into memory; <paramref name="name"/> names it in the log and the result.</summary>
     public static LoadedPicture? FromBytes(byte[] bytes, string name, int maxWidth, int maxHeight, int thumbnailSize)
     {
-        var format = Sniff(bytes);
+        var format = ImageDecoder.Sniff(bytes);
         if (format == null)
         {
             DevLog.Warn($"Picture '{name}' is neither a PNG nor a JPEG file; skipped.");
@@ -119,15 +119,6 @@ public static class PictureLoader
             DevLog.Warn($"Picture file '{path}' could not be read ({error.Message}); skipped.");
             return null;
         }
-    }
-
-    private static string? Sniff(ReadOnlySpan<byte> bytes)
-    {
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
-        {
-            return ".png";
-        }
-        return bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) ? ".jpg" : null;
     }
 
     /// <summary>
