@@ -1,8 +1,9 @@
 # shellcheck shell=bash
 # Debian packages the app and its tests need at run time: a virtual X server
 # and input tools for window tests, a sound server with a device, the speech
-# engine, the OpenGL/X11 libraries raylib loads, a fallback font, and for the reminders' desktop notifications
-# notify-send (what the timers handed to systemd run), the bus daemon and the notification server double of the tests.
+# engine, the OpenGL/X11 libraries raylib loads, a fallback font, the desktop's session bus,
+# file selection, pictures folder and opener, and for the reminders' desktop notifications notify-send (what the
+# timers handed to systemd run) and the notification server double of the tests.
 
 NELVARO_DEBIAN_PACKAGES=(
     xvfb
@@ -21,8 +22,11 @@ NELVARO_DEBIAN_PACKAGES=(
     libxi6
     libasound2
     fonts-dejavu-core
+    dbus
+    zenity
+    xdg-user-dirs
+    xdg-utils
     libnotify-bin
-    dbus-daemon
     python3-dbusmock
 )
 

@@ -4,6 +4,7 @@ using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
+using Nelvaro.Relaxation;
 using Nelvaro.Settings;
 using Nelvaro.Speech;
 using Nelvaro.TextEntry;
@@ -31,6 +32,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        SlideshowScreenBuilder.Build(core);
         AgendaScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;

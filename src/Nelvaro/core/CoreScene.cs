@@ -2,7 +2,6 @@ using Nelvaro.Achievements;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
-using Nelvaro.Relaxation;
 
 namespace Nelvaro.Core;
 
@@ -77,5 +76,4 @@ public sealed class CoreScene
 
     public OpenURL OpenURL => Service<OpenURL>();
 
-    public OpenGallery OpenGallery => Service<OpenGallery>();
 }

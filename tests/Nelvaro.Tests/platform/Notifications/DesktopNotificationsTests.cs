@@ -15,13 +15,15 @@ public sealed class DesktopNotificationsTests : IDisposable
 
     private readonly TemporaryFolder folder = new();
     private readonly PrivateSessionBus bus = new();
+    private readonly NotificationServerDouble server;
     private readonly HeadlessHost host = HeadlessHost.Create(Monday);
     private readonly QuitHandOver quit = new();
     private readonly DesktopNotifications notifications;
 
     public DesktopNotificationsTests()
     {
-        host.Scene.Services.Set(new SessionBus(bus.Address));
+        server = new NotificationServerDouble(bus);
+        host.Scene.Services.Set(bus.Connect());
         host.Scene.Services.Set(quit);
         notifications = host.Scene.CreateRoot("Notifications").AddComponent<DesktopNotifications>();
         host.Scene.Services.Set(new UserTimers { SystemdRun = StandIn("systemd-run", 0), Systemctl = StandIn("systemctl", 0) });
@@ -33,6 +35,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         {
             host.Scene.Unload();
         }
+        server.Dispose();
         bus.Dispose();
         folder.Dispose();
     }
@@ -60,7 +63,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
-            var received = await bus.NotificationsAsync();
+            var received = await server.NotificationsAsync();
             if (received.Count >= count || waited.Elapsed > Patience)
             {
                 return received;
@@ -72,13 +75,13 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public async Task A_notification_waits_on_the_engine_clock_and_reaches_the_desktop_with_its_texts_and_both_icons()
     {
-        await bus.StartNotificationServerAsync();
+        await server.StartAsync();
         host.Scene.Load();
         notifications.SendNotification(Reminder("Il est 10:05\nC'est l'heure de :\nMédicaments 💊", 15));
         notifications.SendNotification(Reminder("Il est 10:30\nC'est l'heure de :\nKiné", 40));
 
         host.Advance(14 * 60);
-        Assert.Empty(await bus.NotificationsAsync());
+        Assert.Empty(await server.NotificationsAsync());
         host.Advance(60);
         Assert.True(host.RunUntil(() => notifications.LastShown?.IsDone == true, Patience));
         notifications.CancelAll();
@@ -107,8 +110,8 @@ public sealed class DesktopNotificationsTests : IDisposable
     {
         if (service != Service.Missing)
         {
-            await bus.StartNotificationServerAsync();
-            await bus.ReplaceNotifyAsync(service == Service.Refusing
+            await server.StartAsync();
+            await server.ReplaceNotifyAsync(service == Service.Refusing
                 ? "raise dbus.exceptions.DBusException('Too many notifications', name='org.freedesktop.Notifications.Error.ExcessNotificationGeneration')"
                 : "time.sleep(60)");
         }
@@ -129,7 +132,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public async Task Those_still_waiting_at_the_end_become_timers_at_their_minute_that_show_the_same_notification_with_the_app_closed()
     {
-        await bus.StartNotificationServerAsync();
+        await server.StartAsync();
         host.Scene.Load();
         var title = "Médicaments \"du soir\" $HOME ${HOME} `id` ; rm -rf ~ %h";
         notifications.SendNotification(Reminder("Il est 10:05\nC'est l'heure de :\n" + title, 15));

@@ -4,53 +4,24 @@ using Tmds.DBus.Protocol;
 namespace Nelvaro.Tests.Platform;
 
 /// <summary>
-/// A session bus of the test's own: dbus-daemon with a configuration that names no service folder, so that no
-/// installed notification daemon is started on it, listening in a temporary folder. Ended with the programs started
-/// on it when disposed.
+/// The desktop's notification service on a private bus: Debian's python3-dbusmock with its notification_daemon
+/// template, which answers Notify as a notification server does and tells, through its Mock interface, every call
+/// it received. Ended when disposed.
 /// </summary>
-public sealed class PrivateSessionBus : IDisposable
+public sealed class NotificationServerDouble : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly TemporaryFolder folder = new();
-    private readonly OwnedProcess daemon;
-    private readonly List<OwnedProcess> started = new();
+    private readonly PrivateSessionBus bus;
+    private OwnedProcess? process;
 
-    public PrivateSessionBus()
+    public NotificationServerDouble(PrivateSessionBus bus)
     {
-        var program = ToolPaths.Require("dbus-daemon", "dbus");
-        var config = folder.File("session.conf");
-        File.WriteAllText(config, $"""
-            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
-             "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
-            <busconfig>
-              <type>session</type>
-              <listen>unix:dir={folder.Path}</listen>
-              <auth>EXTERNAL</auth>
-              <policy context="default">
-                <allow send_destination="*" eavesdrop="true"/>
-                <allow eavesdrop="true"/>
-                <allow own="*"/>
-              </policy>
-            </busconfig>
-            """);
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "--config-file=" + config, "--nofork", "--print-address=1" })
-        {
-            info.ArgumentList.Add(argument);
-        }
-        daemon = new OwnedProcess(info);
-        var line = daemon.Process.StandardOutput.ReadLineAsync().WaitAsync(Patience).GetAwaiter().GetResult();
-        Address = line?.Trim() is { Length: > 0 } address ? address : throw new InvalidOperationException("dbus-daemon printed no address.");
+        this.bus = bus;
     }
 
-    public string Address { get; }
-
-    /// <summary>
-    /// Starts Debian's python3-dbusmock with its notification_daemon template on this bus and returns once the
-    /// service's name is taken.
-    /// </summary>
-    public async Task StartNotificationServerAsync()
+    /// <summary>Starts the double and returns once the service's name is taken on the bus.</summary>
+    public async Task StartAsync()
     {
         ToolPaths.Require("/usr/bin/python3", "python3");
         Assert.True(Directory.Exists("/usr/lib/python3/dist-packages/dbusmock"), "python3-dbusmock is missing: scripts/setup installs it.");
@@ -59,11 +30,11 @@ public sealed class PrivateSessionBus : IDisposable
         {
             info.ArgumentList.Add(argument);
         }
-        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = Address;
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
         var server = new OwnedProcess(info);
         server.Process.BeginErrorReadLine();
         server.Process.BeginOutputReadLine();
-        started.Add(server);
+        process = server;
         var waited = Stopwatch.StartNew();
         while (!await HasOwnerAsync(Nelvaro.Platform.NotificationBus.Destination))
         {
@@ -79,19 +50,11 @@ public sealed class PrivateSessionBus : IDisposable
     /// <summary>Every Notify the double received, oldest first.</summary>
     public Task<List<ReceivedNotification>> NotificationsAsync() => CallMockAsync("GetCalls", [], ReadCalls);
 
-    public void Dispose()
-    {
-        foreach (var process in started)
-        {
-            process.Dispose();
-        }
-        daemon.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => process?.Dispose();
 
     private async Task<bool> HasOwnerAsync(string name)
     {
-        using var connection = new DBusConnection(Address);
+        using var connection = new DBusConnection(bus.Address);
         await connection.ConnectAsync();
         return await connection.CallMethodAsync(HasOwnerMessage(connection, name), (Message reply, object? _) => reply.GetBodyReader().ReadBool(), null);
     }
@@ -106,7 +69,7 @@ public sealed class PrivateSessionBus : IDisposable
 
     private async Task<T> CallMockAsync<T>(string member, string[] texts, Func<Message, T> read)
     {
-        using var connection = new DBusConnection(Address);
+        using var connection = new DBusConnection(bus.Address);
         await connection.ConnectAsync();
         return await connection.CallMethodAsync(MockMessage(connection, member, texts), (Message reply, object? _) => read(reply), null);
     }
