@@ -20,7 +20,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static readonly TimeSpan DeviceAnswerLimit = TimeSpan.FromSeconds(5);
 
     private readonly SilentAudioBackend silent;
-    private readonly List<RaylibAudioVoice> streams = new();
+    private readonly List<IAudioVoice> streams = new();
     private BoundedCall? opening;
     private bool hasSound;
     private bool disposed;
@@ -83,6 +83,22 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             DevLog.Warn($"Sound '{clip.Name}' could not be opened on the sound device; it plays silently");
             return silent.Open(clip);
+        }
+        streams.Add(voice);
+        return voice;
+    }
+
+    public IAudioVoice OpenStreamed(StreamedMusic music)
+    {
+        if (!HasSound)
+        {
+            return silent.OpenStreamed(music);
+        }
+        var voice = RaylibFileVoice.TryOpen(music, stream => streams.Remove(stream));
+        if (voice == null)
+        {
+            DevLog.Warn($"Music '{music.Path}' could not be opened on the sound device; it plays silently");
+            return silent.OpenStreamed(music);
         }
         streams.Add(voice);
         return voice;
