@@ -3,6 +3,7 @@ using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
+using Nelvaro.Relaxation;
 using Nelvaro.Settings;
 using Nelvaro.Speech;
 using Nelvaro.TextEntry;
@@ -30,6 +31,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        RelaxationScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
     }

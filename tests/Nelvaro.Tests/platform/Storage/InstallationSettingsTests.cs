@@ -34,7 +34,7 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Equal("", settings.SmtpUser);
         Assert.Equal("", settings.SmtpPassword);
         Assert.Equal("", settings.SmtpFrom);
-        Assert.Equal(["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"], settings.MusicLinks);
+        Assert.Equal(["https://soundcloud.com", "https://www.deezer.com/fr/", "https://www.spotify.com/be-fr/"], settings.MusicLinks);
         Assert.Equal("https://www.youtube.com", settings.VideoLink);
         Assert.Equal("", settings.RadioLink);
         Assert.Equal("", settings.ReviewAddress);
@@ -92,7 +92,7 @@ public sealed class InstallationSettingsTests : IDisposable
 
         var settings = Load();
 
-        Assert.Equal(["https://soundcloud.com/zoe", "https://www.deezer.com", "https://music.example"], settings.MusicLinks);
+        Assert.Equal(["https://soundcloud.com/zoe", "https://www.deezer.com/fr/", "https://music.example"], settings.MusicLinks);
     }
 
     [Theory]
