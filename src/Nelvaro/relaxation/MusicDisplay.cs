@@ -50,6 +50,8 @@ public sealed class MusicDisplay : Component
         var node = SceneObject.Instantiate(itemTemplate ?? throw Missing(nameof(itemTemplate)), parent ?? throw Missing(nameof(parent)));
         var item = node.GetComponent<MusicItem>() ?? throw new InvalidOperationException($"The template '{itemTemplate.Name}' has no {nameof(MusicItem)}.");
         item.Init(music);
+        // Named after its piece, whose file name holds no path separator, so that each line has a path of its own.
+        node.Name = itemTemplate.Name + " " + music.name;
         node.SetAsLastSibling();
         node.SetActive(Toggle.IsOn);
         items.Add(item);

@@ -47,6 +47,9 @@ public sealed class MusicHandler : Component
 
     private bool picking;
 
+    /// <summary>Whether the file chooser is open for an addition and its answer still to come.</summary>
+    public bool IsPicking => picking;
+
     protected internal override void Awake() => ServiceLocator.AddService<MusicHandler>(SceneObject);
 
     protected internal override void Start()
