@@ -1,8 +1,9 @@
 # shellcheck shell=bash
 # Debian packages the app and its tests need at run time: a virtual X server
 # and input tools for window tests, a sound server with a device, the speech
-# engine, the OpenGL/X11 libraries raylib loads, a fallback font, and the
-# Ogg Vorbis encoder the built-in music is made with (tools/make-music).
+# engine, the OpenGL/X11 libraries raylib loads, a fallback font, the
+# desktop's session bus, file selection, pictures folder and opener, and the Ogg Vorbis encoder the built-in
+# music is made with (tools/make-music).
 
 NELVARO_DEBIAN_PACKAGES=(
     xvfb
@@ -21,6 +22,10 @@ NELVARO_DEBIAN_PACKAGES=(
     libxi6
     libasound2
     fonts-dejavu-core
+    dbus
+    zenity
+    xdg-user-dirs
+    xdg-utils
     vorbis-tools
 )
 

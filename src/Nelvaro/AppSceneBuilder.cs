@@ -31,6 +31,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        SlideshowScreenBuilder.Build(core);
         RelaxationScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;

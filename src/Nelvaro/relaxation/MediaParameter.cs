@@ -29,7 +29,7 @@ public sealed class MediaParameter : Parameter
     public const string MusicLogPrefix = "media_music_";
 
     public MusicHandler? musicHandler;
-    public SceneObject? slideshowPanel;
+    public ImageHandler? imageHandler;
     public Toggle? externalReaderToggle;
     public Toggle? customMusicToggle;
     public Toggle? baseMusicToggle;
@@ -99,10 +99,13 @@ public sealed class MediaParameter : Parameter
         {
             image.AddListener(() => Popup.LeavePopup(null));
         }
+        else if (Need(diaporamaBaseToggle).IsOn)
+        {
+            image.AddListener(() => Slideshow.OpenBaseDiaporama());
+        }
         else
         {
-            var slideshow = Need(slideshowPanel);
-            image.AddListener(() => (panelDictionnary ?? throw Missing(nameof(panelDictionnary))).Switch(slideshow));
+            image.AddListener(() => Slideshow.OpenCustomDiaporama());
         }
         var music = Need(musicBtn).OnClick;
         music.RemoveAllListeners();
@@ -144,6 +147,8 @@ public sealed class MediaParameter : Parameter
     private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
 
     private MusicHandler Music => musicHandler ?? throw Missing(nameof(musicHandler));
+
+    private ImageHandler Slideshow => imageHandler ?? throw Missing(nameof(imageHandler));
 
     private T Need<T>(T? field, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(field))] string name = "") where T : class =>
         field ?? throw Missing(name);

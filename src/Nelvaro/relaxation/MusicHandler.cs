@@ -20,7 +20,7 @@ public sealed class MusicHandler : Component
     public const string DisabledKey = "disabled";
     public const string AddMusicKey = "add_music";
 
-    public static readonly IReadOnlyList<string> allowedSoundType = ["audio/*"];
+    public static readonly IReadOnlyList<string> allowedSoundType = [MimePatterns.Audio];
 
     public List<MusicData.Music> defaulMusics = new();
     public MusicData musicData = new();

@@ -5,7 +5,8 @@ namespace Nelvaro.Relaxation;
 
 /// <summary>
 /// Builds the relaxation corner: the music player and its controller, the relaxation menu, and the media and
-/// relaxation settings sections that decide what the menu offers and what its music and picture tiles open.
+/// relaxation settings sections that decide what the menu offers and what its music and picture tiles open. The
+/// slideshow's builder runs first: the picture tile opens its slideshow.
 /// </summary>
 public static class RelaxationScreensBuilder
 {

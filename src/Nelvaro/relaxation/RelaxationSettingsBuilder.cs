@@ -39,7 +39,7 @@ public static class RelaxationSettingsBuilder
         section.musicHandler = music;
         section.musicBtn = menu[RelaxationMenuBuilder.MusicEntry];
         section.imageBtn = menu[RelaxationMenuBuilder.ImageEntry];
-        section.slideshowPanel = core.Panel("Slideshow");
+        section.imageHandler = core.Service<ImageHandler>();
         section.menuProfile = core.Panel(SettingsScreensBuilder.SettingsMenu);
         SaveButton(panel, section);
         return section;
