@@ -89,6 +89,28 @@ public sealed class RelaxationSettingsTests
     }
 
     [Theory]
+    [InlineData(MediaParameter.DIAPORAMA_BASE)]
+    [InlineData(MediaParameter.DIAPORAMA_CUSTOM)]
+    [InlineData(MediaParameter.GALLERY)]
+    public void ThePictureTileOpensTheSlideshowChosenOrAsksToLeaveForThePicturesFolder(string option)
+    {
+        using var app = new RelaxationApp(before: setUp => setUp.App.Scene.Services.Get<SettingsStore>().SetString(MediaParameter.IMAGE_KEY, option));
+        var images = app.Core.Service<ImageHandler>();
+
+        app.Host.Tap(RelaxationApp.RelaxationTile);
+        app.Host.Tap(RelaxationApp.Entries + "/" + RelaxationMenuBuilder.ImageEntry);
+
+        if (option == MediaParameter.GALLERY)
+        {
+            Assert.Equal(app.Message(PopupHandler.QuitAppKey), app.Text(RelaxationApp.PopupText));
+            Assert.False(app.Shown("Canvas/Slideshow"));
+            return;
+        }
+        Assert.True(app.Shown("Canvas/Slideshow"));
+        Assert.Same(option == MediaParameter.DIAPORAMA_BASE ? images.baseSprites : images.customSprites, images.currentSprites);
+    }
+
+    [Theory]
     [InlineData("1111111110", Deezer, MediaParameter.DIAPORAMA_BASE, MediaParameter.EXTERNAL)]
     [InlineData("0110110110", SoundCloud, MediaParameter.DIAPORAMA_CUSTOM, MediaParameter.CUSTOM)]
     [InlineData("0010010010", Spotify, MediaParameter.GALLERY, MediaParameter.BASE)]
