@@ -20,14 +20,7 @@ public sealed class MusicScene : IDisposable
     {
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
-        var directories = new AppDirectories(Path.Combine(folder, "data"), Path.Combine(folder, "cache"), Path.Combine(folder, "config"));
-        directories.EnsureCreated();
-        scene.Services.Set(directories);
-        scene.Services.Set(new SettingsStore(directories.SettingsFile));
-        scene.Services.Set(new DeviceInfo(scene.Clock, powerSupplyRoot: Path.Combine(folder, "power")));
-        var shipped = Path.Combine(folder, "shipped.json");
-        File.WriteAllText(shipped, "{}");
-        scene.Services.Set(InstallationSettings.Load(shipped, Path.Combine(folder, "none.json"), "NELVARO_BENCH_UNUSED_"));
+        BenchFolder.Install(scene, folder, "{}");
         Device = AudioBackends.CreateForDesktop(scene.Clock);
         scene.Services.Set<IAudioBackend>(Device);
         var core = AppSceneBuilder.Build(scene);

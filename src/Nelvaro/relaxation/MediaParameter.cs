@@ -1,5 +1,3 @@
-using Nelvaro.Core;
-using Nelvaro.Logging;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
 
@@ -11,7 +9,7 @@ namespace Nelvaro.Relaxation;
 /// folder). It binds the relaxation menu's music and picture tiles to the choice. Each group is one choice on screen;
 /// when more than one toggle of a group is on, saving takes the first of the group's order.
 /// </summary>
-public sealed class MediaParameter : Parameter
+public sealed class MediaParameter : RelaxationParameter
 {
     public const string MUSIC_KEY = "MUSIC_OPTION";
     public const string EXTERNAL = "external";
@@ -22,7 +20,6 @@ public sealed class MediaParameter : Parameter
     public const string DIAPORAMA_CUSTOM = "diaporama_custom";
     public const string DIAPORAMA_BASE = "diaporama_base";
     public const string GALLERY = "gallery";
-    public const string EditedKey = "edited_parameter";
 
     public const string UrlLogPrefix = "media_externalUrl_";
     public const string ImageLogPrefix = "media_image_";
@@ -41,12 +38,6 @@ public sealed class MediaParameter : Parameter
     public Toggle? galleryToggle;
     public Button? musicBtn;
     public Button? imageBtn;
-    public SceneObject? menuProfile;
-
-    public Logger? logger;
-    public PopupHandler? popupHandler;
-    public PanelDictionnary? panelDictionnary;
-    public LanguageManager? lm;
 
     /// <summary>The Deezer link, with its French path, as the installation gives it.</summary>
     public string DEEZER_URL => RelaxationLinks.MusicServices(this)[1];
@@ -59,10 +50,7 @@ public sealed class MediaParameter : Parameter
 
     public override void Init()
     {
-        logger = ServiceLocator.GetService<Logger>(false);
-        popupHandler = ServiceLocator.GetService<PopupHandler>(false);
-        panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
-        lm = ServiceLocator.GetService<LanguageManager>(false);
+        LookUpServices();
         var settings = StoredSettings.Of(this);
         SetGroup(settings, MUSIC_KEY, BASE, (Need(externalReaderToggle), EXTERNAL), (Need(customMusicToggle), CUSTOM), (Need(baseMusicToggle), BASE));
         SetGroup(settings, URL_KEY, SOUNDCLOUD_URL, (Need(deezerToggel), DEEZER_URL), (Need(soundcloudToggle), SOUNDCLOUD_URL), (Need(spotifyToggle), SPOTIFY_URL));
@@ -79,15 +67,11 @@ public sealed class MediaParameter : Parameter
         settings.SetString(URL_KEY, url);
         settings.SetString(IMAGE_KEY, image);
         settings.SetString(MUSIC_KEY, music);
-        var log = logger ?? throw Missing(nameof(logger));
-        log.AddDataActionLog(UrlLogPrefix + url);
-        log.AddDataActionLog(ImageLogPrefix + image);
-        log.AddDataActionLog(MusicLogPrefix + music);
+        Log.AddDataActionLog(UrlLogPrefix + url);
+        Log.AddDataActionLog(ImageLogPrefix + image);
+        Log.AddDataActionLog(MusicLogPrefix + music);
         Load();
-        var popup = popupHandler ?? throw Missing(nameof(popupHandler));
-        var menu = menuProfile;
-        popup.SetAll(() => ShowMenu(menu), null, (lm ?? throw Missing(nameof(lm))).GetText(EditedKey, new List<string>()), true, false);
-        popup.Open();
+        ConfirmSaved();
     }
 
     /// <summary>Binds the two tiles, each to exactly one action.</summary>
@@ -136,22 +120,10 @@ public sealed class MediaParameter : Parameter
         }
     }
 
-    private void ShowMenu(SceneObject? menu)
-    {
-        if (menu != null)
-        {
-            (panelDictionnary ?? throw Missing(nameof(panelDictionnary))).SwitchAll(menu);
-        }
-    }
-
-    private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
-
     private MusicHandler Music => musicHandler ?? throw Missing(nameof(musicHandler));
 
     private ImageHandler Slideshow => imageHandler ?? throw Missing(nameof(imageHandler));
 
     private T Need<T>(T? field, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(field))] string name = "") where T : class =>
         field ?? throw Missing(name);
-
-    private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
 }

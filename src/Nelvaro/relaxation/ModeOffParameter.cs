@@ -1,5 +1,3 @@
-using Nelvaro.Core;
-using Nelvaro.Logging;
 using Nelvaro.Platform;
 using Nelvaro.Settings;
 
@@ -10,7 +8,7 @@ namespace Nelvaro.Relaxation;
 /// Each is stored as 1 (offered) or 0 under its key; a choice of none or of more than four is refused with a message
 /// and changes nothing, neither the store nor the menu.
 /// </summary>
-public sealed class ModeOffParameter : Parameter
+public sealed class ModeOffParameter : RelaxationParameter
 {
     public const string MEDITATION_KEY = "MeditationOFF";
     public const string YOUTUBE_KEY = "YoutubeOFF";
@@ -19,7 +17,6 @@ public sealed class ModeOffParameter : Parameter
     public const string RADIO_KEY = "RadioOFF";
     public const string AIDANT_KEY = "AidantOFF";
     public const string TROPHY_KEY = "TrophéeOFF";
-    public const string EditedKey = "edited_parameter";
     public const string TooManyKey = "too_much_relaxation_choices";
     public const int MostEntries = 4;
 
@@ -40,19 +37,10 @@ public sealed class ModeOffParameter : Parameter
 
     /// <summary>The menu's seven entries, in the order of <see cref="Keys"/>.</summary>
     public List<SceneObject> entries = new();
-    public SceneObject? menuProfile;
-
-    public Logger? logger;
-    public PopupHandler? popupHandler;
-    public PanelDictionnary? panelDictionnary;
-    public LanguageManager? lm;
 
     public override void Init()
     {
-        logger = ServiceLocator.GetService<Logger>(false);
-        popupHandler = ServiceLocator.GetService<PopupHandler>(false);
-        panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
-        lm = ServiceLocator.GetService<LanguageManager>(false);
+        LookUpServices();
         var settings = StoredSettings.Of(this);
         foreach (var (key, toggle) in Keys.Zip(Toggles))
         {
@@ -79,18 +67,15 @@ public sealed class ModeOffParameter : Parameter
         {
             settings.SetInt(key, toggle.IsOn ? 1 : 0);
         }
-        var log = logger ?? throw Missing(nameof(logger));
         foreach (var (prefix, toggle) in LogPrefixes.Zip(toggles))
         {
             if (prefix != null)
             {
-                log.AddDataActionLog(prefix + (toggle.IsOn ? "True" : "False"));
+                Log.AddDataActionLog(prefix + (toggle.IsOn ? "True" : "False"));
             }
         }
         Load();
-        var menu = menuProfile;
-        Popup.SetAll(() => ShowMenu(menu), null, Text(EditedKey), true, false);
-        Popup.Open();
+        ConfirmSaved();
     }
 
     /// <summary>Shows exactly the entries whose toggle is on.</summary>
@@ -115,17 +100,4 @@ public sealed class ModeOffParameter : Parameter
         trophyToggle ?? throw Missing(nameof(trophyToggle)),
     ];
 
-    private void ShowMenu(SceneObject? menu)
-    {
-        if (menu != null)
-        {
-            (panelDictionnary ?? throw Missing(nameof(panelDictionnary))).SwitchAll(menu);
-        }
-    }
-
-    private string Text(string key) => (lm ?? throw Missing(nameof(lm))).GetText(key, new List<string>());
-
-    private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
-
-    private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
 }

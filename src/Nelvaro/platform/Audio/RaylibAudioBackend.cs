@@ -72,33 +72,23 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public IAudioVoice Open(AudioClip clip)
-    {
-        if (!HasSound)
-        {
-            return silent.Open(clip);
-        }
-        var voice = RaylibAudioVoice.TryOpen(clip, stream => streams.Remove(stream));
-        if (voice == null)
-        {
-            DevLog.Warn($"Sound '{clip.Name}' could not be opened on the sound device; it plays silently");
-            return silent.Open(clip);
-        }
-        streams.Add(voice);
-        return voice;
-    }
+    public IAudioVoice Open(AudioClip clip) =>
+        OpenOnDevice(() => RaylibAudioVoice.TryOpen(clip, stream => streams.Remove(stream)), () => silent.Open(clip), $"Sound '{clip.Name}'");
 
-    public IAudioVoice OpenStreamed(StreamedMusic music)
+    public IAudioVoice OpenStreamed(StreamedMusic music) =>
+        OpenOnDevice(() => RaylibFileVoice.TryOpen(music, stream => streams.Remove(stream)), () => silent.OpenStreamed(music), $"Music '{music.Path}'");
+
+    /// <summary>A voice on the device, kept to be released with it; a silent one without a device or when raylib cannot open it.</summary>
+    private IAudioVoice OpenOnDevice(Func<IAudioVoice?> open, Func<IAudioVoice> silently, string what)
     {
         if (!HasSound)
         {
-            return silent.OpenStreamed(music);
+            return silently();
         }
-        var voice = RaylibFileVoice.TryOpen(music, stream => streams.Remove(stream));
-        if (voice == null)
+        if (open() is not { } voice)
         {
-            DevLog.Warn($"Music '{music.Path}' could not be opened on the sound device; it plays silently");
-            return silent.OpenStreamed(music);
+            DevLog.Warn($"{what} could not be opened on the sound device; it plays silently");
+            return silently();
         }
         streams.Add(voice);
         return voice;
