@@ -7,8 +7,8 @@ using Color = Raylib_cs.Color;
 namespace Nelvaro.Relaxation;
 
 /// <summary>
-/// Builds the music player into its panel: on the left the piece's title, the position bar with play and pause and
-/// the time, and the arrows and option buttons under it; on the right the toggle of the user's list, the list and
+/// Builds the music player into its panel: on the left the piece's title, the position bar beside play and pause with
+/// the time under it, and the arrows and option buttons under it; on the right the toggle of the user's list, the list and
 /// its add button. Every control is large and far from the next, for a hand with little strength or precision.
 /// </summary>
 public static class MusicPlayerBuilder
@@ -47,10 +47,9 @@ public static class MusicPlayerBuilder
     private const float Margin = 24;
     private const float Top = 136;
     private const float BarTop = 110;
-    private const float SideWidth = 360;
+    private const float SideWidth = 470;
     private const float BigButtonHeight = 120;
     private const float PlayWidth = 220;
-    private const float TimeWidth = 190;
     private const float BarThickness = 64;
     private const float ArrowWidth = 200;
     private const float FontSize = 30;
@@ -101,11 +100,12 @@ public static class MusicPlayerBuilder
         bar.playButton = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(node, PlayName, PlayKey, 0, 0, PlayWidth, BigButtonHeight, accent: true));
         bar.pauseButton = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(node, PauseName, PauseKey, 0, 0, PlayWidth, BigButtonHeight, accent: true));
         var track = UiFactory.Scrollbar(node, PositionName, ScrollbarDirection.LeftToRight, 400, BarThickness);
-        track.Rect.Stretch(PlayWidth + Margin, (BigButtonHeight - BarThickness) / 2, TimeWidth + Margin, (BigButtonHeight - BarThickness) / 2);
+        track.Rect.StretchTop(0, BarThickness, PlayWidth + Margin, 0);
         track.HandleSize = 0.06f;
         bar.scrollbar = track;
-        var time = UiFactory.Label(node, TimeName, "0:00 / 0:00", FontSize, FontStyle.Bold, HorizontalAlignment.Right, TimeWidth, BigButtonHeight);
-        time.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(TimeWidth, BigButtonHeight));
+        // Under the bar, at its right end, so that the bar takes the whole width beside the play button.
+        var time = UiFactory.Label(node, TimeName, "0:00 / 0:00", FontSize, FontStyle.Bold, HorizontalAlignment.Right, height: BigButtonHeight - BarThickness);
+        time.Rect.StretchTop(BarThickness, BigButtonHeight - BarThickness, PlayWidth + Margin, 0);
         bar.durationText = time;
         bar.audioSource = player;
         bar.musicHandler = handler;
