@@ -20,7 +20,7 @@ public sealed class MusicScene : IDisposable
     {
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
-        BenchFolder.Install(scene, folder, "{}");
+        BenchServices.Install(scene, folder, "{}");
         Device = AudioBackends.CreateForDesktop(scene.Clock);
         scene.Services.Set<IAudioBackend>(Device);
         var core = AppSceneBuilder.Build(scene);

@@ -20,7 +20,7 @@ public sealed class VoiceScene : IDisposable
     {
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
-        BenchFolder.Install(scene, folder, """{ "Speech": { "Host": "", "ApiKey": "" } }""");
+        BenchServices.Install(scene, folder, """{ "Speech": { "Host": "", "ApiKey": "" } }""");
         var core = AppSceneBuilder.Build(scene);
         Generator = core.Services.FindChild(nameof(VoiceGenerator))!.GetComponent<VoiceGenerator>()!;
         scene.Load();

@@ -195,6 +195,24 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// The glitter of a low sun or moon on water below <paramref name="horizon"/>: short bright strokes on every third
+    /// row, in a column that widens towards the viewer and fades away from its middle and with depth.
+    /// </summary>
+    public void Glitter(int horizon, double centre, double farHalf, double widening, Rgb colour, double strength, double fade, (double X, double Y) waves)
+    {
+        for (var y = horizon + 4; y < Height; y += 3)
+        {
+            var depth = (double)(y - horizon) / (Height - horizon);
+            var half = farHalf + depth * widening;
+            for (var x = (int)(centre - half); x < centre + half; x++)
+            {
+                var shimmer = Math.Max(0, Math.Sin(x * waves.X + y * waves.Y)) * (1 - Math.Abs(x - centre) / half);
+                Blend(x, y, colour, shimmer * strength * (1 - depth * fade));
+            }
+        }
+    }
+
     /// <summary>Cover of a pixel whose centre is <paramref name="inside"/> pixels within an edge (negative outside).</summary>
     public static double Edge(double inside) => Math.Clamp(inside + 0.5, 0, 1);
 

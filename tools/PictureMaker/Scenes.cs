@@ -51,16 +51,7 @@ public static class Scenes
         c.Sun(640, 440, 62, C("#fff0c2"), 140, 0.6);
         // The sea's horizon crosses the sun: the half below is the reflection's start.
         c.Water(448, C("#5d5f8f"), 0.35, 6);
-        for (var y = 452; y < 800; y += 3)
-        {
-            var depth = (y - 448) / 352.0;
-            var half = 40 + depth * 190;
-            for (var x = (int)(640 - half); x < 640 + half; x++)
-            {
-                var shimmer = Math.Max(0, Math.Sin(x * 0.11 + y * 0.7)) * (1 - Math.Abs(x - 640) / half);
-                c.Blend(x, y, C("#ffe2a8"), shimmer * 0.55 * (1 - depth * 0.5));
-            }
-        }
+        c.Glitter(448, 640, 40, 190, C("#ffe2a8"), 0.55, 0.5, (0.11, 0.7));
     }
 
     private static void MeadowFlowers(Canvas c)
@@ -221,15 +212,6 @@ public static class Scenes
         c.Land(Canvas.Ridge(455, (34, 900, 0.7), (14, 260, 2.0)), C("#1f2b48"), C("#1f2b48"), 480);
         c.Land(Canvas.Ridge(478, (16, 600, 1.9), (6, 170, 0.4)), C("#141d33"), C("#141d33"), 480);
         c.Water(480, C("#1b2747"), 0.25, 4);
-        for (var y = 484; y < 800; y += 3)
-        {
-            var depth = (y - 480) / 320.0;
-            var half = 20 + depth * 110;
-            for (var x = (int)(900 - half); x < 900 + half; x++)
-            {
-                var shimmer = Math.Max(0, Math.Sin(x * 0.13 + y * 0.8)) * (1 - Math.Abs(x - 900) / half);
-                c.Blend(x, y, C("#e9e4c8"), shimmer * 0.4 * (1 - depth * 0.6));
-            }
-        }
+        c.Glitter(480, 900, 20, 110, C("#e9e4c8"), 0.4, 0.6, (0.13, 0.8));
     }
 }

@@ -47,6 +47,9 @@ public sealed class ImageHandler : Component
     public PanelDictionnary? panelDictionnary;
     public LanguageManager? lm;
 
+    private readonly Queue<string> customQueue = new();
+    private readonly Queue<string> baseQueue = new();
+    private readonly HashSet<Queue<string>> draining = new();
     private BackgroundWork<string?>? choosing;
     private bool opening;
 
@@ -68,7 +71,7 @@ public sealed class ImageHandler : Component
         }
     }
 
-    /// <summary>How many pictures are still being read.</summary>
+    /// <summary>How many pictures are waiting to be read or being read.</summary>
     public int Loading { get; private set; }
 
     /// <summary>The picture shown, or none when the set is empty.</summary>
@@ -86,8 +89,8 @@ public sealed class ImageHandler : Component
         popupHandler = ServiceLocator.GetService<PopupHandler>(false);
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
-        StartCoroutine(LoadEach(imagesList.list.ToList(), customSprites));
-        StartCoroutine(LoadEach(images.ToList(), baseSprites));
+        Queue(imagesList.list, customSprites);
+        Queue(images, baseSprites);
     }
 
     public void OpenBaseDiaporama()
@@ -267,7 +270,7 @@ public sealed class ImageHandler : Component
             return;
         }
         imagesList.list.Add(path);
-        StartCoroutine(LoadEach([path], customSprites));
+        Queue([path], customSprites);
         Save();
     }
 
@@ -289,10 +292,25 @@ public sealed class ImageHandler : Component
         }
     }
 
+    /// <summary>
+    /// Writes the list file: through the scene's <see cref="RecordWriter"/> when it has one, so that the disk's flush
+    /// never holds a frame; the writer gets a copy of the list.
+    /// </summary>
     public void Save() => FileHandler.TryWrite(
         "Writing the list of the user's pictures",
         "the list stays as it is in memory and is written again at the next change",
-        () => FileHandler.WriteRecord(FileHandler.ImagesName, imagesList));
+        () =>
+        {
+            if (LoadedScene.Services.Find<RecordWriter>() is not { } writer)
+            {
+                FileHandler.WriteRecord(FileHandler.ImagesName, imagesList);
+                return;
+            }
+            var path = FileHandler.PathOf(FileHandler.ImagesName);
+            FileHandler.EnsureMayOverwrite(path);
+            var copy = new ImageList { list = imagesList.list.ToList() };
+            writer.Write(path, () => RecordJson.Serialize(copy));
+        });
 
     /// <summary>The picture turned upright for its EXIF orientation, given as text ("6"); anything else leaves it as it is.</summary>
     public static Texture CorrectRotation(Texture texture, string? orientationString) =>
@@ -321,16 +339,31 @@ public sealed class ImageHandler : Component
     }
 
     /// <summary>
-    /// Reads the locations one after another, each decoded off the main thread; a picture that cannot be read is
-    /// skipped and the next one is read. Each joins its set on the frame its decoding ends, so the graphics card
-    /// receives at most the pictures of one decoding a frame.
+    /// Queues locations for reading into <paramref name="target"/>. Each set reads its pictures one after another, each
+    /// decoded off the main thread, so that a camera photo's decoding buffer is held once per set at a time however fast
+    /// pictures are added; one that cannot be read is skipped and the next one is read. Each joins its set on the frame
+    /// its decoding ends, so the graphics card receives at most one new picture of a set a frame.
     /// </summary>
-    private IEnumerator LoadEach(IReadOnlyList<string> locations, List<LoadedPicture> target)
+    private void Queue(IEnumerable<string> locations, List<LoadedPicture> target)
     {
+        var queue = ReferenceEquals(target, customSprites) ? customQueue : baseQueue;
         foreach (var location in locations)
         {
-            var (width, height) = PictureBox;
+            queue.Enqueue(location);
             Loading++;
+        }
+        if (!draining.Contains(queue) && queue.Count > 0)
+        {
+            draining.Add(queue);
+            StartCoroutine(Drain(queue, target));
+        }
+    }
+
+    private IEnumerator Drain(Queue<string> queue, List<LoadedPicture> target)
+    {
+        while (queue.TryDequeue(out var location))
+        {
+            var (width, height) = PictureBox;
             var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}'", _ => PictureLoader.Load(location, width, height, ThumbnailSize), null);
             yield return work;
             Loading--;
@@ -339,6 +372,7 @@ public sealed class ImageHandler : Component
                 Loaded(picture, target);
             }
         }
+        draining.Remove(queue);
     }
 
     private void Colour(Button? button, bool switchedOn, string key)

@@ -49,9 +49,9 @@ public static class SlideshowScreenBuilder
     private const float ArrowHeight = 240;
     private const float ArrowFontSize = 72;
     private const float OptionWidth = 540;
-    private const float ListWidth = 380;
+    private const float ListWidth = 520;
     private const float ItemHeight = 136;
-    private const float ThumbnailWidth = 180;
+    private const float ThumbnailWidth = 140;
     private const float CaptionHeight = 56;
 
     private static readonly Color Frame = new(38, 42, 48, 255);

@@ -37,7 +37,7 @@ public static class PictureLoader
     /// <summary>The same for a picture already read into memory; <paramref name="name"/> names it in the log and the result.</summary>
     public static LoadedPicture? FromBytes(byte[] bytes, string name, int maxWidth, int maxHeight, int thumbnailSize)
     {
-        var format = Sniff(bytes);
+        var format = ImageDecoder.Sniff(bytes);
         if (format == null)
         {
             DevLog.Warn($"Picture '{name}' is neither a PNG nor a JPEG file; skipped.");
@@ -121,15 +121,6 @@ public static class PictureLoader
         }
     }
 
-    private static string? Sniff(ReadOnlySpan<byte> bytes)
-    {
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
-        {
-            return ".png";
-        }
-        return bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) ? ".jpg" : null;
-    }
-
     /// <summary>
     /// Whether the file reaches its end marker. The decoder would show a cut photo with its missing part grey; such a
     /// file is skipped as damaged. A JPEG's end marker is looked for after the main picture's scan starts: the segments
@@ -179,8 +170,9 @@ public static class PictureLoader
         }
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Shrunk first, in the decoder's own format: the camera-sized buffer is never widened to four bytes a pixel.
             ShrinkToFit(ref image, boxWidth, boxHeight);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var thumbnail = Raylib.ImageCopy(image);
             try
             {

@@ -34,7 +34,7 @@ public sealed class PictureTurnsTests
     [MemberData(nameof(Turns))]
     public void A_quarter_turn_of_a_4_by_3_picture_is_3_by_4_with_each_pixel_where_the_turn_takes_it(bool clockwise, int[][] expected)
     {
-        var turned = Nelvaro.Relaxation.ImageHandler.rotateTexture(FourByThree(), clockwise);
+        var turned = global::Nelvaro.Relaxation.ImageHandler.rotateTexture(FourByThree(), clockwise);
 
         Assert.Equal((3, 4), (turned.Width, turned.Height));
         Assert.Equal(expected, Rows(turned));
@@ -52,8 +52,8 @@ public sealed class PictureTurnsTests
             four = PictureTurns.QuarterTurn(four, true);
         }
         Assert.Equal(Rows(picture), Rows(four));
-        Assert.Equal(Rows(PictureTurns.HalfTurn(picture)), Rows(Nelvaro.Relaxation.ImageHandler.CorrectRotation(picture, "3")));
-        Assert.Same(picture, Nelvaro.Relaxation.ImageHandler.CorrectRotation(picture, "1"));
-        Assert.Same(picture, Nelvaro.Relaxation.ImageHandler.CorrectRotation(picture, "not a number"));
+        Assert.Equal(Rows(PictureTurns.HalfTurn(picture)), Rows(global::Nelvaro.Relaxation.ImageHandler.CorrectRotation(picture, "3")));
+        Assert.Same(picture, global::Nelvaro.Relaxation.ImageHandler.CorrectRotation(picture, "1"));
+        Assert.Same(picture, global::Nelvaro.Relaxation.ImageHandler.CorrectRotation(picture, "not a number"));
     }
 }

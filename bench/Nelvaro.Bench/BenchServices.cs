@@ -2,10 +2,10 @@ using Nelvaro.Platform;
 
 namespace Nelvaro.Bench;
 
-/// <summary>Gives a headless scene the platform facilities of the app inside one folder: data, cache, config, settings and the installation settings.</summary>
-public static class BenchFolder
+/// <summary>The platform facilities a benchmark's headless app scene needs, all inside one temporary folder.</summary>
+public static class BenchServices
 {
-    /// <param name="userSettings">The user's appsettings.json, in its JSON form.</param>
+    /// <summary>Data, cache, config, settings, a battery folder, and installation settings from <paramref name="userSettings"/> (JSON).</summary>
     public static AppDirectories Install(Scene scene, string folder, string userSettings)
     {
         var directories = new AppDirectories(Path.Combine(folder, "data"), Path.Combine(folder, "cache"), Path.Combine(folder, "config"));
@@ -13,11 +13,11 @@ public static class BenchFolder
         scene.Services.Set(directories);
         scene.Services.Set(new SettingsStore(directories.SettingsFile));
         scene.Services.Set(new DeviceInfo(scene.Clock, powerSupplyRoot: Path.Combine(folder, "power")));
-        var user = Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName);
-        File.WriteAllText(user, userSettings);
+        var userFile = Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName);
+        File.WriteAllText(userFile, userSettings);
         var shipped = Path.Combine(folder, "shipped.json");
         File.WriteAllText(shipped, "{}");
-        scene.Services.Set(InstallationSettings.Load(shipped, user, "NELVARO_BENCH_UNUSED_"));
+        scene.Services.Set(InstallationSettings.Load(shipped, userFile, "NELVARO_BENCH_UNUSED_"));
         return directories;
     }
 }
