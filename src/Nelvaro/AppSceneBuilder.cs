@@ -33,6 +33,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
         SlideshowScreenBuilder.Build(core);
+        RelaxationScreensBuilder.Build(core);
         AgendaScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
