@@ -188,6 +188,10 @@ public sealed class KeyBoard : Component
         {
             SwitchMaj();
         }
+        if (text.Length > 0 && text.Trim(' ').Length == 0 && EndsSentence(field.Text, caret + text.Length))
+        {
+            MajLock();
+        }
         Refresh(field);
     }
 
@@ -209,7 +213,7 @@ public sealed class KeyBoard : Component
         caret -= size;
         field.CaretPosition = caret;
         var text = field.Text;
-        if (text.Length == 0 || (caret > 0 && text[caret - 1] == '.'))
+        if (text.Length == 0 || (caret > 0 && text[caret - 1] == '.') || EndsSentence(text, caret))
         {
             MajLock();
         }
@@ -445,7 +449,22 @@ public sealed class KeyBoard : Component
         _ => false,
     };
 
-    private static bool IsWordCharacter(char character) => char.IsLetterOrDigit(character) || character == '\'';
+    private static bool IsWordCharacter(char character) => WordBoundary.IsWordCharacter(character);
+
+    /// <summary>Whether a sentence end and the spaces after it stand left of <paramref name="caret"/>: the next letter starts a sentence.</summary>
+    private static bool EndsSentence(string text, int caret)
+    {
+        var i = Math.Min(caret, text.Length);
+        if (i == 0 || text[i - 1] != ' ')
+        {
+            return false;
+        }
+        while (i > 0 && text[i - 1] == ' ')
+        {
+            i--;
+        }
+        return i > 0 && KeyLayout.SentenceEnds.Contains(text[i - 1]);
+    }
 
     private static void ReplaceWordAtCaret(InputField field, string chosen)
     {
@@ -479,9 +498,21 @@ public sealed class KeyBoard : Component
 
     private void Request() => predictiveRequester?.request(this, predictionId);
 
+    /// <summary>
+    /// The prediction learns the pick in the language shown now. The Dutch dictionary also counts it, as it always
+    /// did; a French pick leaves it alone, since it holds Dutch words.
+    /// </summary>
     private void LearnChosenWord(string text)
     {
         if (predictiveRequester is not { } requester)
+        {
+            return;
+        }
+        if (Bound is { } field)
+        {
+            requester.LearnPicked(field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)]);
+        }
+        if (requester.language != PredictiveRequester.Dutch)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
 
@@ -85,7 +86,12 @@ public sealed class KeyBoardTests : IDisposable
     [InlineData("a", 1, "x", "X")]
     [InlineData("a.bc", 2, "x", "A.X")]
     [InlineData("a.b", 0, "c", "A.Bc")]
-    public void Capitals_come_back_after_a_full_stop_and_when_a_deletion_empties_the_text_or_reaches_a_full_stop(string typed, int deletions, string then, string expected)
+    [InlineData("o. ", 0, "e", "O. E")]
+    [InlineData("o?  ", 0, "e", "O?  E")]
+    [InlineData("o. a", 1, "e", "O. E")]
+    [InlineData("o, ", 0, "e", "O, e")]
+    [InlineData("o.a ", 0, "e", "O.A e")]
+    public void Capitals_come_back_after_a_sentence_end_and_its_space_and_when_a_deletion_empties_the_text_or_reaches_a_sentence_end(string typed, int deletions, string then, string expected)
     {
         scene.Type(typed);
         for (var i = 0; i < deletions; i++)
@@ -190,9 +196,33 @@ public sealed class KeyBoardTests : IDisposable
         Assert.Equal(3, scene.Azerty.predictiveObjects.Count);
     }
 
-    [Fact]
-    public void A_chosen_word_gains_one_use_in_the_dictionary_which_is_saved_in_order()
+    [Theory]
+    [InlineData("(", "dis (bon", "bonjour", "Dis (bonjour ")]
+    [InlineData("-", "dis-mo", "moi", "Dis-moi ")]
+    public void After_a_dash_or_a_bracket_the_prediction_completes_and_a_pick_replaces_the_same_word(string sign, string typed, string word, string expected)
     {
+        Restart(multiLine: true);
+        var pieces = typed.Split(sign);
+        scene.Type(pieces[0]);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.TapKey(KeyboardSceneBuilder.KeyPrefix + sign);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.Type(pieces[1]);
+        Assert.True(scene.Host.RunUntil(() => scene.ShownPredictions().Contains(word), TimeSpan.FromSeconds(5)), string.Join(", ", scene.ShownPredictions()));
+
+        scene.TapPrediction(scene.ShownPredictions().ToList().IndexOf(word));
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
+    [Theory]
+    [InlineData(Constants.LANGEN, 6)]
+    [InlineData(Constants.LANGFR, 5)]
+    public void A_chosen_word_gains_one_use_in_the_Dutch_dictionary_and_a_French_pick_leaves_it_alone(int language, long frequency)
+    {
+        scene.Dispose();
+        scene = new KeyboardScene(seed: settings => settings.SetInt(Constants.KEY_LANG, language));
+        var stored = File.ReadAllText(scene.App.DataFile("dico.json"));
         var dictionary = scene.Azerty.predictiveRequester!.dictionnary;
         // A dictionary of two words in place of the built-in list, so that the whole saved file can be compared.
         dictionary.dicoElements.Clear();
@@ -202,8 +232,10 @@ public sealed class KeyBoardTests : IDisposable
 
         scene.TapPrediction(0);
 
-        Assert.Equal(6, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
-        Assert.Equal("""{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""", File.ReadAllText(scene.App.DataFile("dico.json")));
+        Assert.Equal(frequency, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
+        Assert.Equal(
+            language == Constants.LANGEN ? """{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""" : stored,
+            File.ReadAllText(scene.App.DataFile("dico.json")));
     }
 
     [Fact]
