@@ -34,6 +34,7 @@ public sealed class KeyBoard : Component
 
     public List<SceneObject> letterLines = new();
     public List<SceneObject> otherLines = new();
+    public List<SceneObject> accentLines = new();
     public SceneObject? verticalButtons;
     public int rightSpace;
     public PredictiveRequester? predictiveRequester;
@@ -46,6 +47,9 @@ public sealed class KeyBoard : Component
     public List<SceneObject> predictiveObjects = new();
     public bool maj;
     public bool letter = true;
+
+    /// <summary>The accented letters are shown (then <see cref="letter"/> is false).</summary>
+    public bool accents;
     public bool lastErased;
     public DialogueHandler? dialogueHandler;
     public Logger? logger;
@@ -66,10 +70,10 @@ public sealed class KeyBoard : Component
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         logger = ServiceLocator.GetService<Logger>(false);
         letter = true;
-        // Keys on hidden rows cannot be found, so the number rows are shown for the count.
-        hideAnShow(otherLines, new List<SceneObject>());
+        // Keys on hidden rows cannot be found, so the number and accent rows are shown for the count.
+        hideAnShow(HiddenRows, new List<SceneObject>());
         keyboardButtons.AddRange(SceneObject.GetComponentsInChildren<KeyboardButton>());
-        hideAnShow(new List<SceneObject>(), otherLines);
+        hideAnShow(new List<SceneObject>(), HiddenRows);
         // The reset comes once the keys are known, so that capitals switched on show on the keys too.
         ClearKeyboard();
         MajLock();
@@ -253,16 +257,44 @@ public sealed class KeyBoard : Component
         }
     }
 
+    /// <summary>The rows hidden while the letters are shown.</summary>
+    private List<SceneObject> HiddenRows => [.. otherLines, .. accentLines];
+
+    /// <summary>Shows the accented letters, in capitals for the next letter when <paramref name="capitals"/> is set.</summary>
+    public void ShowAccents(bool capitals)
+    {
+        if (capitals)
+        {
+            MajLock();
+        }
+        letter = false;
+        accents = true;
+        CaptionSwitchKeys(NumberModeCaption);
+        hideAnShow(accentLines, [.. letterLines, .. otherLines]);
+    }
+
+    /// <summary>Back to the letter rows from the digits or the accented letters.</summary>
+    public void ShowLetters()
+    {
+        if (!letter)
+        {
+            SwitchLetterMode();
+        }
+    }
+
+    /// <summary>Between the letters and the digits and signs; from the accented letters, back to the letters.</summary>
     public void SwitchLetterMode()
     {
-        letter = !letter;
-        foreach (var key in keyboardButtons.OfType<SwitchButton>())
+        if (accents)
         {
-            if (key.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
-            {
-                caption.Text = letter ? LetterModeCaption : NumberModeCaption;
-            }
+            accents = false;
+            letter = true;
+            CaptionSwitchKeys(LetterModeCaption);
+            hideAnShow(letterLines, accentLines);
+            return;
         }
+        letter = !letter;
+        CaptionSwitchKeys(letter ? LetterModeCaption : NumberModeCaption);
         if (letter)
         {
             hideAnShow(letterLines, otherLines);
@@ -270,6 +302,17 @@ public sealed class KeyBoard : Component
         else
         {
             hideAnShow(otherLines, letterLines);
+        }
+    }
+
+    private void CaptionSwitchKeys(string text)
+    {
+        foreach (var key in keyboardButtons.OfType<SwitchButton>())
+        {
+            if (key.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+            {
+                caption.Text = text;
+            }
         }
     }
 
@@ -362,7 +405,8 @@ public sealed class KeyBoard : Component
     /// </summary>
     public void setFontSize(int size)
     {
-        hideAnShow(otherLines, new List<SceneObject>());
+        var hidden = HiddenRows.Where(row => !row.ActiveSelf).ToList();
+        hideAnShow(hidden, new List<SceneObject>());
         foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Where(ShownOnKeyboard))
         {
             if (label.SceneObject.Parent?.GetComponent<PredictiveItem>() != null)
@@ -371,13 +415,14 @@ public sealed class KeyBoard : Component
             }
             label.FontSize = label.Text == HalfSizeCaption ? size / 2 : IsWordCaption(label) ? Math.Min(size, WordCaptionMaxFontSize) : size;
         }
-        hideAnShow(new List<SceneObject>(), otherLines);
+        hideAnShow(new List<SceneObject>(), hidden);
     }
 
     public void setLineLayout(int left, int right, int top, int bottom, int spacing)
     {
         SetRowLayouts(letterLines, left, right, top, bottom, spacing);
         SetRowLayouts(otherLines, left, right, top, bottom, spacing);
+        SetRowLayouts(accentLines, left, right, top, bottom, spacing);
     }
 
     public void SetVerticalLayout(int left, int right, int top, int bottom, int spacing)
@@ -445,6 +490,7 @@ public sealed class KeyBoard : Component
     {
         null => true,
         SwitchButton => true,
+        AccentsButton => true,
         LetterButton letter => letter.Caracter == " ",
         _ => false,
     };

@@ -124,12 +124,55 @@ public sealed class KeyBoardTests : IDisposable
         scene.TapKey(KeyboardSceneBuilder.SwitchName);
         Assert.Equal(KeyBoard.NumberModeCaption, scene.Host.Find(scene.KeyPath(KeyboardSceneBuilder.SwitchName, KeyLayout.Azerty) + "/Label").GetComponent<Label>()!.Text);
         scene.TapKey("Key_4");
-        scene.TapKey("Key_ë");
+        scene.TapKey("Key_&");
         scene.TapKey(KeyboardSceneBuilder.SwitchName);
         scene.TapKey("Key_d");
 
-        Assert.Equal("ABc4ëd", scene.Field.Text);
+        Assert.Equal("ABc4&d", scene.Field.Text);
         Assert.True(scene.Azerty.letter);
+    }
+
+    /// <summary>Every letter of French and Dutch beyond a to z, in both cases, and the signs of messages and addresses.</summary>
+    public static TheoryData<char> Characters => new(
+        "àâæçéèêëîïôœùûüÿáíóúäöñ".SelectMany(c => new[] { c, char.ToUpperInvariant(c) })
+            .Concat("\"/_&#%*():;!?'.,-@€+=«»"));
+
+    [Theory]
+    [MemberData(nameof(Characters))]
+    public void Every_character_of_both_languages_is_typed_in_two_taps_at_most_and_the_letters_come_back(char character)
+    {
+        string[] firstTaps = ["", KeyboardSceneBuilder.SwitchName, KeyboardSceneBuilder.AccentsName, KeyboardSceneBuilder.AccentCapitalsName, KeyboardSceneBuilder.MajName];
+        foreach (var layout in new[] { KeyLayout.Azerty, KeyLayout.Abcde })
+        {
+            var board = scene.Keyboard(layout);
+            var typedIn = firstTaps.FirstOrDefault(first => TypesIn(board, layout, first, character));
+            Assert.True(typedIn != null, $"'{character}' takes more than two taps on the {layout.Name} keyboard.");
+        }
+    }
+
+    /// <summary>From the letters in the middle of a sentence: one tap on <paramref name="first"/>, one on the key that then shows the character.</summary>
+    private bool TypesIn(KeyBoard board, KeyLayout layout, string first, char character)
+    {
+        board.SceneObject.SetActive(true);
+        board.ClearKeyboard();
+        board.MajUnlock();
+        KeyBoard.input = scene.Field;
+        scene.Field.Text = "x ";
+        scene.Field.CaretPosition = 2;
+        if (first.Length > 0)
+        {
+            scene.TapKey(first, layout);
+        }
+        scene.Host.Step();
+        var key = board.keyboardButtons.OfType<LetterButton>().FirstOrDefault(k => k.SceneObject.ActiveInHierarchy && k.Caracter == character.ToString());
+        if (key == null)
+        {
+            return false;
+        }
+        scene.Host.Tap(key.SceneObject.Path);
+        var typed = scene.Field.Text == "x " + character;
+        Assert.True(!typed || board.letter || first == KeyboardSceneBuilder.SwitchName, $"After '{character}' the {layout.Name} keyboard stays away from the letters.");
+        return typed;
     }
 
     [Theory]
