@@ -16,8 +16,6 @@ namespace Nelvaro.Tools.WordPairs;
 /// </summary>
 public sealed class PairCounter
 {
-    private static readonly string[] FrenchElisions = ["c'", "d'", "j'", "l'", "m'", "n'", "qu'", "s'", "t'", "jusqu'", "lorsqu'", "puisqu'"];
-
     private readonly string language;
     private readonly Dictionary<string, long> listed;
     private readonly Dictionary<(string Previous, string Word), long> pairs = new();
@@ -141,7 +139,7 @@ public sealed class PairCounter
         !word.EndsWith('\'') && (listed.ContainsKey(word) || ElisionOf(word) is { } elision && IsWord(word[elision.Length..]));
 
     private string? ElisionOf(string word) =>
-        language == PredictiveRequester.French ? FrenchElisions.FirstOrDefault(e => word.Length > e.Length && word.StartsWith(e, StringComparison.Ordinal)) : null;
+        language == PredictiveRequester.French ? WordPredictor.FrenchElisions.FirstOrDefault(e => word.Length > e.Length && word.StartsWith(e, StringComparison.Ordinal)) : null;
 
     /// <summary>The rows of a two-column list with a header, a text and a count; a row that is not one is skipped.</summary>
     private static IEnumerable<(string Text, long Count)> Rows(string path)

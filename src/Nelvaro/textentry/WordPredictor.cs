@@ -26,7 +26,8 @@ public sealed class WordPredictor
     /// <summary>How many of the most frequent completions of each source are weighed; the rest cannot win a slot.</summary>
     private const int CandidatesPerSource = 12;
 
-    private static readonly HashSet<string> FrenchElisions = ["c'", "d'", "j'", "l'", "m'", "n'", "qu'", "s'", "t'", "jusqu'", "lorsqu'", "puisqu'"];
+    /// <summary>The French words that lose their vowel before a word that starts with one (or with an h), joining it.</summary>
+    public static readonly IReadOnlySet<string> FrenchElisions = new HashSet<string>(["c'", "d'", "j'", "l'", "m'", "n'", "qu'", "s'", "t'", "jusqu'", "lorsqu'", "puisqu'"]);
 
     private const string FrenchElisionStarts = "aeiouyhàâäéèêëîïôöùûüœæ";
 
@@ -43,7 +44,7 @@ public sealed class WordPredictor
         Elides = elides;
     }
 
-    public UserWordCounts Learned { get; set; }
+    public UserWordCounts Learned { get; }
 
     /// <summary>Whether the language joins an elision to the next word ("l'" + "eau"), as French does.</summary>
     public bool Elides { get; }
