@@ -8,7 +8,7 @@ namespace Nelvaro.Tools.WordPairs;
 
 /// <summary>
 /// Counts, in the most frequent subtitle sentences of a language, how often each word follows another (and starts a
-/// sentence), each sentence counted as often as it was said; for French, also the word pairs of books, brought to the
+/// sentence) and follows two others, each sentence counted as often as it was said; for French, also the word pairs of books, brought to the
 /// scale of the sentences by the pairs both hold. A word is counted only where the built-in word list of its language
 /// knows it, so the words that list leaves out (crude words, names, English) are left out here too; a French elided
 /// form ("j'ai", "qu'il") is a word when its elision is one of the language's and the word after it is known. The
@@ -16,6 +16,9 @@ namespace Nelvaro.Tools.WordPairs;
 /// </summary>
 public sealed class PairCounter
 {
+    /// <summary>What stands before a word that follows one the list does not know: no context to count.</summary>
+    private const string NoWord = "\0";
+
     private readonly string language;
     private readonly Dictionary<string, long> listed;
     private readonly Dictionary<(string Previous, string Word), long> pairs = new();
@@ -69,20 +72,32 @@ public sealed class PairCounter
         return $"{said}\n{elidedFile}: {elided.Count} elided forms";
     }
 
+    /// <summary>
+    /// Counts each word after the word before it, and after the two words before it (written with a space between
+    /// them, the first empty at a sentence start), where every one of them is a word of the list.
+    /// </summary>
     private void AddSentence(string sentence, long count)
     {
+        var beforePrevious = "";
         foreach (var (previous, written) in WordBoundary.WordsInContext(sentence))
         {
             var word = WordBoundary.Normal(written);
             if (!IsWord(word))
             {
+                beforePrevious = NoWord;
                 continue;
             }
             sentenceWords[word] = sentenceWords.GetValueOrDefault(word) + count;
             if (previous.Length == 0 || IsWord(previous))
             {
                 pairs[(previous, word)] = pairs.GetValueOrDefault((previous, word)) + count;
+                if (previous.Length > 0 && (beforePrevious.Length == 0 || IsWord(beforePrevious)))
+                {
+                    var two = beforePrevious + " " + previous;
+                    pairs[(two, word)] = pairs.GetValueOrDefault((two, word)) + count;
+                }
             }
+            beforePrevious = previous.Length == 0 ? "" : previous;
         }
     }
 

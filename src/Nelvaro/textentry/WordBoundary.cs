@@ -36,18 +36,31 @@ public static class WordBoundary
     /// The word before the one that ends at <paramref name="wordStart"/>, in lower case, or "" when the text starts
     /// there or a sentence ends between them. Signs and spaces between two words (a comma, a dash) keep them together.
     /// </summary>
-    public static string PreviousWord(string text, int wordStart)
+    public static string PreviousWord(string text, int wordStart) => WordBefore(text, wordStart, out _);
+
+    /// <summary>
+    /// The two words before the one that starts at <paramref name="wordStart"/>, in lower case with a space between
+    /// them, the first empty where the sentence starts with the second; "" where no word comes before in the sentence.
+    /// </summary>
+    public static string TwoPreviousWords(string text, int wordStart)
+    {
+        var previous = WordBefore(text, wordStart, out var previousStart);
+        return previous.Length == 0 ? "" : WordBefore(text, previousStart, out _) + " " + previous;
+    }
+
+    private static string WordBefore(string text, int wordStart, out int start)
     {
         var end = Math.Clamp(wordStart, 0, text.Length);
         while (end > 0 && !IsWordCharacter(text[end - 1]))
         {
             if (SentenceEnds.Contains(text[end - 1]))
             {
+                start = end;
                 return "";
             }
             end--;
         }
-        var start = StartOfWord(text, end);
+        start = StartOfWord(text, end);
         return Normal(text[start..end]);
     }
 

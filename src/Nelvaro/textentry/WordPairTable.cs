@@ -4,9 +4,11 @@ using Nelvaro.Platform;
 namespace Nelvaro.TextEntry;
 
 /// <summary>
-/// How often each word followed each other word in the sentences the built-in tables were counted in. A line of its
-/// text form is the word before, a tab, the word after, a tab and the count; the word before is empty for the first
-/// word of a sentence. Words are in lower case (<see cref="WordBoundary.Normal"/>). Made by tools/make-pairs.
+/// How often each word followed each other word, and each two words, in the sentences the built-in tables were
+/// counted in. A line of its text form is what came before, a tab, the word after, a tab and the count. What came
+/// before is one word, empty for the first word of a sentence, or two words with a space between them (the first
+/// empty for the second word of a sentence, see <see cref="WordBoundary.TwoPreviousWords"/>). Words are in lower case
+/// (<see cref="WordBoundary.Normal"/>). Made by tools/make-pairs.
 /// </summary>
 public sealed class WordPairTable
 {
@@ -18,7 +20,7 @@ public sealed class WordPairTable
 
     public int PreviousWordCount => byPrevious.Count;
 
-    /// <summary>The words seen after <paramref name="previous"/> ("" for a sentence start), most often first; none for a word never seen.</summary>
+    /// <summary>The words seen after <paramref name="previous"/> ("" for a sentence start), most often first; none for words never seen.</summary>
     public Followers After(string previous) => byPrevious.GetValueOrDefault(previous) ?? Followers.None;
 
     /// <summary>A line that is not a pair with its count is skipped, so that one damaged line does not cost the table.</summary>

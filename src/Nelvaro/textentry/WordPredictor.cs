@@ -1,9 +1,10 @@
 namespace Nelvaro.TextEntry;
 
 /// <summary>
-/// Offline prediction for one language: the words most likely at the caret, given the word before it. Four sources
+/// Offline prediction for one language: the words most likely at the caret, given the words before it. Five sources
 /// are blended into one probability per word: how often the user put the word after this one, how often it came after
-/// this one in the built-in pair table, how often the user used it at all, and its frequency in the word list. Each
+/// these two words and after this one in the built-in pair table, how often the user used it at all, and its
+/// frequency in the word list. Each
 /// source gives way to the next where it knows little, so that a likely pair outranks a frequent word, a word never
 /// seen after this one can still be offered, and a word the user picked twice outranks words counted in millions.
 /// </summary>
@@ -61,10 +62,11 @@ public sealed class WordPredictor
         var typed = sentence[wordStart..];
         var prefix = WordBoundary.Normal(typed);
         var previous = WordBoundary.PreviousWord(sentence, wordStart);
-        var candidates = Candidates(previous, prefix);
+        var twoPrevious = WordBoundary.TwoPreviousWords(sentence, wordStart);
+        var candidates = Candidates(previous, twoPrevious, prefix);
         var capital = typed.Length == 0 && WordBoundary.StartsSentence(sentence, wordStart);
         return candidates
-            .Select(normal => (Written: Written(normal), Score: Score(previous, normal)))
+            .Select(normal => (Written: Written(normal), Score: Score(previous, twoPrevious, normal)))
             .OrderByDescending(c => c.Score)
             .Take(PredictionCount)
             .Select(c => capital ? Capitalized(c.Written) : AsTyped(typed, c.Written))
@@ -105,7 +107,7 @@ public sealed class WordPredictor
 
     private bool IsInWordList(string normal) => words.IndexOf(normal) >= 0;
 
-    private List<string> Candidates(string previous, string prefix)
+    private List<string> Candidates(string previous, string twoPrevious, string prefix)
     {
         var found = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -116,9 +118,12 @@ public sealed class WordPredictor
                 found.Add(normal);
             }
         }
-        foreach (var word in pairs.After(previous).Words.Where(w => w.StartsWith(prefix, StringComparison.Ordinal) && IsListed(w)).Take(CandidatesPerSource))
+        foreach (var context in new[] { twoPrevious, previous }.Where(c => c.Length > 0 || previous.Length == 0))
         {
-            Add(word);
+            foreach (var word in pairs.After(context).Words.Where(w => w.StartsWith(prefix, StringComparison.Ordinal) && IsListed(w)).Take(CandidatesPerSource))
+            {
+                Add(word);
+            }
         }
         foreach (var word in Learned.After(previous).Keys)
         {
@@ -159,11 +164,13 @@ public sealed class WordPredictor
     }
 
     /// <summary>The blended probability of <paramref name="normal"/> after <paramref name="previous"/>.</summary>
-    private double Score(string previous, string normal)
+    private double Score(string previous, string twoPrevious, string normal)
     {
         var unigram = WordShare(normal);
         var shipped = pairs.After(previous);
         var withPairs = shipped.Total == 0 ? unigram : PairWeight * PairShare(shipped, normal) + (1 - PairWeight) * unigram;
+        var shippedTwo = twoPrevious.Length == 0 ? WordPairTable.Followers.None : pairs.After(twoPrevious);
+        withPairs = shippedTwo.Total == 0 ? withPairs : PairWeight * PairShare(shippedTwo, normal) + (1 - PairWeight) * withPairs;
         var learned = Learned.After(previous);
         if (learned.Count == 0)
         {

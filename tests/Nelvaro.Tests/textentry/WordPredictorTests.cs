@@ -9,10 +9,12 @@ public sealed class WordPredictorTests
     private static readonly (string, long)[] FrenchWords =
     [
         ("de", 9000), ("je", 8000), ("c'", 4000), ("j'", 3000), ("l'", 3000), ("vous", 2500), ("vais", 400), ("veux", 300),
-        ("voiture", 200), ("ai", 150), ("eau", 120), ("école", 100), ("est", 90), ("bonjour", 80), ("être", 60), ("j'ai", 1300),
+        ("voiture", 200), ("ne", 180), ("ai", 150), ("eau", 120), ("école", 100), ("est", 90), ("bonjour", 80), ("être", 60), ("j'ai", 1300),
     ];
 
-    private const string FrenchPairs = "\tje\t500\n\tbonjour\t50\nje\tvais\t120\nje\tveux\t80\nje\tne\t60\nde\tl'eau\t30\nvais\tbien\t10\n";
+    private const string FrenchPairs =
+        "\tje\t500\n\tbonjour\t50\nje\tvais\t120\nje\tveux\t80\nje\tne\t60\nde\tl'eau\t30\nvais\tbien\t10\n" +
+        "demain je\tveux\t40\n je\tne\t50\n";
 
     private static WordPredictor French(UserWordCounts? learned = null) =>
         new(Dico(FrenchWords), WordPairTable.Parse(FrenchPairs), learned ?? new UserWordCounts(), elides: true);
@@ -27,12 +29,15 @@ public sealed class WordPredictorTests
 
     [Theory]
     // After "je" the pairs decide: "vais" and "veux" outrank "de", which is ten times as frequent.
-    [InlineData("Demain je v", new[] { "vais", "veux", "vous" })]
-    [InlineData("Demain je ", new[] { "vais", "veux", "de" })]
+    [InlineData("Alors je v", new[] { "vais", "veux", "vous" })]
+    [InlineData("Alors je ", new[] { "vais", "veux", "ne" })]
+    // After the two words "demain je", "veux" is seen, so it comes first; at a sentence start, "je" is followed by "ne".
+    [InlineData("Demain je ", new[] { "veux", "vais", "ne" })]
+    [InlineData("Je ", new[] { "ne", "vais", "veux" })]
     // A word never seen before: the word list alone, most frequent first.
     [InlineData("Une voiture v", new[] { "vous", "vais", "veux" })]
     // "je" is known, but none of its followers begins with "vo": the frequent words still come.
-    [InlineData("Demain je vo", new[] { "vous", "voiture" })]
+    [InlineData("Alors je vo", new[] { "vous", "voiture" })]
     // A sentence start: the words that start sentences, with a capital.
     [InlineData("", new[] { "Je", "Bonjour", "De" })]
     [InlineData("Oui. ", new[] { "Je", "Bonjour", "De" })]
