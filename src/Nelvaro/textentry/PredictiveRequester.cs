@@ -87,10 +87,10 @@ public sealed class PredictiveRequester : Component
         {
             learned[code] = FileHandler.ReadRecord<UserWordCounts>(LearnedName + code) ?? new UserWordCounts();
         }
-        frenchDictionnary ??= TakeAhead<Dico>(FrenchWordList);
+        frenchDictionnary ??= TakeAhead<Dico>(ResourcePaths.Get(FrenchWordList), "The French word list");
         foreach (var table in new[] { FrenchPairs, DutchPairs })
         {
-            if (TakeAhead<WordPairTable>(table) is { } read)
+            if (TakeAhead<WordPairTable>(ResourcePaths.Get(table), "A word-pair table") is { } read)
             {
                 pairTables[table] = read;
             }
@@ -399,19 +399,7 @@ public sealed class PredictiveRequester : Component
         return words;
     }
 
-    private static WordPairTable? ReadPairTable(string resource)
-    {
-        var path = ResourcePaths.Get(resource);
-        try
-        {
-            return WordPairTable.Parse(File.ReadAllText(path));
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            DevLog.Warn($"The word-pair table {path} could not be read ({error.Message}); predictions go without it.");
-            return null;
-        }
-    }
+    private static WordPairTable? ReadPairTable(string resource) => ReadResource(resource, "word-pair table", WordPairTable.Parse);
 
     /// <summary>The most frequent words, written with a capital as a sentence starts.</summary>
     private static List<PredictiveResulte.Prediction> SentenceStarts(Dico dico) =>
@@ -482,45 +470,36 @@ public sealed class PredictiveRequester : Component
         });
     }
 
-    /// <summary>What was read ahead of <paramref name="resource"/>, or null when nothing was (then it is read when first needed).</summary>
-    private T? TakeAhead<T>(string resource) where T : class
+    /// <summary>What was read ahead under <paramref name="key"/>, or null when nothing was (then it is read when first needed).</summary>
+    private T? TakeAhead<T>(string key, string what) where T : class
     {
         try
         {
-            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<T>(ResourcePaths.Get(resource), out var read) ? read : null;
+            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<T>(key, out var read) ? read : null;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"{resource} could not be read ahead ({error.Message}); it is read again.");
+            DevLog.Warn($"{what} could not be read ahead ({error.Message}); it is read again.");
             return null;
         }
     }
 
     private static string InstalledAheadKey => ResourcePaths.Get(DutchWordList) + " installed";
 
-    private Dico? TakeInstalledAhead()
-    {
-        try
-        {
-            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            DevLog.Warn($"The built-in word list could not be read ahead ({error.Message}); it is read again.");
-            return null;
-        }
-    }
+    private Dico? TakeInstalledAhead() => TakeAhead<Dico>(InstalledAheadKey, "The built-in word list");
 
-    private static Dico? ReadWordList(string resource)
+    private static Dico? ReadWordList(string resource) => ReadResource(resource, "built-in word list", Dico.FromWordList);
+
+    private static T? ReadResource<T>(string resource, string what, Func<string, T> parse) where T : class
     {
         var path = ResourcePaths.Get(resource);
         try
         {
-            return Dico.FromWordList(File.ReadAllText(path));
+            return parse(File.ReadAllText(path));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"The built-in word list {path} could not be read ({error.Message}); predictions go without it.");
+            DevLog.Warn($"The {what} {path} could not be read ({error.Message}); predictions go without it.");
             return null;
         }
     }
