@@ -54,7 +54,8 @@ public sealed class WordPredictor
 
     /// <summary>
     /// Up to three words for the end of <paramref name="sentence"/>: completions of the word being typed as typed, or,
-    /// right after a space, the next word, with a capital where a sentence starts.
+    /// right after a space, the next word, with a capital where a sentence starts. A word typed whole is not offered
+    /// again: the space ends it in as many presses, and its slot goes to a longer word.
     /// </summary>
     public List<string> Predict(string sentence)
     {
@@ -113,7 +114,7 @@ public sealed class WordPredictor
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void Add(string normal)
         {
-            if (!normal.EndsWith('\'') && normal.StartsWith(prefix, StringComparison.Ordinal) && seen.Add(normal))
+            if (!normal.EndsWith('\'') && normal.Length > prefix.Length && normal.StartsWith(prefix, StringComparison.Ordinal) && seen.Add(normal))
             {
                 found.Add(normal);
             }

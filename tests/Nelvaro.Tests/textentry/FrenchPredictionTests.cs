@@ -93,7 +93,7 @@ public sealed class FrenchPredictionTests : IDisposable
         var scene = Scene(host);
 
         Assert.Equal(["Bonjour"], scene.PredictionsFor("Bonj", 1));
-        Assert.Equal(["madame", "mais", "ma"], scene.PredictionsFor("Je vais bien ma", 2));
+        Assert.Equal(["madame", "mais", "maintenant"], scene.PredictionsFor("Je vais bien ma", 2));
         Assert.Equal(["Je", "C'est", "Tu"], scene.PredictionsFor("", 3));
         Assert.Equal(["de", "les", "la"], scene.PredictionsFor("Il fait beau et ", 4));
     }

@@ -9,7 +9,7 @@ public sealed class WordPredictorTests
     private static readonly (string, long)[] FrenchWords =
     [
         ("de", 9000), ("je", 8000), ("c'", 4000), ("j'", 3000), ("l'", 3000), ("vous", 2500), ("vais", 400), ("veux", 300),
-        ("voiture", 200), ("ne", 180), ("ai", 150), ("eau", 120), ("école", 100), ("est", 90), ("bonjour", 80), ("être", 60), ("j'ai", 1300),
+        ("voiture", 200), ("ne", 180), ("ai", 150), ("eau", 120), ("école", 100), ("é", 95), ("est", 90), ("bonjour", 80), ("être", 60), ("j'ai", 1300),
     ];
 
     private const string FrenchPairs =
@@ -53,6 +53,10 @@ public sealed class WordPredictorTests
     [InlineData("il faut de l", "l'eau")]
     public void French_elided_forms_are_offered_as_one_word(string sentence, string expected) =>
         Assert.Contains(expected, French().Predict(sentence));
+
+    [Fact]
+    public void A_word_typed_whole_gives_its_slot_to_longer_words() =>
+        Assert.Equal(["école"], French().Predict("une é"));
 
     [Fact]
     public void A_bare_elision_is_never_offered_since_a_space_would_follow_it() =>
