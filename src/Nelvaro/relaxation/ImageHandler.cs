@@ -89,8 +89,25 @@ public sealed class ImageHandler : Component
         popupHandler = ServiceLocator.GetService<PopupHandler>(false);
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
+        lm.LanguageChanged += RetellTexts;
         Queue(imagesList.list, customSprites);
         Queue(images, baseSprites);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= RetellTexts;
+        }
+    }
+
+    /// <summary>The buttons' captions and the built-in picture's name follow a change of language at once.</summary>
+    private void RetellTexts()
+    {
+        Colour(autoBtn, auto, AutoSwitchKey);
+        Colour(randomBtn, random, RandomOrderKey);
+        DisplayImage();
     }
 
     public void OpenBaseDiaporama()
