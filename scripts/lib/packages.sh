@@ -1,9 +1,10 @@
 # shellcheck shell=bash
 # Debian packages the app and its tests need at run time: a virtual X server
 # and input tools for window tests, a sound server with a device, the speech
-# engine, the OpenGL/X11 libraries raylib loads, a fallback font, the
-# desktop's session bus, file selection, pictures folder and opener, and the Ogg Vorbis encoder the built-in
-# music is made with (tools/make-music).
+# engine, the OpenGL/X11 libraries raylib loads, a fallback font, the desktop's session bus, file selection,
+# pictures folder and opener, the Ogg Vorbis encoder the built-in music is made with (tools/make-music), and for the
+# reminders' desktop notifications notify-send (what the timers handed to systemd run) and the notification server
+# double of the tests.
 
 NELVARO_DEBIAN_PACKAGES=(
     xvfb
@@ -27,6 +28,8 @@ NELVARO_DEBIAN_PACKAGES=(
     xdg-user-dirs
     xdg-utils
     vorbis-tools
+    libnotify-bin
+    python3-dbusmock
 )
 
 # Prints, one a line, the packages of NELVARO_DEBIAN_PACKAGES not installed.

@@ -126,7 +126,7 @@ public static class AppLauncher
 
     private static int RunApp(HostOptions options, AppDirectories directories, QuitRequest quit)
     {
-        var clock = new RealClock();
+        var clock = new RealClock(options.StartClock);
         var scene = new Scene(clock);
         var output = new RunOutput(options, clock);
         // Raylib's audio is driven from the main thread only, so the sound device is opened from here, before the

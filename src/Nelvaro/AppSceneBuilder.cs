@@ -1,4 +1,5 @@
 using Nelvaro.Achievements;
+using Nelvaro.Agenda;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
@@ -33,6 +34,7 @@ public static class AppSceneBuilder
         KeyboardSceneBuilder.Build(core);
         SlideshowScreenBuilder.Build(core);
         RelaxationScreensBuilder.Build(core);
+        AgendaScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
     }

@@ -18,6 +18,7 @@ public static class PlatformSetup
         scene.Services.Set(directories);
         scene.Services.Set(new SettingsStore(directories.SettingsFile));
         scene.Services.Set(new RecordWriter());
+        scene.Services.Set(new QuitHandOver());
         scene.Services.Set(new DeviceInfo(scene.Clock, new RandomSource()));
         scene.Services.Set(sound);
     }
@@ -31,6 +32,7 @@ public static class PlatformSetup
         var bus = SessionBus.FromEnvironment();
         scene.Services.Set(bus);
         scene.Services.Set<IFileChooser>(PortalFileChooser.ForDesktop(bus));
+        scene.Services.Set(new UserTimers());
         ConnectTransports(scene, settings);
         // Made after the screens, so that it hears of a pause or the quit after the components that store values then.
         scene.CreateRoot(nameof(SettingsWriteBehind)).AddComponent<SettingsWriteBehind>();

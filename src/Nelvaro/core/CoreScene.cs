@@ -1,5 +1,4 @@
 using Nelvaro.Achievements;
-using Nelvaro.Agenda;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
@@ -73,11 +72,8 @@ public sealed class CoreScene
 
     public AchievementManager AchievementManager => Service<AchievementManager>();
 
-    public AgendaHandler AgendaHandler => Service<AgendaHandler>();
-
     public DialogueHandler DialogueHandler => Service<DialogueHandler>();
 
     public OpenURL OpenURL => Service<OpenURL>();
 
-    public DesktopNotifications Notifications => Service<DesktopNotifications>();
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Nelvaro.Achievements;
-using Nelvaro.Agenda;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
@@ -38,8 +37,11 @@ public static class CoreSceneBuilder
 
     public static CoreScene Build(SceneObject canvas)
     {
-        var scene = canvas.Scene ?? throw new ArgumentException("The canvas must be in a scene.", nameof(canvas));
-        var services = BuildServices(canvas, scene);
+        if (canvas.Scene == null)
+        {
+            throw new ArgumentException("The canvas must be in a scene.", nameof(canvas));
+        }
+        var services = BuildServices(canvas);
         var navigation = services.FindChild(nameof(PanelDictionnary))!.GetComponent<PanelDictionnary>()!;
         var panels = new Dictionary<string, SceneObject>();
         foreach (var entry in PanelList.Entries.Where(entry => !entry.Overlay))
@@ -64,7 +66,7 @@ public static class CoreSceneBuilder
     /// Creation hooks run in this order: the language first, so that every screen opened at start finds its texts,
     /// then navigation (which opens the first panel), the logs and the popup.
     /// </summary>
-    private static SceneObject BuildServices(SceneObject canvas, Scene scene)
+    private static SceneObject BuildServices(SceneObject canvas)
     {
         var services = new SceneObject(ServicesName, canvas);
         Service<LanguageManager>(services);
@@ -77,9 +79,7 @@ public static class CoreSceneBuilder
         var versioning = Service<VersioningManager>(services);
         versioning.version = typeof(CoreSceneBuilder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
         Service<OpenURL>(services);
-        Service<AgendaHandler>(services);
         Service<DialogueHandler>(services);
-        scene.Services.Set<ILocalNotifications>(Service<DesktopNotifications>(services));
         return services;
     }
 

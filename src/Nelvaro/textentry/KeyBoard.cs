@@ -185,8 +185,13 @@ public sealed class KeyBoard : Component
             text = text.Replace(" ", "");
         }
         var caret = Math.Clamp(field.CaretPosition, 0, field.Text.Length);
-        field.Text = field.Text.Insert(caret, text);
-        field.CaretPosition = caret + text.Length;
+        var typed = field.Text.Insert(caret, text);
+        field.Text = typed;
+        // A listener of the field that rewrote the text (the agenda's time filter) placed the caret itself.
+        if (field.Text == typed)
+        {
+            field.CaretPosition = caret + text.Length;
+        }
         lastErased = false;
         if (maj)
         {
@@ -213,9 +218,14 @@ public sealed class KeyBoard : Component
         lastErased = true;
         var caret = Math.Min(field.CaretPosition, field.Text.Length);
         var size = caret >= 2 && char.IsSurrogatePair(field.Text[caret - 2], field.Text[caret - 1]) ? 2 : 1;
-        field.Text = field.Text.Remove(caret - size, size);
+        var erased = field.Text.Remove(caret - size, size);
+        field.Text = erased;
         caret -= size;
-        field.CaretPosition = caret;
+        if (field.Text == erased)
+        {
+            field.CaretPosition = caret;
+        }
+        caret = field.CaretPosition;
         var text = field.Text;
         if (text.Length == 0 || (caret > 0 && text[caret - 1] == '.') || EndsSentence(text, caret))
         {

@@ -61,7 +61,7 @@ public sealed class ScreenTitleLanguageTests
             }
         }
         return panel.GetComponentsInChildren<Label>()
-            .Where(label => label.SceneObject.ActiveInHierarchy && !ShowsAChanceChoice(label))
+            .Where(label => label.SceneObject.ActiveInHierarchy && !ShowsAChanceChoice(label) && !ShowsTheTime(label))
             .OrderBy(label => label.SceneObject.Name == "Title" ? 0 : 1)
             .Select(label => $"{label.SceneObject.Path}: {label.Text}")
             .ToList();
@@ -96,6 +96,13 @@ public sealed class ScreenTitleLanguageTests
     /// tests check that a name follows the language.
     /// </summary>
     private static bool ShowsAChanceChoice(Label label) => label.SceneObject.Parent?.Name == "PictureName";
+
+    /// <summary>
+    /// The agenda's clock shows the date and the time in digits, the same in every language; the two apps read it
+    /// at moments that may lie a second apart. The agenda's own tests check its text.
+    /// </summary>
+    private static bool ShowsTheTime(Label label) =>
+        label.SceneObject.Parent?.GetComponent<Nelvaro.Agenda.AgendaDisplay>() is { } display && display.timeDisplays.Contains(label);
 
     /// <summary>The slideshow names the picture it shows: its labels are the same in both runs once every picture is read.</summary>
     private static void WaitForPictures(CoreApp app)

@@ -97,6 +97,8 @@ public sealed class InterfaceSetupTests : IDisposable
         var helperMasked = new SceneObject("Title", helperPanel);
         helperPanel.AddComponent(new HelperInterfaceSetup { toMask = [helperMasked], movingArea = helperArea });
         var agendaPanel = scene.Core.TakePanel("AgendaEdit");
+        // The editor's own layout gives way to the one under test.
+        agendaPanel.RemoveComponent(agendaPanel.GetComponent<AgendaInterfaceSetup>()!);
         var agendaArea = Area(agendaPanel, "Hour", new Vector2(300, 500), out _);
         var agendaMasked = new SceneObject("Days", agendaPanel);
         agendaPanel.AddComponent(new AgendaInterfaceSetup { toMask = [agendaMasked], resetArea = [agendaArea] });

@@ -24,13 +24,15 @@ public sealed class HostOptions
           --tap PATHS           after the start, tap these objects one a second, paths of names
                                 separated by commas (Canvas/MainMenu/Tiles/HelpButton,...)
           --open PANEL          open the panel named PANEL once started, to look at that screen
+          --clock YYYY-MM-DDTHH:MM:SS
+                                start the app's clock at this local date and time; it runs on from there
           --help                show this text
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
     private static readonly string[] Flags = ["--headless", "--gallery", "--keyboard-review", "--help"];
-    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--clock"];
     private static readonly string[] Languages = ["fr", "nl"];
 
     public bool Headless { get; private init; }
@@ -53,6 +55,11 @@ public sealed class HostOptions
     public string? OpenPanel { get; private init; }
 
     public bool ShowHelp { get; private init; }
+
+    /// <summary>The local date and time the app's clock starts at, when the command line sets it.</summary>
+    public DateTime? StartClock { get; private init; }
+
+    public const string ClockFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     /// <summary>"fr" or "nl" when the language is chosen on the command line.</summary>
     public string? Language { get; private init; }
@@ -77,6 +84,7 @@ public sealed class HostOptions
             Language = given.TryGetValue("--language", out var language) ? ParseLanguage(language!) : null,
             Taps = given.TryGetValue("--tap", out var taps) ? taps!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
             OpenPanel = given.GetValueOrDefault("--open"),
+            StartClock = given.TryGetValue("--clock", out var clock) ? ParseClock(clock!) : null,
         };
     }
 
@@ -135,6 +143,11 @@ public sealed class HostOptions
         throw new HostOptionsException($"The option --quit-after needs a number of seconds above 0, like 5 or 0.5, not '{text}'. {HelpHint}");
     }
 
+    private static DateTime ParseClock(string text) =>
+        DateTime.TryParseExact(text, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var start)
+            ? DateTime.SpecifyKind(start, DateTimeKind.Local)
+            : throw new HostOptionsException($"The option --clock takes a local date and time such as 2027-01-04T08:04:50, not '{text}'. {HelpHint}");
+
     private static string ParseLanguage(string text) =>
         Languages.Contains(text) ? text : throw new HostOptionsException($"The option --language takes fr or nl, not '{text}'. {HelpHint}");
 
@@ -146,6 +159,7 @@ public sealed class HostOptions
             "--language" => "fr or nl",
             "--tap" => "paths of objects",
             "--open" => "a panel name",
+            "--clock" => "a date and time such as 2027-01-04T08:04:50",
             _ => "a path",
         };
         return new HostOptionsException($"The option {name} needs {what} after it. {HelpHint}");

@@ -11,8 +11,9 @@ public sealed class LocalNotification
 
     public string Message { get; init; } = "";
 
+    /// <summary>The colour of the clock; the desktop's service draws its icons as they are, so the clock's picture carries it.</summary>
     public Color SmallIconColor { get; init; } = Color.White;
 
-    /// <summary>The name of the icon in the desktop's icon theme.</summary>
-    public string SmallIcon { get; init; } = DesktopNotifications.ClockIcon;
+    /// <summary>The picture file of the notification: the clock.</summary>
+    public string SmallIcon { get; init; } = ResourcePaths.Get(DesktopNotifications.ClockIconFile);
 }

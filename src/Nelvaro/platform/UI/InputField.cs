@@ -297,7 +297,11 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         {
             OnValueChanged.Invoke(text);
         }
-        CaretPosition = caretAfter ?? caret;
+        // A listener that rewrote the text (the agenda's time filter adds a colon) placed the caret itself.
+        if (ReferenceEquals(text, value))
+        {
+            CaretPosition = caretAfter ?? caret;
+        }
     }
 
     private string Sanitize(string value)

@@ -43,6 +43,21 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("2027-01-04T08:04:50")]
+    [InlineData("=2027-01-04T08:04:50")]
+    public void ClockStartsTheAppsLocalTimeThereAndItRunsOn(string value)
+    {
+        var options = HostOptions.Parse(value.StartsWith('=') ? ["--clock" + value] : ["--clock", value]);
+        var start = new DateTime(2027, 1, 4, 8, 4, 50, DateTimeKind.Local);
+        Assert.Equal(start, options.StartClock);
+
+        var clock = new RealClock(options.StartClock);
+
+        Assert.InRange(clock.LocalNow, start, start.AddMinutes(1));
+        Assert.Equal(DateTimeKind.Local, clock.LocalNow.Kind);
+    }
+
+    [Theory]
     [InlineData("5", 5.0)]
     [InlineData("0.25", 0.25)]
     [InlineData("1e3", 1000.0)]
@@ -74,6 +89,10 @@ public sealed class HostOptionsTests
     [InlineData("missing language", "--language", "--language needs fr or nl")]
     [InlineData("missing taps", "--tap", "--tap needs paths of objects")]
     [InlineData("repeated flag", "--gallery --gallery", "--gallery is given more than once")]
+    [InlineData("clock without its time", "--clock 2027-01-04", "not '2027-01-04'")]
+    [InlineData("clock with another separator", "--clock=2027-01-04_08:04:50", "not '2027-01-04_08:04:50'")]
+    [InlineData("clock on no day", "--clock 2027-02-30T08:04:50", "not '2027-02-30T08:04:50'")]
+    [InlineData("missing clock", "--clock", "--clock needs a date and time")]
     public void BadCommandLinesGiveAClearMessage(string why, string commandLine, string expectedPart)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(commandLine.Split(' ')));

@@ -1,0 +1,102 @@
+using Nelvaro.Agenda;
+using Nelvaro.Core;
+using Nelvaro.Tests.Platform;
+using Nelvaro.TextEntry;
+using static Nelvaro.Tests.UiDumpWidgets;
+
+namespace Nelvaro.Tests.Agenda;
+
+/// <summary>
+/// Seen and heard in the real window, with clicks only: a reminder added with the on-screen keyboard and the
+/// toggles, found in the list, then, with the app started again a few seconds before its minute, its popup shown and
+/// its chime heard from a private PulseAudio null sink until OK.
+/// </summary>
+public sealed class AgendaWindowTests : IClassFixture<SoundServerFixture>, IDisposable
+{
+    private const string ShotsVariable = "NELVARO_AGENDA_SHOTS";
+    private const float Loud = 0.05f;
+    private const string Title = "Pilule";
+
+    private const string Editor = AgendaScreensBuilder.AgendaEdit;
+    private const string TitleInput = AgendaScreensBuilder.TitleAreaName + "/" + AgendaScreensBuilder.TitleInputName;
+    private const string TimeInput = AgendaScreensBuilder.TimeAreaName + "/" + AgendaScreensBuilder.TimeInputName;
+    private const string PopupOk = PanelList.Popup + "/" + CoreSceneBuilder.CardName + "/Buttons/" + CoreSceneBuilder.YesName;
+    private const string PopupText = PanelList.Popup + "/" + CoreSceneBuilder.CardName + "/" + CoreSceneBuilder.TextName;
+
+    private readonly SoundServerFixture sound;
+    private readonly TemporaryFolder folder = new();
+
+    public AgendaWindowTests(SoundServerFixture sound)
+    {
+        this.sound = sound;
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_reminder_added_with_clicks_is_listed_then_shows_and_rings_at_its_minute_until_ok()
+    {
+        AddReminderWithClicks();
+
+        using var recording = MonitorRecording.Start(sound.Server);
+        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "120", "--clock", "2027-01-04T08:04:55"], Sound);
+        var ringing = app.WaitForDump(dump => TextOf(dump, PopupText).Contains(Title, StringComparison.Ordinal), "the reminder's popup");
+        Assert.Contains("8:05", TextOf(ringing, PopupText), StringComparison.Ordinal);
+        app.KeepScreenshot(ShotsVariable, "alarm-fr.png");
+        Assert.True(app.WaitUntil(() => recording.LoudSeconds(Loud) >= 3), $"the alarm was not heard long: {recording.LoudSeconds(Loud):0.00} s of sound");
+
+        app.ClickWhenSettled(PopupOk);
+
+        app.WaitForDump(dump => Find(dump, PopupOk) == null, "the popup closed by OK");
+        var stopped = recording.LoudSeconds(Loud);
+        Thread.Sleep(1500);
+        Assert.True(recording.LoudSeconds(Loud) - stopped < 0.3, "the alarm still rang after OK");
+    }
+
+    private Dictionary<string, string> Sound => new() { ["PULSE_SERVER"] = sound.Server.Address };
+
+    private void AddReminderWithClicks()
+    {
+        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "300", "--clock", "2027-01-04T07:30:00"], Sound);
+        app.ClickWhenSettled($"{PanelList.MainMenu}/{MainMenuBuilder.TilesName}/{MainMenuBuilder.AgendaTile}");
+        app.ClickWhenSettled(AgendaScreensBuilder.AgendaList + "/TopBar/" + AgendaScreensBuilder.NewName);
+        app.ClickWhenSettled(TitleInput);
+        TypeOnKeys(app, TitleInput, Title);
+        app.KeepScreenshot(ShotsVariable, "editor-keyboard-fr.png");
+        CloseKeyboard(app);
+        app.ClickWhenSettled(TimeInput);
+        TypeOnKeys(app, TimeInput, "805", shown: "8:05");
+        CloseKeyboard(app);
+        app.ClickWhenSettled(AgendaScreensBuilder.RingName);
+        app.ClickWhenSettled(AgendaScreensBuilder.DaysName + "/" + AgendaScreensBuilder.DayNames[0]);
+        app.KeepScreenshot(ShotsVariable, "editor-fr.png");
+        app.ClickWhenSettled(Editor + "/TopBar/" + AgendaScreensBuilder.ConfirmName);
+
+        var list = app.WaitForDump(dump => All(dump).Any(widget => IsLine(widget, Title + " - 8:05 - lun")), "the new reminder in the list");
+        Assert.Single(All(list), widget => IsLine(widget, Title));
+        app.KeepScreenshot(ShotsVariable, "list-fr.png");
+        Assert.Equal("""{"agenda":[{"title":"Pilule","hour":8,"minute":5,"sound":true,"days":[1]}]}""", File.ReadAllText(Path.Combine(WindowedApp.DataFolder(folder), "agenda.json")));
+    }
+
+    private static bool IsLine(System.Text.Json.JsonElement widget, string start) =>
+        EndsWith(PathOf(widget), AgendaScreensBuilder.ItemButtonName) && TextOf(widget).StartsWith(start, StringComparison.Ordinal);
+
+    /// <summary>Clicks the key of each character, waiting each time for the field to show what the keys gave so far.</summary>
+    private static void TypeOnKeys(WindowedApp app, string field, string keys, string? shown = null)
+    {
+        foreach (var key in keys)
+        {
+            var name = KeyboardSceneBuilder.KeyPrefix + char.ToLowerInvariant(key);
+            var before = TextOf(app.WaitForDump(_ => true, "the screen"), field);
+            app.ClickWhenSettled(dump => KeyboardKey(dump, name), $"the key {name}");
+            app.WaitForDump(dump => TextOf(dump, field).Length > before.Length, $"the key {name} typed into {field}");
+        }
+        if (shown != null)
+        {
+            app.WaitForDump(dump => TextOf(dump, field) == shown, $"'{shown}' in {field}");
+        }
+    }
+
+    private static void CloseKeyboard(WindowedApp app) =>
+        app.ClickWhenSettled(dump => KeyboardKey(dump, KeyboardSceneBuilder.ColumnName + "/" + KeyboardSceneBuilder.CloseName), "the keyboard's close key");
+}
