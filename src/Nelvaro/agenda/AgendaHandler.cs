@@ -71,6 +71,7 @@ public sealed class AgendaHandler : Component
     private readonly Queue<(string Text, bool Rings)> waitingAlarms = new();
     private int shownAlarmPopup = int.MinValue;
     private bool alarmPopupShown;
+    private (string Text, bool Rings) shownAlarm;
 
     protected internal override void Start()
     {
@@ -95,6 +96,41 @@ public sealed class AgendaHandler : Component
         if (lm != null)
         {
             lm.LanguageChanged -= ShowButtonText;
+        }
+    }
+
+    protected internal override void Update() => WatchAlarmPopup();
+
+    /// <summary>
+    /// A reminder whose popup another message took (a help request, a question) or that was closed without its OK stops
+    /// ringing unseen, and comes back as soon as the popup is free: it is neither lost nor heard without a way to stop it.
+    /// </summary>
+    private void WatchAlarmPopup()
+    {
+        if (popupHandler == null)
+        {
+            return;
+        }
+        if (alarmPopupShown && (!popupHandler.IsOpen || popupHandler.currentId != shownAlarmPopup))
+        {
+            alarmPopupShown = false;
+            StopRinging(shownAlarm.Rings);
+            PutBackFirst(shownAlarm);
+        }
+        else if (!alarmPopupShown && !popupHandler.IsOpen && waitingAlarms.TryDequeue(out var next))
+        {
+            ShowAlarm(next.Text, next.Rings);
+        }
+    }
+
+    private void PutBackFirst((string Text, bool Rings) alarm)
+    {
+        var later = waitingAlarms.ToArray();
+        waitingAlarms.Clear();
+        waitingAlarms.Enqueue(alarm);
+        foreach (var waiting in later)
+        {
+            waitingAlarms.Enqueue(waiting);
         }
     }
 
@@ -340,20 +376,26 @@ public sealed class AgendaHandler : Component
         }
         popups.SetYesEvent(() => AlarmAnswered(rings));
         shownAlarmPopup = popups.currentId;
+        shownAlarm = (text, rings);
         alarmPopupShown = true;
     }
 
     private void AlarmAnswered(bool rang)
     {
         alarmPopupShown = false;
+        StopRinging(rang);
+        if (waitingAlarms.TryDequeue(out var next))
+        {
+            ShowAlarm(next.Text, next.Rings);
+        }
+    }
+
+    private void StopRinging(bool rang)
+    {
         if (rang && audioSource != null)
         {
             audioSource.Stop();
             audioSource.Time = 0;
-        }
-        if (waitingAlarms.TryDequeue(out var next))
-        {
-            ShowAlarm(next.Text, next.Rings);
         }
     }
 

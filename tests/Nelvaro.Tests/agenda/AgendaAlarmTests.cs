@@ -60,6 +60,30 @@ public sealed class AgendaAlarmTests : IDisposable
     }
 
     [Fact]
+    public void A_ringing_reminder_whose_popup_another_message_takes_stops_ringing_and_comes_back_once_that_message_is_answered()
+    {
+        Start(new DateTime(2027, 1, 4, 8, 4, 50, DateTimeKind.Local), ("Médicaments", 8, 5, true, [1]));
+        Assert.True(app!.Host.RunUntil(() => Sound.Clip != null, Patience));
+        app.Host.Advance(11);
+        Assert.True(Sound.IsPlaying);
+
+        app.Core.PopupHandler.InformationPopup("Une autre question");
+        app.Host.Step();
+        Assert.False(Sound.IsPlaying);
+        Assert.Equal("Une autre question", app.PopupText);
+
+        app.TapYes();
+        app.Host.Step(2);
+        Assert.Equal(Expected("8:05", "Médicaments"), app.PopupText);
+        Assert.True(Sound.IsPlaying);
+
+        app.TapYes();
+        app.Host.Step(2);
+        Assert.False(app.PopupIsOpen);
+        Assert.False(Sound.IsPlaying);
+    }
+
+    [Fact]
     public void Two_reminders_of_one_minute_show_in_list_order_and_each_ok_stops_only_what_its_reminder_started()
     {
         Start(new DateTime(2027, 1, 4, 8, 4, 50, DateTimeKind.Local), ("Médicaments", 8, 5, true, [1]), ("Tension", 8, 5, false, [1]));
