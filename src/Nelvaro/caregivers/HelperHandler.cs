@@ -132,8 +132,17 @@ public sealed class HelperHandler : Component
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
         voiceGenerator = LoadedScene.FindFirst<VoiceGenerator>();
+        lm.LanguageChanged += ShowFormTexts;
         Load();
         ResetAdd();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= ShowFormTexts;
+        }
     }
 
     public static bool IsValidMail(string address) => Regex.IsMatch(address, MailPattern);
@@ -320,15 +329,29 @@ public sealed class HelperHandler : Component
         mailInput?.SetTextWithoutNotify("");
         mailToggle?.SetIsOnWithoutNotify(true);
         telToggle?.SetIsOnWithoutNotify(false);
+        editedItem = null;
+        ShowFormTexts();
+    }
+
+    /// <summary>The form's texts for its mode (adding or editing) and the account, in the current language.</summary>
+    private void ShowFormTexts()
+    {
         if (title != null)
         {
-            title.Text = Text(NewContactKey);
+            title.Text = editedItem == null ? Text(NewContactKey) : Text(EditKey) + " " + Text(AddedContact1Key).ToLower(CultureInfo.CurrentCulture);
         }
         if (buttonText != null)
         {
-            buttonText.Text = Text(AddKey);
+            buttonText.Text = Text(editedItem == null ? AddKey : EditKey);
         }
-        editedItem = null;
+        if (AccountData.IsAccountDataRegister())
+        {
+            LoadAD();
+        }
+        else
+        {
+            UpdatePlaceholder();
+        }
     }
 
     /// <summary>Opens the form on the caregiver of <paramref name="item"/>.</summary>
@@ -341,16 +364,8 @@ public sealed class HelperHandler : Component
         mailToggle?.SetIsOnWithoutNotify(byMail);
         telToggle?.SetIsOnWithoutNotify(!byMail);
         mailInput?.SetTextWithoutNotify(byMail ? helper.mail : helper.phone);
-        UpdatePlaceholder();
-        if (title != null)
-        {
-            title.Text = Text(EditKey) + " " + Text(AddedContact1Key).ToLower(CultureInfo.CurrentCulture);
-        }
-        if (buttonText != null)
-        {
-            buttonText.Text = Text(EditKey);
-        }
         editedItem = item;
+        ShowFormTexts();
         Navigation.SwitchAll(addContact ?? throw Missing(nameof(addContact)));
     }
 
