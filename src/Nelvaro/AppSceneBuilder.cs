@@ -1,4 +1,5 @@
 using Nelvaro.Achievements;
+using Nelvaro.Caregivers;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
@@ -30,6 +31,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        CaregiverScreensBuilder.Build(core, menu);
         StartLast(core, settings);
         return core;
     }
