@@ -1,3 +1,4 @@
+using Nelvaro.Account;
 using Nelvaro.Achievements;
 using Nelvaro.Core;
 using Nelvaro.Logging;
@@ -30,6 +31,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        AccountScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
     }
