@@ -52,7 +52,7 @@ public static class AccountScreensBuilder
     private const float FieldFontSize = 34;
     private const float LabelFontSize = 30;
     private const float CardWidth = 900;
-    private const float CardHeight = 440;
+    private const float CardHeight = 400;
     private const float CardInset = 32;
     private const float CodeButtonWidth = 220;
 
@@ -143,8 +143,7 @@ public static class AccountScreensBuilder
 
         var goal = new SceneObject(RaisedName, panel);
         goal.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Margin), new Vector2(CardWidth - 2 * CardInset, RowHeight));
-        var area = row.AddComponent<MovingArea>();
-        area.goalPosition = goal;
+        var area = Lifted(row, goal);
         RaiseOnFocus(field, area, keyboard, FieldKind.Code);
         KeyboardLayout(panel, [card], [area]);
 
@@ -193,11 +192,19 @@ public static class AccountScreensBuilder
         SettingsControls.Fixed(caption.SceneObject, LabelWidth, RowHeight);
         SettingsControls.Localize(SettingsControls.PanelOf(form), key, caption);
         var field = Field(row, name);
-        var area = row.AddComponent<MovingArea>();
-        area.goalPosition = raised;
+        var area = Lifted(row, raised);
         areas.Add(area);
         RaiseOnFocus(field, area, keyboard, kind);
         return field;
+    }
+
+    /// <summary>The row moves by its pivot onto the goal's: with the same pivot, the row lies exactly on the goal.</summary>
+    private static MovingArea Lifted(SceneObject row, SceneObject goal)
+    {
+        row.Rect.Pivot = goal.Rect.Pivot;
+        var area = row.AddComponent<MovingArea>();
+        area.goalPosition = goal;
+        return area;
     }
 
     private static InputField Field(SceneObject row, string name)
