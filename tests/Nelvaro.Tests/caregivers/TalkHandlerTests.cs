@@ -28,6 +28,24 @@ public sealed class TalkHandlerTests
     }
 
     [Theory]
+    [InlineData("a.json", "b.json")]
+    [InlineData("b.json", "a.json")]
+    public void The_conversation_whose_number_matches_exactly_wins_over_one_that_matches_by_national_number(string exactFile, string nationalFile)
+    {
+        using var app = new TalkApp(Anne, before: test =>
+        {
+            TalkApp.WriteTalkFile(test, exactFile, "+32 470 12 34 56");
+            TalkApp.WriteTalkFile(test, nationalFile, "0470 12 34 56");
+        });
+
+        app.Receive("+32470123456", "Bonjour");
+
+        Assert.Equal([(false, false, "Bonjour")], app.MessagesInFile(exactFile));
+        Assert.Empty(app.MessagesInFile(nationalFile));
+        Assert.Equal("+32 470 12 34 56", app.Talks.GetTalk("+32470123456")?.number);
+    }
+
+    [Theory]
     [InlineData("+32 470 99 88 77", TalkApp.OwnPhone)]
     [InlineData("Banque", TalkApp.OwnPhone)]
     [InlineData("", TalkApp.OwnPhone)]
