@@ -108,6 +108,7 @@ public sealed class ConversationScreenTests
         { "ten thousand line ends", new string('\n', 10_000) },
         { "control characters", "a\u0000b\u0007c\u001bd\r\ne\tf\u007fg" },
         { "emoji", "On se voit demain 😀👍🏽 ❤️" },
+        { "other scripts and spaces", "Привет\u2003مرحبا\u200d你好" },
     };
 
     [Theory]
@@ -123,7 +124,7 @@ public sealed class ConversationScreenTests
         var row = app.Rows()[^1];
         var label = row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.TextName)!.GetComponent<Label>()!;
         Assert.True(label.ShownLines.Count <= ConversationScreenBuilder.MessageLines, $"{kind}: {label.ShownLines.Count} lines shown");
-        Assert.DoesNotContain(label.Text, c => char.IsControl(c) && c != '\n');
+        Assert.All(label.Text.EnumerateRunes(), rune => Assert.True(rune.Value == '\n' || FontCharset.Contains(rune.Value), $"{kind}: U+{rune.Value:X4} is shown, which no font of the app draws"));
         var bubble = row.FindChild(ConversationScreenBuilder.BubbleName)!.Rect.WorldRect;
         Assert.True(label.TextBounds.Height <= bubble.Height + 1, $"{kind}: the text runs out of its bubble");
         var scroll = UiFactory.ScrollViewOf(app.Host.Find(TalkApp.MessageList + "/Viewport/Content"))!;
