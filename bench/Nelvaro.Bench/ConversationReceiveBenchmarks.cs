@@ -69,10 +69,10 @@ public class ConversationReceiveBenchmarks
         talks = ServiceLocator.GetService<TalkHandler>(false);
     }
 
-    private static string Phone(int i) => $"0470 00 00 {i:00}";
+    internal static string Phone(int i) => $"0470 00 00 {i:00}";
 
     /// <summary>The account, 50 caregivers, and the conversations: the one the SMS goes to (the 26th caregiver's) among them.</summary>
-    private static void WriteData(string data, int conversations, int messages)
+    internal static void WriteData(string data, int conversations, int messages, int firstHelper = 25)
     {
         File.WriteAllText(Path.Combine(data, "account-data.json"), """{"firstname":"Lou","name":"Martin","mail":"lou@example.be","phone":"0499 99 99 99"}""");
         var helpers = Enumerable.Range(0, HelperCount)
@@ -80,13 +80,13 @@ public class ConversationReceiveBenchmarks
         File.WriteAllText(Path.Combine(data, "helpers.json"), JsonSerializer.Serialize(new { helpers }), Encoding.UTF8);
         var folder = Path.Combine(data, FileHandler.TalksDirectory);
         Directory.CreateDirectory(folder);
-        var first = conversations == 1 ? 25 : 0;
+        var first = conversations == 1 ? firstHelper : 0;
         for (var i = first; i < first + conversations; i++)
         {
             var talk = new
             {
                 number = Phone(i),
-                messages = Enumerable.Range(0, messages).Select(m => new { fromMe = m % 2 == 0, read = true, content = $"Message {m} de la conversation, assez long pour ressembler à un vrai SMS." }),
+                messages = Enumerable.Range(0, messages).Select(m => new { fromMe = m % 2 == 0, read = m < messages - 3, content = $"Message {m} de la conversation, assez long pour ressembler à un vrai SMS." }),
             };
             File.WriteAllText(Path.Combine(folder, Phone(i) + ".json"), JsonSerializer.Serialize(talk), Encoding.UTF8);
         }

@@ -12,6 +12,7 @@ namespace Nelvaro.Tools;
 public sealed class ConversationTour
 {
     public const string AnnePhone = "0470 12 34 56";
+    public const string MarcPhone = "0489 11 22 33";
 
     private const int SettleFrames = 3;
 
@@ -68,19 +69,20 @@ public sealed class ConversationTour
             core.PanelDictionnary.SwitchAll(core.Panel(PanelList.MainMenu));
             MarkUnread();
         }));
-        steps.Add(($"conversation-{code}", OpenAnne));
-        steps.Add(($"conversation-top-{code}", () =>
-        {
-            var list = ServiceLocator.GetService<TalkDisplay>(false).parent!;
-            UiFactory.ScrollViewOf(list)!.VerticalNormalizedPosition = 0;
-        }));
+        steps.Add(($"conversation-{code}", () => Open(AnnePhone)));
+        steps.Add(($"conversation-top-{code}", ScrollToTop));
         steps.Add(($"conversation-delete-question-{code}", () => ServiceLocator.GetService<TalkDisplay>(false).messages[^1].DeleteTalk()));
+        steps.Add(($"conversation-long-{code}", () => Open(MarcPhone)));
+        steps.Add(($"conversation-long-top-{code}", ScrollToTop));
     }
 
-    /// <summary>Anne's conversation as the caregiver list opens it.</summary>
-    private void OpenAnne()
+    private static void ScrollToTop() =>
+        UiFactory.ScrollViewOf(ServiceLocator.GetService<TalkDisplay>(false).parent!)!.VerticalNormalizedPosition = 0;
+
+    /// <summary>A caregiver's conversation as the caregiver list opens it.</summary>
+    private void Open(string phone)
     {
-        var talk = Talks.GetTalk(AnnePhone)!;
+        var talk = Talks.GetTalk(phone)!;
         ServiceLocator.GetService<TalkDisplay>(false).Init(talk);
         Talks.opened = talk;
         core.PanelDictionnary.SwitchAll(core.Panel(ConversationScreenBuilder.Panel));

@@ -61,7 +61,8 @@ public static class Program
         Write(Path.Combine(data, "helpers.json"), new { helpers });
         var talks = Path.Combine(data, FileHandler.TalksDirectory);
         Directory.CreateDirectory(talks);
-        Write(Path.Combine(talks, "0489 11 22 33.json"), new { number = "+32 489 11 22 33", messages = new[] { new { fromMe = false, read = false, content = "Bonne soirée !" } } });
+        var marc = Enumerable.Range(1, 70).Select(i => new { fromMe = i % 2 == 0, read = i < 70, content = i % 2 == 0 ? $"Réponse {i}" : $"Message {i} de Marc" });
+        Write(Path.Combine(talks, "0489 11 22 33.json"), new { number = "+32 489 11 22 33", messages = marc });
         var anne = new[]
         {
             (true, "Bonjour Anne, tu passes aujourd'hui ?"),

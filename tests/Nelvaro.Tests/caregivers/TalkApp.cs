@@ -121,7 +121,16 @@ public sealed class TalkApp : IDisposable
     }
 
     /// <summary>The message rows on screen, top first.</summary>
-    public List<SceneObject> Rows() => Host.Find(MessageList + "/Viewport/Content").Children.ToList();
+    public List<SceneObject> Rows() => Host.Find(MessageList + "/Viewport/Content").Children.Where(row => row.GetComponent<TalkItem>() != null).ToList();
+
+    /// <summary>Turns the mouse wheel over the list until its top shows, as a user reaching the earlier messages does.</summary>
+    public void ScrollToTop()
+    {
+        Host.Scroll(MessageList, 1000);
+        Host.Step();
+    }
+
+    public SceneObject EarlierButton => Host.Find(MessageList + "/Viewport/Content/" + ConversationScreenBuilder.EarlierName);
 
     public string RowText(SceneObject row) =>
         row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.TextName)!.GetComponent<Label>()!.Text;
