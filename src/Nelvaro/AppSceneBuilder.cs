@@ -1,5 +1,6 @@
 using Nelvaro.Account;
 using Nelvaro.Achievements;
+using Nelvaro.Caregivers;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
@@ -31,6 +32,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        CaregiverScreensBuilder.Build(core, menu);
         AccountScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;

@@ -10,6 +10,9 @@ namespace Nelvaro;
 /// </summary>
 public static class PlatformSetup
 {
+    /// <summary>Seconds one exchange with the phone's SMS gateway may take: it is on the same network, or not there.</summary>
+    public const double SmsExchangeSeconds = 10;
+
     public static void Install(Scene scene, AppDirectories directories, IAudioBackend sound)
     {
         scene.Services.Set(directories);
@@ -26,8 +29,23 @@ public static class PlatformSetup
         scene.Services.Set(new TapGuard(scene.Clock, settings.TapGuardSeconds));
         scene.Services.Set(HttpService.Shared);
         scene.Services.Set(SessionBus.FromEnvironment());
+        ConnectTransports(scene, settings);
         // Made after the screens, so that it hears of a pause or the quit after the components that store values then.
         scene.CreateRoot(nameof(SettingsWriteBehind)).AddComponent<SettingsWriteBehind>();
         DevLog.Info($"Data in '{directories.DataDirectory}', cache in '{directories.CacheDirectory}'. {settings.Describe()}");
+    }
+
+    /// <summary>
+    /// The mail account and the SMS gateway of the installation, the outbox that sends mail in order, and the listener
+    /// for received SMS (a root of its own, which polls only when a gateway is configured).
+    /// </summary>
+    public static void ConnectTransports(Scene scene, InstallationSettings settings)
+    {
+        var mail = new MailKitTransport(MailAccount.From(settings));
+        scene.Services.Set<IMailTransport>(mail);
+        scene.Services.Set(new MailOutbox(scene, mail));
+        var http = scene.Services.Find<HttpService>() ?? HttpService.Shared;
+        scene.Services.Set<ISmsTransport>(new SmsGatewayTransport(SmsGateway.From(settings), http, TimeSpan.FromSeconds(SmsExchangeSeconds)));
+        scene.Services.Set(scene.CreateRoot(nameof(SmsListener)).AddComponent<SmsListener>());
     }
 }

@@ -66,11 +66,6 @@ public sealed class TextToSpeech : Component
 
     public static string Endpoint(string host) => host.TrimEnd('/') + SynthesizePath;
 
-    /// <summary>Whether the key may go to this host: over https, or over plain http only to this machine itself.</summary>
-    public static bool KeepsKeySafe(string host) =>
-        Uri.TryCreate(host, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
-
     private void OnKept(AudioClip? clip, string text, VoiceProfile voice, string key, SynthesisOutcome outcome)
     {
         if (clip != null)
@@ -88,7 +83,7 @@ public sealed class TextToSpeech : Component
             outcome.Fail(BadRequestData.Of(0, NotConfigured));
             return;
         }
-        if (!KeepsKeySafe(Settings.SpeechHost))
+        if (!TransportPolicy.MayCarryApiKey(Settings.SpeechHost))
         {
             outcome.Fail(BadRequestData.Of(0, NotSecure));
             return;

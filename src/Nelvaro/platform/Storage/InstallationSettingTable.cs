@@ -23,7 +23,12 @@ public static class InstallationSettingTable
     public static readonly InstallationSetting SmtpPort = WholeNumber("Smtp:Port", 587, 1, 65535);
     public static readonly InstallationSetting SmtpUser = PlainText("Smtp:User");
     public static readonly InstallationSetting SmtpPassword = Secret("Smtp:Password");
-    public static readonly InstallationSetting SmtpFrom = PlainText("Smtp:From");
+    public static readonly InstallationSetting SmtpTrustedCertificateFile = PlainText("Smtp:TrustedCertificateFile");
+    public static readonly InstallationSetting SmtpTimeoutSeconds = WholeNumber("Smtp:TimeoutSeconds", 20, 1, 120);
+    public static readonly InstallationSetting SmsGatewayAddress = Address("Sms:GatewayAddress");
+    public static readonly InstallationSetting SmsUser = PlainText("Sms:User", "sms");
+    public static readonly InstallationSetting SmsPassword = Secret("Sms:Password");
+    public static readonly InstallationSetting SmsPollSeconds = WholeNumber("Sms:PollSeconds", 5, 1, 300);
     public static readonly InstallationSetting MusicLink0 = Address("Media:MusicLinks:0", "https://soundcloud.com");
     public static readonly InstallationSetting MusicLink1 = Address("Media:MusicLinks:1", "https://www.deezer.com");
     public static readonly InstallationSetting MusicLink2 = Address("Media:MusicLinks:2", "https://open.spotify.com");

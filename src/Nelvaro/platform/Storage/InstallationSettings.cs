@@ -50,7 +50,21 @@ public sealed class InstallationSettings
 
     public string SmtpPassword => this[InstallationSettingTable.SmtpPassword];
 
-    public string SmtpFrom => this[InstallationSettingTable.SmtpFrom];
+    /// <summary>One extra certificate or CA file (PEM or DER) to trust besides the system's, for a self-hosted server; empty for none.</summary>
+    public string SmtpTrustedCertificateFile => this[InstallationSettingTable.SmtpTrustedCertificateFile];
+
+    /// <summary>Seconds a whole mail exchange may take before it counts as unreachable.</summary>
+    public int SmtpTimeoutSeconds => WholeNumber(InstallationSettingTable.SmtpTimeoutSeconds);
+
+    /// <summary>The phone's SMS gateway in local-server mode, such as http://192.168.1.20:8080; empty when there is none.</summary>
+    public string SmsGatewayAddress => this[InstallationSettingTable.SmsGatewayAddress];
+
+    public string SmsUser => this[InstallationSettingTable.SmsUser];
+
+    public string SmsPassword => this[InstallationSettingTable.SmsPassword];
+
+    /// <summary>Seconds between two questions to the gateway for received SMS.</summary>
+    public int SmsPollSeconds => WholeNumber(InstallationSettingTable.SmsPollSeconds);
 
     /// <summary>Always three links: the SoundCloud one first, then two other music services.</summary>
     public IReadOnlyList<string> MusicLinks =>

@@ -33,7 +33,12 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Equal(587, settings.SmtpPort);
         Assert.Equal("", settings.SmtpUser);
         Assert.Equal("", settings.SmtpPassword);
-        Assert.Equal("", settings.SmtpFrom);
+        Assert.Equal("", settings.SmtpTrustedCertificateFile);
+        Assert.Equal(20, settings.SmtpTimeoutSeconds);
+        Assert.Equal("", settings.SmsGatewayAddress);
+        Assert.Equal("sms", settings.SmsUser);
+        Assert.Equal("", settings.SmsPassword);
+        Assert.Equal(5, settings.SmsPollSeconds);
         Assert.Equal(["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"], settings.MusicLinks);
         Assert.Equal("https://www.youtube.com", settings.VideoLink);
         Assert.Equal("", settings.RadioLink);

@@ -1,0 +1,183 @@
+using System.Net.Security;
+using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using MailKit;
+using MailKit.Net.Smtp;
+using MailKit.Security;
+using MimeKit;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// Sends mail through the installation's account with MailKit: the connection is upgraded with STARTTLS or not made,
+/// the server's certificate is checked against the system's trust store and, for a self-hosted server, the one extra
+/// certificate file the settings name. Mails leave one at a time, in the order their sends began; each whole exchange is
+/// bounded by the account's time-out. Every failure becomes a <see cref="TransportResult"/>; none is thrown.
+/// </summary>
+public sealed class MailKitTransport : IMailTransport
+{
+    private readonly MailAccount account;
+    private readonly object order = new();
+    private Task tail = Task.CompletedTask;
+
+    public MailKitTransport(MailAccount account)
+    {
+        this.account = account;
+    }
+
+    public bool IsConfigured => account.IsConfigured;
+
+    public string SenderAddress => account.IsConfigured ? account.User : "";
+
+    public async Task<TransportResult> SendAsync(OutgoingMail mail, CancellationToken cancel)
+    {
+        if (!account.IsConfigured)
+        {
+            return new TransportResult(TransportOutcome.NotConfigured, "No mail account is configured");
+        }
+        if (!MailboxAddress.TryParse(mail.To, out var recipient) || !MailboxAddress.TryParse(account.User, out var sender))
+        {
+            return new TransportResult(TransportOutcome.Rejected, $"'{mail.To}' or the sender '{account.User}' is not a mail address");
+        }
+        var message = new MimeMessage();
+        message.From.Add(sender);
+        message.To.Add(recipient);
+        message.Subject = mail.Subject;
+        message.Body = new TextPart("plain") { Text = mail.Body };
+        var turn = TakeTurn();
+        try
+        {
+            await turn.Previous.WaitAsync(cancel);
+            return await ExchangeAsync(message, cancel);
+        }
+        finally
+        {
+            turn.Done.SetResult();
+        }
+    }
+
+    /// <summary>The send before this one, which must end first, and the signal this one gives when it ends.</summary>
+    private (Task Previous, TaskCompletionSource Done) TakeTurn()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (order)
+        {
+            var previous = tail;
+            tail = done.Task;
+            return (previous, done);
+        }
+    }
+
+    private async Task<TransportResult> ExchangeAsync(MimeMessage message, CancellationToken cancel)
+    {
+        var certificate = new CertificateCheck(account.TrustedCertificateFile);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(account.Timeout);
+        using var client = new SmtpClient
+        {
+            Timeout = (int)account.Timeout.TotalMilliseconds,
+            ServerCertificateValidationCallback = certificate.Validate,
+            CheckCertificateRevocation = false,
+        };
+        try
+        {
+            await client.ConnectAsync(account.Host, account.Port, TransportPolicy.SmtpSecurity, deadline.Token);
+            await client.AuthenticateAsync(account.User, account.Password, deadline.Token);
+            var answer = await client.SendAsync(message, deadline.Token);
+            await client.DisconnectAsync(true, deadline.Token);
+            return TransportResult.Sent(answer);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !cancel.IsCancellationRequested)
+        {
+            return Failed(TransportOutcome.Unreachable, $"no answer within {account.Timeout.TotalSeconds:0} s");
+        }
+        catch (Exception error) when (Classify(error, certificate) is { } failure)
+        {
+            return failure;
+        }
+    }
+
+    private TransportResult? Classify(Exception error, CertificateCheck certificate) => error switch
+    {
+        SslHandshakeException => Failed(TransportOutcome.Insecure, $"the server's certificate is not trusted ({certificate.Refusal ?? error.Message})"),
+        NotSupportedException => Failed(TransportOutcome.Insecure, "the server does not offer STARTTLS, and mail is never sent in clear"),
+        MailKit.Security.AuthenticationException => Failed(TransportOutcome.LoginRefused, "the server refused the login"),
+        SmtpCommandException command when command.ErrorCode is SmtpErrorCode.RecipientNotAccepted or SmtpErrorCode.SenderNotAccepted =>
+            Failed(TransportOutcome.Rejected, $"the server refused the address {command.Mailbox?.Address} ({(int)command.StatusCode} {command.Message})"),
+        SmtpCommandException command => Failed(TransportOutcome.Rejected, $"the server refused the message ({(int)command.StatusCode} {command.Message})"),
+        SmtpProtocolException or IOException or SocketException or TimeoutException or System.Security.Authentication.AuthenticationException =>
+            Failed(TransportOutcome.Unreachable, error.Message),
+        ServiceNotConnectedException or ServiceNotAuthenticatedException => Failed(TransportOutcome.Unreachable, error.Message),
+        _ => null,
+    };
+
+    private TransportResult Failed(TransportOutcome outcome, string why)
+    {
+        var detail = $"Mail through {account}: {why}";
+        DevLog.Warn(detail);
+        return new TransportResult(outcome, detail);
+    }
+
+    /// <summary>
+    /// The server's certificate is accepted when the system trusts it, or when the only fault is a chain the system
+    /// cannot complete and the chain ends, rebuilt, in the extra file. A name that does not match is always refused.
+    /// </summary>
+    private sealed class CertificateCheck
+    {
+        private readonly string trustedFile;
+
+        public CertificateCheck(string trustedFile)
+        {
+            this.trustedFile = trustedFile;
+        }
+
+        /// <summary>Why the last certificate was refused, for the log.</summary>
+        public string? Refusal { get; private set; }
+
+        public bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+        {
+            if (errors == SslPolicyErrors.None)
+            {
+                return true;
+            }
+            if (errors != SslPolicyErrors.RemoteCertificateChainErrors || certificate == null)
+            {
+                Refusal = errors.HasFlag(SslPolicyErrors.RemoteCertificateNameMismatch) ? "its name is not the server's" : errors.ToString();
+                return false;
+            }
+            if (trustedFile.Length == 0)
+            {
+                Refusal = "the system does not trust it and no extra certificate is set";
+                return false;
+            }
+            return ChainsToTrustedFile(certificate);
+        }
+
+        private bool ChainsToTrustedFile(X509Certificate certificate)
+        {
+            X509Certificate2Collection trusted;
+            try
+            {
+                trusted = TrustedCertificates.Load(trustedFile);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or CryptographicException)
+            {
+                Refusal = $"the extra certificate file {trustedFile} cannot be read ({error.Message})";
+                return false;
+            }
+            using var rebuilt = new X509Chain();
+            rebuilt.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+            rebuilt.ChainPolicy.CustomTrustStore.AddRange(trusted);
+            rebuilt.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+            using var presented = new X509Certificate2(certificate);
+            if (rebuilt.Build(presented))
+            {
+                return true;
+            }
+            Refusal = $"it does not chain to {trustedFile} ({string.Join(", ", rebuilt.ChainStatus.Select(s => s.Status))})";
+            return false;
+        }
+    }
+}

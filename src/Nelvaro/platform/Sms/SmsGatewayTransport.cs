@@ -1,0 +1,164 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// SMS through the user's Android phone running "SMS Gateway for Android" in local-server mode, over its HTTP API
+/// with Basic auth: <c>POST /message</c> sends, <c>GET /inbox?type=SMS</c> lists what the phone received. The login
+/// goes only where <see cref="TransportPolicy"/> lets it. Numbers leave in E.164 form; one that cannot be read is
+/// refused before any request. Every answer is bounded in size, and one that makes no sense is logged, never thrown.
+/// </summary>
+public sealed class SmsGatewayTransport : ISmsTransport
+{
+    public const string SendPath = "/message";
+    public const string InboxPath = "/inbox?type=SMS&limit=500";
+    public const string CheckPath = "/inbox?type=SMS&limit=1";
+
+    /// <summary>Enough for the 500 longest texts the inbox may list.</summary>
+    public const long MaxInboxBytes = 4L * 1024 * 1024;
+
+    private const long MaxSendAnswerBytes = 64 * 1024;
+
+    private readonly SmsGateway gateway;
+    private readonly HttpService http;
+    private readonly TimeSpan timeout;
+    private readonly Func<string, CancellationToken, Task<IPAddress[]>>? resolve;
+
+    public SmsGatewayTransport(SmsGateway gateway, HttpService http, TimeSpan timeout, Func<string, CancellationToken, Task<IPAddress[]>>? resolve = null)
+    {
+        this.gateway = gateway;
+        this.http = http;
+        this.timeout = timeout;
+        this.resolve = resolve;
+    }
+
+    public bool IsConfigured => gateway.IsConfigured;
+
+    public async Task<TransportResult> CheckAsync(CancellationToken cancel)
+    {
+        if (await RefusalAsync(cancel) is { } refused)
+        {
+            return refused;
+        }
+        var answer = await ExchangeAsync("GET", gateway.Url(CheckPath), null, MaxSendAnswerBytes, cancel);
+        return answer.ResponseCode switch
+        {
+            200 => TransportResult.Sent("the gateway answers"),
+            _ => Failed(answer, "the check"),
+        };
+    }
+
+    public async Task<TransportResult> SendAsync(string number, string text, CancellationToken cancel)
+    {
+        if (PhoneNumbers.ToE164(number) is not { } e164)
+        {
+            return Logged(TransportOutcome.Rejected, $"'{number}' cannot be read as a phone number; nothing was sent");
+        }
+        if (await RefusalAsync(cancel) is { } refused)
+        {
+            return refused;
+        }
+        var body = new JsonObject
+        {
+            ["textMessage"] = new JsonObject { ["text"] = text },
+            ["phoneNumbers"] = new JsonArray(e164),
+        };
+        var answer = await ExchangeAsync("POST", gateway.Url(SendPath), Encoding.UTF8.GetBytes(body.ToJsonString()), MaxSendAnswerBytes, cancel);
+        return answer.ResponseCode == 202 ? TransportResult.Sent(StateOf(answer)) : Failed(answer, $"the SMS to {e164}");
+    }
+
+    public async Task<IReadOnlyList<IncomingSms>?> FetchReceivedAsync(CancellationToken cancel)
+    {
+        if (await RefusalAsync(cancel) is not null)
+        {
+            return null;
+        }
+        var answer = await ExchangeAsync("GET", gateway.Url(InboxPath), null, MaxInboxBytes, cancel);
+        if (answer.ResponseCode != 200 || answer.Result != HttpRequestResult.Success)
+        {
+            Failed(answer, "the list of received SMS");
+            return null;
+        }
+        return SmsInbox.Read(answer.Body, gateway.ToString());
+    }
+
+    private async Task<TransportResult?> RefusalAsync(CancellationToken cancel)
+    {
+        if (!gateway.IsConfigured)
+        {
+            return new TransportResult(TransportOutcome.NotConfigured, "No SMS gateway is configured");
+        }
+        var refusal = await TransportPolicy.BasicAuthRefusalAsync(gateway.Address, cancel, resolve);
+        return refusal == null ? null : Logged(TransportOutcome.Insecure, $"the login is not sent to {gateway}: {refusal}");
+    }
+
+    private Task<HttpOutcome> ExchangeAsync(string method, string url, byte[]? body, long maxAnswerBytes, CancellationToken cancel)
+    {
+        var login = Convert.ToBase64String(Encoding.UTF8.GetBytes($"{gateway.User}:{gateway.Password}"));
+        var headers = new[] { new KeyValuePair<string, string>("Authorization", $"Basic {login}") };
+        var request = new OutgoingHttpRequest(method, url, body, body == null ? null : "application/json", headers, timeout, maxAnswerBytes, carriesCredential: true);
+        return http.ExchangeAsync(request, cancel);
+    }
+
+    private TransportResult Failed(HttpOutcome answer, string what)
+    {
+        var (outcome, why) = answer.ResponseCode switch
+        {
+            0 => (TransportOutcome.Unreachable, answer.Error ?? "no answer"),
+            401 => (TransportOutcome.LoginRefused, "the gateway refused the user or the password"),
+            400 => (TransportOutcome.Rejected, $"the gateway refused it: {MessageOf(answer)}"),
+            >= 500 => (TransportOutcome.Unreachable, $"the gateway failed ({answer.ResponseCode}: {MessageOf(answer)})"),
+            _ => (TransportOutcome.Rejected, $"the gateway answered {answer.ResponseCode}, as it never should ({MessageOf(answer)})"),
+        };
+        return Logged(outcome, $"{what}: {why}");
+    }
+
+    private TransportResult Logged(TransportOutcome outcome, string why)
+    {
+        var detail = $"SMS through {gateway}, {why}";
+        DevLog.Warn(detail);
+        return new TransportResult(outcome, detail);
+    }
+
+    /// <summary>The gateway's own words in an error answer, <c>{"message": ...}</c>, or a short part of what came.</summary>
+    private static string MessageOf(HttpOutcome answer)
+    {
+        try
+        {
+            if (JsonNode.Parse(answer.Body) is JsonObject { } json && json["message"] is JsonValue message && message.TryGetValue<string>(out var text))
+            {
+                return text;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return answer.Body.Length == 0 ? answer.Error ?? "no text" : $"an answer that is not the gateway's: {Shortened(answer.Body)}";
+    }
+
+    private string StateOf(HttpOutcome answer)
+    {
+        try
+        {
+            if (JsonNode.Parse(answer.Body) is JsonObject json && json["id"] is JsonValue id && id.TryGetValue<string>(out var idText))
+            {
+                var state = json["state"] is JsonValue s && s.TryGetValue<string>(out var stateText) ? stateText : "no state";
+                return $"taken by the gateway as {idText} ({state})";
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        DevLog.Warn($"SMS through {gateway}: taken (202), but its answer is not the gateway's: {Shortened(answer.Body)}");
+        return "taken by the gateway";
+    }
+
+    private static string Shortened(byte[] body)
+    {
+        var text = Encoding.UTF8.GetString(body, 0, Math.Min(body.Length, 120)).ReplaceLineEndings(" ");
+        return body.Length > 120 ? text + "…" : text;
+    }
+}
