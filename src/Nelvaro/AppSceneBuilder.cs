@@ -33,6 +33,7 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
         CaregiverScreensBuilder.Build(core, menu);
+        ConversationScreenBuilder.Build(core, menu);
         AccountScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
