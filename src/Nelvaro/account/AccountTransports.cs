@@ -15,7 +15,7 @@ internal static class AccountTransports
 
     public static void SendVerifMail(string address, int code, Action<TransportResult> done) => Helpers.SendVerifMail(address, code, done);
 
-    public static void InitVerif(int code, Action suceed, Action failed) => throw new NotImplementedException("The incoming-SMS service is not merged yet.");
+    public static void InitVerif(int code, Action suceed, Action failed) => ServiceLocator.GetService<SMSReceiver>(false).InitVerif(code, suceed, failed);
 
     private static HelperHandler Helpers => ServiceLocator.GetService<HelperHandler>(false);
 }
