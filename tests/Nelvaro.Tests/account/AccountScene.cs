@@ -8,7 +8,7 @@ namespace Nelvaro.Tests.Account;
 
 /// <summary>
 /// The whole app, headless, started on a data folder without an account (unless <paramref name="account"/> lays one
-/// down), in French, with the loopback SMTP server and the gateway double when given and the review address of
+/// down), in French unless <paramref name="language"/> says otherwise, with the loopback SMTP server and the gateway double when given and the review address of
 /// <paramref name="reviewAddress"/>. Fields are typed by tapping the on-screen keyboard's keys, as a user does.
 /// </summary>
 public sealed class AccountScene : IDisposable
@@ -26,11 +26,11 @@ public sealed class AccountScene : IDisposable
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public AccountScene(LoopbackSmtpServer? smtp = null, SmsGatewayDouble? gateway = null, string reviewAddress = "", string? account = null, bool mailAccount = true)
+    public AccountScene(LoopbackSmtpServer? smtp = null, SmsGatewayDouble? gateway = null, string reviewAddress = "", string? account = null, bool mailAccount = true, int language = Constants.LANGFR, (int Width, int Height)? windowSize = null)
     {
-        App = new TestApp(firstStart: true);
+        App = new TestApp(withAccount: false, windowSize: windowSize);
         var settings = App.Scene.Services.Get<SettingsStore>();
-        settings.SetInt(Constants.KEY_LANG, Constants.LANGFR);
+        settings.SetInt(Constants.KEY_LANG, language);
         if (account != null)
         {
             File.WriteAllText(App.DataFile(FileHandler.AccountDataName + FileHandler.Extension), account);
