@@ -220,10 +220,16 @@ public static class AccountScreensBuilder
 
     /// <summary>
     /// Binds the keys to the field, lifts its row and opens the keyboard; what the field takes is set once the
-    /// keyboard is open, since opening it lifts the last field's restrictions.
+    /// keyboard is open, since opening it lifts the last field's restrictions: an address is typed without capitals,
+    /// spaces or predictions, a number or a code on the digits.
     /// </summary>
     private static void Raise(MovingArea area, InputField field, SceneObject keyboard, FieldKind kind)
     {
+        // Each key press takes the focus and gives it back to the field: the keys stay as they are then.
+        if (ReferenceEquals(KeyBoard.input, field) && Navigation.IsOpen(keyboard))
+        {
+            return;
+        }
         KeyBoard.SetInput(field);
         area.MoveToGoal();
         Navigation.Open(keyboard);

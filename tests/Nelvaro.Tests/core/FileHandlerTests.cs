@@ -9,7 +9,7 @@ namespace Nelvaro.Tests.Core;
 
 public sealed class FileHandlerTests : IDisposable
 {
-    private readonly TestApp app = new();
+    private readonly TestApp app = new(withAccount: false);
 
     public FileHandlerTests()
     {
