@@ -28,16 +28,25 @@ public sealed class TalkHandler : Component
     /// <summary>A conversation gained or lost a message, or was read; raised after its file was written and the badges counted.</summary>
     public event Action<Talk>? TalkChanged;
 
+    private bool loaded;
+
     protected internal override void Start()
     {
         unread = new Dictionary<Talk, int>(ReferenceEqualityComparer.Instance);
         Load();
     }
 
-    /// <summary>Reads every conversation of the talks folder, counts the unread messages and shows the badges.</summary>
+    /// <summary>
+    /// Reads every conversation of the talks folder, counts the unread messages and shows the badges. While a change
+    /// is still on its way to the disk, what memory holds is newer than the files: the badges are counted from it.
+    /// </summary>
     public void Load()
     {
-        talks = TalkFiles.ReadAll();
+        if (!loaded || !TalkFiles.WritesPending)
+        {
+            talks = TalkFiles.ReadAll();
+            loaded = true;
+        }
         if (opened != null)
         {
             opened = talks.FirstOrDefault(talk => talk.FileName == opened.FileName);
