@@ -1,3 +1,4 @@
+using System.Globalization;
 using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.Platform;
@@ -13,6 +14,8 @@ namespace Nelvaro.Caregivers;
 /// </summary>
 public sealed class TalkHandler : Component
 {
+    public const int MostShownOnBadge = 99;
+
     public SceneObject? globalUnreadGO;
     public Label? globalUnreadText;
     public HelperDisplay? helperDisplay;
@@ -180,9 +183,13 @@ public sealed class TalkHandler : Component
         globalUnreadGO.SetActive(globalUnread > 0);
         if (globalUnreadText != null)
         {
-            globalUnreadText.Text = globalUnread.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            globalUnreadText.Text = BadgeText(globalUnread);
         }
     }
+
+    /// <summary>The count as a badge shows it: past <see cref="MostShownOnBadge"/> it would not fit the disc and reads as "99+".</summary>
+    public static string BadgeText(int count) =>
+        count > MostShownOnBadge ? MostShownOnBadge.ToString(CultureInfo.InvariantCulture) + "+" : count.ToString(CultureInfo.InvariantCulture);
 
     private HelperHandler Handler => helperHandler ??= ServiceLocator.GetService<HelperHandler>(false);
 

@@ -132,6 +132,18 @@ public sealed class TalkHandlerTests
         Assert.Single(files, name => name.StartsWith("no talk.json" + FileHandler.CorruptMarker, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(99, "99")]
+    [InlineData(100, "99+")]
+    public void The_global_badge_shows_the_count_up_to_what_its_disc_holds(int unread, string shown)
+    {
+        using var app = new TalkApp(Anne, before: test =>
+            TalkApp.WriteTalkFile(test, "a.json", "0470 12 34 56", Enumerable.Repeat((false, false, "?"), unread).ToArray()));
+
+        Assert.Equal(shown, app.BadgeText);
+        Assert.Equal(unread, app.Talks.GetUnreadCount(app.HelperCalled("Anne")));
+    }
+
     [Fact]
     public void Each_caregiver_counts_the_unread_messages_of_their_own_conversation_and_the_global_badge_all_of_them()
     {
