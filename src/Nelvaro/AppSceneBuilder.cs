@@ -1,3 +1,4 @@
+using Nelvaro.Account;
 using Nelvaro.Achievements;
 using Nelvaro.Caregivers;
 using Nelvaro.Core;
@@ -32,6 +33,8 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
         CaregiverScreensBuilder.Build(core, menu);
+        ConversationScreenBuilder.Build(core, menu);
+        AccountScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
     }

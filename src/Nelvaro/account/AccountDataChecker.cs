@@ -149,6 +149,7 @@ public sealed class AccountDataChecker : Component
         var codePopup = CodePopup;
         var code = RandomNumberGenerator.GetInt32(0, MailCodeBound);
         codePopup.SetAll(matched, mismatched, code, true, true);
+        codePopup.SetNoEvent();
         var filling = new MailPopupHandler.Instance { id = codePopup.currentId };
         codePopup.ShowStatus(TextOf(CodeSendingKey));
         codePopup.Open();

@@ -1,4 +1,6 @@
-using PhoneNumbers;
+extern alias LibPhoneNumber;
+
+using LibPhoneNumber::PhoneNumbers;
 
 namespace Nelvaro.Platform;
 
