@@ -793,5 +793,5 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>Records a message of the user in the conversation with <paramref name="phone"/>.</summary>
-    private void RecordInConversation(string phone, string text) => throw new NotImplementedException("Conversations come with their own branch.");
+    private static void RecordInConversation(string phone, string text) => ServiceLocator.GetService<TalkHandler>(false).sendMessageTo(phone, text);
 }
