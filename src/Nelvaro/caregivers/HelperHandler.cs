@@ -663,19 +663,19 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>
-    /// The SMS task: checks that the transport is configured and answers, records a message of the user in its
-    /// conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
+    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent, and
+    /// whoever started the task tells the user, as the popup it puts up right after starting it would replace the
+    /// task's own), records a message of the user in its conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
     /// never before the piece ahead has been answered, so that they arrive in order.
     /// </summary>
     private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
     {
-        var filling = Popup.currentId;
         var check = StartSmsCheck();
         yield return check;
         if (!check.Result.Succeeded)
         {
+            DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
             checkedOutcome?.Invoke(check.Result);
-            AskForSmsIfStillShown(filling, check.Result);
             yield break;
         }
         checkedOutcome?.Invoke(check.Result);
@@ -743,20 +743,6 @@ public sealed class HelperHandler : Component
                 return answer;
             },
             new TransportResult(TransportOutcome.Unreachable, "the gateway could not be asked"));
-    }
-
-    /// <summary>
-    /// The SMS task's own word that SMS cannot leave. Whoever started the task puts its own message up right after,
-    /// which replaces this one; so it only shows when the popup still holds what it held when the task started.
-    /// </summary>
-    private void AskForSmsIfStillShown(int filling, TransportResult check)
-    {
-        if (Popup.currentId != filling)
-        {
-            DevLog.Info("SMS cannot leave; the popup now shows another message, so the user is not asked here.");
-            return;
-        }
-        AskForSms(() => { }, () => { }, "", check);
     }
 
     /// <summary>
