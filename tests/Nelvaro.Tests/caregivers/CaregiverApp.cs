@@ -138,6 +138,16 @@ public sealed class CaregiverApp : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds, as outside work (mail, SMS) comes back in real time.</summary>
     public void WaitFor(Func<bool> condition, string what) => Assert.True(Host.RunUntil(condition, Patience), $"Waited in vain for {what}.");
 
+    /// <summary>
+    /// Runs frames without moving the clock until <paramref name="condition"/> holds: outside work comes back in real
+    /// time while the test clock stands still, so what it stamps shows when the app handed it over.
+    /// </summary>
+    public bool RunInPlace(Func<bool> condition, TimeSpan timeout) => SpinWait.SpinUntil(() =>
+    {
+        Host.RunFrame();
+        return condition();
+    }, timeout);
+
     public void CloseKeyboard() => Core.PanelDictionnary.CloseIfIs(Core.Panel(PanelList.Keyboard));
 
     private const string PhraseWidgetsBar = Nelvaro.Phrases.PhraseWidgets.TopBarName;
