@@ -144,36 +144,22 @@ public static class ContactFormBuilder
     }
 
     /// <summary>
-    /// Names and addresses are no words of the dictionary: the keyboard offers no predictions for them; an address
-    /// starts in small letters.
-    /// </summary>
-    private static void Bind(InputField field)
-    {
-        KeyBoard.SetInput(field);
-        KeyBoard.DisablePredictive();
-        if (field.Name == ContactInputName)
-        {
-            KeyBoard.DisableMaj();
-        }
-    }
-
-    /// <summary>
-    /// Every field opens the keyboard and binds it when tapped; in SMS mode the contact field opens it on the digits.
+    /// Every field opens the keyboard and binds it when tapped (<see cref="ContactFormKeys"/>).
     /// While the keyboard is up the fields' lines stand on their raised place and the rest of the form steps aside.
     /// </summary>
     private static void BuildKeyboardLayout(SceneObject panel, HelperHandler handler, MovingArea fields, SceneObject keyboardPanel, SceneObject[] toMask)
     {
-        foreach (var field in new[] { handler.nameInput!, handler.firstnameInput!, handler.mailInput! })
-        {
-            KeyboardFields.OpenKeyboardOnFocus(field, keyboardPanel);
-            field.OnFocused.AddPersistent(field, Bind);
-        }
         var keyboards = keyboardPanel.GetComponentsInChildren<KeyBoard>(includeInactive: true);
         var digits = handler.mailInput!.SceneObject.AddComponent<HelperInputController>();
         digits.telTogge = handler.telToggle;
         digits.azerty = keyboards.ElementAtOrDefault(0);
         digits.abcde = keyboards.ElementAtOrDefault(1);
-        handler.mailInput.OnFocused.AddPersistent(digits, controller => controller.onInputFocus());
+        var keys = (ContactFormKeys)panel.AddComponent(new ContactFormKeys { keyboardPanel = keyboardPanel, contactField = handler.mailInput, digits = digits });
+        foreach (var field in new[] { handler.nameInput!, handler.firstnameInput!, handler.mailInput })
+        {
+            KeyboardFields.OpenKeyboardOnFocus(field, keyboardPanel);
+            field.OnFocused.AddPersistent(keys, form => form.Bind(field));
+        }
 
         var goal = new SceneObject(FieldsGoalName, panel);
         goal.Rect.StretchTop(RaisedTop, FieldsHeight, PhraseWidgets.Margin, PhraseWidgets.Margin);

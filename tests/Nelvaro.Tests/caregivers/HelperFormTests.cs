@@ -123,6 +123,37 @@ public sealed class HelperFormTests
         Assert.Equal(app.Message(HelperHandler.NewContactKey), app.Text($"{CaregiverApp.Form}/TopBar/Title"));
     }
 
+    /// <summary>A key press gives the focus back to the field: the field is not bound again, which would bring the capitals and the letters back.</summary>
+    [Fact]
+    public void On_the_keys_a_name_takes_a_capital_first_an_address_small_letters_and_a_number_the_digits()
+    {
+        using var app = new CaregiverApp();
+        app.OpenList();
+        app.Tap($"{CaregiverApp.List}/TopBar/{ContactListBuilder.AddName}");
+        app.Tap(CaregiverApp.PhoneMode);
+
+        app.Tap(app.Handler.nameInput!.SceneObject.Path);
+        TapKeys(app, "Key_m", "Key_a", "Key_e", "Key_s");
+        app.Tap(app.Handler.mailInput!.SceneObject.Path);
+        Assert.True(app.Shown(ActiveKey(app, "Key_4").Path));
+        TapKeys(app, "Key_0", "Key_4", "Key_7", "Key_0");
+
+        Assert.Equal(("Maes", "0470"), (app.Handler.nameInput.Text, app.Handler.mailInput.Text));
+        Assert.All(app.Core.Panel(Nelvaro.Core.PanelList.Keyboard).GetComponentsInChildren<Nelvaro.TextEntry.KeyBoard>(), board => Assert.False(board.predictiveLine!.ActiveSelf));
+    }
+
+    private static Nelvaro.Platform.SceneObject ActiveKey(CaregiverApp app, string key) =>
+        app.Core.Panel(Nelvaro.Core.PanelList.Keyboard).Children.Where(board => board.ActiveSelf)
+            .SelectMany(board => board.SelfAndDescendants()).First(node => node.Name == key && node.ActiveInHierarchy);
+
+    private static void TapKeys(CaregiverApp app, params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            app.Tap(ActiveKey(app, key).Path);
+        }
+    }
+
     [Fact]
     public void A_name_of_200_characters_is_stored_whole_and_its_row_shows_two_lines_ended_with_an_ellipsis()
     {
