@@ -4,62 +4,148 @@ using Nelvaro.TextEntry;
 namespace Nelvaro.Bench;
 
 /// <summary>
-/// Types a text on the keyboard key by key, with the offline predictions of its language, and counts the key presses.
-/// Whenever a shown prediction is the word being typed, it is taken: one press, and the keyboard adds the space after
-/// it; where the text goes on with something else than a space, one more press deletes that space.
-/// The texts are everyday messages, not phrases that ship with the app.
+/// Types everyday messages on the keyboard key by key, with the offline predictions of their language, and counts the
+/// key presses. Whenever a shown prediction is the word being typed, it is taken: one press, and the keyboard adds the
+/// space after it; where the text goes on with something else than a space, one more press deletes that space.
+/// Each message is typed into an empty field, as a new phrase, and saved once typed; the predictions learn from the
+/// picks and the saved messages as they do in the app, so a second typing of the same messages shows what the
+/// learning brings. The messages are our own, not phrases that ship with the app.
+/// The baseline is the word list alone, without pairs or learning: the offline prediction before the pair tables.
 /// </summary>
 public sealed class KeystrokeSavings
 {
-    public const string FrenchText =
-        "Bonjour, je voudrais boire un verre d'eau, s'il vous plaît. J'ai un peu mal à la tête depuis ce matin. " +
-        "Est-ce que tu peux appeler ma fille pour lui dire que je vais bien ? Je voudrais aussi manger quelque chose. Merci beaucoup, à demain.";
+    public static readonly string[] FrenchMessages =
+    [
+        "Bonjour, je voudrais boire un verre d'eau, s'il vous plaît.",
+        "J'ai un peu mal à la tête depuis ce matin.",
+        "Est-ce que tu peux appeler ma fille pour lui dire que je vais bien ?",
+        "Je voudrais aussi manger quelque chose. Merci beaucoup, à demain.",
+        "Tu peux fermer la fenêtre ? J'ai froid.",
+        "Je suis fatigué, je vais me reposer un peu.",
+        "Qu'est-ce qu'on mange ce soir ?",
+        "Il fait beau aujourd'hui, on peut aller se promener dans le jardin.",
+        "N'oublie pas d'acheter du pain et du lait.",
+        "Je n'ai pas bien dormi cette nuit.",
+        "C'est très gentil de ta part, merci.",
+        "Tu peux m'aider à mettre mon manteau ?",
+        "Mon frère vient me voir dimanche après-midi.",
+        "Je voudrais regarder la télévision avec toi.",
+    ];
 
-    public const string DutchText =
-        "Goedemorgen, ik wil graag een glas water drinken. Ik heb sinds vanochtend een beetje hoofdpijn. " +
-        "Kun je mijn dochter bellen om te zeggen dat het goed met me gaat? Ik wil ook graag iets eten. Dank je wel, tot morgen.";
+    public static readonly string[] DutchMessages =
+    [
+        "Goedemorgen, ik wil graag een glas water drinken.",
+        "Ik heb sinds vanochtend een beetje hoofdpijn.",
+        "Kun je mijn dochter bellen om te zeggen dat het goed met me gaat?",
+        "Ik wil ook graag iets eten. Dank je wel, tot morgen.",
+        "Kun je het raam dichtdoen? Ik heb het koud.",
+        "Ik ben moe, ik ga even rusten.",
+        "Wat eten we vanavond?",
+        "Het is mooi weer vandaag, we kunnen in de tuin gaan wandelen.",
+        "Vergeet niet brood en melk te kopen.",
+        "Ik heb vannacht niet goed geslapen.",
+        "Dat is heel lief van je, dank je.",
+        "Kun je me helpen mijn jas aan te trekken?",
+        "Mijn broer komt zondagmiddag langs.",
+        "Ik wil graag samen met jou televisie kijken.",
+    ];
 
     private readonly PredictiveRequester requester = new();
-    private readonly Func<string, PredictiveResulte> predict;
+    private readonly WordPredictor predictor;
+    private readonly bool learns;
+    private int nextMessage;
+    private int nextPlace;
 
-    public KeystrokeSavings(string language)
+    /// <param name="wordListAlone">The baseline: the word list of the language, no pairs, no learning.</param>
+    public KeystrokeSavings(string language, bool wordListAlone = false)
     {
-        Text = language == PredictiveRequester.French ? FrenchText : DutchText;
-        requester.dictionnary = Dico.FromWordList(File.ReadAllText(ResourcePaths.Get(PredictiveRequester.DutchWordList)));
-        predict = language == PredictiveRequester.French ? requester.OfflineFrench : requester.OfflineDutch;
+        Messages = language == PredictiveRequester.French ? FrenchMessages : DutchMessages;
+        requester.language = language;
+        requester.dictionnary = WordList(PredictiveRequester.DutchWordList);
+        predictor = wordListAlone
+            ? new WordPredictor(language == PredictiveRequester.French ? WordList(PredictiveRequester.FrenchWordList) : requester.dictionnary, WordPairTable.Empty, new UserWordCounts(), elides: false)
+            : requester.OfflinePredictor;
+        learns = !wordListAlone;
     }
 
-    public string Text { get; }
+    public IReadOnlyList<string> Messages { get; }
 
-    /// <summary>The share of the text's key presses that the predictions spare, from 0 to 1.</summary>
-    public double ShareSaved() => 1 - (double)PressesTakingPredictions() / Text.Length;
+    /// <summary>The key presses of the messages typed key by key, one a character.</summary>
+    public int Keys => Messages.Sum(m => m.Length);
 
-    /// <summary>Every key pressed, with the predictions worked out after each as the keyboard does, none taken.</summary>
+    /// <summary>The share of <see cref="Keys"/> spared by a typing that took <paramref name="presses"/>, from 0 to 1.</summary>
+    public double ShareSaved(int presses) => 1 - (double)presses / Keys;
+
+    /// <summary>The shares saved on a first typing of every message, then on a second typing of them all.</summary>
+    public (double First, double Second) SharesSaved()
+    {
+        var first = TypeAll();
+        return (ShareSaved(first), ShareSaved(TypeAll()));
+    }
+
+    /// <summary>Every message typed once, taking predictions, learning from the picks and saving each message at its end.</summary>
+    public int TypeAll() => Messages.Sum(Type);
+
+    /// <summary>Every key of every message pressed, with the predictions worked out after each as the keyboard does, none taken.</summary>
     public int PressesKeyByKey()
     {
-        for (var typed = 0; typed < Text.Length; typed++)
+        foreach (var message in Messages)
         {
-            Shows("", typed);
+            for (var typed = 0; typed < message.Length; typed++)
+            {
+                Shows(message, "", typed);
+            }
         }
-        return Text.Length;
+        return Keys;
     }
 
-    public int PressesTakingPredictions()
+    /// <summary>The predictions of one keystroke: the text of the next place of the messages, in turn.</summary>
+    public int NextKeystroke()
+    {
+        var message = Messages[nextMessage];
+        var shown = predictor.Predict(requester.SentenceBeforeCaret(message[..nextPlace], nextPlace, message[..nextPlace])).Count;
+        if (++nextPlace > message.Length)
+        {
+            nextPlace = 0;
+            nextMessage = (nextMessage + 1) % Messages.Count;
+        }
+        return shown;
+    }
+
+    /// <summary>
+    /// The managed memory that the word lists of a language and, unless <paramref name="wordListAlone"/>, its elided
+    /// forms and pair tables hold once loaded and looked at, with the indexes the first predictions make.
+    /// </summary>
+    public static long MemoryHeld(string language, bool wordListAlone)
+    {
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var loaded = new KeystrokeSavings(language, wordListAlone);
+        loaded.NextKeystroke();
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+        GC.KeepAlive(loaded);
+        return after - before;
+    }
+
+    private int Type(string text)
     {
         var presses = 0;
         var typed = 0;
-        while (typed < Text.Length)
+        while (typed < text.Length)
         {
             presses++;
-            var wordEnd = WordEnd(typed);
-            if (wordEnd > typed && Shows(Text[WordStart(typed)..wordEnd], typed))
+            var wordEnd = WordEnd(text, typed);
+            if (wordEnd > typed && Shows(text, text[WordStart(text, typed)..wordEnd], typed))
             {
                 typed = wordEnd;
-                if (typed < Text.Length && Text[typed] == ' ')
+                if (learns)
+                {
+                    predictor.LearnPicked(text[..typed]);
+                }
+                if (typed < text.Length && text[typed] == ' ')
                 {
                     typed++;
                 }
-                else if (typed < Text.Length)
+                else if (typed < text.Length)
                 {
                     presses++;
                 }
@@ -67,32 +153,26 @@ public sealed class KeystrokeSavings
             }
             typed++;
         }
+        if (learns)
+        {
+            predictor.LearnText(text);
+        }
         return presses;
     }
 
-    private bool Shows(string word, int typed)
-    {
-        var sentence = requester.SentenceBeforeCaret(Text[..typed], typed, Text[..typed]);
-        return predict(sentence).predictions.Any(p => p.text == word);
-    }
+    private bool Shows(string text, string word, int typed) =>
+        predictor.Predict(requester.SentenceBeforeCaret(text[..typed], typed, text[..typed])).Contains(word);
 
-    private int WordStart(int typed)
-    {
-        while (typed > 0 && IsWordCharacter(Text[typed - 1]))
-        {
-            typed--;
-        }
-        return typed;
-    }
+    private static Dico WordList(string resource) => Dico.FromWordList(File.ReadAllText(ResourcePaths.Get(resource)));
 
-    private int WordEnd(int typed)
+    private static int WordStart(string text, int typed) => WordBoundary.StartOfWord(text, typed);
+
+    private static int WordEnd(string text, int typed)
     {
-        while (typed < Text.Length && IsWordCharacter(Text[typed]))
+        while (typed < text.Length && WordBoundary.IsWordCharacter(text[typed]))
         {
             typed++;
         }
         return typed;
     }
-
-    private static bool IsWordCharacter(char c) => char.IsLetterOrDigit(c) || c == '\'';
 }

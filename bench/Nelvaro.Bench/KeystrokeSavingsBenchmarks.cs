@@ -4,29 +4,43 @@ using BenchmarkDotNet.Configs;
 namespace Nelvaro.Bench;
 
 /// <summary>
-/// Typing a whole text with the offline predictions, taking them whenever they complete the word, against typing it
-/// key by key while the predictions are worked out all the same; the column "Keys saved" tells how many presses the
-/// predictions spare.
+/// The offline prediction of one keystroke over the full tables (word list, elided forms, pair tables and what a first
+/// typing of the messages taught), against the word list alone; beside the time, per language, the share of key
+/// presses the predictions spare on a first and on a second typing of everyday messages, and the managed memory the
+/// tables hold. Goals: one keystroke under 2 ms; 45 % spared on a first typing and 60 % on a second; the tables add
+/// less than 20 MB.
 /// </summary>
 [Config(typeof(Columns))]
 public class KeystrokeSavingsBenchmarks
 {
-    private KeystrokeSavings savings = null!;
+    private KeystrokeSavings alone = null!;
+    private KeystrokeSavings full = null!;
 
     [Params("fr", "nl")]
     public string Language { get; set; } = "fr";
 
     [GlobalSetup]
-    public void Setup() => savings = new KeystrokeSavings(Language);
+    public void Setup()
+    {
+        alone = new KeystrokeSavings(Language, wordListAlone: true);
+        full = new KeystrokeSavings(Language);
+        full.TypeAll();
+    }
 
+    /// <summary>One keystroke's predictions, each invocation the next place of the messages.</summary>
     [Benchmark(Baseline = true)]
-    public int KeyByKey() => savings.PressesKeyByKey();
+    public int WordListAlone() => alone.NextKeystroke();
 
     [Benchmark]
-    public int TakingPredictions() => savings.PressesTakingPredictions();
+    public int PairsAndLearning() => full.NextKeystroke();
 
     private sealed class Columns : ManualConfig
     {
-        public Columns() => AddColumn(new KeysSavedColumn());
+        public Columns()
+        {
+            AddColumn(new SavingsColumn(SavingsColumn.Figure.FirstTyping));
+            AddColumn(new SavingsColumn(SavingsColumn.Figure.SecondTyping));
+            AddColumn(new SavingsColumn(SavingsColumn.Figure.TablesMemory));
+        }
     }
 }

@@ -20,16 +20,7 @@ public sealed class VoiceScene : IDisposable
     {
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
-        var directories = new AppDirectories(Path.Combine(folder, "data"), Path.Combine(folder, "cache"), Path.Combine(folder, "config"));
-        directories.EnsureCreated();
-        scene.Services.Set(directories);
-        scene.Services.Set(new SettingsStore(directories.SettingsFile));
-        scene.Services.Set(new DeviceInfo(scene.Clock, powerSupplyRoot: Path.Combine(folder, "power")));
-        var userSettings = Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName);
-        File.WriteAllText(userSettings, """{ "Speech": { "Host": "", "ApiKey": "" } }""");
-        var shipped = Path.Combine(folder, "shipped.json");
-        File.WriteAllText(shipped, "{}");
-        scene.Services.Set(InstallationSettings.Load(shipped, userSettings, "NELVARO_BENCH_UNUSED_"));
+        BenchServices.Install(scene, folder, """{ "Speech": { "Host": "", "ApiKey": "" } }""");
         var core = AppSceneBuilder.Build(scene);
         Generator = core.Services.FindChild(nameof(VoiceGenerator))!.GetComponent<VoiceGenerator>()!;
         scene.Load();

@@ -1,7 +1,9 @@
 # shellcheck shell=bash
 # Debian packages the app and its tests need at run time: a virtual X server
 # and input tools for window tests, a sound server with a device, the speech
-# engine, the OpenGL/X11 libraries raylib loads, and a fallback font.
+# engine, the OpenGL/X11 libraries raylib loads, a fallback font, the
+# desktop's session bus, file selection, pictures folder and opener, and the Ogg Vorbis encoder the built-in
+# music is made with (tools/make-music).
 
 NELVARO_DEBIAN_PACKAGES=(
     xvfb
@@ -20,6 +22,11 @@ NELVARO_DEBIAN_PACKAGES=(
     libxi6
     libasound2
     fonts-dejavu-core
+    dbus
+    zenity
+    xdg-user-dirs
+    xdg-utils
+    vorbis-tools
 )
 
 # Prints, one a line, the packages of NELVARO_DEBIAN_PACKAGES not installed.

@@ -5,6 +5,7 @@ using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
+using Nelvaro.Relaxation;
 using Nelvaro.Settings;
 using Nelvaro.Speech;
 using Nelvaro.TextEntry;
@@ -35,6 +36,8 @@ public static class AppSceneBuilder
         CaregiverScreensBuilder.Build(core, menu);
         ConversationScreenBuilder.Build(core, menu);
         AccountScreensBuilder.Build(core);
+        SlideshowScreenBuilder.Build(core);
+        RelaxationScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
     }

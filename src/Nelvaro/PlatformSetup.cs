@@ -28,7 +28,9 @@ public static class PlatformSetup
         scene.Services.Set(settings);
         scene.Services.Set(new TapGuard(scene.Clock, settings.TapGuardSeconds));
         scene.Services.Set(HttpService.Shared);
-        scene.Services.Set(SessionBus.FromEnvironment());
+        var bus = SessionBus.FromEnvironment();
+        scene.Services.Set(bus);
+        scene.Services.Set<IFileChooser>(PortalFileChooser.ForDesktop(bus));
         ConnectTransports(scene, settings);
         // Made after the screens, so that it hears of a pause or the quit after the components that store values then.
         scene.CreateRoot(nameof(SettingsWriteBehind)).AddComponent<SettingsWriteBehind>();

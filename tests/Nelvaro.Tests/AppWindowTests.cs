@@ -33,7 +33,7 @@ public sealed class AppWindowTests : IDisposable
     public void The_app_opens_on_the_main_menu_and_a_tile_leads_to_its_screen_and_back()
     {
         const string tile = "Canvas/MainMenu/Tiles/RelaxationButton";
-        const string back = "Canvas/RelaxationMenu/Placeholder/BackButton";
+        const string back = "Canvas/RelaxationMenu/TopBar/BackButton";
         using var app = WindowedApp.Start(folder, ["--quit-after", "60"]);
 
         var menu = app.WaitForDump(d => IsShown(d, tile), "the main menu");

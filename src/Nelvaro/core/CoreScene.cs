@@ -3,7 +3,6 @@ using Nelvaro.Agenda;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
-using Nelvaro.Relaxation;
 
 namespace Nelvaro.Core;
 
@@ -79,8 +78,6 @@ public sealed class CoreScene
     public DialogueHandler DialogueHandler => Service<DialogueHandler>();
 
     public OpenURL OpenURL => Service<OpenURL>();
-
-    public OpenGallery OpenGallery => Service<OpenGallery>();
 
     public DesktopNotifications Notifications => Service<DesktopNotifications>();
 }

@@ -5,7 +5,6 @@ using Nelvaro.Agenda;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
-using Nelvaro.Relaxation;
 using Color = Raylib_cs.Color;
 
 namespace Nelvaro.Core;
@@ -78,7 +77,6 @@ public static class CoreSceneBuilder
         var versioning = Service<VersioningManager>(services);
         versioning.version = typeof(CoreSceneBuilder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
         Service<OpenURL>(services);
-        Service<OpenGallery>(services);
         Service<AgendaHandler>(services);
         Service<DialogueHandler>(services);
         scene.Services.Set<ILocalNotifications>(Service<DesktopNotifications>(services));
@@ -189,7 +187,6 @@ public static class CoreSceneBuilder
         handler.text = text;
         handler.popup = panel;
         handler.openURL = services.FindChild(nameof(OpenURL))!.GetComponent<OpenURL>();
-        handler.openGallery = services.FindChild(nameof(OpenGallery))!.GetComponent<OpenGallery>();
         return panel;
     }
 

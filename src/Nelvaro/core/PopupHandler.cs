@@ -166,7 +166,8 @@ public sealed class PopupHandler : Component
 
     private OpenURL LinkOpener => openURL ?? throw Missing(nameof(openURL));
 
-    private OpenGallery Gallery => openGallery ?? throw Missing(nameof(openGallery));
+    /// <summary>The pictures' opener is the relaxation corner's: found through the registry when first needed.</summary>
+    private OpenGallery Gallery => openGallery ??= ServiceLocator.GetService<OpenGallery>(false);
 
     private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
 

@@ -11,6 +11,7 @@ namespace Nelvaro.Core;
 [JsonSerializable(typeof(PanelDictionnary.Explored))]
 [JsonSerializable(typeof(TextEntry.Dico))]
 [JsonSerializable(typeof(Phrases.Theme))]
+[JsonSerializable(typeof(Relaxation.ImageHandler.ImageList))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext
 {
 }

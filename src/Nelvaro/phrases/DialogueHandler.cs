@@ -271,7 +271,7 @@ public sealed class DialogueHandler : Component
             }
             if (words.Count > 0)
             {
-                LearnWords([string.Join('\n', words)]);
+                LearnWords([string.Join('\n', words)], byUser: false);
             }
         }
     }
@@ -625,8 +625,13 @@ public sealed class DialogueHandler : Component
     /// <summary>
     /// The phrase is on file before the dictionary learns its words: a dictionary that fails must never cost a phrase.
     /// </summary>
-    private void LearnWords(IEnumerable<string> texts)
+    private void LearnWords(IEnumerable<string> texts, bool byUser = true)
     {
+        texts = texts.ToList();
+        if (byUser && installingWords == null)
+        {
+            TeachPrediction(texts);
+        }
         if (Lm.CurrentLang != Constants.LANGEN)
         {
             return;
@@ -645,6 +650,23 @@ public sealed class DialogueHandler : Component
             catch (Exception error)
             {
                 DevLog.Error("The word dictionary could not learn the words of a saved phrase", error);
+            }
+        }
+    }
+
+    /// <summary>The user's own phrases raise what the prediction offers this user, in either language; the built-in ones do not.</summary>
+    private void TeachPrediction(IEnumerable<string> texts)
+    {
+        foreach (var text in texts)
+        {
+            try
+            {
+                predictiveRequester ??= ServiceLocator.GetService<PredictiveRequester>(false);
+                predictiveRequester.LearnSaved(text);
+            }
+            catch (Exception error)
+            {
+                DevLog.Error("The prediction could not learn the words of a saved phrase", error);
             }
         }
     }

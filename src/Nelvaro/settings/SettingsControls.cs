@@ -173,7 +173,7 @@ public static class SettingsControls
     /// edge, the label beside it on up to two lines ended with "…", the whole card tappable. Its label text is
     /// <paramref name="key"/>'s, or <paramref name="fixedText"/> when it needs no translation.
     /// </summary>
-    public static Toggle Choice(SceneObject parent, string name, string? key, ToggleGroup group, float height, string fixedText = "")
+    public static Toggle Choice(SceneObject parent, string name, string? key, ToggleGroup? group, float height, string fixedText = "")
     {
         var toggle = UiFactory.Toggle(parent, name, fixedText, group: group, width: ConfirmWidth, height: height);
         Flexible(toggle.SceneObject, height);

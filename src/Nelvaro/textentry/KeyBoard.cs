@@ -34,6 +34,7 @@ public sealed class KeyBoard : Component
 
     public List<SceneObject> letterLines = new();
     public List<SceneObject> otherLines = new();
+    public List<SceneObject> accentLines = new();
     public SceneObject? verticalButtons;
     public int rightSpace;
     public PredictiveRequester? predictiveRequester;
@@ -46,6 +47,9 @@ public sealed class KeyBoard : Component
     public List<SceneObject> predictiveObjects = new();
     public bool maj;
     public bool letter = true;
+
+    /// <summary>The accented letters are shown (then <see cref="letter"/> is false).</summary>
+    public bool accents;
     public bool lastErased;
     public DialogueHandler? dialogueHandler;
     public Logger? logger;
@@ -66,10 +70,10 @@ public sealed class KeyBoard : Component
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         logger = ServiceLocator.GetService<Logger>(false);
         letter = true;
-        // Keys on hidden rows cannot be found, so the number rows are shown for the count.
-        hideAnShow(otherLines, new List<SceneObject>());
+        // Keys on hidden rows cannot be found, so the number and accent rows are shown for the count.
+        hideAnShow(HiddenRows, new List<SceneObject>());
         keyboardButtons.AddRange(SceneObject.GetComponentsInChildren<KeyboardButton>());
-        hideAnShow(new List<SceneObject>(), otherLines);
+        hideAnShow(new List<SceneObject>(), HiddenRows);
         // The reset comes once the keys are known, so that capitals switched on show on the keys too.
         ClearKeyboard();
         MajLock();
@@ -188,6 +192,10 @@ public sealed class KeyBoard : Component
         {
             SwitchMaj();
         }
+        if (text.Length > 0 && text.Trim(' ').Length == 0 && EndsSentence(field.Text, caret + text.Length))
+        {
+            MajLock();
+        }
         Refresh(field);
     }
 
@@ -209,7 +217,7 @@ public sealed class KeyBoard : Component
         caret -= size;
         field.CaretPosition = caret;
         var text = field.Text;
-        if (text.Length == 0 || (caret > 0 && text[caret - 1] == '.'))
+        if (text.Length == 0 || (caret > 0 && text[caret - 1] == '.') || EndsSentence(text, caret))
         {
             MajLock();
         }
@@ -249,16 +257,44 @@ public sealed class KeyBoard : Component
         }
     }
 
+    /// <summary>The rows hidden while the letters are shown.</summary>
+    private List<SceneObject> HiddenRows => [.. otherLines, .. accentLines];
+
+    /// <summary>Shows the accented letters, in capitals for the next letter when <paramref name="capitals"/> is set.</summary>
+    public void ShowAccents(bool capitals)
+    {
+        if (capitals)
+        {
+            MajLock();
+        }
+        letter = false;
+        accents = true;
+        CaptionSwitchKeys(NumberModeCaption);
+        hideAnShow(accentLines, [.. letterLines, .. otherLines]);
+    }
+
+    /// <summary>Back to the letter rows from the digits or the accented letters.</summary>
+    public void ShowLetters()
+    {
+        if (!letter)
+        {
+            SwitchLetterMode();
+        }
+    }
+
+    /// <summary>Between the letters and the digits and signs; from the accented letters, back to the letters.</summary>
     public void SwitchLetterMode()
     {
-        letter = !letter;
-        foreach (var key in keyboardButtons.OfType<SwitchButton>())
+        if (accents)
         {
-            if (key.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
-            {
-                caption.Text = letter ? LetterModeCaption : NumberModeCaption;
-            }
+            accents = false;
+            letter = true;
+            CaptionSwitchKeys(LetterModeCaption);
+            hideAnShow(letterLines, accentLines);
+            return;
         }
+        letter = !letter;
+        CaptionSwitchKeys(letter ? LetterModeCaption : NumberModeCaption);
         if (letter)
         {
             hideAnShow(letterLines, otherLines);
@@ -266,6 +302,17 @@ public sealed class KeyBoard : Component
         else
         {
             hideAnShow(otherLines, letterLines);
+        }
+    }
+
+    private void CaptionSwitchKeys(string text)
+    {
+        foreach (var key in keyboardButtons.OfType<SwitchButton>())
+        {
+            if (key.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+            {
+                caption.Text = text;
+            }
         }
     }
 
@@ -358,7 +405,8 @@ public sealed class KeyBoard : Component
     /// </summary>
     public void setFontSize(int size)
     {
-        hideAnShow(otherLines, new List<SceneObject>());
+        var hidden = HiddenRows.Where(row => !row.ActiveSelf).ToList();
+        hideAnShow(hidden, new List<SceneObject>());
         foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Where(ShownOnKeyboard))
         {
             if (label.SceneObject.Parent?.GetComponent<PredictiveItem>() != null)
@@ -367,13 +415,14 @@ public sealed class KeyBoard : Component
             }
             label.FontSize = label.Text == HalfSizeCaption ? size / 2 : IsWordCaption(label) ? Math.Min(size, WordCaptionMaxFontSize) : size;
         }
-        hideAnShow(new List<SceneObject>(), otherLines);
+        hideAnShow(new List<SceneObject>(), hidden);
     }
 
     public void setLineLayout(int left, int right, int top, int bottom, int spacing)
     {
         SetRowLayouts(letterLines, left, right, top, bottom, spacing);
         SetRowLayouts(otherLines, left, right, top, bottom, spacing);
+        SetRowLayouts(accentLines, left, right, top, bottom, spacing);
     }
 
     public void SetVerticalLayout(int left, int right, int top, int bottom, int spacing)
@@ -441,11 +490,27 @@ public sealed class KeyBoard : Component
     {
         null => true,
         SwitchButton => true,
+        AccentsButton => true,
         LetterButton letter => letter.Caracter == " ",
         _ => false,
     };
 
-    private static bool IsWordCharacter(char character) => char.IsLetterOrDigit(character) || character == '\'';
+    private static bool IsWordCharacter(char character) => WordBoundary.IsWordCharacter(character);
+
+    /// <summary>Whether a sentence end and the spaces after it stand left of <paramref name="caret"/>: the next letter starts a sentence.</summary>
+    private static bool EndsSentence(string text, int caret)
+    {
+        var i = Math.Min(caret, text.Length);
+        if (i == 0 || text[i - 1] != ' ')
+        {
+            return false;
+        }
+        while (i > 0 && text[i - 1] == ' ')
+        {
+            i--;
+        }
+        return i > 0 && KeyLayout.SentenceEnds.Contains(text[i - 1]);
+    }
 
     private static void ReplaceWordAtCaret(InputField field, string chosen)
     {
@@ -479,9 +544,21 @@ public sealed class KeyBoard : Component
 
     private void Request() => predictiveRequester?.request(this, predictionId);
 
+    /// <summary>
+    /// The prediction learns the pick in the language shown now. The Dutch dictionary also counts it, as it always
+    /// did; a French pick leaves it alone, since it holds Dutch words.
+    /// </summary>
     private void LearnChosenWord(string text)
     {
         if (predictiveRequester is not { } requester)
+        {
+            return;
+        }
+        if (Bound is { } field)
+        {
+            requester.LearnPicked(field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)]);
+        }
+        if (requester.language != PredictiveRequester.Dutch)
         {
             return;
         }

@@ -7,7 +7,7 @@ namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// Builds the on-screen keyboard into the core's keyboard panel: an AZERTY and an ABCDE keyboard, each with its
-/// prediction line, letter rows, digit and sign rows and a side column (delete, line break, close) on a board along
+/// prediction line, letter rows, digit and sign rows, rows of accented letters and a side column (delete, line break, close) on a board along
 /// the bottom of the panel, and the keyboard
 /// section of the settings into its own panel. Key objects are named after what they type ("Key_a", "Key_é").
 /// </summary>
@@ -28,6 +28,10 @@ public static class KeyboardSceneBuilder
     public const string CloseName = "Close";
     public const string LetterRowPrefix = "Letters";
     public const string SignRowPrefix = "Signs";
+    public const string AccentRowPrefix = "Accents";
+    public const string AccentsName = "Accents";
+    public const string SlashName = "Slash";
+    public const string AccentCapitalsName = "AccentCapitals";
     public const string CloseKey = "keyboard_close";
     public const string SpaceKey = "keyboard_space";
 
@@ -114,7 +118,8 @@ public static class KeyboardSceneBuilder
         var localized = root.AddComponent<LevelLocalizationAgent>();
         keyboard.letterLines = BuildRows(rows.SceneObject, LetterRowPrefix, layout.Letters, keyboard, localized);
         keyboard.otherLines = BuildRows(rows.SceneObject, SignRowPrefix, layout.Others, keyboard, localized);
-        foreach (var line in keyboard.otherLines)
+        keyboard.accentLines = BuildRows(rows.SceneObject, AccentRowPrefix, layout.AccentLetters, keyboard, localized, backToLetters: true);
+        foreach (var line in keyboard.otherLines.Concat(keyboard.accentLines))
         {
             line.SetActive(false);
         }
@@ -158,7 +163,7 @@ public static class KeyboardSceneBuilder
         return separator;
     }
 
-    private static List<SceneObject> BuildRows(SceneObject parent, string prefix, IReadOnlyList<string[]> rows, KeyBoard keyboard, LevelLocalizationAgent localized)
+    private static List<SceneObject> BuildRows(SceneObject parent, string prefix, IReadOnlyList<string[]> rows, KeyBoard keyboard, LevelLocalizationAgent localized, bool backToLetters = false)
     {
         var lines = new List<SceneObject>();
         for (var i = 0; i < rows.Count; i++)
@@ -171,14 +176,14 @@ public static class KeyboardSceneBuilder
             foreach (var entry in rows[i])
             {
                 var (key, width) = KeyLayout.Parse(entry);
-                AddKey(row, key, width, keyboard, localized);
+                AddKey(row, key, width, keyboard, localized, backToLetters);
             }
             lines.Add(row);
         }
         return lines;
     }
 
-    private static void AddKey(SceneObject row, string key, float width, KeyBoard keyboard, LevelLocalizationAgent localized)
+    private static void AddKey(SceneObject row, string key, float width, KeyBoard keyboard, LevelLocalizationAgent localized, bool backToLetters)
     {
         switch (key)
         {
@@ -193,11 +198,20 @@ public static class KeyboardSceneBuilder
                 localized.textElements.Add(new LevelLocalizationAgent.TextElement(SpaceKey, Caption(space)));
                 Caption(space).Color = UiPalette.TextMuted;
                 break;
+            case KeyLayout.Accents:
+                Key(row, AccentsName, "àâ", width, keyboard, new AccentsButton(), function: true);
+                break;
+            case KeyLayout.AccentCapitals:
+                Key(row, AccentCapitalsName, "ÀÂ", width, keyboard, new AccentsButton { capitals = true }, function: true);
+                break;
             default:
-                Key(row, KeyPrefix + key, key, width, keyboard, new LetterButton { _autoCaps = KeyLayout.SentenceEnds.Contains(key) });
+                Key(row, KeyName(key), key, width, keyboard, new LetterButton { _autoCaps = KeyLayout.SentenceEnds.Contains(key), _backToLetters = backToLetters });
                 break;
         }
     }
+
+    /// <summary>A key is named after what it types; the slash, which separates the names of a path, is spelled out.</summary>
+    public static string KeyName(string key) => KeyPrefix + (key == "/" ? SlashName : key);
 
     private static void BuildColumn(SceneObject root, KeyBoard keyboard, LevelLocalizationAgent localized, SceneObject panel, PanelDictionnary? navigation)
     {

@@ -16,6 +16,9 @@ public sealed class LetterButton : KeyboardButton
     public bool _capslockable = true;
     public bool _autoCaps;
 
+    /// <summary>A key of the accented letters: once it typed, the letter rows come back.</summary>
+    public bool _backToLetters;
+
     public string Caracter => _caracter;
 
     public bool capslockable => _capslockable;
@@ -35,6 +38,10 @@ public sealed class LetterButton : KeyboardButton
         if (_autoCaps)
         {
             KeyBoard.MajLock();
+        }
+        if (_backToLetters)
+        {
+            KeyBoard.ShowLetters();
         }
     }
 

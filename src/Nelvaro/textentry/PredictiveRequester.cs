@@ -12,8 +12,9 @@ namespace Nelvaro.TextEntry;
 /// Word prediction for the on-screen keyboard. French asks the completion service; Dutch asks the search-suggestion
 /// service, keeps only the words the dictionary knows, ranks them by it and fills up from it. Without its service, or
 /// when the service refuses, fails, answers something unreadable or keeps the user waiting past
-/// <see cref="answerPatienceSeconds"/>, each language predicts from its own word list (French from the built-in
-/// French list, Dutch from the dictionary), so the line still helps offline. A service that failed is left alone
+/// <see cref="answerPatienceSeconds"/>, each language predicts offline (<see cref="WordPredictor"/>): from its word
+/// list (French: the built-in list with its elided forms; Dutch: the dictionary), its word-pair table, and what this
+/// user taught it by picking predictions and saving phrases, kept per language in the data folder. A service that failed is left alone
 /// for <see cref="failurePauseSeconds"/>, so that a hung one does not hold every keystroke up.
 /// Every answer carries the id of its request and only the answer to the newest request is handed on.
 /// </summary>
@@ -23,6 +24,12 @@ public sealed class PredictiveRequester : Component
     public const string Dutch = "nl";
     public const string DutchWordList = "dico/nl_words";
     public const string FrenchWordList = "dico/fr_words";
+    public const string FrenchElidedForms = "dico/fr_elided";
+    public const string FrenchPairs = "dico/fr_pairs";
+    public const string DutchPairs = "dico/nl_pairs";
+
+    /// <summary>The record of what the user taught the prediction of a language, followed by the language code.</summary>
+    public const string LearnedName = "learned-words-";
     public const string CompletionPath = "/latest/completion/complete";
     public const string SuggestionPath = "/complete/search";
     public const string SuggestionQuery = "output=toolbar&hl=be-NL&q=";
@@ -52,7 +59,11 @@ public sealed class PredictiveRequester : Component
     public double failurePauseSeconds = 60;
 
     private readonly Dictionary<string, double> serviceDownUntil = new();
+    private readonly Dictionary<string, UserWordCounts> learned = new();
+    private readonly Dictionary<string, WordPairTable> pairTables = new();
     private Dico? frenchDictionnary;
+    private WordPredictor? frenchPredictor;
+    private WordPredictor? dutchPredictor;
     private int latestId;
 
     private InstallationSettings? Settings => SceneObject.Scene?.Services.Find<InstallationSettings>();
@@ -60,7 +71,32 @@ public sealed class PredictiveRequester : Component
     protected internal override void Awake()
     {
         BuildDictionnary();
+        PrepareOfflinePrediction();
         ServiceLocator.AddService<PredictiveRequester>(SceneObject);
+    }
+
+    /// <summary>
+    /// Reads what the offline prediction needs of both languages while the scene is prepared, so that no keystroke
+    /// pays for it: the French word list and both pair tables (read ahead where the scene was given reads), and what
+    /// the user taught each language. A taught record that cannot be read is kept aside and the prediction goes on
+    /// from the built-in tables.
+    /// </summary>
+    public void PrepareOfflinePrediction()
+    {
+        foreach (var code in new[] { French, Dutch })
+        {
+            learned[code] = FileHandler.ReadRecord<UserWordCounts>(LearnedName + code) ?? new UserWordCounts();
+        }
+        frenchDictionnary ??= TakeAhead<Dico>(ResourcePaths.Get(FrenchWordList), "The French word list");
+        foreach (var table in new[] { FrenchPairs, DutchPairs })
+        {
+            if (TakeAhead<WordPairTable>(ResourcePaths.Get(table), "A word-pair table") is { } read)
+            {
+                pairTables[table] = read;
+            }
+        }
+        frenchPredictor = null;
+        dutchPredictor = null;
     }
 
     /// <summary>Follows the interface language: 1 is Dutch, any other number French.</summary>
@@ -163,11 +199,34 @@ public sealed class PredictiveRequester : Component
         return Result(sentence, predictions);
     }
 
-    /// <summary>French predictions from the built-in French list, for when the completion service cannot answer.</summary>
-    internal PredictiveResulte OfflineFrench(string sentence) => FromDictionnary(FrenchDictionnary(), sentence);
+    /// <summary>French predictions from the built-in French list and pairs and what the user taught, for when the completion service cannot answer.</summary>
+    internal PredictiveResulte OfflineFrench(string sentence) => Result(sentence, FrenchPredictor().Predict(sentence).ConvertAll(NewPrediction));
 
-    /// <summary>Dutch predictions from the dictionary alone, for an installation without a suggestion service.</summary>
-    internal PredictiveResulte OfflineDutch(string sentence) => FromDictionnary(dictionnary, sentence);
+    /// <summary>Dutch predictions from the dictionary, the Dutch pairs and what the user taught, for an installation without a suggestion service.</summary>
+    internal PredictiveResulte OfflineDutch(string sentence) => Result(sentence, DutchPredictor().Predict(sentence).ConvertAll(NewPrediction));
+
+    /// <summary>The offline prediction of the language shown now.</summary>
+    public WordPredictor OfflinePredictor => language == French ? FrenchPredictor() : DutchPredictor();
+
+    /// <summary>
+    /// The user picked a prediction: <paramref name="textBeforeCaret"/> ends with it (and the space after it). The
+    /// word is learned, with the word before it, in the language shown now, and stored.
+    /// </summary>
+    public void LearnPicked(string textBeforeCaret)
+    {
+        OfflinePredictor.LearnPicked(textBeforeCaret);
+        StoreLearned(language);
+    }
+
+    /// <summary>
+    /// The user saved a phrase (or named a theme): its words are learned, each with the word before it, in the
+    /// language shown now, and stored. The Dutch dictionary learns them on its own (<see cref="Dico.AddWords"/>).
+    /// </summary>
+    public void LearnSaved(string text)
+    {
+        OfflinePredictor.LearnText(text);
+        StoreLearned(language);
+    }
 
     private string CurrentSentence()
     {
@@ -202,9 +261,14 @@ public sealed class PredictiveRequester : Component
     private IEnumerator DutchTask(string sentence, int id, Action<PredictiveResulte, int> answer)
     {
         var host = Settings?.SuggestionHost ?? "";
-        if (sentence.Length == 0 || host.Length == 0 || IsResting(host))
+        if (host.Length == 0 || IsResting(host))
         {
             Deliver(OfflineDutch(sentence), id, answer);
+            yield break;
+        }
+        if (sentence.Length == 0)
+        {
+            Deliver(Result(sentence, SentenceStarts(dictionnary)), id, answer);
             yield break;
         }
         var request = HttpRequestOperation.Get(host.TrimEnd('/') + SuggestionPath + "?" + SuggestionQuery + Uri.EscapeDataString(sentence));
@@ -292,18 +356,50 @@ public sealed class PredictiveRequester : Component
         return reason;
     }
 
-    private Dico FrenchDictionnary() => frenchDictionnary ??= ReadWordList(FrenchWordList) ?? new Dico();
+    private WordPredictor FrenchPredictor() =>
+        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(), PairTable(FrenchPairs), Learned(French), elides: true);
 
-    private static PredictiveResulte FromDictionnary(Dico dico, string sentence)
+    /// <summary>The Dutch words are the dictionary's, which a test or a new start may replace.</summary>
+    private WordPredictor DutchPredictor()
     {
-        if (sentence.Length == 0)
+        if (dutchPredictor == null || !ReferenceEquals(dutchPredictor.Words, dictionnary))
         {
-            return Result(sentence, SentenceStarts(dico));
+            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false);
         }
-        var predictions = new List<PredictiveResulte.Prediction>();
-        FillFrom(dico, predictions, sentence);
-        return Result(sentence, predictions);
+        return dutchPredictor;
     }
+
+    private UserWordCounts Learned(string code) => learned.TryGetValue(code, out var counts) ? counts : learned[code] = new UserWordCounts();
+
+    private WordPairTable PairTable(string resource)
+    {
+        if (!pairTables.TryGetValue(resource, out var table))
+        {
+            pairTables[resource] = table = ReadPairTable(resource) ?? WordPairTable.Empty;
+        }
+        return table;
+    }
+
+    private void StoreLearned(string code)
+    {
+        var counts = Learned(code);
+        FileHandler.TryWrite("Storing what the prediction learned", "it is kept in memory and stored with the next word learned",
+            () => FileHandler.WriteRecord(LearnedName + code, counts));
+    }
+
+    /// <summary>The French word list with the elided forms ("j'ai", "c'est") as words of their own, most frequent first.</summary>
+    private static Dico ReadFrenchWords()
+    {
+        var words = ReadWordList(FrenchWordList) ?? new Dico();
+        if (ReadWordList(FrenchElidedForms) is { } elided)
+        {
+            words.dicoElements.AddRange(elided.dicoElements);
+            words.Sort();
+        }
+        return words;
+    }
+
+    private static WordPairTable? ReadPairTable(string resource) => ReadResource(resource, "word-pair table", WordPairTable.Parse);
 
     /// <summary>The most frequent words, written with a capital as a sentence starts.</summary>
     private static List<PredictiveResulte.Prediction> SentenceStarts(Dico dico) =>
@@ -316,7 +412,8 @@ public sealed class PredictiveRequester : Component
         var missing = DutchPredictionCount - predictions.Count;
         if (missing > 0)
         {
-            predictions.AddRange(dico.Completions(sentence[(sentence.LastIndexOf(' ') + 1)..]).Take(missing).Select(NewPrediction));
+            var typed = WordBoundary.WordBeforeCaret(sentence, sentence.Length);
+            predictions.AddRange(dico.Completions(typed).Where(word => word.Length > 0).Take(missing).Select(NewPrediction));
         }
     }
 
@@ -332,6 +429,11 @@ public sealed class PredictiveRequester : Component
     /// </summary>
     public static void ReadDictionaryAhead(ReadAhead reads, string dataDirectory)
     {
+        reads.Start(ResourcePaths.Get(FrenchWordList), ReadFrenchWords);
+        foreach (var table in new[] { FrenchPairs, DutchPairs })
+        {
+            reads.Start(ResourcePaths.Get(table), () => ReadPairTable(table));
+        }
         if (File.Exists(FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName)))
         {
             FileHandler.PreloadRecord<Dico>(reads, dataDirectory, FileHandler.DictionnaryName);
@@ -368,31 +470,36 @@ public sealed class PredictiveRequester : Component
         });
     }
 
-    private static string InstalledAheadKey => ResourcePaths.Get(DutchWordList) + " installed";
-
-    private Dico? TakeInstalledAhead()
+    /// <summary>What was read ahead under <paramref name="key"/>, or null when nothing was (then it is read when first needed).</summary>
+    private T? TakeAhead<T>(string key, string what) where T : class
     {
         try
         {
-            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<Dico>(InstalledAheadKey, out var installed) ? installed : null;
+            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<T>(key, out var read) ? read : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"The built-in word list could not be read ahead ({error.Message}); it is read again.");
+            DevLog.Warn($"{what} could not be read ahead ({error.Message}); it is read again.");
             return null;
         }
     }
 
-    private static Dico? ReadWordList(string resource)
+    private static string InstalledAheadKey => ResourcePaths.Get(DutchWordList) + " installed";
+
+    private Dico? TakeInstalledAhead() => TakeAhead<Dico>(InstalledAheadKey, "The built-in word list");
+
+    private static Dico? ReadWordList(string resource) => ReadResource(resource, "built-in word list", Dico.FromWordList);
+
+    private static T? ReadResource<T>(string resource, string what, Func<string, T> parse) where T : class
     {
         var path = ResourcePaths.Get(resource);
         try
         {
-            return Dico.FromWordList(File.ReadAllText(path));
+            return parse(File.ReadAllText(path));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"The built-in word list {path} could not be read ({error.Message}); predictions go without it.");
+            DevLog.Warn($"The {what} {path} could not be read ({error.Message}); predictions go without it.");
             return null;
         }
     }

@@ -61,7 +61,7 @@ public sealed class ScreenTitleLanguageTests
             }
         }
         return panel.GetComponentsInChildren<Label>()
-            .Where(label => label.SceneObject.ActiveInHierarchy)
+            .Where(label => label.SceneObject.ActiveInHierarchy && !ShowsAChanceChoice(label))
             .OrderBy(label => label.SceneObject.Name == "Title" ? 0 : 1)
             .Select(label => $"{label.SceneObject.Path}: {label.Text}")
             .ToList();
@@ -87,6 +87,22 @@ public sealed class ScreenTitleLanguageTests
                 break;
         }
         app.Host.Step(2);
+        WaitForPictures(app);
         return app.Core.Panel(screen);
+    }
+
+    /// <summary>
+    /// The slideshow opens on a picture drawn by chance, so two apps show different names there; the slideshow's own
+    /// tests check that a name follows the language.
+    /// </summary>
+    private static bool ShowsAChanceChoice(Label label) => label.SceneObject.Parent?.Name == "PictureName";
+
+    /// <summary>The slideshow names the picture it shows: its labels are the same in both runs once every picture is read.</summary>
+    private static void WaitForPictures(CoreApp app)
+    {
+        if (app.App.Scene.FindFirst<Nelvaro.Relaxation.ImageHandler>() is { } pictures)
+        {
+            Assert.True(app.Host.RunUntil(() => pictures.Loading == 0, TimeSpan.FromSeconds(30)));
+        }
     }
 }

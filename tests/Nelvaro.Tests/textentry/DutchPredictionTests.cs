@@ -127,13 +127,13 @@ public sealed class DutchPredictionTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_suggestion_service_the_dictionary_alone_predicts()
+    public void Without_a_suggestion_service_the_dictionary_and_the_pairs_predict()
     {
         using var offline = new PredictionScene().WithDictionary(Words).Start(language: 1);
 
         Assert.Equal(["huis", "hulp", "huisje"], offline.PredictionsFor("Ik zoek hu", 1));
-        Assert.Equal(["de", "het", "een"], offline.PredictionsFor("Ik zoek ", 2));
-        Assert.Equal(["De", "Het", "Een"], offline.PredictionsFor("", 3));
+        Assert.Equal(["het", "de", "een"], offline.PredictionsFor("Ik zoek ", 2));
+        Assert.Equal(["Het", "De", "Een"], offline.PredictionsFor("", 3));
     }
 
     public static TheoryData<string> BadAnswers => new() { "refused", "server error", "empty", "not XML", "entities" };
@@ -154,7 +154,7 @@ public sealed class DutchPredictionTests : IDisposable
 
         Assert.Equal(["huis", "hulp", "huisje"], flaky.PredictionsFor("hu", 1));
         Assert.Equal(["huis", "huisje"], flaky.PredictionsFor("hui", 2));
-        Assert.Equal(["De", "Het", "Een"], flaky.PredictionsFor("", 3));
+        Assert.Equal(["Het", "De", "Een"], flaky.PredictionsFor("", 3));
 
         Assert.True(kind == "refused" || broken.Requests.Count == 1, $"The failed service was asked {broken.Requests.Count} times.");
     }

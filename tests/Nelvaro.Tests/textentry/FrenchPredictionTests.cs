@@ -81,7 +81,7 @@ public sealed class FrenchPredictionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnusableServices))]
-    public void Without_a_usable_completion_service_French_is_predicted_from_the_built_in_word_list(string kind)
+    public void Without_a_usable_completion_service_French_is_predicted_from_the_built_in_words_and_pairs(string kind)
     {
         using var broken = new LoopbackHttpServer(_ => kind switch
         {
@@ -93,9 +93,9 @@ public sealed class FrenchPredictionTests : IDisposable
         var scene = Scene(host);
 
         Assert.Equal(["Bonjour"], scene.PredictionsFor("Bonj", 1));
-        Assert.Equal(["mais", "ma", "maintenant"], scene.PredictionsFor("Je vais bien ma", 2));
-        Assert.Equal(["De", "Je", "Est"], scene.PredictionsFor("", 3));
-        Assert.Equal(["de", "je", "est"], scene.PredictionsFor("Il fait beau et ", 4));
+        Assert.Equal(["madame", "mais", "maintenant"], scene.PredictionsFor("Je vais bien ma", 2));
+        Assert.Equal(["Je", "C'est", "Tu"], scene.PredictionsFor("", 3));
+        Assert.Equal(["de", "les", "la"], scene.PredictionsFor("Il fait beau et ", 4));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
 
@@ -85,7 +86,12 @@ public sealed class KeyBoardTests : IDisposable
     [InlineData("a", 1, "x", "X")]
     [InlineData("a.bc", 2, "x", "A.X")]
     [InlineData("a.b", 0, "c", "A.Bc")]
-    public void Capitals_come_back_after_a_full_stop_and_when_a_deletion_empties_the_text_or_reaches_a_full_stop(string typed, int deletions, string then, string expected)
+    [InlineData("o. ", 0, "e", "O. E")]
+    [InlineData("o?  ", 0, "e", "O?  E")]
+    [InlineData("o. a", 1, "e", "O. E")]
+    [InlineData("o, ", 0, "e", "O, e")]
+    [InlineData("o.a ", 0, "e", "O.A e")]
+    public void Capitals_come_back_after_a_sentence_end_and_its_space_and_when_a_deletion_empties_the_text_or_reaches_a_sentence_end(string typed, int deletions, string then, string expected)
     {
         scene.Type(typed);
         for (var i = 0; i < deletions; i++)
@@ -118,12 +124,55 @@ public sealed class KeyBoardTests : IDisposable
         scene.TapKey(KeyboardSceneBuilder.SwitchName);
         Assert.Equal(KeyBoard.NumberModeCaption, scene.Host.Find(scene.KeyPath(KeyboardSceneBuilder.SwitchName, KeyLayout.Azerty) + "/Label").GetComponent<Label>()!.Text);
         scene.TapKey("Key_4");
-        scene.TapKey("Key_ë");
+        scene.TapKey("Key_&");
         scene.TapKey(KeyboardSceneBuilder.SwitchName);
         scene.TapKey("Key_d");
 
-        Assert.Equal("ABc4ëd", scene.Field.Text);
+        Assert.Equal("ABc4&d", scene.Field.Text);
         Assert.True(scene.Azerty.letter);
+    }
+
+    /// <summary>Every letter of French and Dutch beyond a to z, in both cases, and the signs of messages and addresses.</summary>
+    public static TheoryData<char> Characters => new(
+        "àâæçéèêëîïôœùûüÿáíóúäöñ".SelectMany(c => new[] { c, char.ToUpperInvariant(c) })
+            .Concat("\"/_&#%*():;!?'.,-@€+=«»"));
+
+    [Theory]
+    [MemberData(nameof(Characters))]
+    public void Every_character_of_both_languages_is_typed_in_two_taps_at_most_and_the_letters_come_back(char character)
+    {
+        string[] firstTaps = ["", KeyboardSceneBuilder.SwitchName, KeyboardSceneBuilder.AccentsName, KeyboardSceneBuilder.AccentCapitalsName, KeyboardSceneBuilder.MajName];
+        foreach (var layout in new[] { KeyLayout.Azerty, KeyLayout.Abcde })
+        {
+            var board = scene.Keyboard(layout);
+            var typedIn = firstTaps.FirstOrDefault(first => TypesIn(board, layout, first, character));
+            Assert.True(typedIn != null, $"'{character}' takes more than two taps on the {layout.Name} keyboard.");
+        }
+    }
+
+    /// <summary>From the letters in the middle of a sentence: one tap on <paramref name="first"/>, one on the key that then shows the character.</summary>
+    private bool TypesIn(KeyBoard board, KeyLayout layout, string first, char character)
+    {
+        board.SceneObject.SetActive(true);
+        board.ClearKeyboard();
+        board.MajUnlock();
+        KeyBoard.input = scene.Field;
+        scene.Field.Text = "x ";
+        scene.Field.CaretPosition = 2;
+        if (first.Length > 0)
+        {
+            scene.TapKey(first, layout);
+        }
+        scene.Host.Step();
+        var key = board.keyboardButtons.OfType<LetterButton>().FirstOrDefault(k => k.SceneObject.ActiveInHierarchy && k.Caracter == character.ToString());
+        if (key == null)
+        {
+            return false;
+        }
+        scene.Host.Tap(key.SceneObject.Path);
+        var typed = scene.Field.Text == "x " + character;
+        Assert.True(!typed || board.letter || first == KeyboardSceneBuilder.SwitchName, $"After '{character}' the {layout.Name} keyboard stays away from the letters.");
+        return typed;
     }
 
     [Theory]
@@ -190,9 +239,33 @@ public sealed class KeyBoardTests : IDisposable
         Assert.Equal(3, scene.Azerty.predictiveObjects.Count);
     }
 
-    [Fact]
-    public void A_chosen_word_gains_one_use_in_the_dictionary_which_is_saved_in_order()
+    [Theory]
+    [InlineData("(", "dis (bon", "bonjour", "Dis (bonjour ")]
+    [InlineData("-", "dis-mo", "moi", "Dis-moi ")]
+    public void After_a_dash_or_a_bracket_the_prediction_completes_and_a_pick_replaces_the_same_word(string sign, string typed, string word, string expected)
     {
+        Restart(multiLine: true);
+        var pieces = typed.Split(sign);
+        scene.Type(pieces[0]);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.TapKey(KeyboardSceneBuilder.KeyPrefix + sign);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.Type(pieces[1]);
+        Assert.True(scene.Host.RunUntil(() => scene.ShownPredictions().Contains(word), TimeSpan.FromSeconds(5)), string.Join(", ", scene.ShownPredictions()));
+
+        scene.TapPrediction(scene.ShownPredictions().ToList().IndexOf(word));
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
+    [Theory]
+    [InlineData(Constants.LANGEN, 6)]
+    [InlineData(Constants.LANGFR, 5)]
+    public void A_chosen_word_gains_one_use_in_the_Dutch_dictionary_and_a_French_pick_leaves_it_alone(int language, long frequency)
+    {
+        scene.Dispose();
+        scene = new KeyboardScene(seed: settings => settings.SetInt(Constants.KEY_LANG, language));
+        var stored = File.ReadAllText(scene.App.DataFile("dico.json"));
         var dictionary = scene.Azerty.predictiveRequester!.dictionnary;
         // A dictionary of two words in place of the built-in list, so that the whole saved file can be compared.
         dictionary.dicoElements.Clear();
@@ -202,8 +275,10 @@ public sealed class KeyBoardTests : IDisposable
 
         scene.TapPrediction(0);
 
-        Assert.Equal(6, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
-        Assert.Equal("""{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""", File.ReadAllText(scene.App.DataFile("dico.json")));
+        Assert.Equal(frequency, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
+        Assert.Equal(
+            language == Constants.LANGEN ? """{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""" : stored,
+            File.ReadAllText(scene.App.DataFile("dico.json")));
     }
 
     [Fact]

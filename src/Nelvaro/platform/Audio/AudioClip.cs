@@ -8,7 +8,7 @@ namespace Nelvaro.Platform;
 /// A file that cannot become a sound gives one warning and null; a WAV whose sizes disagree with its bytes is refused
 /// before decoding. Only a sound's own faults are caught: anything else is a fault of the app and goes on up.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : IPlayable
 {
     private readonly short[] samples;
 
@@ -36,6 +36,8 @@ public sealed class AudioClip
 
     /// <summary>The samples, channels interleaved.</summary>
     internal ReadOnlySpan<short> Samples => samples;
+
+    public IAudioVoice OpenOn(IAudioBackend backend) => backend.Open(this);
 
     /// <summary>Reads and decodes a WAV, MP3 or OGG file; null, after one warning naming it, when it cannot be played.</summary>
     public static AudioClip? Load(string path)

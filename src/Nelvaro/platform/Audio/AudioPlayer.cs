@@ -8,12 +8,12 @@ namespace Nelvaro.Platform;
 /// </summary>
 public sealed class AudioPlayer : Component
 {
-    private AudioClip? clip;
+    private IPlayable? clip;
     private IAudioVoice? voice;
     private bool loop;
     private float volume = 1;
 
-    public AudioClip? Clip
+    public IPlayable? Clip
     {
         get => clip;
         set
@@ -108,7 +108,7 @@ public sealed class AudioPlayer : Component
     {
         if (voice == null)
         {
-            voice = AudioBackends.Of(LoadedScene).Open(clip!);
+            voice = clip!.OpenOn(AudioBackends.Of(LoadedScene));
             voice.Loop = loop;
             voice.Volume = volume;
         }

@@ -7,4 +7,7 @@ public interface IAudioBackend : IDisposable
     bool HasSound { get; }
 
     IAudioVoice Open(AudioClip clip);
+
+    /// <summary>A voice that reads the piece from its file as it plays.</summary>
+    IAudioVoice OpenStreamed(StreamedMusic music);
 }

@@ -20,7 +20,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static readonly TimeSpan DeviceAnswerLimit = TimeSpan.FromSeconds(5);
 
     private readonly SilentAudioBackend silent;
-    private readonly List<RaylibAudioVoice> streams = new();
+    private readonly List<IAudioVoice> streams = new();
     private BoundedCall? opening;
     private bool hasSound;
     private bool disposed;
@@ -72,17 +72,23 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public IAudioVoice Open(AudioClip clip)
+    public IAudioVoice Open(AudioClip clip) =>
+        OpenOnDevice(() => RaylibAudioVoice.TryOpen(clip, stream => streams.Remove(stream)), () => silent.Open(clip), $"Sound '{clip.Name}'");
+
+    public IAudioVoice OpenStreamed(StreamedMusic music) =>
+        OpenOnDevice(() => RaylibFileVoice.TryOpen(music, stream => streams.Remove(stream)), () => silent.OpenStreamed(music), $"Music '{music.Path}'");
+
+    /// <summary>A voice on the device, kept to be released with it; a silent one without a device or when raylib cannot open it.</summary>
+    private IAudioVoice OpenOnDevice(Func<IAudioVoice?> open, Func<IAudioVoice> silently, string what)
     {
         if (!HasSound)
         {
-            return silent.Open(clip);
+            return silently();
         }
-        var voice = RaylibAudioVoice.TryOpen(clip, stream => streams.Remove(stream));
-        if (voice == null)
+        if (open() is not { } voice)
         {
-            DevLog.Warn($"Sound '{clip.Name}' could not be opened on the sound device; it plays silently");
-            return silent.Open(clip);
+            DevLog.Warn($"{what} could not be opened on the sound device; it plays silently");
+            return silently();
         }
         streams.Add(voice);
         return voice;

@@ -12,7 +12,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool HasSound => false;
 
-    public IAudioVoice Open(AudioClip clip) => new SilentAudioVoice(clip, clock);
+    public IAudioVoice Open(AudioClip clip) => new SilentAudioVoice(clip.Length, clock);
+
+    public IAudioVoice OpenStreamed(StreamedMusic music) => new SilentAudioVoice(music.Length, clock);
 
     public void Dispose()
     {

@@ -12,10 +12,10 @@ internal sealed class SilentAudioVoice : IAudioVoice
     private double position;
     private double anchor;
 
-    public SilentAudioVoice(AudioClip clip, IClock clock)
+    public SilentAudioVoice(double length, IClock clock)
     {
         this.clock = clock;
-        length = clip.Length;
+        this.length = length;
     }
 
     public AudioVoiceState State

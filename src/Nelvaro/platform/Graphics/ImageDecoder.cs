@@ -137,7 +137,8 @@ public static class ImageDecoder
         }
     }
 
-    private static string? Sniff(ReadOnlySpan<byte> bytes)
+    /// <summary>".png" or ".jpg" by the file's first bytes, or null for any other file.</summary>
+    internal static string? Sniff(ReadOnlySpan<byte> bytes)
     {
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
         {

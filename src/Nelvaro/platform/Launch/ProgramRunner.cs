@@ -10,8 +10,11 @@ namespace Nelvaro.Platform;
 /// </summary>
 public static class ProgramRunner
 {
-    /// <summary>Never throws: a program that cannot start, fails or overruns <paramref name="timeout"/> gives a failed result.</summary>
-    public static async Task<ProgramResult> RunAsync(string program, IReadOnlyList<string> arguments, string input, TimeSpan timeout)
+    /// <summary>
+    /// Never throws: a program that cannot start, fails or overruns <paramref name="timeout"/> gives a failed result;
+    /// so does one still running when <paramref name="cancel"/> fires, which is ended then.
+    /// </summary>
+    public static async Task<ProgramResult> RunAsync(string program, IReadOnlyList<string> arguments, string input, TimeSpan timeout, CancellationToken cancel = default)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -25,7 +28,8 @@ public static class ProgramRunner
         {
             start.ArgumentList.Add(argument);
         }
-        using var deadline = new CancellationTokenSource(timeout);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(timeout);
         Process? process = null;
         try
         {
@@ -48,7 +52,9 @@ public static class ProgramRunner
         catch (OperationCanceledException)
         {
             StopQuietly(process);
-            return ProgramResult.Failed($"{program} did not finish within {timeout.TotalSeconds:0} s");
+            return ProgramResult.Failed(cancel.IsCancellationRequested
+                ? $"{program} was ended: the app no longer waits for it"
+                : $"{program} did not finish within {timeout.TotalSeconds:0} s");
         }
         catch (Exception error) when (error is Win32Exception or IOException or InvalidOperationException)
         {

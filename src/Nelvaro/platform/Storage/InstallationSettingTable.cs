@@ -30,8 +30,8 @@ public static class InstallationSettingTable
     public static readonly InstallationSetting SmsPassword = Secret("Sms:Password");
     public static readonly InstallationSetting SmsPollSeconds = WholeNumber("Sms:PollSeconds", 5, 1, 300);
     public static readonly InstallationSetting MusicLink0 = Address("Media:MusicLinks:0", "https://soundcloud.com");
-    public static readonly InstallationSetting MusicLink1 = Address("Media:MusicLinks:1", "https://www.deezer.com");
-    public static readonly InstallationSetting MusicLink2 = Address("Media:MusicLinks:2", "https://open.spotify.com");
+    public static readonly InstallationSetting MusicLink1 = Address("Media:MusicLinks:1", "https://www.deezer.com/fr/");
+    public static readonly InstallationSetting MusicLink2 = Address("Media:MusicLinks:2", "https://www.spotify.com/be-fr/");
     public static readonly InstallationSetting VideoLink = Address("Media:VideoLink", "https://www.youtube.com");
     public static readonly InstallationSetting RadioLink = Address("Media:RadioLink");
     public static readonly InstallationSetting ReviewAddress = PlainText("Account:ReviewAddress");

@@ -5,9 +5,11 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// A track with a handle placed by <see cref="Value"/> (0 to 1). Dragging the handle moves it; pressing the track
 /// away from the handle brings the handle's middle under the finger at once, which is easier than paging for
-/// hands with little precision. The track is the handle's parent.
+/// hands with little precision. The track is the handle's parent. <see cref="OnPressed"/> and <see cref="OnReleased"/>
+/// tell when a finger takes and leaves the bar, for a bar whose owner holds still while it is moved (a position in a
+/// piece of music).
 /// </summary>
-public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
+public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     private float value;
     private float handleSize = 0.2f;
@@ -54,6 +56,12 @@ public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
+    /// <summary>A finger took the bar; raised before the press moves the handle.</summary>
+    public UiEvent OnPressed { get; } = new();
+
+    /// <summary>The finger that took the bar left it, after any drag.</summary>
+    public UiEvent OnReleased { get; } = new();
+
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
     public void OnPointerDown(PointerEvent e)
@@ -62,6 +70,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
         {
             return;
         }
+        OnPressed.Invoke();
         var (handleStart, handleLength) = AlongAxis(handle.Rect.WorldRect);
         var pointer = AlongAxis(e.Position);
         var onHandle = pointer >= handleStart && pointer <= handleStart + handleLength;
@@ -78,6 +87,14 @@ public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
 
     public void OnEndDrag(PointerEvent e)
     {
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (IsUsable && handle?.Parent != null)
+        {
+            OnReleased.Invoke();
+        }
     }
 
     private void MoveHandleTo(float pointer)

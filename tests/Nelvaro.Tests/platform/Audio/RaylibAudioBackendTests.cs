@@ -114,6 +114,21 @@ public sealed class RaylibAudioBackendTests : IClassFixture<SoundServerFixture>,
         Assert.True(player.IsPlaying);
         host.Advance(0.3);
         Assert.False(player.IsPlaying);
+
+        // A piece of music streamed from its file keeps its timing the same way, and can be paused and moved on.
+        player.Clip = StreamedMusic.Probe(Fixtures.Path("speech-10s.mp3"), "silent speech");
+        player.Play();
+        host.Advance(2);
+        player.Pause();
+        host.Advance(3);
+        Assert.InRange(player.Time, 1.9, 2.1);
+        player.Time = 9;
+        player.UnPause();
+        host.Advance(0.5);
+        Assert.True(player.IsPlaying);
+        host.Advance(1.5);
+        Assert.False(player.IsPlaying);
+        Assert.Single(log.Lines);
     }
 
     private RecordingSession Record()

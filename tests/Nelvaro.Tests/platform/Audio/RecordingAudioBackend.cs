@@ -23,6 +23,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return voice;
     }
 
+    public IAudioVoice OpenStreamed(StreamedMusic music) => silent.OpenStreamed(music);
+
     public void Dispose()
     {
     }

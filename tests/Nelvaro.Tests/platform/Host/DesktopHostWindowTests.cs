@@ -49,7 +49,7 @@ public sealed class DesktopHostWindowTests(ITestOutputHelper output) : IDisposab
         }
 
         app.ClickWhenSettled(Tile);
-        app.WaitForDump(dump => IsShown(dump, "Canvas/RelaxationMenu/Placeholder/BackButton"), "the relaxation screen after a click at the resized tile");
+        app.WaitForDump(dump => IsShown(dump, "Canvas/RelaxationMenu/TopBar/BackButton"), "the relaxation screen after a click at the resized tile");
     }
 
     private static bool WindowIs(JsonElement dump, int width, int height) =>

@@ -14,7 +14,7 @@ public sealed class DesktopInputWindowTests : IDisposable
     public void Clicks_held_8_ms_shorter_than_a_frame_still_tap()
     {
         const string tile = "Canvas/MainMenu/Tiles/RelaxationButton";
-        const string back = "Canvas/RelaxationMenu/Placeholder/BackButton";
+        const string back = "Canvas/RelaxationMenu/TopBar/BackButton";
         using var app = WindowedApp.Start(folder, ["--quit-after", "120"]);
 
         foreach (var (target, next) in new[] { (tile, back), (back, tile), (tile, back) })

@@ -39,7 +39,7 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Equal("sms", settings.SmsUser);
         Assert.Equal("", settings.SmsPassword);
         Assert.Equal(5, settings.SmsPollSeconds);
-        Assert.Equal(["https://soundcloud.com", "https://www.deezer.com", "https://open.spotify.com"], settings.MusicLinks);
+        Assert.Equal(["https://soundcloud.com", "https://www.deezer.com/fr/", "https://www.spotify.com/be-fr/"], settings.MusicLinks);
         Assert.Equal("https://www.youtube.com", settings.VideoLink);
         Assert.Equal("", settings.RadioLink);
         Assert.Equal("", settings.ReviewAddress);
@@ -97,7 +97,7 @@ public sealed class InstallationSettingsTests : IDisposable
 
         var settings = Load();
 
-        Assert.Equal(["https://soundcloud.com/zoe", "https://www.deezer.com", "https://music.example"], settings.MusicLinks);
+        Assert.Equal(["https://soundcloud.com/zoe", "https://www.deezer.com/fr/", "https://music.example"], settings.MusicLinks);
     }
 
     [Theory]

@@ -1,0 +1,64 @@
+using System.Globalization;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+
+namespace Nelvaro.Bench;
+
+/// <summary>
+/// A figure of <see cref="KeystrokeSavingsBenchmarks"/> beside the time: the row of the word list alone shows the
+/// baseline's figure, the other row the full tables'.
+/// </summary>
+public sealed class SavingsColumn(SavingsColumn.Figure figure) : IColumn
+{
+    public enum Figure
+    {
+        FirstTyping,
+        SecondTyping,
+        TablesMemory,
+    }
+
+    public string Id => nameof(SavingsColumn) + figure;
+
+    public string ColumnName => figure switch
+    {
+        Figure.FirstTyping => "Keys saved, 1st typing",
+        Figure.SecondTyping => "Keys saved, 2nd typing",
+        _ => "Tables' memory",
+    };
+
+    public bool AlwaysShow => true;
+
+    public ColumnCategory Category => ColumnCategory.Custom;
+
+    public int PriorityInCategory => (int)figure;
+
+    public bool IsNumeric => true;
+
+    public UnitType UnitType => UnitType.Dimensionless;
+
+    public string Legend => figure switch
+    {
+        Figure.FirstTyping => "Share of the messages' key presses spared by taking the shown predictions, typed once (goal: 45 % or more)",
+        Figure.SecondTyping => "The same, typing the same messages a second time, after what the first typing taught (goal: 60 % or more)",
+        _ => "Managed memory the word lists and tables of the language hold once loaded (goal: the tables add less than 20 MB)",
+    };
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+    {
+        var language = (string)benchmarkCase.Parameters[nameof(KeystrokeSavingsBenchmarks.Language)]!;
+        var alone = benchmarkCase.Descriptor.WorkloadMethod.Name == nameof(KeystrokeSavingsBenchmarks.WordListAlone);
+        if (figure == Figure.TablesMemory)
+        {
+            return (KeystrokeSavings.MemoryHeld(language, alone) / (1024.0 * 1024)).ToString("F1", CultureInfo.InvariantCulture) + " MB";
+        }
+        var (first, second) = new KeystrokeSavings(language, alone).SharesSaved();
+        return (figure == Figure.FirstTyping ? first : second).ToString("P1", CultureInfo.InvariantCulture);
+    }
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+    public bool IsAvailable(Summary summary) => true;
+}

@@ -1,0 +1,28 @@
+namespace Nelvaro.Platform;
+
+/// <summary>
+/// The file name patterns of the kinds of file the app asks for, for a chooser that filters by name only: the
+/// pictures the decoder reads and the sound files the music stream plays.
+/// </summary>
+public static class MimePatterns
+{
+    public const string Images = "image/*";
+    public const string Audio = "audio/*";
+
+    private static readonly Dictionary<string, string[]> Globs = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [Images] = ["*.png", "*.jpg", "*.jpeg", "*.PNG", "*.JPG", "*.JPEG"],
+        [Audio] = ["*.ogg", "*.mp3", "*.wav", "*.OGG", "*.MP3", "*.WAV"],
+    };
+
+    /// <summary>The name patterns of <paramref name="mimePattern"/>; none for a kind not listed, which then shows every file.</summary>
+    public static IReadOnlyList<string> GlobsOf(string mimePattern) => Globs.TryGetValue(mimePattern, out var globs) ? globs : [];
+
+    /// <summary>A short name of the kind, for a filter's label.</summary>
+    public static string LabelOf(string mimePattern) => mimePattern switch
+    {
+        Images => "Images",
+        Audio => "Audio",
+        _ => mimePattern,
+    };
+}

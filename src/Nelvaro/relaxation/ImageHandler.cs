@@ -1,0 +1,434 @@
+using System.Collections;
+using System.Text.Json.Serialization;
+using Nelvaro.Core;
+using Nelvaro.Platform;
+using Color = Raylib_cs.Color;
+
+namespace Nelvaro.Relaxation;
+
+/// <summary>
+/// The slideshow: the built-in pictures and the user's own, each set loaded one picture after another off the main
+/// thread, shown one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
+/// The user's pictures are chosen with the desktop's file chooser and remembered in "/images.json".
+/// </summary>
+public sealed class ImageHandler : Component
+{
+    public const string TimerName = "AutoSwitch";
+    public const double SwitchSeconds = 5;
+    public const string TakenPictureKey = "taken_picture";
+    public const string RemoveKey = "remove_music";
+    public const string AutoSwitchKey = "auto_switch";
+    public const string RandomOrderKey = "random_order";
+    public const string EnabledKey = "enabled";
+    public const string DisabledKey = "disabled";
+    public const string ChooserTitleKey = "choose_picture";
+
+    /// <summary>The side of a list line's thumbnail, in pixels.</summary>
+    public const int ThumbnailSize = 160;
+
+    public static readonly string[] allowedImageType = [MimePatterns.Images];
+
+    /// <summary>The locations of the built-in pictures.</summary>
+    public List<string> images = new();
+    public ImageList imagesList = new();
+    public List<LoadedPicture> customSprites = new();
+    public List<LoadedPicture> baseSprites = new();
+    public List<LoadedPicture> currentSprites = new();
+    public int currentIndex;
+    public bool auto;
+    public bool random = true;
+    public ImageDisplay? imageDisplay;
+    public Button? autoBtn;
+    public Button? randomBtn;
+    public SceneObject? ui;
+    public Color on = new(34, 110, 62, 255);
+    public Color off = UiPalette.ButtonFace;
+    public PopupHandler? popupHandler;
+    public PanelDictionnary? panelDictionnary;
+    public LanguageManager? lm;
+
+    private readonly Queue<string> customQueue = new();
+    private readonly Queue<string> baseQueue = new();
+    private readonly HashSet<Queue<string>> draining = new();
+    private BackgroundWork<string?>? choosing;
+    private bool opening;
+
+    /// <summary>
+    /// The largest picture kept, in pixels: the window's size when the picture starts loading, and never less than the
+    /// app's reference screen of 1280 x 800, so that a window first opened small still gets sharp pictures once larger.
+    /// </summary>
+    public (int Width, int Height) PictureBox
+    {
+        get
+        {
+            var (width, height) = ((int)Canvas.ReferenceSize.X, (int)Canvas.ReferenceSize.Y);
+            if (CanvasLookup.Of(SceneObject) is { } canvas)
+            {
+                var size = canvas.Rect.Size * canvas.ScaleFactor;
+                (width, height) = (Math.Max(width, (int)MathF.Ceiling(size.X)), Math.Max(height, (int)MathF.Ceiling(size.Y)));
+            }
+            return (width, height);
+        }
+    }
+
+    /// <summary>How many pictures are waiting to be read or being read.</summary>
+    public int Loading { get; private set; }
+
+    /// <summary>The picture shown, or none when the set is empty.</summary>
+    public LoadedPicture? Current => currentSprites.Count == 0 ? null : currentSprites[ClampedIndex()];
+
+    protected internal override void Start()
+    {
+        customSprites = new List<LoadedPicture>();
+        baseSprites = new List<LoadedPicture>();
+        currentSprites = baseSprites;
+        autoBtn?.OnClick.AddPersistent(this, handler => handler.SwitchAuto());
+        randomBtn?.OnClick.AddPersistent(this, handler => handler.SwitchRandom());
+        imagesList = (FileHandler.IsImageRegistered() ? FileHandler.ReadRecord<ImageList>(FileHandler.ImagesName) : null) ?? new ImageList();
+        currentIndex = 0;
+        popupHandler = ServiceLocator.GetService<PopupHandler>(false);
+        panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
+        lm = ServiceLocator.GetService<LanguageManager>(false);
+        lm.LanguageChanged += RetellTexts;
+        Queue(imagesList.list, customSprites);
+        Queue(images, baseSprites);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= RetellTexts;
+        }
+    }
+
+    /// <summary>The buttons' captions and the built-in picture's name follow a change of language at once.</summary>
+    private void RetellTexts()
+    {
+        Colour(autoBtn, auto, AutoSwitchKey);
+        Colour(randomBtn, random, RandomOrderKey);
+        DisplayImage();
+    }
+
+    public void OpenBaseDiaporama()
+    {
+        currentSprites = baseSprites;
+        OpenDiaporama();
+    }
+
+    public void OpenCustomDiaporama()
+    {
+        currentSprites = customSprites;
+        OpenDiaporama();
+    }
+
+    public void OpenDiaporama()
+    {
+        opening = true;
+        try
+        {
+            Navigation.SwitchAll(ui ?? throw new InvalidOperationException($"{Describe()} has no slideshow panel."));
+        }
+        finally
+        {
+            opening = false;
+        }
+        StartShow();
+    }
+
+    /// <summary>
+    /// The slideshow panel came into view by navigation alone (Back to it, a panel opened by name): it starts as an
+    /// opening does, on the set it shows, so that the automatic changes never stay stopped on a shown slideshow.
+    /// </summary>
+    public void Shown()
+    {
+        if (!opening)
+        {
+            StartShow();
+        }
+    }
+
+    private void StartShow()
+    {
+        currentIndex = currentSprites.Count == 0 ? 0 : Random.Range(0, currentSprites.Count);
+        SwitchAuto();
+        SwitchRandom();
+        if (!auto)
+        {
+            SwitchAuto();
+        }
+        if (random)
+        {
+            SwitchRandom();
+        }
+        DisplayImage();
+    }
+
+    public void CloseDiaporama() => CancelInvoke(TimerName);
+
+    public void SwitchAuto()
+    {
+        auto = !auto;
+        Colour(autoBtn, auto, AutoSwitchKey);
+        DisplayImage();
+        if (auto)
+        {
+            CancelInvoke(TimerName);
+            InvokeRepeating(TimerName, AutoSwitch, SwitchSeconds, SwitchSeconds);
+            randomBtn?.SceneObject.SetActive(true);
+            if (random)
+            {
+                SwitchRandom();
+            }
+        }
+        else
+        {
+            CancelInvoke(TimerName);
+            randomBtn?.SceneObject.SetActive(false);
+        }
+    }
+
+    public void SwitchRandom()
+    {
+        random = !random;
+        Colour(randomBtn, random, RandomOrderKey);
+    }
+
+    public void OnLeftArrow()
+    {
+        currentIndex = NotPastTheEnd();
+        if (currentIndex - 1 >= 0)
+        {
+            currentIndex--;
+            DisplayImage();
+        }
+    }
+
+    public void OnRightArrow()
+    {
+        currentIndex = NotPastTheEnd();
+        if (currentIndex + 1 < currentSprites.Count)
+        {
+            currentIndex++;
+            DisplayImage();
+        }
+    }
+
+    public void DisplayImage()
+    {
+        if (imageDisplay == null)
+        {
+            return;
+        }
+        if (Current is not { } shown)
+        {
+            imageDisplay.maskUI();
+            return;
+        }
+        currentIndex = ClampedIndex();
+        imageDisplay.setUI(shown, !auto && currentIndex > 0, !auto && currentIndex < currentSprites.Count - 1, auto);
+    }
+
+    public void AutoSwitch()
+    {
+        if (!auto)
+        {
+            return;
+        }
+        var count = currentSprites.Count;
+        if (random)
+        {
+            var r = Random.Range(-1, Math.Max(count - 1, 0));
+            while (count >= 2 && r + 1 == currentIndex)
+            {
+                r = Random.Range(-1, count - 1);
+            }
+            currentIndex = r;
+        }
+        else if (currentIndex >= count - 1)
+        {
+            currentIndex = -1;
+        }
+        OnRightArrow();
+    }
+
+    /// <summary>Opens the desktop's file chooser for a picture; a second tap while it is open does nothing.</summary>
+    public void pickASprite()
+    {
+        if (choosing != null)
+        {
+            DevLog.Info("The file chooser is open already; the tap on add is ignored.");
+            return;
+        }
+        if (LoadedScene.Services.Find<IFileChooser>() is not { } chooser)
+        {
+            DevLog.Warn("No picture can be added: this app has no file chooser.");
+            return;
+        }
+        var title = Text(ChooserTitleKey);
+        choosing = BackgroundWork<string?>.Start(LoadedScene, "Choosing a picture", cancel => chooser.ChooseFileAsync(title, allowedImageType[0], cancel), null)
+            .Then(work =>
+            {
+                choosing = null;
+                AddPicked(work.Result);
+            });
+    }
+
+    /// <summary>What the file chooser answered: nothing for a cancel, the popup for a picture that is there already.</summary>
+    public void AddPicked(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+        if (imagesList.list.Contains(path))
+        {
+            Popups.InformationPopup(Text(TakenPictureKey));
+            return;
+        }
+        imagesList.list.Add(path);
+        Queue([path], customSprites);
+        Save();
+    }
+
+    public void Remove(ImageItem imageItem)
+    {
+        imagesList.list.Remove(imageItem.Image);
+        imageDisplay?.removeFromList(imageItem);
+        var index = customSprites.FindIndex(picture => picture.Name == imageItem.Image);
+        if (index >= 0)
+        {
+            customSprites.RemoveAt(index);
+        }
+        Save();
+        if (ReferenceEquals(currentSprites, customSprites))
+        {
+            // The index may now point past the end: the last picture is shown instead.
+            currentIndex = ClampedIndex();
+            DisplayImage();
+        }
+    }
+
+    /// <summary>
+    /// Writes the list file: through the scene's <see cref="RecordWriter"/> when it has one, so that the disk's flush
+    /// never holds a frame; the writer gets a copy of the list.
+    /// </summary>
+    public void Save() => FileHandler.TryWrite(
+        "Writing the list of the user's pictures",
+        "the list stays as it is in memory and is written again at the next change",
+        () =>
+        {
+            if (LoadedScene.Services.Find<RecordWriter>() is not { } writer)
+            {
+                FileHandler.WriteRecord(FileHandler.ImagesName, imagesList);
+                return;
+            }
+            var path = FileHandler.PathOf(FileHandler.ImagesName);
+            FileHandler.EnsureMayOverwrite(path);
+            var copy = new ImageList { list = imagesList.list.ToList() };
+            writer.Write(path, () => RecordJson.Serialize(copy));
+        });
+
+    /// <summary>The picture turned upright for its EXIF orientation, given as text ("6"); anything else leaves it as it is.</summary>
+    public static Texture CorrectRotation(Texture texture, string? orientationString) =>
+        int.TryParse(orientationString, System.Globalization.CultureInfo.InvariantCulture, out var orientation) ? PictureTurns.Upright(texture, orientation) : texture;
+
+    public static Texture rotateTexture(Texture originalTexture, bool clockwise) => PictureTurns.QuarterTurn(originalTexture, clockwise);
+
+    /// <summary>The list line of a user's picture that has just loaded.</summary>
+    internal void Loaded(LoadedPicture picture, List<LoadedPicture> target)
+    {
+        if (ReferenceEquals(target, customSprites) && !imagesList.list.Contains(picture.Name))
+        {
+            // Removed while it was being read.
+            return;
+        }
+        target.Add(picture);
+        if (ReferenceEquals(target, customSprites))
+        {
+            imageDisplay?.AddToList(picture.Name, picture);
+        }
+        if (ReferenceEquals(target, currentSprites) && target.Count == 1)
+        {
+            DisplayImage();
+        }
+        DevLog.Info("Image Loaded");
+    }
+
+    /// <summary>
+    /// Queues locations for reading into <paramref name="target"/>. Each set reads its pictures one after another, each
+    /// decoded off the main thread, so that a camera photo's decoding buffer is held once per set at a time however fast
+    /// pictures are added; one that cannot be read is skipped and the next one is read. Each joins its set on the frame
+    /// its decoding ends, so the graphics card receives at most one new picture of a set a frame.
+    /// </summary>
+    private void Queue(IEnumerable<string> locations, List<LoadedPicture> target)
+    {
+        var queue = ReferenceEquals(target, customSprites) ? customQueue : baseQueue;
+        foreach (var location in locations)
+        {
+            queue.Enqueue(location);
+            Loading++;
+        }
+        if (!draining.Contains(queue) && queue.Count > 0)
+        {
+            draining.Add(queue);
+            StartCoroutine(Drain(queue, target));
+        }
+    }
+
+    private IEnumerator Drain(Queue<string> queue, List<LoadedPicture> target)
+    {
+        while (queue.TryDequeue(out var location))
+        {
+            var (width, height) = PictureBox;
+            var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}'", _ => PictureLoader.Load(location, width, height, ThumbnailSize), null);
+            yield return work;
+            Loading--;
+            if (work.Result is { } picture)
+            {
+                Loaded(picture, target);
+            }
+        }
+        draining.Remove(queue);
+    }
+
+    private void Colour(Button? button, bool switchedOn, string key)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        button.NormalColor = switchedOn ? on : off;
+        if (button.TargetGraphic != null)
+        {
+            button.TargetGraphic.Color = button.NormalColor;
+        }
+        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+        {
+            caption.Text = Text(key) + " " + Text(switchedOn ? EnabledKey : DisabledKey);
+            caption.Color = switchedOn ? UiPalette.OnAccent : UiPalette.Text;
+        }
+    }
+
+    /// <summary>After a removal the index may point past the end: it then counts from the last picture. The −1 of a wrap stays.</summary>
+    private int NotPastTheEnd() => Math.Min(currentIndex, currentSprites.Count - 1);
+
+    private int ClampedIndex() => Math.Clamp(currentIndex, 0, Math.Max(currentSprites.Count - 1, 0));
+
+    private string Text(string key) => (lm ??= ServiceLocator.GetService<LanguageManager>(false)).GetText(key, new List<string>());
+
+    private PanelDictionnary Navigation => panelDictionnary ??= ServiceLocator.GetService<PanelDictionnary>(false);
+
+    private PopupHandler Popups => popupHandler ??= ServiceLocator.GetService<PopupHandler>(false);
+
+    private RandomSource Random => LoadedScene.Services.Find<DeviceInfo>()?.Random ?? FallbackRandom;
+
+    private static readonly RandomSource FallbackRandom = new();
+
+    /// <summary>The record of the user's pictures, "/images.json": their locations in the order they were added.</summary>
+    public sealed class ImageList
+    {
+        [JsonRequired]
+        public List<string> list = new();
+    }
+}

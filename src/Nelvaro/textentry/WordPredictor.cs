@@ -1,0 +1,249 @@
+namespace Nelvaro.TextEntry;
+
+/// <summary>
+/// Offline prediction for one language: the words most likely at the caret, given the words before it. Five sources
+/// are blended into one probability per word: how often the user put the word after this one, how often it came after
+/// these two words and after this one in the built-in pair table, how often the user used it at all, and its
+/// frequency in the word list. Each
+/// source gives way to the next where it knows little, so that a likely pair outranks a frequent word, a word never
+/// seen after this one can still be offered, and a word the user picked twice outranks words counted in millions.
+/// </summary>
+public sealed class WordPredictor
+{
+    public const int PredictionCount = 3;
+
+    /// <summary>The share of a word-pair table's say where it knows the word before.</summary>
+    public const double PairWeight = 0.85;
+
+    /// <summary>
+    /// The user's pairs after a word weigh seen / (seen + this × the different words seen after it): a word the user
+    /// put once after another speaks for half of the prediction after that one.
+    /// </summary>
+    public const double UserPairPatience = 1;
+
+    /// <summary>The user's words weigh learned / (learned + this) against the word list.</summary>
+    public const double UserWordPatience = 20;
+
+    /// <summary>How many of the most frequent completions of each source are weighed; the rest cannot win a slot.</summary>
+    private const int CandidatesPerSource = 12;
+
+    /// <summary>The French words that lose their vowel before a word that starts with one (or with an h), joining it.</summary>
+    public static readonly IReadOnlySet<string> FrenchElisions = new HashSet<string>(["c'", "d'", "j'", "l'", "m'", "n'", "qu'", "s'", "t'", "jusqu'", "lorsqu'", "puisqu'"]);
+
+    private const string FrenchElisionStarts = "aeiouyhàâäéèêëîïôöùûüœæ";
+
+    private readonly Dico words;
+    private readonly WordPairTable pairs;
+    private long wordTotal;
+    private int wordTotalCount = -1;
+
+    public WordPredictor(Dico words, WordPairTable pairs, UserWordCounts learned, bool elides)
+    {
+        this.words = words;
+        this.pairs = pairs;
+        Learned = learned;
+        Elides = elides;
+    }
+
+    public UserWordCounts Learned { get; }
+
+    /// <summary>Whether the language joins an elision to the next word ("l'" + "eau"), as French does.</summary>
+    public bool Elides { get; }
+
+    public Dico Words => words;
+
+    /// <summary>
+    /// Up to three words for the end of <paramref name="sentence"/>: completions of the word being typed as typed, or,
+    /// right after a space, the next word, with a capital where a sentence starts. A word typed whole is not offered
+    /// again: the space ends it in as many presses, and its slot goes to a longer word.
+    /// </summary>
+    public List<string> Predict(string sentence)
+    {
+        var wordStart = WordBoundary.StartOfWord(sentence, sentence.Length);
+        var typed = sentence[wordStart..];
+        var prefix = WordBoundary.Normal(typed);
+        var previous = WordBoundary.PreviousWord(sentence, wordStart);
+        var twoPrevious = WordBoundary.TwoPreviousWords(sentence, wordStart);
+        var candidates = Candidates(previous, twoPrevious, prefix);
+        var capital = typed.Length == 0 && WordBoundary.StartsSentence(sentence, wordStart);
+        return candidates
+            .Select(normal => (Written: Written(normal), Score: Score(previous, twoPrevious, normal)))
+            .OrderByDescending(c => c.Score)
+            .Take(PredictionCount)
+            .Select(c => capital ? Capitalized(c.Written) : AsTyped(typed, c.Written))
+            .ToList();
+    }
+
+    /// <summary>Learns the word that <paramref name="textBeforeCaret"/> ends with (a space or signs may follow it), with the word before it.</summary>
+    public void LearnPicked(string textBeforeCaret)
+    {
+        var end = textBeforeCaret.Length;
+        while (end > 0 && !WordBoundary.IsWordCharacter(textBeforeCaret[end - 1]))
+        {
+            end--;
+        }
+        var start = WordBoundary.StartOfWord(textBeforeCaret, end);
+        if (start < end)
+        {
+            Learned.Learn(WordBoundary.PreviousWord(textBeforeCaret, start), textBeforeCaret[start..end], IsInWordList);
+        }
+    }
+
+    /// <summary>Learns every word of a text, each with the word before it.</summary>
+    public void LearnText(string text) => Learned.LearnText(text, IsInWordList);
+
+    /// <summary>
+    /// A word of the pair table is offered only where the word list holds it too (or, for an elided form, its word):
+    /// the Dutch list is the user's dictionary, and a word it does not hold is never offered.
+    /// </summary>
+    private bool IsListed(string normal)
+    {
+        if (words.IndexOf(normal) >= 0)
+        {
+            return true;
+        }
+        var apostrophe = normal.IndexOf('\'');
+        return Elides && apostrophe > 0 && words.IndexOf(normal[(apostrophe + 1)..]) >= 0;
+    }
+
+    private bool IsInWordList(string normal) => words.IndexOf(normal) >= 0;
+
+    private List<string> Candidates(string previous, string twoPrevious, string prefix)
+    {
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string normal)
+        {
+            if (!normal.EndsWith('\'') && normal.Length > prefix.Length && normal.StartsWith(prefix, StringComparison.Ordinal) && seen.Add(normal))
+            {
+                found.Add(normal);
+            }
+        }
+        foreach (var context in new[] { twoPrevious, previous }.Where(c => c.Length > 0 || previous.Length == 0))
+        {
+            foreach (var word in pairs.After(context).Words.Where(w => w.StartsWith(prefix, StringComparison.Ordinal) && IsListed(w)).Take(CandidatesPerSource))
+            {
+                Add(word);
+            }
+        }
+        foreach (var word in Learned.After(previous).Keys)
+        {
+            Add(WordBoundary.Normal(word));
+        }
+        foreach (var word in Learned.Normals.Where(w => w.StartsWith(prefix, StringComparison.Ordinal)))
+        {
+            Add(word);
+        }
+        foreach (var word in words.Completions(prefix).Select(WordBoundary.Normal).Where(w => !w.EndsWith('\'')).Take(CandidatesPerSource))
+        {
+            Add(word);
+        }
+        foreach (var word in ElidedCompletions(prefix))
+        {
+            Add(word);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// After an elision ("l'", "qu'"), the words that may follow it, joined to it: the elided forms the lists hold
+    /// are found with the other words, these are the rest.
+    /// </summary>
+    private IEnumerable<string> ElidedCompletions(string prefix)
+    {
+        var apostrophe = prefix.IndexOf('\'');
+        if (!Elides || apostrophe < 0 || !FrenchElisions.Contains(prefix[..(apostrophe + 1)]))
+        {
+            return [];
+        }
+        var elision = prefix[..(apostrophe + 1)];
+        return words.Completions(prefix[(apostrophe + 1)..])
+            .Select(WordBoundary.Normal)
+            .Where(w => w.Length > 0 && FrenchElisionStarts.Contains(w[0]) && !w.Contains('\''))
+            .Take(CandidatesPerSource)
+            .Select(w => elision + w);
+    }
+
+    /// <summary>The blended probability of <paramref name="normal"/> after <paramref name="previous"/>.</summary>
+    private double Score(string previous, string twoPrevious, string normal)
+    {
+        var unigram = WordShare(normal);
+        var shipped = pairs.After(previous);
+        var withPairs = shipped.Total == 0 ? unigram : PairWeight * PairShare(shipped, normal) + (1 - PairWeight) * unigram;
+        var shippedTwo = twoPrevious.Length == 0 ? WordPairTable.Followers.None : pairs.After(twoPrevious);
+        withPairs = shippedTwo.Total == 0 ? withPairs : PairWeight * PairShare(shippedTwo, normal) + (1 - PairWeight) * withPairs;
+        var learned = Learned.After(previous);
+        if (learned.Count == 0)
+        {
+            return withPairs;
+        }
+        var seen = learned.Values.Sum();
+        var userWeight = seen / (seen + UserPairPatience * learned.Count);
+        var userShare = (double)learned.Where(w => WordBoundary.Normal(w.Key) == normal).Sum(w => w.Value) / seen;
+        return userWeight * userShare + (1 - userWeight) * withPairs;
+    }
+
+    private static double PairShare(WordPairTable.Followers followers, string normal)
+    {
+        var place = Array.IndexOf(followers.Words, normal);
+        return place < 0 ? 0 : (double)followers.Counts[place] / followers.Total;
+    }
+
+    /// <summary>The word's share in the word list, blended with its share among the user's words.</summary>
+    private double WordShare(string normal)
+    {
+        var listed = (double)ListedFrequency(normal) / Math.Max(1, WordTotal());
+        var learnedTotal = Learned.Sum();
+        if (learnedTotal == 0)
+        {
+            return listed;
+        }
+        var userWeight = learnedTotal / (learnedTotal + UserWordPatience);
+        return userWeight * Learned.Of(normal).Count / learnedTotal + (1 - userWeight) * listed;
+    }
+
+    /// <summary>An elided form the list lacks counts as its elision and its word would, taken as independent.</summary>
+    private long ListedFrequency(string normal)
+    {
+        var place = words.IndexOf(normal);
+        if (place >= 0)
+        {
+            return words.dicoElements[place].frequency;
+        }
+        var apostrophe = normal.IndexOf('\'');
+        if (!Elides || apostrophe < 0)
+        {
+            return 0;
+        }
+        var elision = words.IndexOf(normal[..(apostrophe + 1)]);
+        var rest = words.IndexOf(normal[(apostrophe + 1)..]);
+        return elision < 0 || rest < 0 ? 0 : words.dicoElements[elision].frequency * words.dicoElements[rest].frequency / Math.Max(1, WordTotal());
+    }
+
+    private long WordTotal()
+    {
+        if (wordTotalCount != words.dicoElements.Count)
+        {
+            wordTotal = words.dicoElements.Sum(e => Math.Max(0, e.frequency));
+            wordTotalCount = words.dicoElements.Count;
+        }
+        return wordTotal;
+    }
+
+    private string Written(string normal)
+    {
+        var learned = Learned.Of(normal);
+        if (learned.Count > 0)
+        {
+            return learned.Written;
+        }
+        var place = words.IndexOf(normal);
+        return place >= 0 ? words.dicoElements[place].word : normal;
+    }
+
+    /// <summary>The letters typed stay as typed ("Hu" gives "Huis"), but a name the user taught keeps its capital.</summary>
+    private static string AsTyped(string typed, string written) =>
+        written.Length > 0 && char.IsUpper(written[0]) ? written : typed + written[typed.Length..];
+
+    private static string Capitalized(string word) => word.Length == 0 ? word : char.ToUpperInvariant(word[0]) + word[1..];
+}
