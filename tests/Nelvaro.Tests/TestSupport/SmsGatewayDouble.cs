@@ -29,7 +29,8 @@ public sealed record SentSms(string Number, string Text, double At);
 
 /// <summary>
 /// The local-server API of the phone's SMS gateway on 127.0.0.1: it checks the Basic auth (<see cref="User"/>,
-/// <see cref="Password"/>) and the body of <c>POST /message</c> as the phone app does, answers 202, 400 or 401,
+/// <see cref="Password"/>) and the body of <c>POST /message</c> as the phone app does (numbers in E.164, a text that is
+/// not empty), answers 202, 400 or 401,
 /// records each accepted SMS with the clock's time, and serves <c>GET /inbox</c> from what the test puts in it.
 /// </summary>
 public sealed class SmsGatewayDouble : IDisposable
@@ -107,6 +108,10 @@ public sealed class SmsGatewayDouble : IDisposable
         if (Parse(request.Body) is not { } message)
         {
             return LoopbackReply.Json("""{"message":"invalid request body"}""", 400, "Bad Request");
+        }
+        if (message.Text.Length == 0)
+        {
+            return LoopbackReply.Json("""{"message":"text is empty"}""", 400, "Bad Request");
         }
         var (numbers, text) = message;
         var at = clock?.Now ?? 0;

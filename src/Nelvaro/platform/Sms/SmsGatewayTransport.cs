@@ -108,10 +108,10 @@ public sealed class SmsGatewayTransport : ISmsTransport
         var (outcome, why) = answer.ResponseCode switch
         {
             0 => (TransportOutcome.Unreachable, answer.Error ?? "no answer"),
-            401 => (TransportOutcome.LoginRefused, "the gateway refused the user or the password"),
-            400 => (TransportOutcome.Rejected, $"the gateway refused it: {MessageOf(answer)}"),
+            401 or 403 => (TransportOutcome.LoginRefused, "the gateway refused the user or the password"),
+            400 or 409 or 413 or 422 => (TransportOutcome.Rejected, $"the gateway refused it ({answer.ResponseCode}): {MessageOf(answer)}"),
             >= 500 => (TransportOutcome.Unreachable, $"the gateway failed ({answer.ResponseCode}: {MessageOf(answer)})"),
-            _ => (TransportOutcome.Rejected, $"the gateway answered {answer.ResponseCode}, as it never should ({MessageOf(answer)})"),
+            _ => (TransportOutcome.Unreachable, $"what answers there is not the gateway ({answer.ResponseCode}: {MessageOf(answer)})"),
         };
         return Logged(outcome, $"{what}: {why}");
     }

@@ -40,7 +40,7 @@ public sealed class SmsGatewayTransportTests : IDisposable
     [InlineData("wrong-password", GatewayBehaviour.Normal, TransportOutcome.LoginRefused)]
     [InlineData(null, GatewayBehaviour.Failing, TransportOutcome.Unreachable)]
     [InlineData(null, GatewayBehaviour.Hangs, TransportOutcome.Unreachable)]
-    [InlineData(null, GatewayBehaviour.Nonsense, TransportOutcome.Rejected)]
+    [InlineData(null, GatewayBehaviour.Nonsense, TransportOutcome.Unreachable)]
     public async Task A_refusing_failing_hanging_or_strange_gateway_ends_in_its_outcome(string? password, GatewayBehaviour behaviour, TransportOutcome expected)
     {
         gateway.Behaviour = behaviour;
@@ -59,5 +59,104 @@ public sealed class SmsGatewayTransportTests : IDisposable
 
         Assert.Equal(TransportOutcome.Rejected, result.Outcome);
         Assert.Empty(gateway.Requests);
+    }
+
+    [Fact]
+    public async Task A_message_the_gateway_refuses_is_rejected_with_the_gateway_s_words_in_the_log()
+    {
+        using var log = new DevLogCapture(gateway.Address);
+
+        var result = await Transport().SendAsync("0470 12 34 56", "", CancellationToken.None);
+
+        Assert.Equal(TransportOutcome.Rejected, result.Outcome);
+        Assert.Contains("text is empty", result.Detail);
+        Assert.Contains(log.Lines, line => line.Contains("text is empty"));
+    }
+
+    [Theory]
+    [InlineData("http://8.8.8.8:8080")]
+    [InlineData("http://[2001:db8::1]:8080")]
+    public async Task The_login_is_never_sent_in_clear_to_a_public_address(string address)
+    {
+        var transport = Transport(address: address);
+
+        var sent = await transport.SendAsync("0470 12 34 56", "Bonjour", CancellationToken.None);
+        var checkedNow = await transport.CheckAsync(CancellationToken.None);
+        var fetched = await transport.FetchReceivedAsync(CancellationToken.None);
+
+        Assert.Equal((TransportOutcome.Insecure, TransportOutcome.Insecure, null), (sent.Outcome, checkedNow.Outcome, fetched));
+    }
+
+    [Fact]
+    public async Task The_check_asks_the_inbox_with_the_login_and_tells_a_wrong_password_apart()
+    {
+        var good = await Transport().CheckAsync(CancellationToken.None);
+        var wrong = await Transport("not-the-password").CheckAsync(CancellationToken.None);
+        gateway.Behaviour = GatewayBehaviour.Hangs;
+        var hung = await Transport(timeoutSeconds: 1).CheckAsync(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(15));
+
+        Assert.Equal([TransportOutcome.Sent, TransportOutcome.LoginRefused, TransportOutcome.Unreachable], [good.Outcome, wrong.Outcome, hung.Outcome]);
+        Assert.All(gateway.Requests, request => Assert.StartsWith("/inbox?type=SMS", request.Target));
+    }
+
+    [Fact]
+    public async Task The_received_SMS_come_oldest_first_with_sender_text_and_date()
+    {
+        var at = new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.FromHours(1));
+        var later = gateway.Receive("+32470123456", "Deuxième 😀", at.AddMinutes(5));
+        var first = gateway.Receive("+32470999999", "Première\nligne", at);
+
+        var received = await Transport().FetchReceivedAsync(CancellationToken.None);
+
+        Assert.Equal([first, later], received);
+    }
+
+    [Theory]
+    [InlineData("<html>router login</html>")]
+    [InlineData("{\"id\":\"x\"}")]
+    [InlineData("")]
+    public async Task An_inbox_that_is_no_list_gives_nothing_and_a_log_line(string answer)
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Json(answer));
+        using var log = new DevLogCapture($"127.0.0.1:{server.Port}");
+
+        var received = await Transport(address: server.Url("")).FetchReceivedAsync(CancellationToken.None);
+
+        Assert.Null(received);
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public async Task An_inbox_entry_that_lacks_a_field_is_left_out_and_the_others_come()
+    {
+        const string answer = """
+            [{"id":"a","sender":"+32470123456","contentPreview":"bonjour","createdAt":"2026-03-01T10:00:00.000+01:00"},
+             {"id":"b","contentPreview":"sans expéditeur","createdAt":"2026-03-01T10:01:00.000+01:00"},
+             {"id":"c","sender":"+32470123456","contentPreview":"date fausse","createdAt":"hier"},
+             42]
+            """;
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Json(answer));
+        using var log = new DevLogCapture($"127.0.0.1:{server.Port}");
+
+        var received = await Transport(address: server.Url("")).FetchReceivedAsync(CancellationToken.None);
+
+        Assert.Equal(["a"], received!.Select(sms => sms.Id));
+        Assert.Contains(log.Lines, line => line.Contains("3 of the received SMS"));
+    }
+
+    [Fact]
+    public async Task The_password_reaches_the_gateway_only_in_the_auth_header_and_no_log_line()
+    {
+        using var log = new DevLogCapture(gateway.Address);
+        var transport = Transport();
+        await transport.SendAsync("0470 12 34 56", "", CancellationToken.None);
+        gateway.Behaviour = GatewayBehaviour.Failing;
+        await transport.SendAsync("0470 12 34 56", "Bonjour", CancellationToken.None);
+        await transport.FetchReceivedAsync(CancellationToken.None);
+        var encoded = Convert.ToBase64String(Encoding.UTF8.GetBytes($"{SmsGatewayDouble.User}:{SmsGatewayDouble.Password}"));
+
+        Assert.Equal(3, log.Lines.Count);
+        Assert.DoesNotContain(log.Lines, line => line.Contains(SmsGatewayDouble.Password) || line.Contains(encoded));
+        Assert.All(gateway.Requests, request => Assert.DoesNotContain(SmsGatewayDouble.Password, Encoding.UTF8.GetString(request.Body)));
     }
 }
