@@ -35,6 +35,9 @@ public sealed class HelperHandler : Component
     public const string EditedKey = "edited";
     public const string AddedContact2Key = "added_contact_2";
     public const string AskForSmsKey = "ask_for_sms";
+    public const string SmsNotSetUpKey = "sms_not_set_up";
+    public const string ContactLabelMailKey = "contact_label_mail";
+    public const string ContactLabelPhoneKey = "contact_label_phone";
     public const string AskDataMailKey = "ask_data_contact_mail";
     public const string AskDataBothKey = "ask_data_contact_both";
     public const string MailContactKey = "mail_contact";
@@ -82,6 +85,9 @@ public sealed class HelperHandler : Component
     public Label? title;
     public Label? subtitle;
     public Label? buttonText;
+
+    /// <summary>The label beside the contact field, which says what the mode asks for.</summary>
+    public Label? contactLabel;
     public SceneObject? mainMenu;
     public SceneObject? contactList;
     public SceneObject? addContact;
@@ -105,9 +111,6 @@ public sealed class HelperHandler : Component
     public DialogueHandler? dialogueHandler;
     public LanguageManager? lm;
 
-    /// <summary>Mails handed to the account, oldest first; each outcome is given once every earlier one was.</summary>
-    private readonly Queue<(BackgroundWork<TransportResult> Work, Action<TransportResult> Done)> mailsLeaving = new();
-
     /// <summary>Whether a mail account is configured, so that e-mail can leave at all.</summary>
     public bool CanSendMail => MailTransport?.IsConfigured == true;
 
@@ -130,6 +133,7 @@ public sealed class HelperHandler : Component
         lm = ServiceLocator.GetService<LanguageManager>(false);
         voiceGenerator = LoadedScene.FindFirst<VoiceGenerator>();
         Load();
+        ResetAdd();
     }
 
     public static bool IsValidMail(string address) => Regex.IsMatch(address, MailPattern);
@@ -174,17 +178,20 @@ public sealed class HelperHandler : Component
         {
             subtitle.Text = Text(hasPhone ? AskDataBothKey : AskDataMailKey);
         }
-        if (mailInput != null)
-        {
-            mailInput.Placeholder = Text(!hasPhone || mailToggle?.IsOn != false ? MailContactKey : PhoneContactKey);
-        }
+        ShowContactKind(!hasPhone || mailToggle?.IsOn != false);
     }
 
-    public void UpdatePlaceholder()
+    public void UpdatePlaceholder() => ShowContactKind(mailToggle?.IsOn != false);
+
+    private void ShowContactKind(bool byMail)
     {
         if (mailInput != null)
         {
-            mailInput.Placeholder = Text(mailToggle?.IsOn != false ? MailContactKey : PhoneContactKey);
+            mailInput.Placeholder = Text(byMail ? MailContactKey : PhoneContactKey);
+        }
+        if (contactLabel != null)
+        {
+            contactLabel.Text = Text(byMail ? ContactLabelMailKey : ContactLabelPhoneKey);
         }
     }
 
@@ -219,9 +226,9 @@ public sealed class HelperHandler : Component
             AddHelper(firstname, name, "", address);
             StartSmsCheck().Then(check =>
             {
-                if (!check.Result && Popup.currentId == filling)
+                if (!check.Result.Succeeded && Popup.currentId == filling)
                 {
-                    AskForSms(toList, toList, done);
+                    AskForSms(toList, toList, done, check.Result);
                 }
             });
         }
@@ -567,16 +574,16 @@ public sealed class HelperHandler : Component
     {
         var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
         var leaving = 0;
-        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", true, canLeave => ShowOutcome(leaving, () =>
+        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", true, check => ShowOutcome(leaving, () =>
         {
-            if (canLeave)
+            if (check.Succeeded)
             {
                 Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
                 Popup.Open();
             }
             else
             {
-                AskForSms(() => { }, () => { }, "");
+                AskForSms(() => { }, () => { }, "", check);
             }
         })));
         leaving = ShowLeaving();
@@ -613,44 +620,31 @@ public sealed class HelperHandler : Component
     private static AccountData? ReadAccount() => AccountData.Read();
 
     /// <summary>
-    /// Hands <paramref name="mail"/> to the account off the main thread; <paramref name="done"/> gets its outcome on the
-    /// main thread once every mail sent before it has had its own.
+    /// Hands <paramref name="mail"/> to the outbox, which sends mails one at a time off the main thread; <paramref name="done"/>
+    /// gets its outcome on the main thread, after the outcomes of the mails sent before it. A mail that cannot be made
+    /// (no account) or has no account to leave by fails on a later frame, as a sent one would settle.
     /// </summary>
     private void Leave(OutgoingMail? mail, Action<TransportResult> done)
     {
-        var transport = MailTransport;
-        var work = BackgroundWork<TransportResult>.Start(
-            LoadedScene,
-            "Sending a mail",
-            cancel => (mail, transport) switch
-            {
-                (null, _) => Task.FromResult(new TransportResult(TransportOutcome.Rejected, "the user's account could not be read")),
-                (_, { IsConfigured: true }) => transport.SendAsync(mail, cancel),
-                _ => Task.FromResult(new TransportResult(TransportOutcome.NotConfigured, "no mail account is configured")),
-            },
-            new TransportResult(TransportOutcome.Unreachable, "the mail could not be handed over"));
-        mailsLeaving.Enqueue((work, done));
-        work.Then(_ => GiveMailOutcomesInOrder());
+        var outbox = LoadedScene.Services.Find<MailOutbox>();
+        if (mail != null && outbox != null && CanSendMail)
+        {
+            outbox.Send(mail, result => Report(result, done));
+            return;
+        }
+        var failed = mail == null
+            ? new TransportResult(TransportOutcome.Rejected, "the user's account could not be read")
+            : new TransportResult(TransportOutcome.NotConfigured, "no mail account is configured");
+        LoadedScene.Post(() => Report(failed, done));
     }
 
-    private void GiveMailOutcomesInOrder()
+    private static void Report(TransportResult result, Action<TransportResult> done)
     {
-        while (mailsLeaving.Count > 0 && mailsLeaving.Peek().Work.IsDone)
+        if (!result.Succeeded)
         {
-            var (work, done) = mailsLeaving.Dequeue();
-            if (!work.Result.Succeeded)
-            {
-                DevLog.Warn($"A mail did not leave: {work.Result.Outcome} ({work.Result.Detail}).");
-            }
-            try
-            {
-                done(work.Result);
-            }
-            catch (Exception fault)
-            {
-                DevLog.Error("Going on after a mail failed", fault);
-            }
+            DevLog.Warn($"A mail did not leave: {result.Outcome} ({result.Detail}).");
         }
+        done(result);
     }
 
     /// <summary>
@@ -658,18 +652,18 @@ public sealed class HelperHandler : Component
     /// conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
     /// never before the piece ahead has been answered, so that they arrive in order.
     /// </summary>
-    private IEnumerator SmsTask(string phone, string text, bool talk, Action<bool>? checkedOutcome)
+    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
     {
         var filling = Popup.currentId;
         var check = StartSmsCheck();
         yield return check;
-        if (!check.Result)
+        if (!check.Result.Succeeded)
         {
-            checkedOutcome?.Invoke(false);
-            AskForSmsIfStillShown(filling);
+            checkedOutcome?.Invoke(check.Result);
+            AskForSmsIfStillShown(filling, check.Result);
             yield break;
         }
-        checkedOutcome?.Invoke(true);
+        checkedOutcome?.Invoke(check.Result);
         var sentLog = talk ? (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "") : default;
         if (talk)
         {
@@ -714,40 +708,40 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>Whether the SMS transport is configured and answers, asked off the main thread.</summary>
-    private BackgroundWork<bool> StartSmsCheck()
+    private BackgroundWork<TransportResult> StartSmsCheck()
     {
         var transport = SmsTransport;
-        return BackgroundWork<bool>.Start(
+        return BackgroundWork<TransportResult>.Start(
             LoadedScene,
             "Checking the SMS gateway",
             async cancel =>
             {
                 if (transport is not { IsConfigured: true })
                 {
-                    return false;
+                    return new TransportResult(TransportOutcome.NotConfigured, "no SMS gateway is configured");
                 }
                 var answer = await transport.CheckAsync(cancel);
                 if (!answer.Succeeded)
                 {
                     DevLog.Warn($"The SMS gateway cannot send: {answer.Outcome} ({answer.Detail}).");
                 }
-                return answer.Succeeded;
+                return answer;
             },
-            false);
+            new TransportResult(TransportOutcome.Unreachable, "the gateway could not be asked"));
     }
 
     /// <summary>
     /// The SMS task's own word that SMS cannot leave. Whoever started the task puts its own message up right after,
     /// which replaces this one; so it only shows when the popup still holds what it held when the task started.
     /// </summary>
-    private void AskForSmsIfStillShown(int filling)
+    private void AskForSmsIfStillShown(int filling, TransportResult check)
     {
         if (Popup.currentId != filling)
         {
             DevLog.Info("SMS cannot leave; the popup now shows another message, so the user is not asked here.");
             return;
         }
-        AskForSms(() => { }, () => { }, "");
+        AskForSms(() => { }, () => { }, "", check);
     }
 
     /// <summary>
@@ -762,19 +756,23 @@ public sealed class HelperHandler : Component
     {
         StartSmsCheck().Then(check =>
         {
-            if (check.Result)
+            if (check.Result.Succeeded)
             {
                 granted();
                 return;
             }
-            AskForSms(granted, missing, lead);
+            AskForSms(granted, missing, lead, check.Result);
         });
     }
 
-    /// <summary>Says what SMS are missing and how to set them up; yes checks again, no runs <paramref name="missing"/>.</summary>
-    private void AskForSms(Action granted, Action missing, string lead)
+    /// <summary>
+    /// Says what SMS are missing and how to set them up: a gateway to write into the settings, or a phone that does not
+    /// answer. Yes checks again, no runs <paramref name="missing"/>.
+    /// </summary>
+    private void AskForSms(Action granted, Action missing, string lead, TransportResult check)
     {
-        var question = (lead.Length > 0 ? lead + "\n" : "") + Text(AskForSmsKey);
+        var missingText = Text(check.Outcome == TransportOutcome.NotConfigured ? SmsNotSetUpKey : AskForSmsKey);
+        var question = (lead.Length > 0 ? lead + "\n" : "") + missingText;
         Popup.SetAll(() => CheckSms(granted, missing, lead), missing, question, true, true);
         Popup.Open();
     }
