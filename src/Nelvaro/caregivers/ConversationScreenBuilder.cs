@@ -19,6 +19,7 @@ public static class ConversationScreenBuilder
     public const string ReceivedPrefixKey = "talk_prefix_helper";
     public const string ReadAloudKey = "talk_listen";
     public const string DeleteKey = "delete";
+    public const string EarlierKey = "talk_earlier";
 
     public const string ListName = "Messages";
     public const string SentName = "SentMessage";
@@ -27,6 +28,7 @@ public static class ConversationScreenBuilder
     public const string TextName = "Label";
     public const string ReadAloudName = "ReadAloudButton";
     public const string DeleteName = "DelButton";
+    public const string EarlierName = "EarlierButton";
     public const string BadgeName = "UnreadBadge";
     public const string BadgeCountName = "Count";
 
@@ -57,6 +59,7 @@ public static class ConversationScreenBuilder
         var panel = core.TakePanel(Panel);
         display.title = PhraseWidgets.TopBar(panel, null, panel, _ => PhraseScreensBuilder.Navigation.Back());
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
+        display.earlierButton = BuildEarlierButton(display.parent, display);
         var templates = PhraseWidgets.Templates(panel);
         display.messageSended = BuildMessageTemplate(templates, SentName, SentPrefixKey, sent: true);
         display.messageReceive = BuildMessageTemplate(templates, ReceivedName, ReceivedPrefixKey, sent: false);
@@ -89,6 +92,16 @@ public static class ConversationScreenBuilder
         item.ttsButton = PhraseWidgets.Wired(PhraseWidgets.RowButton(row, ReadAloudName, ReadAloudKey, 180, accent: true));
         item.delButton = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, 200));
         return row;
+    }
+
+    /// <summary>The first row of the list, shown while earlier messages have no row: a tap brings them.</summary>
+    private static Button BuildEarlierButton(SceneObject list, TalkDisplay display)
+    {
+        var button = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(list, EarlierName, EarlierKey, 0, 0, 400, UiPalette.MinTouchSize));
+        UiFactory.FitToCaption(button, 400, UiPalette.MinTouchSize, fitWidth: false, fitHeight: false);
+        button.OnClick.AddPersistent(display, shown => shown.ShowEarlier());
+        button.SceneObject.SetActive(false);
+        return button;
     }
 
     private static Label BuildBubble(SceneObject row, Color face)

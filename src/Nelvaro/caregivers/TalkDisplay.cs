@@ -5,11 +5,14 @@ namespace Nelvaro.Caregivers;
 
 /// <summary>
 /// The conversation screen's list: one row per message, oldest first, the user's own from one template and the
-/// caregiver's from the other. A message that arrives while the conversation is shown is added at the end and
-/// counts as read, since the user sees it come.
+/// caregiver's from the other. A long conversation opens on its newest <see cref="PageSize"/> messages, so that
+/// opening it never holds the screen; the button above them brings the earlier ones, as many at a time. A message
+/// that arrives while the conversation is shown is added at the end and counts as read, since the user sees it come.
 /// </summary>
 public sealed class TalkDisplay : Component, ILayoutPass
 {
+    public const int PageSize = 50;
+
     /// <summary>Layout runs twice a frame; the rows have their heights by the second run of the frame the screen shows.</summary>
     private const int ScrollPasses = 2;
 
@@ -18,9 +21,14 @@ public sealed class TalkDisplay : Component, ILayoutPass
     public SceneObject? parent;
     public TalkHandler? th;
     public Label? title;
+    public Button? earlierButton;
     public List<TalkItem> messages = new();
 
     private Talk? shown;
+
+    /// <summary>How many of the shown conversation's first messages have no row yet.</summary>
+    private int notShownBefore;
+
     private int scrollPassesLeft;
 
     protected internal override void Awake() => ServiceLocator.AddService<TalkDisplay>(SceneObject);
@@ -39,7 +47,7 @@ public sealed class TalkDisplay : Component, ILayoutPass
         }
     }
 
-    /// <summary>Shows the conversation from its first message, then marks it read.</summary>
+    /// <summary>Shows the conversation's newest messages, oldest first, scrolled to the newest, then marks it read.</summary>
     public void Init(Talk talk)
     {
         foreach (var item in messages.ToList())
@@ -52,15 +60,42 @@ public sealed class TalkDisplay : Component, ILayoutPass
         {
             title.Text = TitleOf(talk);
         }
-        foreach (var message in talk.messages)
+        notShownBefore = Math.Max(0, talk.messages.Count - PageSize);
+        foreach (var message in talk.messages.Skip(notShownBefore))
         {
             InstanciateItem(message);
         }
+        ShowEarlierButton();
         ScrollToNewest();
         Talks.Readed(talk);
     }
 
-    public void InstanciateItem(Message message)
+    /// <summary>Adds rows for the earlier messages above those shown, up to <see cref="PageSize"/> of them, and shows the first.</summary>
+    public void ShowEarlier()
+    {
+        if (shown == null || notShownBefore == 0)
+        {
+            return;
+        }
+        var from = Math.Max(0, notShownBefore - PageSize);
+        var firstRow = earlierButton == null ? 0 : earlierButton.SceneObject.SiblingIndex + 1;
+        var earlier = shown.messages.GetRange(from, notShownBefore - from);
+        for (var i = 0; i < earlier.Count; i++)
+        {
+            var item = InstanciateItem(earlier[i]);
+            item.SceneObject.SiblingIndex = firstRow + i;
+            messages.Remove(item);
+            messages.Insert(i, item);
+        }
+        notShownBefore = from;
+        ShowEarlierButton();
+        if (parent != null && UiFactory.ScrollViewOf(parent) is { } scroll)
+        {
+            scroll.VerticalNormalizedPosition = 0;
+        }
+    }
+
+    public TalkItem InstanciateItem(Message message)
     {
         var template = message.fromMe ? messageSended : messageReceive;
         var node = SceneObject.Instantiate(
@@ -72,6 +107,7 @@ public sealed class TalkDisplay : Component, ILayoutPass
         node.SetAsLastSibling();
         node.SetActive(true);
         messages.Add(item);
+        return item;
     }
 
     public void RemoveFromList(TalkItem item)
@@ -90,7 +126,7 @@ public sealed class TalkDisplay : Component, ILayoutPass
             return;
         }
         var onScreen = messages.Select(item => item.Message).ToHashSet(ReferenceEqualityComparer.Instance);
-        var arrived = talk.messages.Where(message => !onScreen.Contains(message)).ToList();
+        var arrived = talk.messages.Skip(notShownBefore).Where(message => !onScreen.Contains(message)).ToList();
         foreach (var message in arrived)
         {
             InstanciateItem(message);
@@ -104,6 +140,8 @@ public sealed class TalkDisplay : Component, ILayoutPass
             Talks.Readed(talk);
         }
     }
+
+    private void ShowEarlierButton() => earlierButton?.SceneObject.SetActive(notShownBefore > 0);
 
     private void UpdateTexts()
     {

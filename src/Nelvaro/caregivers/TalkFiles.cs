@@ -10,6 +10,9 @@ namespace Nelvaro.Caregivers;
 /// </summary>
 public static class TalkFiles
 {
+    /// <summary>Whether some record, a conversation among them, is still on its way to the disk.</summary>
+    public static bool WritesPending => Scene.Active?.Services.Find<RecordWriter>()?.IsBusy == true;
+
     /// <summary>Every conversation of the folder, each with the file it was read from; a file that cannot be read is kept aside.</summary>
     public static List<Talk> ReadAll()
     {

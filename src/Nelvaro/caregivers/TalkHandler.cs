@@ -1,3 +1,4 @@
+using System.Globalization;
 using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.Platform;
@@ -13,6 +14,8 @@ namespace Nelvaro.Caregivers;
 /// </summary>
 public sealed class TalkHandler : Component
 {
+    public const int MostShownOnBadge = 99;
+
     public SceneObject? globalUnreadGO;
     public Label? globalUnreadText;
     public HelperDisplay? helperDisplay;
@@ -28,16 +31,25 @@ public sealed class TalkHandler : Component
     /// <summary>A conversation gained or lost a message, or was read; raised after its file was written and the badges counted.</summary>
     public event Action<Talk>? TalkChanged;
 
+    private bool loaded;
+
     protected internal override void Start()
     {
         unread = new Dictionary<Talk, int>(ReferenceEqualityComparer.Instance);
         Load();
     }
 
-    /// <summary>Reads every conversation of the talks folder, counts the unread messages and shows the badges.</summary>
+    /// <summary>
+    /// Reads every conversation of the talks folder, counts the unread messages and shows the badges. While a change
+    /// is still on its way to the disk, what memory holds is newer than the files: the badges are counted from it.
+    /// </summary>
     public void Load()
     {
-        talks = TalkFiles.ReadAll();
+        if (!loaded || !TalkFiles.WritesPending)
+        {
+            talks = TalkFiles.ReadAll();
+            loaded = true;
+        }
         if (opened != null)
         {
             opened = talks.FirstOrDefault(talk => talk.FileName == opened.FileName);
@@ -171,9 +183,13 @@ public sealed class TalkHandler : Component
         globalUnreadGO.SetActive(globalUnread > 0);
         if (globalUnreadText != null)
         {
-            globalUnreadText.Text = globalUnread.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            globalUnreadText.Text = BadgeText(globalUnread);
         }
     }
+
+    /// <summary>The count as a badge shows it: past <see cref="MostShownOnBadge"/> it would not fit the disc and reads as "99+".</summary>
+    public static string BadgeText(int count) =>
+        count > MostShownOnBadge ? MostShownOnBadge.ToString(CultureInfo.InvariantCulture) + "+" : count.ToString(CultureInfo.InvariantCulture);
 
     private HelperHandler Handler => helperHandler ??= ServiceLocator.GetService<HelperHandler>(false);
 

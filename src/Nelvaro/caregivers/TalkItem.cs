@@ -11,6 +11,9 @@ public sealed class TalkItem : Component
 {
     public const string DeleteQuestionKey = "delete_message";
 
+    /// <summary>What stands for a sign the fonts cannot draw.</summary>
+    public const string Undrawable = "•";
+
     public VoiceGenerator? voiceGenerator;
     public Button? delButton;
     public Button? ttsButton;
@@ -63,29 +66,43 @@ public sealed class TalkItem : Component
     public void TTS() => (voiceGenerator ??= ServiceLocator.GetService<VoiceGenerator>(false)).SpeakOrStop(Message.content);
 
     /// <summary>
-    /// A received text may hold anything: line ends of every kind become '\n', and the other control characters
-    /// (which no font draws and which would shift the line) a space. The stored text stays as it came.
+    /// A received text may hold anything: line ends of every kind become '\n', the other control characters (which
+    /// would shift the line) and spaces the fonts lack a space, and each run of signs the app's fonts cannot draw (an
+    /// emoji with its modifiers, another script) one "•", so that it does not show as question marks. The stored
+    /// text, and the one read aloud, stay as they came.
     /// </summary>
     public static string AsShown(string content)
     {
         var shown = new StringBuilder(content.Length);
-        for (var i = 0; i < content.Length; i++)
+        var afterUndrawn = false;
+        foreach (var rune in content.Replace("\r\n", "\n", StringComparison.Ordinal).EnumerateRunes())
         {
-            var c = content[i];
-            if (c == '\r')
+            var drawn = Drawn(rune);
+            if (drawn != null)
             {
-                shown.Append('\n');
-                if (i + 1 < content.Length && content[i + 1] == '\n')
-                {
-                    i++;
-                }
+                shown.Append(drawn);
             }
-            else
+            else if (!afterUndrawn)
             {
-                shown.Append(c == '\n' || !char.IsControl(c) ? c : ' ');
+                shown.Append(Undrawable);
             }
+            afterUndrawn = drawn == null;
         }
         return shown.ToString();
+    }
+
+    /// <summary>What the label draws for the sign; null when the fonts cannot draw it.</summary>
+    private static string? Drawn(Rune rune)
+    {
+        if (rune.Value is '\n' or '\r')
+        {
+            return "\n";
+        }
+        if (FontCharset.Contains(rune.Value))
+        {
+            return rune.ToString();
+        }
+        return Rune.IsControl(rune) || Rune.IsWhiteSpace(rune) ? " " : null;
     }
 
     private LanguageManager Lm => lm ??= ServiceLocator.GetService<LanguageManager>(false);

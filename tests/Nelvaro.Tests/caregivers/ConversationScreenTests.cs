@@ -101,6 +101,49 @@ public sealed class ConversationScreenTests
         Assert.Equal([(false, true, "Ancien"), (false, false, "Nouveau")], app.MessagesInFile(AnneFile));
     }
 
+    [Fact]
+    public void A_long_conversation_opens_on_its_newest_messages_and_the_earlier_ones_come_a_page_at_a_time()
+    {
+        var count = 2 * TalkDisplay.PageSize + 20;
+        using var app = AppWith(Constants.LANGFR, Enumerable.Range(0, count).Select(i => (i % 3 == 0, true, $"n°{i}")).ToArray());
+        app.OpenConversationOf("Anne");
+        string Shown(int row) => app.RowText(app.Rows()[row]).Split(' ')[^1];
+
+        Assert.Equal(TalkDisplay.PageSize, app.Rows().Count);
+        Assert.Equal(($"n°{count - TalkDisplay.PageSize}", $"n°{count - 1}"), (Shown(0), Shown(TalkDisplay.PageSize - 1)));
+        Assert.True(app.EarlierButton.ActiveInHierarchy);
+
+        app.ScrollToTop();
+        app.Host.Tap(app.EarlierButton.Path);
+        app.Host.Step();
+        Assert.Equal(2 * TalkDisplay.PageSize, app.Rows().Count);
+        Assert.Equal("n°20", Shown(0));
+        app.ScrollToTop();
+        app.Host.Tap(app.EarlierButton.Path);
+        app.Host.Step();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"n°{i}"), app.Rows().Select((_, i) => Shown(i)));
+        Assert.False(app.EarlierButton.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void In_a_long_conversation_what_arrives_comes_last_and_a_deletion_keeps_the_messages_without_a_row()
+    {
+        var count = TalkDisplay.PageSize + 5;
+        using var app = AppWith(Constants.LANGFR, Enumerable.Range(0, count).Select(i => (false, true, $"n°{i}")).ToArray());
+        app.OpenConversationOf("Anne");
+
+        app.Receive("+32 470 12 34 56", "Nouveau");
+        app.Host.Step(2);
+        app.TapInRow(app.Rows()[^2], ConversationScreenBuilder.DeleteName);
+        app.Host.Tap(TalkApp.PopupYes);
+        app.Host.Step();
+
+        Assert.Equal(TalkDisplay.PageSize, app.Rows().Count);
+        Assert.EndsWith("Nouveau", app.RowText(app.Rows()[^1]), StringComparison.Ordinal);
+        var expected = Enumerable.Range(0, count - 1).Select(i => $"n°{i}").Append("Nouveau");
+        Assert.Equal(expected, app.MessagesInFile(AnneFile).Select(message => message.Item3));
+    }
+
     public static TheoryData<string, string> OddTexts => new()
     {
         { "ten thousand letters", new string('a', 10_000) },
@@ -108,6 +151,7 @@ public sealed class ConversationScreenTests
         { "ten thousand line ends", new string('\n', 10_000) },
         { "control characters", "a\u0000b\u0007c\u001bd\r\ne\tf\u007fg" },
         { "emoji", "On se voit demain 😀👍🏽 ❤️" },
+        { "other scripts and spaces", "Привет\u2003مرحبا\u200d你好" },
     };
 
     [Theory]
@@ -123,7 +167,7 @@ public sealed class ConversationScreenTests
         var row = app.Rows()[^1];
         var label = row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.TextName)!.GetComponent<Label>()!;
         Assert.True(label.ShownLines.Count <= ConversationScreenBuilder.MessageLines, $"{kind}: {label.ShownLines.Count} lines shown");
-        Assert.DoesNotContain(label.Text, c => char.IsControl(c) && c != '\n');
+        Assert.All(label.Text.EnumerateRunes(), rune => Assert.True(rune.Value == '\n' || FontCharset.Contains(rune.Value), $"{kind}: U+{rune.Value:X4} is shown, which no font of the app draws"));
         var bubble = row.FindChild(ConversationScreenBuilder.BubbleName)!.Rect.WorldRect;
         Assert.True(label.TextBounds.Height <= bubble.Height + 1, $"{kind}: the text runs out of its bubble");
         var scroll = UiFactory.ScrollViewOf(app.Host.Find(TalkApp.MessageList + "/Viewport/Content"))!;

@@ -68,6 +68,27 @@ public sealed class TalkApp : IDisposable
         File.WriteAllText(Path.Combine(folder, fileName), json);
     }
 
+    /// <summary>
+    /// Before the start, puts every file of <paramref name="dataDirectory"/> (a data folder an earlier run left) into
+    /// the app's own, as a restart on the same folder finds them.
+    /// </summary>
+    public static void CopyData(TestApp app, string dataDirectory)
+    {
+        foreach (var file in Directory.EnumerateFiles(dataDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(app.Directories.DataDirectory, Path.GetRelativePath(dataDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    /// <summary>Ends the run: the scene is told it quits and is unloaded, its folder stays until disposed.</summary>
+    public void Quit()
+    {
+        App.Scene.NotifyQuit();
+        App.Scene.Unload();
+    }
+
     /// <summary>An SMS as the listener hands it over.</summary>
     public void Receive(string sender, string text)
     {
@@ -100,7 +121,16 @@ public sealed class TalkApp : IDisposable
     }
 
     /// <summary>The message rows on screen, top first.</summary>
-    public List<SceneObject> Rows() => Host.Find(MessageList + "/Viewport/Content").Children.ToList();
+    public List<SceneObject> Rows() => Host.Find(MessageList + "/Viewport/Content").Children.Where(row => row.GetComponent<TalkItem>() != null).ToList();
+
+    /// <summary>Turns the mouse wheel over the list until its top shows, as a user reaching the earlier messages does.</summary>
+    public void ScrollToTop()
+    {
+        Host.Scroll(MessageList, 1000);
+        Host.Step();
+    }
+
+    public SceneObject EarlierButton => Host.Find(MessageList + "/Viewport/Content/" + ConversationScreenBuilder.EarlierName);
 
     public string RowText(SceneObject row) =>
         row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.TextName)!.GetComponent<Label>()!.Text;

@@ -28,6 +28,24 @@ public sealed class TalkHandlerTests
     }
 
     [Theory]
+    [InlineData("a.json", "b.json")]
+    [InlineData("b.json", "a.json")]
+    public void The_conversation_whose_number_matches_exactly_wins_over_one_that_matches_by_national_number(string exactFile, string nationalFile)
+    {
+        using var app = new TalkApp(Anne, before: test =>
+        {
+            TalkApp.WriteTalkFile(test, exactFile, "+32 470 12 34 56");
+            TalkApp.WriteTalkFile(test, nationalFile, "0470 12 34 56");
+        });
+
+        app.Receive("+32470123456", "Bonjour");
+
+        Assert.Equal([(false, false, "Bonjour")], app.MessagesInFile(exactFile));
+        Assert.Empty(app.MessagesInFile(nationalFile));
+        Assert.Equal("+32 470 12 34 56", app.Talks.GetTalk("+32470123456")?.number);
+    }
+
+    [Theory]
     [InlineData("+32 470 99 88 77", TalkApp.OwnPhone)]
     [InlineData("Banque", TalkApp.OwnPhone)]
     [InlineData("", TalkApp.OwnPhone)]
@@ -112,6 +130,18 @@ public sealed class TalkHandlerTests
         Assert.Contains("0470 12 34 56.json", files);
         Assert.Single(files, name => name.StartsWith("broken.json" + FileHandler.CorruptMarker, StringComparison.Ordinal));
         Assert.Single(files, name => name.StartsWith("no talk.json" + FileHandler.CorruptMarker, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(99, "99")]
+    [InlineData(100, "99+")]
+    public void The_global_badge_shows_the_count_up_to_what_its_disc_holds(int unread, string shown)
+    {
+        using var app = new TalkApp(Anne, before: test =>
+            TalkApp.WriteTalkFile(test, "a.json", "0470 12 34 56", Enumerable.Repeat((false, false, "?"), unread).ToArray()));
+
+        Assert.Equal(shown, app.BadgeText);
+        Assert.Equal(unread, app.Talks.GetUnreadCount(app.HelperCalled("Anne")));
     }
 
     [Fact]
