@@ -80,7 +80,7 @@ public sealed class SmsVerificationTests
         using var app = new AccountScene(smtp);
         ConfirmWithPhone(app);
 
-        app.WaitFor(() => app.PopupText.Contains(app.Text(HelperHandler.AskForSmsKey)), "the missing gateway is said");
+        app.WaitFor(() => app.PopupText.Contains(app.Text(HelperHandler.SmsNotSetUpKey)), "the missing gateway is said");
         Assert.Equal(1, AccountDataChecker.permGuard);
         app.Tap(AccountScene.PopupNoPath);
         Assert.Equal(0, AccountDataChecker.permGuard);
