@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.TextEntry;
@@ -48,7 +47,7 @@ public sealed class AccountWindowTests : IDisposable
 
         var mail = await smtp.NextMessageAsync(WindowedApp.Patience);
         Assert.Equal("zoe@bel.be", mail.To.Mailboxes.Single().Address);
-        var code = Regex.Match(mail.TextBody ?? "", @"\d+\s*$").Value.Trim();
+        var code = AccountScene.CodeIn(mail);
         app.WaitForDump(dump => TextOf(dump, AccountScreensBuilder.CardName + "/" + AccountScreensBuilder.FormName + "/" + AccountScreensBuilder.StatusName).EndsWith("zoe@bel.be", StringComparison.Ordinal), "where the code went");
         app.KeepScreenshot(ShotsVariable, $"code-popup-{language}.png");
         TypeInto(app, AccountScreensBuilder.CodeRowName + "/" + AccountScreensBuilder.CodeInputName, code.Select(digit => "Key_" + digit), code, close: false);
