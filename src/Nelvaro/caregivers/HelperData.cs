@@ -51,12 +51,15 @@ public sealed class HelperData
             this.count = count;
         }
 
+        [JsonIgnore]
         public bool IsMailHelper => string.IsNullOrEmpty(phone);
 
         /// <summary>The address messages go to: the e-mail address, else the phone number.</summary>
+        [JsonIgnore]
         public string Address => string.IsNullOrEmpty(mail) ? phone : mail;
 
         /// <summary>Family name, first name, and the namesake number from 2 on: "Dupont Jean 2".</summary>
+        [JsonIgnore]
         public string DisplayName => $"{name} {firstname}" + (count >= 2 ? " " + count.ToString(CultureInfo.InvariantCulture) : "");
 
         /// <summary>By family name, then first name, in the user's culture, then namesake number.</summary>

@@ -55,20 +55,17 @@ public sealed class HelperDisplay : Component
         ShowTexts(helperItems.Count > 0);
     }
 
-    /// <summary>Puts each row at the place of its caregiver in <paramref name="sortedList"/>.</summary>
+    /// <summary>Puts each row at the place of its caregiver in <paramref name="sortedList"/>, from the first place down.</summary>
     public void SortItem(List<HelperData.Helper> sortedList)
     {
-        foreach (var item in helperItems.ToList())
+        var sorted = sortedList.Select(helper => helperItems.FirstOrDefault(item => ReferenceEquals(item.Helper, helper)))
+            .OfType<HelperItem>().ToList();
+        for (var i = 0; i < sorted.Count; i++)
         {
-            if (item.Helper is { } helper && sortedList.IndexOf(helper) is var index and >= 0)
-            {
-                item.SceneObject.SiblingIndex = index;
-            }
+            sorted[i].SceneObject.SiblingIndex = i;
+            sorted[i].SceneObject.Name = HelperItem.RowName + i;
         }
-        for (var i = 0; i < helperItems.Count; i++)
-        {
-            helperItems[i].SceneObject.Name = HelperItem.RowName + i;
-        }
+        helperItems = sorted.Concat(helperItems.Except(sorted)).ToList();
     }
 
     /// <summary>Takes each row's unread count from the conversations; a row shows it the next time it is shown.</summary>

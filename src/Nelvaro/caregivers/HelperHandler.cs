@@ -132,8 +132,17 @@ public sealed class HelperHandler : Component
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
         voiceGenerator = LoadedScene.FindFirst<VoiceGenerator>();
+        lm.LanguageChanged += ShowFormTexts;
         Load();
         ResetAdd();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= ShowFormTexts;
+        }
     }
 
     public static bool IsValidMail(string address) => Regex.IsMatch(address, MailPattern);
@@ -320,15 +329,29 @@ public sealed class HelperHandler : Component
         mailInput?.SetTextWithoutNotify("");
         mailToggle?.SetIsOnWithoutNotify(true);
         telToggle?.SetIsOnWithoutNotify(false);
+        editedItem = null;
+        ShowFormTexts();
+    }
+
+    /// <summary>The form's texts for its mode (adding or editing) and the account, in the current language.</summary>
+    private void ShowFormTexts()
+    {
         if (title != null)
         {
-            title.Text = Text(NewContactKey);
+            title.Text = editedItem == null ? Text(NewContactKey) : Text(EditKey) + " " + Text(AddedContact1Key).ToLower(CultureInfo.CurrentCulture);
         }
         if (buttonText != null)
         {
-            buttonText.Text = Text(AddKey);
+            buttonText.Text = Text(editedItem == null ? AddKey : EditKey);
         }
-        editedItem = null;
+        if (AccountData.IsAccountDataRegister())
+        {
+            LoadAD();
+        }
+        else
+        {
+            UpdatePlaceholder();
+        }
     }
 
     /// <summary>Opens the form on the caregiver of <paramref name="item"/>.</summary>
@@ -341,16 +364,8 @@ public sealed class HelperHandler : Component
         mailToggle?.SetIsOnWithoutNotify(byMail);
         telToggle?.SetIsOnWithoutNotify(!byMail);
         mailInput?.SetTextWithoutNotify(byMail ? helper.mail : helper.phone);
-        UpdatePlaceholder();
-        if (title != null)
-        {
-            title.Text = Text(EditKey) + " " + Text(AddedContact1Key).ToLower(CultureInfo.CurrentCulture);
-        }
-        if (buttonText != null)
-        {
-            buttonText.Text = Text(EditKey);
-        }
         editedItem = item;
+        ShowFormTexts();
         Navigation.SwitchAll(addContact ?? throw Missing(nameof(addContact)));
     }
 
@@ -648,19 +663,19 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>
-    /// The SMS task: checks that the transport is configured and answers, records a message of the user in its
-    /// conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
+    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent, and
+    /// whoever started the task tells the user, as the popup it puts up right after starting it would replace the
+    /// task's own), records a message of the user in its conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
     /// never before the piece ahead has been answered, so that they arrive in order.
     /// </summary>
     private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
     {
-        var filling = Popup.currentId;
         var check = StartSmsCheck();
         yield return check;
         if (!check.Result.Succeeded)
         {
+            DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
             checkedOutcome?.Invoke(check.Result);
-            AskForSmsIfStillShown(filling, check.Result);
             yield break;
         }
         checkedOutcome?.Invoke(check.Result);
@@ -731,20 +746,6 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>
-    /// The SMS task's own word that SMS cannot leave. Whoever started the task puts its own message up right after,
-    /// which replaces this one; so it only shows when the popup still holds what it held when the task started.
-    /// </summary>
-    private void AskForSmsIfStillShown(int filling, TransportResult check)
-    {
-        if (Popup.currentId != filling)
-        {
-            DevLog.Info("SMS cannot leave; the popup now shows another message, so the user is not asked here.");
-            return;
-        }
-        AskForSms(() => { }, () => { }, "", check);
-    }
-
-    /// <summary>
     /// Checks that SMS can leave: <paramref name="granted"/> runs when the transport is configured and answers.
     /// Otherwise the user reads what is missing and how to set it up; yes checks again (and so on), no runs
     /// <paramref name="missing"/>.
@@ -778,5 +779,5 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>Records a message of the user in the conversation with <paramref name="phone"/>.</summary>
-    private void RecordInConversation(string phone, string text) => throw new NotImplementedException("Conversations come with their own branch.");
+    private static void RecordInConversation(string phone, string text) => ServiceLocator.GetService<TalkHandler>(false).sendMessageTo(phone, text);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Nelvaro.Core;
 using Nelvaro.Platform;
 
@@ -62,7 +61,7 @@ public sealed class HelperItem : Component
         unreadCount?.SetActive(unread > 0);
         if (unreadLabel != null)
         {
-            unreadLabel.Text = unread.ToString(CultureInfo.InvariantCulture);
+            unreadLabel.Text = TalkHandler.BadgeText(unread);
         }
     }
 
@@ -99,9 +98,21 @@ public sealed class HelperItem : Component
         _helper.selectedSecondary = value;
     }
 
-    /// <summary>Opens the conversation of an SMS caregiver, once there is one.</summary>
+    /// <summary>Opens the conversation of an SMS caregiver, once there is one; nothing otherwise.</summary>
     public void ClickedItem()
     {
+        if (_helper is not { phone.Length: > 0 } || talkUI == null)
+        {
+            return;
+        }
+        var talks = ServiceLocator.GetService<TalkHandler>(false);
+        if (talks.GetTalk(_helper.phone) is not { } talk)
+        {
+            return;
+        }
+        ServiceLocator.GetService<TalkDisplay>(false).Init(talk);
+        talks.opened = talk;
+        ServiceLocator.GetService<PanelDictionnary>(false).SwitchAll(talkUI);
     }
 
     public void Delete() => helperHandler?.AskDelete(this);
