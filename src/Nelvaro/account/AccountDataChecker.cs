@@ -164,6 +164,7 @@ public sealed class AccountDataChecker : Component
                 codePopup.ShowStatus(TextOf(CodeSentKey) + " " + address);
                 return;
             }
+            CloseKeysOver(codePopup);
             codePopup.Close(filling);
             Popups.SetAll(retry, null, TextOf(MailNotSentKey), true, true);
             Popups.Open();
@@ -189,6 +190,16 @@ public sealed class AccountDataChecker : Component
     }
 
     public static string TextOf(string key) => ServiceLocator.GetService<LanguageManager>(false).GetText(key, new List<string>());
+
+    /// <summary>The keys typing the code lie over the code popup, which closes only when on top: they go first.</summary>
+    private static void CloseKeysOver(MailPopupHandler codePopup)
+    {
+        var navigation = ServiceLocator.GetService<PanelDictionnary>(false);
+        if (codePopup.IsOpen && navigation.keyboard != null)
+        {
+            navigation.CloseIfIs(navigation.keyboard);
+        }
+    }
 
     private static void StartSmsVerification(string number, Action suceed, Action failed)
     {

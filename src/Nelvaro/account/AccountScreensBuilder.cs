@@ -27,7 +27,7 @@ public static class AccountScreensBuilder
     public const string CodeInputName = "CodeInput";
     public const string RowSuffix = "Row";
     public const string RaisedName = "RaisedField";
-    public const string CardName = "CodeCard";
+    public const string CardName = CoreSceneBuilder.CardName;
     public const string CodeRowName = "CodeRow";
     public const string CodeYesName = "CodeYesButton";
     public const string CodeNoName = "CodeNoButton";
@@ -60,7 +60,7 @@ public static class AccountScreensBuilder
     public static void Build(CoreScene core)
     {
         var keyboard = core.Panel(PanelList.Keyboard);
-        BuildCodePopup(core.TakePanel(CodePopup), core, keyboard);
+        BuildCodePopup(core.Panel(CodePopup), core, keyboard);
         var profile = BuildProfile(core.TakePanel(SettingsScreensBuilder.ProfileSettings), core, keyboard);
         BuildAccountScreen(core.TakePanel(PanelList.AccountScreen), core, profile, keyboard);
     }
@@ -107,20 +107,20 @@ public static class AccountScreensBuilder
     }
 
     /// <summary>
-    /// The code popup draws under the keyboard, so that the keys stay reachable while the code is typed; its row (the
-    /// field and the two buttons) rises above them, and the rest of the card steps aside.
+    /// The code popup, on the core's card over the dimmed screen, draws under the keyboard, so that the keys stay
+    /// reachable while the code is typed; its row (the field and the two buttons) rises above them, and the rest of
+    /// the card steps aside.
     /// </summary>
     private static void BuildCodePopup(SceneObject panel, CoreScene core, SceneObject keyboard)
     {
         panel.SiblingIndex = keyboard.SiblingIndex;
         var handler = core.AddService<MailPopupHandler>();
-        var card = new SceneObject(CardName, panel);
-        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        var face = card.AddComponent<Image>();
-        face.Color = UiPalette.Surface;
-        face.CornerRadius = UiPalette.CornerRadius;
-        face.OutlineColor = UiPalette.Border;
-        face.OutlineWidth = UiPalette.OutlineWidth;
+        var card = panel.FindChild(CardName) ?? throw new InvalidOperationException($"The panel {panel.Name} has no card.");
+        foreach (var standIn in card.Children.Where(child => child.Name == CoreScene.PlaceholderName).ToList())
+        {
+            SceneObject.Destroy(standIn);
+        }
+        card.Rect.SizeDelta = new Vector2(CardWidth, CardHeight);
         var column = UiFactory.Column(card, FormName, UiPalette.Spacing, alignment: LayoutAlignment.TopCenter);
         column.Rect.Stretch(CardInset, CardInset, CardInset, CardInset);
         column.ChildControlWidth = true;

@@ -8,9 +8,9 @@ namespace Nelvaro.Caregivers;
 /// <summary>
 /// The SMS conversations with the caregivers, one per phone number, each in its own file of the talks folder, and
 /// the unread badges: one per caregiver in the list and the global one on the main menu. The conversations are read
-/// once when it starts; afterwards memory and files change together (every change is written at once), so the badges
-/// are counted again from memory instead of reading every file back. <see cref="TalkChanged"/> tells the open
-/// conversation what arrived.
+/// once when it starts; afterwards memory and files change together (every change goes at once to the conversation's
+/// file), so the badges are counted again from memory instead of reading every file back, which takes several frames
+/// with long conversations. <see cref="TalkChanged"/> tells the open conversation what arrived.
 /// </summary>
 public sealed class TalkHandler : Component
 {

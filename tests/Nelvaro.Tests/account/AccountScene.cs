@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.Platform;
@@ -25,6 +26,9 @@ public sealed class AccountScene : IDisposable
     public const string KeyboardCloseName = KeyboardSceneBuilder.CloseName;
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>The code a verification mail carries, as the user reads it at its end.</summary>
+    public static string CodeIn(MimeKit.MimeMessage mail) => Regex.Match(mail.TextBody ?? "", @"\d+\s*$").Value.Trim();
 
     public AccountScene(LoopbackSmtpServer? smtp = null, SmsGatewayDouble? gateway = null, string reviewAddress = "", string? account = null, bool mailAccount = true, int language = Constants.LANGFR, (int Width, int Height)? windowSize = null)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.TextEntry;
@@ -25,10 +24,12 @@ public sealed class AccountWindowTests : IDisposable
         folder.Dispose();
     }
 
-    [Fact]
-    public async Task A_first_start_typed_on_the_keys_and_proven_by_the_mailed_code_reaches_the_main_menu()
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("nl")]
+    public async Task A_first_start_typed_on_the_keys_and_proven_by_the_mailed_code_reaches_the_main_menu(string language)
     {
-        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "240"], new Dictionary<string, string>
+        using var app = WindowedApp.Start(folder, ["--language", language, "--quit-after", "240"], new Dictionary<string, string>
         {
             ["NELVARO_Smtp__Host"] = smtp.Host,
             ["NELVARO_Smtp__Port"] = smtp.Port.ToString(CultureInfo.InvariantCulture),
@@ -40,14 +41,17 @@ public sealed class AccountWindowTests : IDisposable
         TypeInto(app, "NameInputRow/" + AccountScreensBuilder.NameInputName, ["Key_z", "Key_o", "Key_é"], "Zoé");
         TypeInto(app, "MailInputRow/" + AccountScreensBuilder.MailInputName,
             ["Key_z", "Key_o", "Key_e", KeyboardSceneBuilder.SwitchName, "Key_@", KeyboardSceneBuilder.SwitchName, "Key_b", "Key_e", "Key_l", "Key_.", "Key_b", "Key_e"], "zoe@bel.be");
-        app.KeepScreenshot(ShotsVariable, "account-filled.png");
+        app.WaitForDump(dump => !IsShown(dump, "Canvas/" + PanelList.Keyboard), "the keys closed");
+        app.KeepScreenshot(ShotsVariable, $"account-filled-{language}.png");
         app.ClickWhenSettled(PanelList.AccountScreen + "/ConfirmButtonRow/ConfirmButton");
 
         var mail = await smtp.NextMessageAsync(WindowedApp.Patience);
         Assert.Equal("zoe@bel.be", mail.To.Mailboxes.Single().Address);
-        var code = Regex.Match(mail.TextBody ?? "", @"\d+\s*$").Value.Trim();
+        var code = AccountScene.CodeIn(mail);
+        app.WaitForDump(dump => TextOf(dump, AccountScreensBuilder.CardName + "/" + AccountScreensBuilder.FormName + "/" + AccountScreensBuilder.StatusName).EndsWith("zoe@bel.be", StringComparison.Ordinal), "where the code went");
+        app.KeepScreenshot(ShotsVariable, $"code-popup-{language}.png");
         TypeInto(app, AccountScreensBuilder.CodeRowName + "/" + AccountScreensBuilder.CodeInputName, code.Select(digit => "Key_" + digit), code, close: false);
-        app.KeepScreenshot(ShotsVariable, "code-typed.png");
+        app.KeepScreenshot(ShotsVariable, $"code-typed-{language}.png");
         app.ClickWhenSettled(AccountScreensBuilder.CodeRowName + "/" + AccountScreensBuilder.CodeYesName);
         app.WaitForDump(dump => TextOf(dump, PanelList.Popup + "/Card/Text").Length > 0 && IsShown(dump, "Canvas/" + PanelList.Popup), "the last question");
         app.ClickWhenSettled(PanelList.Popup + "/Card/Buttons/" + CoreSceneBuilder.YesName);

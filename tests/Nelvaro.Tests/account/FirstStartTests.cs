@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Nelvaro.Account;
 using Nelvaro.Core;
 
@@ -12,7 +11,7 @@ public sealed class FirstStartTests
 
     /// <summary>The code of the latest mail the server took, as the user reads it there.</summary>
     private static string CodeIn(LoopbackSmtpServer smtp) =>
-        Regex.Match(smtp.Messages[^1].TextBody ?? "", @"\d+\s*$").Value.Trim();
+        AccountScene.CodeIn(smtp.Messages[^1]);
 
     private static void FillForm(AccountScene app, string name, string mail, string phone = "")
     {

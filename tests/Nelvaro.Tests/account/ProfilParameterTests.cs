@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.Platform;
@@ -111,7 +110,7 @@ public sealed class ProfilParameterTests
         app.WaitFor(() => smtp.Messages.Count == 1, "the code reached the new address");
         Assert.Equal("zoe.peeters@example.be", smtp.Messages[0].To.Mailboxes.Single().Address);
         Assert.Equal(Stored, app.StoredAccountJson);
-        app.Fill(AccountScene.CodeFieldPath, Regex.Match(smtp.Messages[0].TextBody ?? "", @"\d+\s*$").Value.Trim());
+        app.Fill(AccountScene.CodeFieldPath, AccountScene.CodeIn(smtp.Messages[0]));
         app.Tap(AccountScene.CodeRowPath + "/" + AccountScreensBuilder.CodeYesName);
 
         Assert.Equal(app.Text(ParameterManager.EditedParameterKey), app.PopupText);

@@ -46,7 +46,7 @@ public sealed class SmsVerificationTests
 
         app.WaitFor(() => app.CodePopupIsOpen && smtp.Messages.Count == 1, "the mail code step followed the SMS");
         Assert.False(app.PopupIsOpen);
-        var mailCode = Regex.Match(smtp.Messages[0].TextBody ?? "", @"\d+\s*$").Value.Trim();
+        var mailCode = AccountScene.CodeIn(smtp.Messages[0]);
         app.Fill(AccountScene.CodeFieldPath, mailCode);
         app.Tap(AccountScene.CodeRowPath + "/" + AccountScreensBuilder.CodeYesName);
         app.Tap(AccountScene.PopupYesPath);
@@ -80,7 +80,7 @@ public sealed class SmsVerificationTests
         using var app = new AccountScene(smtp);
         ConfirmWithPhone(app);
 
-        app.WaitFor(() => app.PopupText.Contains(app.Text(HelperHandler.AskForSmsKey)), "the missing gateway is said");
+        app.WaitFor(() => app.PopupText.Contains(app.Text(HelperHandler.SmsNotSetUpKey)), "the missing gateway is said");
         Assert.Equal(1, AccountDataChecker.permGuard);
         app.Tap(AccountScene.PopupNoPath);
         Assert.Equal(0, AccountDataChecker.permGuard);
