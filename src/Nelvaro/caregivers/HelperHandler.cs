@@ -100,9 +100,6 @@ public sealed class HelperHandler : Component
     public HelperItem? editedItem;
     public int timer;
 
-    /// <summary>The popup filling the countdown ticks on.</summary>
-    private int countdownFilling;
-
     public PopupHandler? popupHandler;
     public PanelDictionnary? panelDictionnary;
     public AchievementManager? achievementManager;
@@ -111,11 +108,11 @@ public sealed class HelperHandler : Component
     public DialogueHandler? dialogueHandler;
     public LanguageManager? lm;
 
+    /// <summary>The popup filling the countdown ticks on.</summary>
+    private int countdownFilling;
+
     /// <summary>Whether a mail account is configured, so that e-mail can leave at all.</summary>
     public bool CanSendMail => MailTransport?.IsConfigured == true;
-
-    /// <summary>Whether an SMS transport is configured (whether it answers is asked by <see cref="CheckSms(Action, Action)"/>).</summary>
-    public bool CanSendSms => SmsTransport?.IsConfigured == true;
 
     private IMailTransport? MailTransport => LoadedScene.Services.Find<IMailTransport>();
 
@@ -158,9 +155,6 @@ public sealed class HelperHandler : Component
     private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-
-    // ---- The caregiver list and its form
 
     /// <summary>Reads the list (an unreadable file is kept aside and the list starts empty) and shows it.</summary>
     public void Load()
@@ -428,8 +422,6 @@ public sealed class HelperHandler : Component
         }
     }
 
-    // ---- The help request
-
     /// <summary>The help button: asks the last caregiver marked main, after the user confirms.</summary>
     public void SendDefaultMail()
     {
@@ -530,8 +522,6 @@ public sealed class HelperHandler : Component
 
     /// <summary>Presses the popup's confirm button, as the user would.</summary>
     public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
-
-    // ---- Messages
 
     /// <summary>Starts the SMS task: <paramref name="text"/> leaves in pieces, <see cref="SmsPieceSeconds"/> apart.</summary>
     public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));

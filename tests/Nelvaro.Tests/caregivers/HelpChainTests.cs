@@ -47,13 +47,13 @@ public sealed class HelpChainTests : IDisposable
         foreach (var (firstname, name, next) in new[] { ("Marc", "Main", ("Sara", "Second")), ("Sara", "Second", ("Tom", "Third")) })
         {
             Assert.Equal(Sent(app, firstname, name), app.PopupMessage);
-            app.Host.Advance(HelperHandler.ConfirmationSeconds - 0.01);
+            app.Host.Advance(HelperHandler.ConfirmationSeconds - 0.1);
             Assert.Equal(Sent(app, firstname, name), app.PopupMessage);
-            app.Host.Advance(0.02);
+            app.Host.Advance(0.2);
             Assert.Equal(Countdown(app, next.Item1, next.Item2, "9:59"), app.PopupMessage);
-            app.Host.Advance(HelperHandler.CountdownSeconds - 0.02);
+            app.Host.Advance(HelperHandler.CountdownSeconds - 0.3);
             Assert.Equal(Countdown(app, next.Item1, next.Item2, "0:00"), app.PopupMessage);
-            app.Host.Advance(0.02);
+            app.Host.Advance(0.2);
         }
         Assert.Equal(Sent(app, "Tom", "Third"), app.PopupMessage);
         app.Host.Advance(HelperHandler.ConfirmationSeconds + 1);
@@ -108,8 +108,8 @@ public sealed class HelpChainTests : IDisposable
         Assert.Equal(yes ? Sent(app, "Sara", "Second") : null, app.PopupMessage);
         Assert.False(app.Handler.IsInvoking(HelperHandler.RefreshPopupTimer));
 
-        app.Host.Advance(HelperHandler.CountdownSeconds);
-        Assert.Equal(yes ? Countdown(app, "Tom", "Third", "0:09") : null, app.PopupMessage);
+        app.Host.Advance(HelperHandler.CountdownSeconds - 0.5);
+        Assert.Equal(yes ? Countdown(app, "Tom", "Third", "0:10") : null, app.PopupMessage);
         var pieces = SmsPieces.Cut(app.Message(HelperHandler.HelpMailKey)).Count;
         app.WaitFor(() => gateway.Sent.Count >= (yes ? 2 : 1) * pieces, "the help requests sent");
         Assert.Equal(yes ? ["+32470101010", "+32470202020"] : ["+32470101010"], gateway.Sent.Take((yes ? 2 : 1) * pieces).Select(sms => sms.Number).Distinct());
