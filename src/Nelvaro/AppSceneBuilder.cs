@@ -1,5 +1,7 @@
+using Nelvaro.Account;
 using Nelvaro.Achievements;
 using Nelvaro.Agenda;
+using Nelvaro.Caregivers;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
@@ -32,6 +34,9 @@ public static class AppSceneBuilder
         PhraseScreensBuilder.Build(core);
         PhraseScreensBuilder.StartNewPhraseFrom(menu.Tile(MainMenuBuilder.EditorTile), core);
         KeyboardSceneBuilder.Build(core);
+        CaregiverScreensBuilder.Build(core, menu);
+        ConversationScreenBuilder.Build(core, menu);
+        AccountScreensBuilder.Build(core);
         SlideshowScreenBuilder.Build(core);
         RelaxationScreensBuilder.Build(core);
         AgendaScreensBuilder.Build(core);

@@ -36,7 +36,7 @@ public sealed partial class AppLauncherTests : IDisposable
         using var holder = DataFolderLock.TryTake(Data);
         var before = Snapshot(Data);
 
-        using var app = WindowedApp.StartHeadless(folder, ["--language", "nl", "--quit-after", "30"]);
+        using var app = WindowedApp.StartHeadless(folder, ["--language", "nl", "--quit-after", "30"], withAccount: false);
 
         Assert.Equal(AppLauncher.ExitAlreadyRunning, app.WaitForEnd(StartPatience));
         Assert.Contains(app.Lines, line => line.StartsWith("[warn] Another Nelvaro is running on the data folder", StringComparison.Ordinal));
@@ -114,7 +114,7 @@ public sealed partial class AppLauncherTests : IDisposable
         Directory.CreateDirectory(Data);
         using var holder = DataFolderLock.TryTake(Data);
         var before = Snapshot(Data);
-        using var app = WindowedApp.Start(folder, ["--language", "nl", "--quit-after", "60"]);
+        using var app = WindowedApp.Start(folder, ["--language", "nl", "--quit-after", "60"], withAccount: false);
 
         var dump = app.WaitForDump(d => Find(d, "AlreadyRunning/Message") != null, "the message that Nelvaro runs already");
         Assert.Equal(LanguageManager.ReadText(Constants.LANGEN, AlreadyRunningScreenBuilder.MessageKey), TextOf(dump, "AlreadyRunning/Message"));

@@ -1,3 +1,4 @@
+using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
@@ -21,6 +22,8 @@ public static class Program
         var home = Path.Combine(Path.GetTempPath(), "nelvaro-phrase-screens-" + Guid.NewGuid().ToString("N"));
         var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
         directories.EnsureCreated();
+        // The account screen of a first start waits for the user: the tour starts from the main menu of an installation set up.
+        FileHandler.WriteRecord(directories.DataDirectory, FileHandler.AccountDataName, new AccountData { firstname = "Zoé", mail = "zoe@example.be" });
         var scene = new Scene(new RealClock());
         PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
         PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));

@@ -52,8 +52,17 @@ public static class FileHandler
 
     public static string ThemeName(string themeName) => $"{ThemesDirectory}/{themeName}";
 
-    /// <summary>Slashes are taken out of the number so that the file lies directly inside the talks folder.</summary>
-    public static string TalkName(string number) => $"{TalksDirectory}/{number.Replace("/", "").Replace("\\", "")}";
+    /// <summary>
+    /// Slashes are taken out of the number so that the file lies directly inside the talks folder. A number is what
+    /// a caregiver's form or an SMS sender gives, so control characters (which no file system takes whole) go too,
+    /// the marker of kept-aside files is broken, and the name is bounded in bytes.
+    /// </summary>
+    public static string TalkName(string number)
+    {
+        var stem = new string(number.Where(c => c is not ('/' or '\\') && !char.IsControl(c)).ToArray());
+        var name = FittedFileName(stem.Replace(CorruptMarker, "_corrupt-", StringComparison.Ordinal), "");
+        return $"{TalksDirectory}/{name[..^Extension.Length]}";
+    }
 
     /// <summary>
     /// Replaces the theme's file with the theme. A theme keeps the file it was read from or first written to, so a
@@ -218,10 +227,14 @@ public static class FileHandler
     /// Every record of a folder of records, in the order the folder lists them; an absent folder gives none.
     /// Files this class leaves behind itself (unfinished atomic writes, files kept aside) are not records.
     /// </summary>
-    public static List<T> ReadRecordsFromDirectory<T>(string directory) where T : class
+    public static List<T> ReadRecordsFromDirectory<T>(string directory) where T : class =>
+        ReadNamedRecordsFromDirectory<T>(directory).Select(named => named.Record).ToList();
+
+    /// <summary>As <see cref="ReadRecordsFromDirectory{T}"/>, each record with the name of its file inside the folder.</summary>
+    public static List<(string FileName, T Record)> ReadNamedRecordsFromDirectory<T>(string directory) where T : class
     {
         var folder = Path.Combine(DataDirectory, directory);
-        var records = new List<T>();
+        var records = new List<(string, T)>();
         if (!Directory.Exists(folder))
         {
             return records;
@@ -230,7 +243,7 @@ public static class FileHandler
         {
             if (ReadRecordFile<T>(file) is { } record)
             {
-                records.Add(record);
+                records.Add((Path.GetFileName(file), record));
             }
         }
         return records;

@@ -40,8 +40,8 @@ public static class ScreenLayout
         Assert.NotEmpty(labels);
         foreach (var label in labels)
         {
-            var bounds = label.TextBounds;
-            Assert.True(Inside(bounds, label.Rect.WorldRect), $"'{Describe(label)}' is drawn outside its rectangle");
+            var bounds = DrawnBounds(label, out var box);
+            Assert.True(Inside(bounds, box), $"'{Describe(label)}' is drawn outside its rectangle");
             Assert.True(Inside(bounds, screen), $"'{Describe(label)}' runs off the screen");
             foreach (var control in controls.Where(control => !IsBelow(label.SceneObject, control.SceneObject)))
             {
@@ -87,6 +87,26 @@ public static class ScreenLayout
         && a.Y < b.Y + b.Height - Tolerance && b.Y < a.Y + a.Height - Tolerance;
 
     public static string Describe(Label label) => $"{label.SceneObject.Path}: {string.Join(" / ", label.ShownLines)}";
+
+    /// <summary>
+    /// Where a label's text is drawn, and the <paramref name="box"/> it must stay in: its own rectangle, or for the
+    /// text of a field (a one-line field holding a long text scrolls it), the field, whose mask cuts away the rest.
+    /// </summary>
+    private static Rectangle DrawnBounds(Label label, out Rectangle box)
+    {
+        var bounds = label.TextBounds;
+        box = label.Rect.WorldRect;
+        if (Ancestors(label.SceneObject).FirstOrDefault(up => up.GetComponent<InputField>() != null && up.GetComponent<Mask>() != null) is not { } field)
+        {
+            return bounds;
+        }
+        var view = box = field.Rect.WorldRect;
+        var left = Math.Max(bounds.X, view.X);
+        var top = Math.Max(bounds.Y, view.Y);
+        var right = Math.Min(bounds.X + bounds.Width, view.X + view.Width);
+        var bottom = Math.Min(bounds.Y + bounds.Height, view.Y + view.Height);
+        return new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
 
     private static bool InScrollList(SceneObject node) => Ancestors(node).Any(up => up.GetComponent<Mask>() != null);
 

@@ -11,13 +11,20 @@ public sealed class TestApp : IDisposable
 {
     public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
 
-    /// <summary>A window of 1280 x 800 pixels unless <paramref name="windowSize"/> gives another.</summary>
-    public TestApp(string probeAddress = "", DateTime? localStart = null, (int Width, int Height)? windowSize = null)
+    /// <summary>
+    /// A window of 1280 x 800 pixels unless <paramref name="windowSize"/> gives another; the data folder holds the
+    /// user's account, as after the first start, unless <paramref name="withAccount"/> is false.
+    /// </summary>
+    public TestApp(string probeAddress = "", DateTime? localStart = null, (int Width, int Height)? windowSize = null, bool withAccount = true)
     {
         var (width, height) = windowSize ?? (1280, 800);
         Host = new HeadlessHost(new Scene(new ManualClock(localStart ?? Start)), pixelWidth: width, pixelHeight: height);
         Directories = new AppDirectories(Folder.File("data"), Folder.File("cache"), Folder.File("config"));
         Directories.EnsureCreated();
+        if (withAccount)
+        {
+            StoredAccount.WriteTo(Directories.DataDirectory);
+        }
         Directory.CreateDirectory(Folder.File("power"));
         var userSettings = Folder.File("config", InstallationSettings.FileName);
         File.WriteAllText(userSettings, $$"""{ "Probe": { "Address": "{{probeAddress}}" } }""");

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Nelvaro.Core;
 
 namespace Nelvaro.Tests;
 
@@ -45,23 +46,31 @@ public sealed class WindowedApp : IDisposable
     /// Starts the app with <paramref name="arguments"/>, its data, cache, dump and screenshot in <paramref name="folder"/>,
     /// and the extra <paramref name="environment"/>.
     /// </summary>
-    public static WindowedApp Start(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    public static WindowedApp Start(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, bool withAccount = true)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests with scripts/test, which starts Xvfb.");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
-        return new WindowedApp(new OwnedProcess(StartInfo(folder, arguments, environment)), DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(new OwnedProcess(StartInfo(folder, arguments, environment, withAccount: withAccount)), DumpPath(folder), ScreenshotPath(folder));
     }
 
     /// <summary>The same app without its window, which needs no display: no screenshot, the UI dump still written.</summary>
-    public static WindowedApp StartHeadless(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    public static WindowedApp StartHeadless(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, bool withAccount = true)
     {
-        var info = StartInfo(folder, ["--headless", .. arguments], environment, screenshot: false);
+        var info = StartInfo(folder, ["--headless", .. arguments], environment, screenshot: false, withAccount: withAccount);
         return new WindowedApp(new OwnedProcess(info), DumpPath(folder), ScreenshotPath(folder));
     }
 
-    /// <summary>How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way.</summary>
-    public static ProcessStartInfo StartInfo(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, bool screenshot = true)
+    /// <summary>
+    /// How <see cref="Start"/> runs the app; the user's own installation settings are kept out of the way. The data
+    /// folder holds the user's account, as after the first start, unless <paramref name="withAccount"/> is false or
+    /// the folder cannot be one.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, bool screenshot = true, bool withAccount = true)
     {
+        if (withAccount && !File.Exists(DataFolder(folder)) && !File.Exists(FileHandler.PathOf(DataFolder(folder), FileHandler.AccountDataName)))
+        {
+            StoredAccount.WriteTo(DataFolder(folder));
+        }
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(AppLauncher).Assembly.Location);
         string[] outputs = screenshot

@@ -9,7 +9,7 @@ namespace Nelvaro.Tests.Core;
 
 public sealed class FileHandlerTests : IDisposable
 {
-    private readonly TestApp app = new();
+    private readonly TestApp app = new(withAccount: false);
 
     public FileHandlerTests()
     {
@@ -117,9 +117,26 @@ public sealed class FileHandlerTests : IDisposable
     [Theory]
     [InlineData("+32/470 12\\34 56", "talks/+32470 1234 56")]
     [InlineData("0470123456", "talks/0470123456")]
+    [InlineData("../../etc/passwd", "talks/....etcpasswd")]
+    [InlineData("..\\..\\x", "talks/....x")]
+    [InlineData("..", "talks/..")]
+    [InlineData("", "talks/")]
+    [InlineData("0470\u000012\n34\u001b56", "talks/0470123456")]
+    [InlineData("0470.corrupt-1", "talks/0470_corrupt-1")]
     public void A_conversation_file_lies_directly_in_the_talks_folder(string number, string name)
     {
         Assert.Equal(name, FileHandler.TalkName(number));
+        var talks = Path.GetFullPath(app.DataFile(FileHandler.TalksDirectory));
+        Assert.Equal(talks, Path.GetDirectoryName(Path.GetFullPath(FileHandler.PathOf(FileHandler.TalkName(number)))));
+    }
+
+    [Fact]
+    public void A_conversation_file_name_fits_the_file_systems_limit_however_long_the_number()
+    {
+        var name = Path.GetFileName(FileHandler.PathOf(FileHandler.TalkName(new string('4', 400) + "é")));
+
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(name) <= AtomicFile.LongestFileNameBytes);
+        Assert.StartsWith(new string('4', 100), name, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -67,7 +67,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_help_tile_says_in_the_popup_that_its_feature_comes_later()
+    public void The_help_tile_without_a_main_caregiver_asks_for_one_in_the_popup()
     {
         var core = Start(Constants.LANGEN);
 
@@ -75,7 +75,7 @@ public sealed class MainMenuTests : IDisposable
         app.Host.Step();
 
         Assert.True(core.PopupHandler.IsOpen);
-        Assert.Equal(core.LanguageManager.GetText(ComingLaterNotice.MessageKey, []), core.PopupHandler.text!.Text);
+        Assert.Equal(core.LanguageManager.GetText(Nelvaro.Caregivers.HelperHandler.AskForMainContactKey, []), core.PopupHandler.text!.Text);
         Assert.StartsWith("Hulp", app.Host.Find(Menu + "/Tiles/HelpButton/Content/Label").GetComponent<Label>()!.Text);
     }
 

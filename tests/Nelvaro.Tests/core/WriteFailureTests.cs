@@ -30,6 +30,8 @@ public sealed class WriteFailureTests
         using var app = new CoreApp(before: test =>
         {
             disk = new SmallDisk(test.DataFile());
+            // Only the user's account is there, so that the start goes on past the account screen to the main menu.
+            StoredAccount.WriteTo(test.DataFile());
             disk.Fill();
         });
         using (disk)

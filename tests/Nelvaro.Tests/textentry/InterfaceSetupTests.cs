@@ -15,6 +15,17 @@ public sealed class InterfaceSetupTests : IDisposable
 
     private SceneObject KeyboardPanel => scene.Core.Panel(PanelList.Keyboard);
 
+    /// <summary>A panel of the app without its content, nor the layout its own screen's builder gave it: a host for the layout under test.</summary>
+    private SceneObject BarePanel(string name)
+    {
+        var panel = scene.Core.TakePanel(name);
+        foreach (var layout in panel.GetComponents<InterfaceSetup>().ToList())
+        {
+            panel.RemoveComponent(layout);
+        }
+        return panel;
+    }
+
     [Fact]
     public void The_editor_field_moves_onto_its_placeholder_while_the_keyboard_is_up_and_back_exactly()
     {
@@ -65,7 +76,7 @@ public sealed class InterfaceSetupTests : IDisposable
     [Fact]
     public void The_theme_layout_binds_its_field_and_lifts_its_area_while_the_keyboard_is_up()
     {
-        var panel = scene.Core.TakePanel("Slideshow");
+        var panel = BarePanel("Slideshow");
         var area = Area(panel, "NameArea", new Vector2(100, 600), out var goal);
         var field = UiFactory.InputField(area.SceneObject, "ThemeName");
         var masked = new SceneObject("List", panel);
@@ -92,17 +103,15 @@ public sealed class InterfaceSetupTests : IDisposable
     [Fact]
     public void The_caregiver_agenda_and_profile_layouts_hide_while_the_keyboard_is_up_and_restore_after()
     {
-        var helperPanel = scene.Core.TakePanel("ContactForm");
+        var helperPanel = BarePanel("ContactForm");
         var helperArea = Area(helperPanel, "Form", new Vector2(200, 500), out var helperGoal);
         var helperMasked = new SceneObject("Title", helperPanel);
         helperPanel.AddComponent(new HelperInterfaceSetup { toMask = [helperMasked], movingArea = helperArea });
-        var agendaPanel = scene.Core.TakePanel("AgendaEdit");
-        // The editor's own layout gives way to the one under test.
-        agendaPanel.RemoveComponent(agendaPanel.GetComponent<AgendaInterfaceSetup>()!);
+        var agendaPanel = BarePanel("AgendaEdit");
         var agendaArea = Area(agendaPanel, "Hour", new Vector2(300, 500), out _);
         var agendaMasked = new SceneObject("Days", agendaPanel);
         agendaPanel.AddComponent(new AgendaInterfaceSetup { toMask = [agendaMasked], resetArea = [agendaArea] });
-        var profilePanel = scene.Core.TakePanel("ProfileSettings");
+        var profilePanel = BarePanel("ProfileSettings");
         var profileArea = Area(profilePanel, "Mail", new Vector2(400, 500), out _);
         var profileMasked = new SceneObject("Header", profilePanel);
         var revealed = new SceneObject("SaveHint", profilePanel);
@@ -130,7 +139,7 @@ public sealed class InterfaceSetupTests : IDisposable
     [Fact]
     public void A_moving_area_returns_to_its_rank_among_its_siblings_even_after_new_ones_came()
     {
-        var panel = scene.Core.TakePanel("Conversation");
+        var panel = BarePanel("Conversation");
         new SceneObject("First", panel);
         new SceneObject("Second", panel);
         var area = Area(panel, "Third", new Vector2(50, 60), out var goal);
@@ -150,7 +159,7 @@ public sealed class InterfaceSetupTests : IDisposable
     [Fact]
     public void A_moving_area_anchored_to_the_bottom_goes_back_to_the_bottom_of_a_screen_that_grew_meanwhile()
     {
-        var panel = scene.Core.TakePanel("Conversation");
+        var panel = BarePanel("Conversation");
         var holder = new SceneObject("Holder", panel);
         holder.Rect.PlaceTopLeft(0, 0, 1280, 800);
         var node = new SceneObject("SpeakArea", holder);

@@ -34,7 +34,7 @@ public static class InstallationSettingTable
     public static readonly InstallationSetting MusicLink2 = Address("Media:MusicLinks:2", "https://www.spotify.com/be-fr/");
     public static readonly InstallationSetting VideoLink = Address("Media:VideoLink", "https://www.youtube.com");
     public static readonly InstallationSetting RadioLink = Address("Media:RadioLink");
-    public static readonly InstallationSetting ReviewAddress = Address("Review:Address");
+    public static readonly InstallationSetting ReviewAddress = PlainText("Account:ReviewAddress");
     public static readonly InstallationSetting TapGuardMilliseconds = WholeNumber("Input:TapGuardMilliseconds", 400, 0, 2000);
 
     public static IReadOnlyList<InstallationSetting> All => Rows;

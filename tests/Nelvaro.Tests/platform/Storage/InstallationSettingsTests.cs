@@ -107,14 +107,14 @@ public sealed class InstallationSettingsTests : IDisposable
     [InlineData("")]
     public void MalformedUserFileIsSkippedWithOneWarning(string content)
     {
-        Write(ShippedFile, """{ "Review": { "Address": "https://review.example" } }""");
+        Write(ShippedFile, """{ "Account": { "ReviewAddress": "review@example.be" } }""");
         Write(UserFile, content);
         SetVariable("Probe__Address", "https://probe.example");
         using var log = new DevLogCapture(folder.Path);
 
         var settings = Load();
 
-        Assert.Equal("https://review.example", settings.ReviewAddress);
+        Assert.Equal("review@example.be", settings.ReviewAddress);
         Assert.Equal("https://probe.example", settings.ProbeAddress);
         var warning = Assert.Single(log.Lines);
         Assert.StartsWith("[warn]", warning);

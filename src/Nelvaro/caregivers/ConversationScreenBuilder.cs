@@ -1,0 +1,152 @@
+using System.Numerics;
+using Nelvaro.Core;
+using Nelvaro.Phrases;
+using Nelvaro.Platform;
+using Color = Raylib_cs.Color;
+
+namespace Nelvaro.Caregivers;
+
+/// <summary>
+/// Builds the conversations: their services (the conversations and their badges, the screen's list, the receiver
+/// of incoming SMS), the conversation screen with one row per message, each with its read-aloud and delete
+/// buttons, and the global unread badge on the main menu's caregivers tile.
+/// </summary>
+public static class ConversationScreenBuilder
+{
+    public const string Panel = "Conversation";
+    public const string TitleKey = "panel_title_Conversation";
+    public const string SentPrefixKey = "talk_prefix_me";
+    public const string ReceivedPrefixKey = "talk_prefix_helper";
+    public const string ReadAloudKey = "talk_listen";
+    public const string DeleteKey = "delete";
+    public const string EarlierKey = "talk_earlier";
+
+    public const string ListName = "Messages";
+    public const string SentName = "SentMessage";
+    public const string ReceivedName = "ReceivedMessage";
+    public const string BubbleName = "Bubble";
+    public const string TextName = "Label";
+    public const string ReadAloudName = "ReadAloudButton";
+    public const string DeleteName = "DelButton";
+    public const string EarlierName = "EarlierButton";
+    public const string BadgeName = "UnreadBadge";
+    public const string BadgeCountName = "Count";
+
+    /// <summary>A message longer than this many lines ends with "…"; the read-aloud button says it whole.</summary>
+    public const int MessageLines = 8;
+
+    private const float ListTop = 120;
+    private const float BubbleFontSize = 30;
+    private const float BubbleInset = 14;
+    private const float MinBubbleHeight = 88;
+
+    /// <summary>The other side of the conversation keeps this much room free, so that who wrote a row shows at a glance.</summary>
+    private const float SideIndent = 120;
+
+    private const float BadgeSize = 64;
+
+    private static readonly Color SentFace = new(214, 232, 250, 255);
+    private static readonly Color BadgeColour = new(178, 34, 34, 255);
+
+    public static TalkHandler Build(CoreScene core, MainMenuScreen menu)
+    {
+        var talks = core.AddService<TalkHandler>();
+        var display = core.AddService<TalkDisplay>();
+        var receiver = core.AddService<SMSReceiver>();
+        receiver.talkHandler = talks;
+        display.th = talks;
+
+        var panel = core.TakePanel(Panel);
+        display.title = PhraseWidgets.TopBar(panel, null, panel, _ => PhraseScreensBuilder.Navigation.Back());
+        display.parent = PhraseWidgets.List(panel, ListName, ListTop);
+        display.earlierButton = BuildEarlierButton(display.parent, display);
+        var templates = PhraseWidgets.Templates(panel);
+        display.messageSended = BuildMessageTemplate(templates, SentName, SentPrefixKey, sent: true);
+        display.messageReceive = BuildMessageTemplate(templates, ReceivedName, ReceivedPrefixKey, sent: false);
+
+        var count = BuildBadge(menu.Tile(MainMenuBuilder.CaregiversTile));
+        talks.globalUnreadGO = count.SceneObject.Parent;
+        talks.globalUnreadText = count;
+        return talks;
+    }
+
+    /// <summary>
+    /// A message row: the text in a bubble taking the room left, growing with its lines up to <see cref="MessageLines"/>,
+    /// then the read-aloud button and, apart, the delete button. The user's own messages are indented from the left.
+    /// </summary>
+    private static SceneObject BuildMessageTemplate(SceneObject templates, string name, string prefixKey, bool sent)
+    {
+        var row = PhraseWidgets.Row(templates, name);
+        if (sent)
+        {
+            row.GetComponent<HorizontalLayoutGroup>()!.SetPadding(SideIndent, 8, 8, 8);
+        }
+        var item = row.AddComponent<TalkItem>();
+        item.prefix = prefixKey;
+        item.text = BuildBubble(row, sent ? SentFace : UiPalette.Surface);
+        if (!sent)
+        {
+            var room = new SceneObject("Room", row);
+            room.AddComponent<LayoutElement>().PreferredWidth = SideIndent;
+        }
+        item.ttsButton = PhraseWidgets.Wired(PhraseWidgets.RowButton(row, ReadAloudName, ReadAloudKey, 180, accent: true));
+        item.delButton = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, 200));
+        return row;
+    }
+
+    /// <summary>The first row of the list, shown while earlier messages have no row: a tap brings them.</summary>
+    private static Button BuildEarlierButton(SceneObject list, TalkDisplay display)
+    {
+        var button = PhraseWidgets.Wired(PhraseWidgets.LabelledButton(list, EarlierName, EarlierKey, 0, 0, 400, UiPalette.MinTouchSize));
+        UiFactory.FitToCaption(button, 400, UiPalette.MinTouchSize, fitWidth: false, fitHeight: false);
+        button.OnClick.AddPersistent(display, shown => shown.ShowEarlier());
+        button.SceneObject.SetActive(false);
+        return button;
+    }
+
+    private static Label BuildBubble(SceneObject row, Color face)
+    {
+        var bubble = new SceneObject(BubbleName, row);
+        bubble.Rect.PlaceTopLeft(0, 0, 400, MinBubbleHeight);
+        var image = bubble.AddComponent<Image>();
+        image.Color = face;
+        image.CornerRadius = UiPalette.CornerRadius;
+        image.OutlineColor = UiPalette.Border;
+        image.OutlineWidth = UiPalette.OutlineWidth;
+        image.RaycastTarget = false;
+        var text = UiFactory.Label(bubble, TextName, "", BubbleFontSize, wrap: true);
+        text.Rect.Stretch(BubbleInset, BubbleInset / 2, BubbleInset, BubbleInset / 2);
+        text.MaxLines = MessageLines;
+        text.Ellipsis = true;
+        text.RaycastTarget = false;
+        var element = bubble.AddComponent<LayoutElement>();
+        element.FlexibleWidth = 1;
+        var size = bubble.AddComponent<CaptionSize>();
+        size.Caption = text;
+        size.MinHeight = MinBubbleHeight;
+        size.HorizontalInset = BubbleInset;
+        size.VerticalInset = BubbleInset / 2;
+        size.FitHeight = true;
+        return text;
+    }
+
+    /// <summary>The badge at the top right corner of the tile, hidden while nothing is unread. Returns its number label.</summary>
+    private static Label BuildBadge(SceneObject tile)
+    {
+        var badge = new SceneObject(BadgeName, tile);
+        badge.Rect.Place(new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-BadgeSize / 4, BadgeSize / 4), new Vector2(BadgeSize, BadgeSize));
+        var disc = badge.AddComponent<Image>();
+        disc.Color = BadgeColour;
+        disc.OutlineColor = UiPalette.OnAccent;
+        disc.OutlineWidth = UiPalette.OutlineWidth;
+        disc.CornerRadius = BadgeSize / 2;
+        disc.RaycastTarget = false;
+        var count = UiFactory.Label(badge, BadgeCountName, "0", UiPalette.BodyFontSize, FontStyle.Bold, HorizontalAlignment.Center);
+        count.Rect.Stretch();
+        count.Color = UiPalette.OnAccent;
+        count.Ellipsis = true;
+        count.RaycastTarget = false;
+        badge.SetActive(false);
+        return count;
+    }
+}

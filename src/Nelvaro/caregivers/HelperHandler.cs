@@ -1,0 +1,773 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Nelvaro.Account;
+using Nelvaro.Achievements;
+using Nelvaro.Core;
+using Nelvaro.Logging;
+using Nelvaro.Phrases;
+using Nelvaro.Platform;
+using Nelvaro.Speech;
+
+namespace Nelvaro.Caregivers;
+
+/// <summary>
+/// The caregivers' controller: the list and its form, the help request with its escalation, and every message the app
+/// sends, by SMS through the SMS transport or by e-mail through the mail account. Messages leave off the main thread;
+/// their outcomes come back on it, mails in the order they were sent.
+/// </summary>
+public sealed class HelperHandler : Component
+{
+    public const string MailPattern = @"^([a-zA-Z0-9_\-\.]+)@([a-zA-Z0-9_\-\.]+)\.([a-zA-Z]{2,5})$";
+    public const string PhonePattern = @"^[+]*[(]{0,1}[0-9]{1,4}[)]{0,1}[-\s\./0-9]*$";
+
+    public const string ContactEmptyNameKey = "contact_empty_name";
+    public const string ContactEmptyFirstnameKey = "contact_empty_firstname";
+    public const string ContactEmptyInfoKey = "contact_empty_contact_info_1";
+    public const string ContactEmptyMailKey = "contact_empty_contact_info_2-1";
+    public const string ContactEmptyPhoneKey = "contact_empty_contact_info_2-2";
+    public const string InvalidMailKey = "contact_invalid_mail";
+    public const string InvalidPhoneKey = "contact_invalid_phone";
+    public const string TakenMailKey = "taken_mail";
+    public const string TakenPhoneKey = "taken_phone";
+    public const string AddedContact1Key = "added_contact_1";
+    public const string AddedKey = "added";
+    public const string EditedKey = "edited";
+    public const string AddedContact2Key = "added_contact_2";
+    public const string AskForSmsKey = "ask_for_sms";
+    public const string SmsNotSetUpKey = "sms_not_set_up";
+    public const string ContactLabelMailKey = "contact_label_mail";
+    public const string ContactLabelPhoneKey = "contact_label_phone";
+    public const string AskDataMailKey = "ask_data_contact_mail";
+    public const string AskDataBothKey = "ask_data_contact_both";
+    public const string MailContactKey = "mail_contact";
+    public const string PhoneContactKey = "phone_contact";
+    public const string NewContactKey = "new_contact";
+    public const string AddKey = "add";
+    public const string EditKey = "edit";
+    public const string AskForContactKey = "ask_for_contact";
+    public const string MainContactSavedKey = "main_contact_saved";
+    public const string DeleteHelperKey = "delte_helper";
+    public const string InfoMail1Key = "info_mail_1";
+    public const string InfoMail2Key = "info_mail_2";
+    public const string InfoSms1Key = "info_sms_1";
+    public const string InfoSms2Key = "info_sms_2";
+    public const string MailKey = "mail";
+    public const string PhoneKey = "phone";
+    public const string AskForMainContactKey = "ask_for_main_contact";
+    public const string ConfirmMainKey = "confirm_call_help_1.2";
+    public const string ConfirmCallKey = "confirm_call_help_2";
+    public const string ConfirmSecondaryKey = "confirm_call_help_1";
+    public const string CallTimerKey = "call-timer";
+    public const string HelpMailKey = "help_mail";
+    public const string HelpSentKey = "help_msg_sended";
+    public const string MessageErroredKey = "message_errored";
+    public const string MessageSentKey = "message_sended";
+    public const string MessageLeavingKey = "message_leaving";
+    public const string MailTitleKey = "mail_title";
+    public const string MailBody1Key = "mail_body_1";
+    public const string MailBody2Key = "mail_body_2";
+    public const string MailBody3Key = "mail_body_3";
+    public const string VerifTextKey = "verif_text";
+    public const string CountdownStart = " 10:00";
+
+    public const string TriggerAutoClickTimer = nameof(TriggerAutoClick);
+    public const string RefreshPopupTimer = nameof(RefreshPopup);
+    public const double ConfirmationSeconds = 10;
+    public const int CountdownSeconds = 600;
+    public const double SmsPieceSeconds = 15;
+
+    public HelperDisplay? hd;
+    public InputField? firstnameInput;
+    public InputField? nameInput;
+    public InputField? mailInput;
+    public InputField? dialogueContent;
+    public Label? title;
+    public Label? subtitle;
+    public Label? buttonText;
+
+    /// <summary>The label beside the contact field, which says what the mode asks for.</summary>
+    public Label? contactLabel;
+    public SceneObject? mainMenu;
+    public SceneObject? contactList;
+    public SceneObject? addContact;
+    public Toggle? mailToggle;
+    public Toggle? telToggle;
+    public Button? popupButton;
+
+    public HelperData helperData = new();
+    public HelperData.Helper? selectedHelper;
+    public HelperItem? editedItem;
+    public int timer;
+
+    public PopupHandler? popupHandler;
+    public PanelDictionnary? panelDictionnary;
+    public AchievementManager? achievementManager;
+    public VoiceGenerator? voiceGenerator;
+    public Logger? logger;
+    public DialogueHandler? dialogueHandler;
+    public LanguageManager? lm;
+
+    /// <summary>The popup filling the countdown ticks on.</summary>
+    private int countdownFilling;
+
+    /// <summary>Whether a mail account is configured, so that e-mail can leave at all.</summary>
+    public bool CanSendMail => MailTransport?.IsConfigured == true;
+
+    private IMailTransport? MailTransport => LoadedScene.Services.Find<IMailTransport>();
+
+    private ISmsTransport? SmsTransport => LoadedScene.Services.Find<ISmsTransport>();
+
+    protected internal override void Awake() => ServiceLocator.AddService<HelperHandler>(SceneObject);
+
+    protected internal override void Start()
+    {
+        popupHandler = ServiceLocator.GetService<PopupHandler>(false);
+        panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
+        achievementManager = ServiceLocator.GetService<AchievementManager>(false);
+        logger = ServiceLocator.GetService<Logger>(false);
+        dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
+        lm = ServiceLocator.GetService<LanguageManager>(false);
+        voiceGenerator = LoadedScene.FindFirst<VoiceGenerator>();
+        lm.LanguageChanged += ShowFormTexts;
+        Load();
+        ResetAdd();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= ShowFormTexts;
+        }
+    }
+
+    public static bool IsValidMail(string address) => Regex.IsMatch(address, MailPattern);
+
+    public static bool IsValidPhone(string number) => Regex.IsMatch(number, PhonePattern);
+
+    private string Text(string key) => (lm ?? throw Missing(nameof(lm))).GetText(key, new List<string>());
+
+    private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
+
+    private PanelDictionnary Navigation => panelDictionnary ?? throw Missing(nameof(panelDictionnary));
+
+    private InvalidOperationException Missing(string field) => new($"{Describe()} has no {field}.");
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Reads the list (an unreadable file is kept aside and the list starts empty) and shows it.</summary>
+    public void Load()
+    {
+        helperData = HelperData.Read() ?? new HelperData();
+        LoadAD();
+        hd?.InitList(helperData);
+    }
+
+    /// <summary>
+    /// Fits the form to the account: without a phone number of their own the user can only add e-mail caregivers, so
+    /// the mode toggles are hidden.
+    /// </summary>
+    public void LoadAD()
+    {
+        if (ReadAccount() is not { } account)
+        {
+            return;
+        }
+        var hasPhone = !string.IsNullOrEmpty(account.phone);
+        mailToggle?.SceneObject.Parent?.SetActive(hasPhone);
+        telToggle?.SceneObject.Parent?.SetActive(hasPhone);
+        if (subtitle != null)
+        {
+            subtitle.Text = Text(hasPhone ? AskDataBothKey : AskDataMailKey);
+        }
+        ShowContactKind(!hasPhone || mailToggle?.IsOn != false);
+    }
+
+    public void UpdatePlaceholder() => ShowContactKind(mailToggle?.IsOn != false);
+
+    private void ShowContactKind(bool byMail)
+    {
+        if (mailInput != null)
+        {
+            mailInput.Placeholder = Text(byMail ? MailContactKey : PhoneContactKey);
+        }
+        if (contactLabel != null)
+        {
+            contactLabel.Text = Text(byMail ? ContactLabelMailKey : ContactLabelPhoneKey);
+        }
+    }
+
+    /// <summary>E-mail mode: the toggles are hidden, or the e-mail toggle is on.</summary>
+    public bool IsMailMode => !TogglesShown || mailToggle?.IsOn != false;
+
+    private bool TogglesShown => telToggle?.SceneObject.Parent?.ActiveSelf == true;
+
+    /// <summary>The form's confirm button: the first problem is told in an OK popup; otherwise the caregiver is added or edited.</summary>
+    public void AddHelper()
+    {
+        var name = nameInput?.Text ?? "";
+        var firstname = firstnameInput?.Text ?? "";
+        var address = mailInput?.Text ?? "";
+        var mailMode = IsMailMode;
+        if (ValidationProblem(name, firstname, address, mailMode) is { } problem)
+        {
+            Popup.SetAll(null, null, problem, true, false);
+            Popup.Open();
+            return;
+        }
+        var done = Text(AddedContact1Key) + " " + Text(editedItem != null ? EditedKey : AddedKey) + " " + Text(AddedContact2Key);
+        Action toList = () => Navigation.SwitchAll(contactList ?? throw Missing(nameof(contactList)));
+        Popup.SetAll(toList, null, done, true, false);
+        var filling = Popup.currentId;
+        if (mailMode)
+        {
+            AddHelper(firstname, name, address, "");
+        }
+        else
+        {
+            AddHelper(firstname, name, "", address);
+            StartSmsCheck().Then(check =>
+            {
+                if (!check.Result.Succeeded && Popup.currentId == filling)
+                {
+                    AskForSms(toList, toList, done, check.Result);
+                }
+            });
+        }
+        Popup.Open();
+    }
+
+    /// <summary>The message of the first test the form fails, or null when it passes them all.</summary>
+    public string? ValidationProblem(string name, string firstname, string address, bool mailMode)
+    {
+        if (name.Length == 0)
+        {
+            return Text(ContactEmptyNameKey);
+        }
+        if (firstname.Length == 0)
+        {
+            return Text(ContactEmptyFirstnameKey);
+        }
+        if (address.Length == 0)
+        {
+            return Text(ContactEmptyInfoKey) + " " + Text(mailMode ? ContactEmptyMailKey : ContactEmptyPhoneKey);
+        }
+        if (mailMode && !IsValidMail(address))
+        {
+            return Text(InvalidMailKey);
+        }
+        if (!mailMode && !IsValidPhone(address))
+        {
+            return Text(InvalidPhoneKey);
+        }
+        if (!CheckIsFree(!mailMode, address))
+        {
+            return Text(mailMode ? TakenMailKey : TakenPhoneKey);
+        }
+        return null;
+    }
+
+    /// <summary>Whether no caregiver but the one being edited has this address (exact comparison).</summary>
+    public bool CheckIsFree(bool phone, string data) =>
+        !helperData.helpers.Any(helper => !IsEdited(helper) && (phone ? helper.phone : helper.mail) == data);
+
+    /// <summary>The namesake number for these names: one more than the highest among the others of exactly these names.</summary>
+    public int CheckIsFree(string firstname, string name) =>
+        helperData.helpers.Where(helper => !IsEdited(helper) && helper.firstname == firstname && helper.name == name)
+            .Select(helper => helper.count).DefaultIfEmpty(0).Max() + 1;
+
+    private bool IsEdited(HelperData.Helper helper) => editedItem != null && ReferenceEquals(editedItem.Helper, helper);
+
+    /// <summary>Adds the caregiver (who gets the welcome message) or puts it in the place of the one being edited.</summary>
+    public void AddHelper(string firstname, string name, string mail, string tel)
+    {
+        var helper = new HelperData.Helper(firstname, name, mail, tel, helperData.helpers.Count == 0, CheckIsFree(firstname, name));
+        if (editedItem is { } item && helperData.helpers.IndexOf(item.Helper!) is var index and >= 0)
+        {
+            helperData.helpers[index] = helper;
+            item.SetUpUI(helper);
+        }
+        else
+        {
+            helperData.helpers.Add(helper);
+            hd?.AddToList(helper);
+            SendWelcome(helper);
+            achievementManager?.IncreaseAchievement(AchievementManager.AchievementType.HELPER);
+        }
+        Save();
+        ResetAdd();
+    }
+
+    private void SendWelcome(HelperData.Helper helper)
+    {
+        var account = ReadAccount();
+        var byMail = helper.IsMailHelper;
+        var text = Text(byMail ? InfoMail1Key : InfoSms1Key) + " " + account?.firstname
+            + (string.IsNullOrEmpty(account?.name) ? "" : " " + account.name) + ".\n" + Text(byMail ? InfoMail2Key : InfoSms2Key);
+        if (byMail)
+        {
+            SendMail(helper, text, false, _ => { });
+        }
+        else
+        {
+            SendSMS(helper.phone, text, false);
+        }
+    }
+
+    /// <summary>Empties the form and puts it back in add mode.</summary>
+    public void ResetAdd()
+    {
+        firstnameInput?.SetTextWithoutNotify("");
+        nameInput?.SetTextWithoutNotify("");
+        mailInput?.SetTextWithoutNotify("");
+        mailToggle?.SetIsOnWithoutNotify(true);
+        telToggle?.SetIsOnWithoutNotify(false);
+        editedItem = null;
+        ShowFormTexts();
+    }
+
+    /// <summary>The form's texts for its mode (adding or editing) and the account, in the current language.</summary>
+    private void ShowFormTexts()
+    {
+        if (title != null)
+        {
+            title.Text = editedItem == null ? Text(NewContactKey) : Text(EditKey) + " " + Text(AddedContact1Key).ToLower(CultureInfo.CurrentCulture);
+        }
+        if (buttonText != null)
+        {
+            buttonText.Text = Text(editedItem == null ? AddKey : EditKey);
+        }
+        if (AccountData.IsAccountDataRegister())
+        {
+            LoadAD();
+        }
+        else
+        {
+            UpdatePlaceholder();
+        }
+    }
+
+    /// <summary>Opens the form on the caregiver of <paramref name="item"/>.</summary>
+    public void Edit(HelperItem item)
+    {
+        var helper = item.Helper ?? throw new InvalidOperationException($"{item.Describe()} shows no caregiver.");
+        nameInput?.SetTextWithoutNotify(helper.name);
+        firstnameInput?.SetTextWithoutNotify(helper.firstname);
+        var byMail = string.IsNullOrEmpty(helper.phone);
+        mailToggle?.SetIsOnWithoutNotify(byMail);
+        telToggle?.SetIsOnWithoutNotify(!byMail);
+        mailInput?.SetTextWithoutNotify(byMail ? helper.mail : helper.phone);
+        editedItem = item;
+        ShowFormTexts();
+        Navigation.SwitchAll(addContact ?? throw Missing(nameof(addContact)));
+    }
+
+    /// <summary>Asks first; yes removes the caregiver from the screen, the list and the file.</summary>
+    public void AskDelete(HelperItem item)
+    {
+        Popup.SetDeleteQuestion(() => Delete(item), Text(DeleteHelperKey));
+        Popup.Open();
+    }
+
+    public void Delete(HelperItem item)
+    {
+        hd?.RemoveItem(item);
+        if (item.Helper is { } helper)
+        {
+            helperData.helpers.Remove(helper);
+        }
+        if (ReferenceEquals(editedItem, item))
+        {
+            ResetAdd();
+        }
+        Save();
+    }
+
+    /// <summary>Sorts the list, puts the rows in its order and writes the file.</summary>
+    public void Save()
+    {
+        helperData.helpers.Sort();
+        hd?.SortItem(helperData.helpers);
+        helperData.Write();
+    }
+
+    /// <summary>The list screen's confirm button.</summary>
+    public void OnSaveBtn()
+    {
+        if (helperData.helpers.Count == 0)
+        {
+            Popup.InformationPopup(Text(AskForContactKey));
+            return;
+        }
+        Save();
+        Popup.SetAll(() => Navigation.SwitchAll(mainMenu ?? throw Missing(nameof(mainMenu))), null, Text(MainContactSavedKey), true, false);
+        Popup.Open();
+    }
+
+    /// <summary>Sends the phrase being written to <see cref="selectedHelper"/>, by e-mail or by SMS.</summary>
+    public void Send()
+    {
+        if (selectedHelper == null)
+        {
+            return;
+        }
+        if (!string.IsNullOrEmpty(selectedHelper.mail))
+        {
+            SendMail();
+        }
+        else if (!string.IsNullOrEmpty(selectedHelper.phone))
+        {
+            SendSMS();
+        }
+    }
+
+    /// <summary>The help button: asks the last caregiver marked main, after the user confirms.</summary>
+    public void SendDefaultMail()
+    {
+        var main = helperData.helpers.LastOrDefault(helper => helper.selected);
+        if (main == null)
+        {
+            Popup.SetAll(null, null, Text(AskForMainContactKey), true, false);
+            Popup.Open();
+            return;
+        }
+        var secondaries = helperData.helpers.Where(helper => helper.selectedSecondary && !helper.selected).ToList();
+        Popup.SetAll(() => AskForHelp(main, secondaries, 0), null, Text(ConfirmMainKey) + "\n" + main.firstname + " " + main.name + "\n" + Text(ConfirmCallKey), true, true);
+        Popup.Open();
+    }
+
+    /// <summary>Says the help text aloud and sends it to <paramref name="caregiver"/>; a mail that cannot leave ends the chain.</summary>
+    public void AskForHelp(HelperData.Helper caregiver, List<HelperData.Helper> secondaries, int index)
+    {
+        var help = Text(HelpMailKey);
+        voiceGenerator?.SynthesizeSpeech(help);
+        if (string.IsNullOrEmpty(caregiver.phone))
+        {
+            ShowLeaving();
+            SendMail(caregiver, help, true, sent =>
+            {
+                if (!sent)
+                {
+                    Popup.InformationPopup(Text(MessageErroredKey));
+                    return;
+                }
+                ConfirmationMessage(caregiver, secondaries, index);
+            });
+            return;
+        }
+        SendSMS(caregiver.phone, help, true);
+        ConfirmationMessage(caregiver, secondaries, index);
+    }
+
+    /// <summary>Tells that the help left; after <see cref="ConfirmationSeconds"/> the chain goes on by itself.</summary>
+    public void ConfirmationMessage(HelperData.Helper caregiver, List<HelperData.Helper> secondaries, int index)
+    {
+        Popup.SetAll(
+            () =>
+            {
+                CancelInvoke();
+                AskForSecondaryHelp(secondaries, index);
+            },
+            CancelInvoke,
+            Text(HelpSentKey) + "\n" + caregiver.firstname + " " + caregiver.name,
+            true,
+            false);
+        Popup.Open();
+        Invoke(TriggerAutoClickTimer, TriggerAutoClick, ConfirmationSeconds);
+    }
+
+    /// <summary>Offers to ask the next secondary caregiver, who is asked on yes or once the countdown has run out.</summary>
+    public void AskForSecondaryHelp(List<HelperData.Helper> secondaries, int index)
+    {
+        if (index >= secondaries.Count)
+        {
+            return;
+        }
+        var next = secondaries[index];
+        Popup.SetAll(
+            () =>
+            {
+                CancelInvoke();
+                AskForHelp(next, secondaries, index + 1);
+            },
+            CancelInvoke,
+            Text(ConfirmSecondaryKey) + "\n" + next.firstname + " " + next.name + "\n" + Text(ConfirmCallKey) + "\n" + Text(CallTimerKey) + CountdownStart,
+            true,
+            true);
+        Popup.Open();
+        countdownFilling = Popup.currentId;
+        timer = CountdownSeconds;
+        Invoke(TriggerAutoClickTimer, TriggerAutoClick, CountdownSeconds);
+        CancelInvoke(RefreshPopupTimer);
+        InvokeRepeating(RefreshPopupTimer, RefreshPopup, 0, 1);
+    }
+
+    /// <summary>One second of the countdown, on the popup's last line.</summary>
+    public void RefreshPopup()
+    {
+        timer--;
+        if (Popup.currentId == countdownFilling)
+        {
+            Popup.SetText(Popup.GetTextWithoutLastLine() + Text(CallTimerKey) + " " + CountdownText(timer));
+        }
+        if (timer <= 0)
+        {
+            CancelInvoke(RefreshPopupTimer);
+        }
+    }
+
+    /// <summary>Minutes without a leading zero, seconds with two digits: "9:59", "0:09".</summary>
+    public static string CountdownText(int seconds) => $"{Decimal(seconds / 60)}:{seconds % 60:00}";
+
+    /// <summary>Presses the popup's confirm button, as the user would.</summary>
+    public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
+
+    /// <summary>Starts the SMS task: <paramref name="text"/> leaves in pieces, <see cref="SmsPieceSeconds"/> apart.</summary>
+    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));
+
+    /// <summary>
+    /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
+    /// who sends it. <paramref name="done"/> hears on the main thread whether it left, in the order mails were sent.
+    /// </summary>
+    public void SendMail(HelperData.Helper helper, string content, bool talk, Action<bool> done)
+    {
+        var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
+        var account = ReadAccount();
+        OutgoingMail? mail = null;
+        if (!talk)
+        {
+            mail = new OutgoingMail(helper.mail, Text(MailTitleKey), content);
+        }
+        else if (account != null)
+        {
+            var body = Text(MailBody1Key) + account.firstname + (string.IsNullOrEmpty(account.name) ? "" : " " + account.name) + ", " + account.mail
+                + "\n\n" + content + "\n\n" + Text(MailBody2Key) + account.mail + " " + Text(MailBody3Key);
+            mail = new OutgoingMail(helper.mail, Text(MailTitleKey), body);
+        }
+        Leave(mail, result =>
+        {
+            if (result.Succeeded)
+            {
+                logger?.AddSendMessageButtonActionLog(sentLog.currentDialogueLog, sentLog.Item2, helper.mail);
+            }
+            done(result.Succeeded);
+        });
+    }
+
+    /// <summary>Mails the phrase being written to <see cref="selectedHelper"/> and tells the user how it went.</summary>
+    public void SendMail()
+    {
+        var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
+        var leaving = ShowLeaving();
+        SendMail(helper, dialogueContent?.Text ?? "", true, sent => ShowOutcome(leaving, () =>
+        {
+            if (sent)
+            {
+                Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
+                Popup.Open();
+            }
+            else
+            {
+                Popup.InformationPopup(Text(MessageErroredKey));
+            }
+        }));
+    }
+
+    /// <summary>Sends the phrase being written to <see cref="selectedHelper"/> by SMS and tells the user whether it can leave.</summary>
+    public void SendSMS()
+    {
+        var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
+        var leaving = 0;
+        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", true, check => ShowOutcome(leaving, () =>
+        {
+            if (check.Succeeded)
+            {
+                Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
+                Popup.Open();
+            }
+            else
+            {
+                AskForSms(() => { }, () => { }, "", check);
+            }
+        })));
+        leaving = ShowLeaving();
+    }
+
+    public void SendVerifSMS(string tel, int id) => SendSMS(tel, Text(VerifTextKey) + Decimal(id), false);
+
+    /// <summary>Mails the account's code to <paramref name="mailStr"/>; <paramref name="done"/> hears how it went.</summary>
+    public void SendVerifMail(string mailStr, int randomId, Action<TransportResult> done) =>
+        Leave(new OutgoingMail(mailStr, Text(MailTitleKey), Text(VerifTextKey) + Decimal(randomId)), done);
+
+    /// <summary>Tells the user that a message is leaving; returns the popup's filling, for the outcome to replace.</summary>
+    private int ShowLeaving()
+    {
+        Popup.SetAll(null, null, Text(MessageLeavingKey), true, false);
+        Popup.Open();
+        return Popup.currentId;
+    }
+
+    /// <summary>An outcome takes the popup when it still says the message is leaving, or is closed; never over another question.</summary>
+    private void ShowOutcome(int leaving, Action show)
+    {
+        if (Popup.currentId == leaving || !Popup.IsOpen)
+        {
+            show();
+        }
+        else
+        {
+            DevLog.Info("A message's outcome is not shown: the popup holds another message now.");
+        }
+    }
+
+    /// <summary>The user's own account, read from its file; null when there is none.</summary>
+    private static AccountData? ReadAccount() => AccountData.Read();
+
+    /// <summary>
+    /// Hands <paramref name="mail"/> to the outbox, which sends mails one at a time off the main thread; <paramref name="done"/>
+    /// gets its outcome on the main thread, after the outcomes of the mails sent before it. A mail that cannot be made
+    /// (no account) or has no account to leave by fails on a later frame, as a sent one would settle.
+    /// </summary>
+    private void Leave(OutgoingMail? mail, Action<TransportResult> done)
+    {
+        var outbox = LoadedScene.Services.Find<MailOutbox>();
+        if (mail != null && outbox != null && CanSendMail)
+        {
+            outbox.Send(mail, result => Report(result, done));
+            return;
+        }
+        var failed = mail == null
+            ? new TransportResult(TransportOutcome.Rejected, "the user's account could not be read")
+            : new TransportResult(TransportOutcome.NotConfigured, "no mail account is configured");
+        LoadedScene.Post(() => Report(failed, done));
+    }
+
+    private static void Report(TransportResult result, Action<TransportResult> done)
+    {
+        if (!result.Succeeded)
+        {
+            DevLog.Warn($"A mail did not leave: {result.Outcome} ({result.Detail}).");
+        }
+        done(result);
+    }
+
+    /// <summary>
+    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent, and
+    /// whoever started the task tells the user, as the popup it puts up right after starting it would replace the
+    /// task's own), records a message of the user in its conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
+    /// never before the piece ahead has been answered, so that they arrive in order.
+    /// </summary>
+    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
+    {
+        var check = StartSmsCheck();
+        yield return check;
+        if (!check.Result.Succeeded)
+        {
+            DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
+            checkedOutcome?.Invoke(check.Result);
+            yield break;
+        }
+        checkedOutcome?.Invoke(check.Result);
+        var sentLog = talk ? (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "") : default;
+        if (talk)
+        {
+            RecordInConversation(phone, text);
+        }
+        BackgroundWork<TransportResult>? ahead = null;
+        foreach (var piece in SmsPieces.Cut(text))
+        {
+            if (ahead is { IsDone: false })
+            {
+                yield return ahead;
+            }
+            ahead = RunAndroidUiThread(phone, piece, talk);
+            yield return new WaitSeconds(SmsPieceSeconds);
+        }
+        if (talk)
+        {
+            logger?.AddSendMessageButtonActionLog(sentLog.Item1, sentLog.Item2, phone);
+        }
+    }
+
+    /// <summary>Hands one piece to the SMS transport, off the main thread; a refused or failed piece is logged.</summary>
+    public BackgroundWork<TransportResult> RunAndroidUiThread(string phone, string text, bool talk) => SendProcessSMS(phone, text);
+
+    public BackgroundWork<TransportResult> SendProcessSMS(string phone, string text)
+    {
+        var transport = SmsTransport;
+        return BackgroundWork<TransportResult>.Start(
+            LoadedScene,
+            "Sending an SMS piece",
+            cancel => transport is { IsConfigured: true }
+                ? transport.SendAsync(phone, text, cancel)
+                : Task.FromResult(new TransportResult(TransportOutcome.NotConfigured, "no SMS gateway is configured")),
+            new TransportResult(TransportOutcome.Unreachable, "the piece could not be handed over"))
+            .Then(work =>
+            {
+                if (!work.Result.Succeeded)
+                {
+                    DevLog.Warn($"An SMS piece of {text.Length} characters did not leave: {work.Result.Outcome} ({work.Result.Detail}).");
+                }
+            });
+    }
+
+    /// <summary>Whether the SMS transport is configured and answers, asked off the main thread.</summary>
+    private BackgroundWork<TransportResult> StartSmsCheck()
+    {
+        var transport = SmsTransport;
+        return BackgroundWork<TransportResult>.Start(
+            LoadedScene,
+            "Checking the SMS gateway",
+            async cancel =>
+            {
+                if (transport is not { IsConfigured: true })
+                {
+                    return new TransportResult(TransportOutcome.NotConfigured, "no SMS gateway is configured");
+                }
+                var answer = await transport.CheckAsync(cancel);
+                if (!answer.Succeeded)
+                {
+                    DevLog.Warn($"The SMS gateway cannot send: {answer.Outcome} ({answer.Detail}).");
+                }
+                return answer;
+            },
+            new TransportResult(TransportOutcome.Unreachable, "the gateway could not be asked"));
+    }
+
+    /// <summary>
+    /// Checks that SMS can leave: <paramref name="granted"/> runs when the transport is configured and answers.
+    /// Otherwise the user reads what is missing and how to set it up; yes checks again (and so on), no runs
+    /// <paramref name="missing"/>.
+    /// </summary>
+    public void CheckSms(Action granted, Action missing) => CheckSms(granted, missing, "");
+
+    /// <summary>As <see cref="CheckSms(Action, Action)"/>, the question following <paramref name="lead"/> (and a line feed) when not empty.</summary>
+    public void CheckSms(Action granted, Action missing, string lead)
+    {
+        StartSmsCheck().Then(check =>
+        {
+            if (check.Result.Succeeded)
+            {
+                granted();
+                return;
+            }
+            AskForSms(granted, missing, lead, check.Result);
+        });
+    }
+
+    /// <summary>
+    /// Says what SMS are missing and how to set them up: a gateway to write into the settings, or a phone that does not
+    /// answer. Yes checks again, no runs <paramref name="missing"/>.
+    /// </summary>
+    private void AskForSms(Action granted, Action missing, string lead, TransportResult check)
+    {
+        var missingText = Text(check.Outcome == TransportOutcome.NotConfigured ? SmsNotSetUpKey : AskForSmsKey);
+        var question = (lead.Length > 0 ? lead + "\n" : "") + missingText;
+        Popup.SetAll(() => CheckSms(granted, missing, lead), missing, question, true, true);
+        Popup.Open();
+    }
+
+    /// <summary>Records a message of the user in the conversation with <paramref name="phone"/>.</summary>
+    private static void RecordInConversation(string phone, string text) => ServiceLocator.GetService<TalkHandler>(false).sendMessageTo(phone, text);
+}

@@ -1,0 +1,136 @@
+using Nelvaro.Caregivers;
+using Nelvaro.Core;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tools;
+
+/// <summary>
+/// The steps of the tour, one per presented frame: each frame shows what the step before set up, is written under that
+/// step's name, and the next step sets up the next screen. When the steps are done, <see cref="Done"/> ends the run.
+/// </summary>
+public sealed class CaregiverTour
+{
+    private const int SettleFrames = 10;
+
+    private readonly CoreScene core;
+    private readonly string output;
+    private readonly string size;
+    private readonly List<(string Name, Action SetUp)> steps = new();
+    private int next;
+    private int settle;
+    private string? pending;
+
+    public CaregiverTour(CoreScene core, string output, string size)
+    {
+        this.core = core;
+        this.output = output;
+        this.size = size;
+        AddLanguage("fr", Constants.LANGFR, "Pouvez-vous m'apporter mes lunettes ?");
+        AddLanguage("nl", Constants.LANGEN, "Kan je mijn bril meebrengen?");
+    }
+
+    public List<string> Written { get; } = new();
+
+    public bool Finished => next == steps.Count && pending == null;
+
+    private HelperHandler Handler => ServiceLocator.GetService<HelperHandler>(false);
+
+    private PanelDictionnary Navigation => core.PanelDictionnary;
+
+    private List<HelperData.Helper> Helpers => Handler.helperData.helpers;
+
+    public void OnFramePresented(DesktopHost host)
+    {
+        if (settle > 0)
+        {
+            settle--;
+            return;
+        }
+        if (pending != null)
+        {
+            var path = Path.Combine(output, $"{pending}-{size}.png");
+            host.SaveScreenshot(path);
+            Written.Add(path);
+            pending = null;
+        }
+        if (next == steps.Count)
+        {
+            throw new Done();
+        }
+        var (name, setUp) = steps[next++];
+        setUp();
+        pending = name;
+        settle = SettleFrames;
+    }
+
+    private void AddLanguage(string code, int language, string phrase)
+    {
+        steps.Add(($"main-menu-{code}", () =>
+        {
+            core.LanguageManager.SetLanguage(language);
+            Navigation.SwitchAll(core.Panel(PanelList.MainMenu));
+        }));
+        steps.Add(($"caregiver-list-{code}", () => Navigation.SwitchAll(core.Panel(CaregiverScreensBuilder.ContactList))));
+        steps.Add(($"form-new-{code}", () =>
+        {
+            Handler.ResetAdd();
+            Handler.LoadAD();
+            Navigation.SwitchAll(core.Panel(CaregiverScreensBuilder.ContactForm));
+        }));
+        steps.Add(($"form-keyboard-{code}", () =>
+        {
+            Handler.nameInput!.Text = "Martin";
+            Handler.firstnameInput!.Text = "Sophie";
+            Handler.mailInput!.Blur();
+            Handler.mailInput.Focus();
+            Handler.mailInput.Text = "sophie.martin@exemple.be";
+        }));
+        steps.Add(($"form-invalid-{code}", () =>
+        {
+            Handler.mailInput!.Text = "sophie.martin@exemple.b";
+            Handler.AddHelper();
+        }));
+        steps.Add(($"form-edit-sms-{code}", () => Handler.Edit(Item(helper => !string.IsNullOrEmpty(helper.phone) && helper.name.Length > 40))));
+        steps.Add(($"form-edit-sms-keyboard-{code}", () =>
+        {
+            Handler.mailInput!.Blur();
+            Handler.mailInput.Focus();
+        }));
+        steps.Add(($"send-popup-{code}", () =>
+        {
+            core.DialogueHandler.NewDialogue(true);
+            core.DialogueHandler.dialogueInput!.Text = phrase;
+            Navigation.CloseIfIs(core.Panel(PanelList.Keyboard));
+            core.Panel(CaregiverScreensBuilder.ContactPopupPanel).GetComponent<ContactPopup>()!.Open();
+        }));
+        steps.Add(($"message-leaving-{code}", () =>
+        {
+            Navigation.SwitchAll(core.Panel(PanelList.MainMenu));
+            Handler.selectedHelper = Helpers.First(helper => helper.selected);
+            Handler.SendMail();
+        }));
+        steps.Add(($"help-confirm-{code}", () => Handler.SendDefaultMail()));
+        steps.Add(($"help-sent-{code}", () => Handler.ConfirmationMessage(Helpers.First(helper => helper.selected), Secondaries, 0)));
+        steps.Add(($"help-countdown-{code}", () =>
+        {
+            Handler.CancelInvoke();
+            Handler.AskForSecondaryHelp(Secondaries, 1);
+        }));
+        steps.Add(($"sms-missing-{code}", () =>
+        {
+            Handler.CancelInvoke();
+            Handler.CheckSms(() => { }, () => { });
+        }));
+        steps.Add(($"emergency-{code}", () => core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.AskCall()));
+        steps.Add(($"emergency-called-{code}", () => core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.Call()));
+    }
+
+    private List<HelperData.Helper> Secondaries => Helpers.Where(helper => helper.selectedSecondary && !helper.selected).ToList();
+
+    private HelperItem Item(Func<HelperData.Helper, bool> which) => Handler.hd!.helperItems.First(item => which(item.Helper!));
+
+    /// <summary>Thrown out of the window's frame loop once every screen is written.</summary>
+    public sealed class Done : Exception
+    {
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tools;
+
+/// <summary>
+/// Opens the real app window on an installation with an account and a few caregivers (one with a long name, two
+/// namesakes, one reached by SMS) and walks through the caregivers' screens in French, then in Dutch, writing one PNG
+/// per screen into the folder given (default "screenshots/caregivers"). A second argument "WIDTHxHEIGHT" sets the
+/// window's size (1280x800 by default), for looking at the screens in a larger window.
+/// </summary>
+public static class Program
+{
+    private const double TimeLimitSeconds = 300;
+
+    public static int Main(string[] args)
+    {
+        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "caregivers"));
+        var (width, height) = args.Length > 1 ? ParseSize(args[1]) : (1280, 800);
+        Directory.CreateDirectory(output);
+        var home = Path.Combine(Path.GetTempPath(), "nelvaro-caregiver-screens-" + Guid.NewGuid().ToString("N"));
+        var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
+        directories.EnsureCreated();
+        SeedData(directories.DataDirectory);
+        // A mail server that takes the connection and never says a word, so that a mail is seen leaving until its time-out.
+        using var silentServer = new TcpListener(IPAddress.Loopback, 0);
+        silentServer.Start();
+        var port = ((IPEndPoint)silentServer.LocalEndpoint).Port;
+        File.WriteAllText(Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName),
+            $$"""{ "Smtp": { "Host": "127.0.0.1", "Port": {{port}}, "User": "nelvaro@example.be", "Password": "unused" } }""");
+        var scene = new Scene(new RealClock());
+        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
+        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
+        var core = AppSceneBuilder.Build(scene);
+        var tour = new CaregiverTour(core, output, $"{width}x{height}");
+        try
+        {
+            using var host = new DesktopHost(scene, width, height);
+            host.FramePresented += tour.OnFramePresented;
+            host.FrameUnchanged += tour.OnFramePresented;
+            host.Run(TimeLimitSeconds);
+        }
+        catch (CaregiverTour.Done)
+        {
+        }
+        finally
+        {
+            scene.Unload();
+            Directory.Delete(home, recursive: true);
+        }
+        foreach (var shot in tour.Written)
+        {
+            Console.WriteLine(shot);
+        }
+        return tour.Finished ? 0 : 1;
+    }
+
+    private static (int Width, int Height) ParseSize(string size)
+    {
+        var parts = size.Split('x');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The account (with a phone number, so that SMS caregivers can be added) and the caregivers the screens show.</summary>
+    private static void SeedData(string data)
+    {
+        File.WriteAllText(Path.Combine(data, "account-data.json"), """{"firstname":"Jeanne","name":"Peeters","mail":"jeanne.peeters@example.be","phone":"0470 12 34 56"}""");
+        File.WriteAllText(Path.Combine(data, "helpers.json"), """
+            {"helpers":[
+            {"name":"Dupont","firstname":"Jean","mail":"jean.dupont@example.be","phone":"","selected":true,"selectedSecondary":false,"count":1},
+            {"name":"Dupont","firstname":"Jean","mail":"jean.dupont2@example.be","phone":"","selected":false,"selectedSecondary":true,"count":2},
+            {"name":"Van den Bossche-Vandermeulen de la Kethulle de Ryhove","firstname":"Marie-Christine Anne-Sophie Élisabeth","mail":"","phone":"0476 98 76 54","selected":false,"selectedSecondary":true,"count":1},
+            {"name":"Wouters","firstname":"Lies","mail":"","phone":"+32 485 11 22 33","selected":false,"selectedSecondary":false,"count":1}
+            ]}
+            """);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text;
+using System.Text.Json;
+using Nelvaro.Core;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Tools;
+
+/// <summary>
+/// Opens the real app window on a data folder with an account, three caregivers and their SMS conversations, and
+/// writes one PNG per screen into the folder given (default "screenshots/conversations"), in French then in Dutch:
+/// the main menu with its unread badge, a conversation (a long message, odd characters, emoji among them) and the
+/// question before deleting a message.
+/// </summary>
+public static class Program
+{
+    private const double TimeLimitSeconds = 120;
+
+    public static int Main(string[] args)
+    {
+        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "conversations"));
+        Directory.CreateDirectory(output);
+        var home = Path.Combine(Path.GetTempPath(), "nelvaro-conversation-screens-" + Guid.NewGuid().ToString("N"));
+        var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
+        directories.EnsureCreated();
+        WriteData(directories.DataDirectory);
+        var scene = new Scene(new RealClock());
+        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
+        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
+        var core = AppSceneBuilder.Build(scene);
+        var tour = new ConversationTour(core, output);
+        try
+        {
+            using var host = new DesktopHost(scene);
+            host.FramePresented += tour.OnFramePresented;
+            host.Run(TimeLimitSeconds);
+        }
+        catch (ConversationTour.Done)
+        {
+        }
+        finally
+        {
+            scene.Unload();
+            Directory.Delete(home, recursive: true);
+        }
+        foreach (var shot in tour.Written)
+        {
+            Console.WriteLine(shot);
+        }
+        return tour.Finished ? 0 : 1;
+    }
+
+    private static void WriteData(string data)
+    {
+        Write(Path.Combine(data, "account-data.json"), new { firstname = "Lou", name = "Martin", mail = "lou@example.be", phone = "0499 12 34 56" });
+        var helpers = new[]
+        {
+            new { name = "Dupont", firstname = "Anne", mail = "", phone = ConversationTour.AnnePhone, selected = true, selectedSecondary = false, count = 1 },
+            new { name = "Peeters", firstname = "Marc", mail = "", phone = "0489 11 22 33", selected = false, selectedSecondary = true, count = 1 },
+            new { name = "Lambert", firstname = "Zoé", mail = "zoe@example.be", phone = "", selected = false, selectedSecondary = false, count = 1 },
+        };
+        Write(Path.Combine(data, "helpers.json"), new { helpers });
+        var talks = Path.Combine(data, FileHandler.TalksDirectory);
+        Directory.CreateDirectory(talks);
+        var marc = Enumerable.Range(1, 70).Select(i => new { fromMe = i % 2 == 0, read = i < 70, content = i % 2 == 0 ? $"Réponse {i}" : $"Message {i} de Marc" });
+        Write(Path.Combine(talks, "0489 11 22 33.json"), new { number = "+32 489 11 22 33", messages = marc });
+        var anne = new[]
+        {
+            (true, "Bonjour Anne, tu passes aujourd'hui ?"),
+            (false, "Oui, vers 15 h. Il te faut quelque chose ?"),
+            (true, "Du pain et du lait, s'il te plaît."),
+            (false, "D'accord 👍 À tout à l'heure 😀"),
+            (false, "Petit mot plus long : j'ai appelé le kinésithérapeute, le rendez-vous de jeudi est déplacé à vendredi 10 h, il faudra prendre la carte d'identité, la carte de la mutuelle et les dernières radios qui sont dans le tiroir de la cuisine, à côté des lunettes. Je t'accompagne, on part à 9 h 30. Si tu préfères un autre jour, dis-le moi, je rappellerai. " + new string('x', 600)),
+            (false, "Ligne\tavec\u0007des\u001bcaractères\r\nde contrôle"),
+        };
+        Write(Path.Combine(talks, ConversationTour.AnnePhone + ".json"), new { number = ConversationTour.AnnePhone, messages = anne.Select((m, i) => new { fromMe = m.Item1, read = i < 3, content = m.Item2 }) });
+    }
+
+    private static void Write<T>(string path, T record) => File.WriteAllText(path, JsonSerializer.Serialize(record), new UTF8Encoding(false));
+}
