@@ -38,11 +38,13 @@ public sealed class SlideshowWindowTests : IDisposable
         File.WriteAllBytes(photo, JpegFile.WithOrientation(JpegFile.Encode(30, 40, (x, _) => x < 15 ? Raylib_cs.Color.Red : Raylib_cs.Color.Blue), 6));
         using var portal = await PortalDouble.StartAsync(bus.Address);
         portal.Behaviour = PortalBehaviour.Answer(0, new Uri(photo).AbsoluteUri);
-        using var app = WindowedApp.Start(folder, ["--language", language, "--open", SlideshowScreenBuilder.Slideshow, "--quit-after", "180"], new Dictionary<string, string>
+        using var app = WindowedApp.Start(folder, ["--language", language, "--quit-after", "180"], new Dictionary<string, string>
         {
             ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
         });
 
+        app.ClickWhenSettled("MainMenu/Tiles/RelaxationButton");
+        app.ClickWhenSettled("RelaxationMenu/Entries/" + RelaxationMenuBuilder.ImageEntry);
         var shown = app.WaitForDump(dump => IsShown(dump, Screen + SlideshowScreenBuilder.PictureAreaName + "/" + SlideshowScreenBuilder.ImageName) && TextOf(dump, Caption).Length > 0, "a built-in picture");
         app.KeepScreenshot(ShotsVariable, $"slideshow-built-in-{language}.png");
         Assert.False(IsShown(shown, Screen + SlideshowScreenBuilder.PictureAreaName + "/" + SlideshowScreenBuilder.RightName));
