@@ -50,6 +50,50 @@ public sealed class KeystrokeSavings
         "Ik wil graag samen met jou televisie kijken.",
     ];
 
+    /// <summary>
+    /// Messages of the same kind, kept apart: the prediction is never tuned on them, so that they show whether a change
+    /// helps everyday messages in general or only the ones above.
+    /// </summary>
+    public static readonly string[] HeldOutFrenchMessages =
+    [
+        "J'ai soif, est-ce que je peux avoir un café ?",
+        "Tu peux appeler l'infirmière ? Je ne me sens pas bien.",
+        "J'ai mal au dos quand je reste assis longtemps.",
+        "Éteins la lumière, s'il te plaît, je veux dormir.",
+        "Je dois aller aux toilettes, tu peux m'aider ?",
+        "Quand est-ce que le médecin passe aujourd'hui ?",
+        "Je n'ai pas encore pris mes médicaments.",
+        "Tu peux baisser un peu la radio ?",
+        "Je voudrais une autre couverture, il fait froid ici.",
+        "Je veux téléphoner à ma femme.",
+        "Quelle heure est-il ?",
+        "Je n'ai pas faim, je mangerai plus tard.",
+        "Tu peux chercher mes lunettes ? Je ne sais pas où elles sont.",
+        "Je suis content que tu sois là.",
+        "Demain nous allons à l'hôpital pour un contrôle.",
+    ];
+
+    /// <summary>The Dutch messages kept apart, as <see cref="HeldOutFrenchMessages"/>.</summary>
+    public static readonly string[] HeldOutDutchMessages =
+    [
+        "Ik heb dorst, mag ik een kopje thee?",
+        "Wil je de verpleegster roepen? Ik voel me niet lekker.",
+        "Mijn rug doet pijn als ik lang zit.",
+        "Kun je het licht uitdoen, ik wil slapen.",
+        "Ik moet naar de wc, kun je me helpen?",
+        "Wanneer komt de dokter vandaag?",
+        "Ik heb mijn pillen nog niet gekregen.",
+        "Zet de radio wat zachter alsjeblieft.",
+        "Mag ik nog een deken? Het is hier koud.",
+        "Ik wil mijn vrouw even bellen.",
+        "Hoe laat is het nu?",
+        "Ik heb geen honger, ik wil later eten.",
+        "Kun je mijn bril zoeken? Ik weet niet waar hij ligt.",
+        "Ik ben blij dat je er bent.",
+        "Wil je het bed iets hoger zetten?",
+        "Morgen gaan we naar het ziekenhuis voor een controle.",
+    ];
+
     private readonly PredictiveRequester requester = new();
     private readonly WordPredictor predictor;
     private readonly bool learns;
@@ -57,9 +101,11 @@ public sealed class KeystrokeSavings
     private int nextPlace;
 
     /// <param name="wordListAlone">The baseline: the word list of the language, no pairs, no learning.</param>
-    public KeystrokeSavings(string language, bool wordListAlone = false)
+    /// <param name="heldOut">Types the messages kept apart instead.</param>
+    public KeystrokeSavings(string language, bool wordListAlone = false, bool heldOut = false)
     {
-        Messages = language == PredictiveRequester.French ? FrenchMessages : DutchMessages;
+        var french = language == PredictiveRequester.French;
+        Messages = heldOut ? (french ? HeldOutFrenchMessages : HeldOutDutchMessages) : (french ? FrenchMessages : DutchMessages);
         requester.language = language;
         requester.dictionnary = WordList(PredictiveRequester.DutchWordList);
         predictor = wordListAlone

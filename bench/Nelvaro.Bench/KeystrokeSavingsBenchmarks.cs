@@ -19,11 +19,15 @@ public class KeystrokeSavingsBenchmarks
     [Params("fr", "nl")]
     public string Language { get; set; } = "fr";
 
+    /// <summary>Whether the messages typed are the ones kept apart, never tuned on.</summary>
+    [Params(false, true)]
+    public bool HeldOut { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        alone = new KeystrokeSavings(Language, wordListAlone: true);
-        full = new KeystrokeSavings(Language);
+        alone = new KeystrokeSavings(Language, wordListAlone: true, HeldOut);
+        full = new KeystrokeSavings(Language, heldOut: HeldOut);
         full.TypeAll();
     }
 

@@ -52,7 +52,8 @@ public sealed class SavingsColumn(SavingsColumn.Figure figure) : IColumn
         {
             return (KeystrokeSavings.MemoryHeld(language, alone) / (1024.0 * 1024)).ToString("F1", CultureInfo.InvariantCulture) + " MB";
         }
-        var (first, second) = new KeystrokeSavings(language, alone).SharesSaved();
+        var heldOut = (bool)benchmarkCase.Parameters[nameof(KeystrokeSavingsBenchmarks.HeldOut)]!;
+        var (first, second) = new KeystrokeSavings(language, alone, heldOut).SharesSaved();
         return (figure == Figure.FirstTyping ? first : second).ToString("P1", CultureInfo.InvariantCulture);
     }
 

@@ -11,6 +11,9 @@ public static class WordBoundary
     /// <summary>Where one sentence ends and the next begins: after it, the words of the last sentence are no context.</summary>
     public const string SentenceEnds = ".!?\n";
 
+    /// <summary>Where a clause ends within a sentence: the word after it starts anew, though the sentence goes on.</summary>
+    public const string ClauseEnds = ",;";
+
     /// <summary>The typographic apostrophe is the one some texts hold; it joins a word like the straight one.</summary>
     public static bool IsWordCharacter(char character) => char.IsLetterOrDigit(character) || character is '\'' or '’';
 
@@ -62,6 +65,19 @@ public static class WordBoundary
         }
         start = StartOfWord(text, end);
         return Normal(text[start..end]);
+    }
+
+    /// <summary>Whether the signs between the word before and <paramref name="position"/> end a clause (a comma or a semicolon).</summary>
+    public static bool StartsClause(string text, int position)
+    {
+        for (var i = Math.Clamp(position, 0, text.Length) - 1; i >= 0 && !IsWordCharacter(text[i]); i--)
+        {
+            if (ClauseEnds.Contains(text[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether nothing but spaces and signs stands between the start of the text, or the last sentence end, and <paramref name="position"/>.</summary>

@@ -24,6 +24,9 @@ public sealed class WordPredictor
     /// <summary>The user's words weigh learned / (learned + this) against the word list.</summary>
     public const double UserWordPatience = 20;
 
+    /// <summary>The share of the sentence starts' say in what follows a comma.</summary>
+    public const double ClauseStartWeight = 0.5;
+
     /// <summary>How many of the most frequent completions of each source are weighed; the rest cannot win a slot.</summary>
     private const int CandidatesPerSource = 12;
 
@@ -64,10 +67,15 @@ public sealed class WordPredictor
         var prefix = WordBoundary.Normal(typed);
         var previous = WordBoundary.PreviousWord(sentence, wordStart);
         var twoPrevious = WordBoundary.TwoPreviousWords(sentence, wordStart);
+        var clause = previous.Length > 0 && WordBoundary.StartsClause(sentence, wordStart);
         var candidates = Candidates(previous, twoPrevious, prefix);
+        if (clause)
+        {
+            candidates = candidates.Union(Candidates("", "", prefix), StringComparer.Ordinal).ToList();
+        }
         var capital = typed.Length == 0 && WordBoundary.StartsSentence(sentence, wordStart);
         return candidates
-            .Select(normal => (Written: Written(normal), Score: Score(previous, twoPrevious, normal)))
+            .Select(normal => (Written: Written(normal), Score: clause ? ClauseScore(previous, twoPrevious, normal) : Score(previous, twoPrevious, normal)))
             .OrderByDescending(c => c.Score)
             .Take(PredictionCount)
             .Select(c => capital ? Capitalized(c.Written) : AsTyped(typed, c.Written))
@@ -163,6 +171,14 @@ public sealed class WordPredictor
             .Take(CandidatesPerSource)
             .Select(w => elision + w);
     }
+
+    /// <summary>
+    /// After a comma a new clause starts, and its first word is as often one that starts sentences as one that follows
+    /// the word before the comma: the short sentences the pairs were counted in seldom hold a comma, so the word before
+    /// it alone knows little of what comes next.
+    /// </summary>
+    private double ClauseScore(string previous, string twoPrevious, string normal) =>
+        ClauseStartWeight * Score("", "", normal) + (1 - ClauseStartWeight) * Score(previous, twoPrevious, normal);
 
     /// <summary>The blended probability of <paramref name="normal"/> after <paramref name="previous"/>.</summary>
     private double Score(string previous, string twoPrevious, string normal)

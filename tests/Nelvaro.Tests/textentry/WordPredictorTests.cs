@@ -41,6 +41,11 @@ public sealed class WordPredictorTests
     // A sentence start: the words that start sentences, with a capital.
     [InlineData("", new[] { "Je", "Bonjour", "De" })]
     [InlineData("Oui. ", new[] { "Je", "Bonjour", "De" })]
+    // After a comma a clause starts: the words that start sentences come in beside what follows the word before it,
+    // without a capital.
+    [InlineData("Alors je, ", new[] { "je", "vais", "veux" })]
+    [InlineData("Bonjour, ", new[] { "je", "de", "vous" })]
+    [InlineData("Bonjour ", new[] { "de", "je", "vous" })]
     public void Word_pairs_are_blended_with_the_word_frequencies(string sentence, string[] expected) =>
         Assert.Equal(expected, French().Predict(sentence));
 
