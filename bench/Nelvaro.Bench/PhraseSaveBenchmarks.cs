@@ -40,7 +40,7 @@ public class PhraseSaveBenchmarks
         PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
         var core = AppSceneBuilder.Build(scene);
         host.Step(2);
-        store = core.DialogueHandler;
+        store = core.Service<DialogueHandler>();
         store.NewDialogue(false);
         store.dialogueInput!.Text = "Pouvez-vous m'apporter un verre d'eau, s'il vous plaît ?";
         saveButton = core.Panel(PanelList.DialogueAdd).FindChild(PhraseEditorBuilder.ActionsName)!.FindChild(PhraseEditorBuilder.SaveName)!.GetComponent<Button>();

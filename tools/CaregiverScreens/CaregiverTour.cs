@@ -1,3 +1,4 @@
+using Nelvaro.Phrases;
 using Nelvaro.Caregivers;
 using Nelvaro.Core;
 using Nelvaro.Platform;
@@ -98,8 +99,8 @@ public sealed class CaregiverTour
         }));
         steps.Add(($"send-popup-{code}", () =>
         {
-            core.DialogueHandler.NewDialogue(true);
-            core.DialogueHandler.dialogueInput!.Text = phrase;
+            core.Service<DialogueHandler>().NewDialogue(true);
+            core.Service<DialogueHandler>().dialogueInput!.Text = phrase;
             Navigation.CloseIfIs(core.Panel(PanelList.Keyboard));
             core.Panel(CaregiverScreensBuilder.ContactPopupPanel).GetComponent<ContactPopup>()!.Open();
         }));

@@ -38,7 +38,7 @@ public sealed class ScreenTour
 
     public bool Finished => next == steps.Count && pending == null;
 
-    private DialogueHandler Store => core.DialogueHandler;
+    private DialogueHandler Store => core.Service<DialogueHandler>();
 
     private PanelDictionnary Navigation => core.PanelDictionnary;
 

@@ -30,7 +30,7 @@ public static class CaregiverScreensBuilder
         handler.addContact = form;
         handler.mainMenu = core.Panel(PanelList.MainMenu);
         handler.popupButton = core.PopupHandler.yes;
-        handler.dialogueContent = core.DialogueHandler.dialogueInput;
+        handler.dialogueContent = core.Service<DialogueHandler>().dialogueInput;
         handler.hd = ContactListBuilder.Build(list, handler, form, core.Panel(Conversation));
         ContactFormBuilder.Build(form, handler, core.Panel(PanelList.Keyboard));
         var popup = ContactPopupBuilder.Build(core.Panel(ContactPopupPanel));

@@ -1,6 +1,5 @@
 using Nelvaro.Achievements;
 using Nelvaro.Logging;
-using Nelvaro.Phrases;
 using Nelvaro.Platform;
 
 namespace Nelvaro.Core;
@@ -71,8 +70,6 @@ public sealed class CoreScene
     public VersioningManager VersioningManager => Service<VersioningManager>();
 
     public AchievementManager AchievementManager => Service<AchievementManager>();
-
-    public DialogueHandler DialogueHandler => Service<DialogueHandler>();
 
     public OpenURL OpenURL => Service<OpenURL>();
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Nelvaro.Achievements;
 using Nelvaro.Logging;
-using Nelvaro.Phrases;
 using Nelvaro.Platform;
 using Color = Raylib_cs.Color;
 
@@ -79,7 +78,6 @@ public static class CoreSceneBuilder
         var versioning = Service<VersioningManager>(services);
         versioning.version = typeof(CoreSceneBuilder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
         Service<OpenURL>(services);
-        Service<DialogueHandler>(services);
         return services;
     }
 

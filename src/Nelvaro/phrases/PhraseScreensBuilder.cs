@@ -20,7 +20,7 @@ public static class PhraseScreensBuilder
 
     public static void Build(CoreScene core)
     {
-        var store = core.DialogueHandler;
+        var store = core.AddService<DialogueHandler>();
         store.defaultThemeName = BuiltInPhrases.DefaultThemeKey;
         store.defaultThemes = BuiltInPhrases.DefaultThemes();
         store.meditation = BuiltInPhrases.Meditation();
@@ -53,7 +53,7 @@ public static class PhraseScreensBuilder
     {
         var button = tile.GetComponent<Button>() ?? throw new InvalidOperationException($"'{tile.Path}' is not a button.");
         button.OnClick.RemovePersistent(core.PanelDictionnary);
-        button.OnClick.AddPersistent(core.DialogueHandler, editor => editor.NewDialogue(true));
+        button.OnClick.AddPersistent(core.Service<DialogueHandler>(), editor => editor.NewDialogue(true));
     }
 
     /// <summary>

@@ -88,7 +88,7 @@ public static class RelaxationMenuBuilder
     /// <summary>Meditation opens the meditation theme, the caregivers and the trophies their screens, YouTube and the radio their web sites after the leave questions.</summary>
     private static void Wire(Dictionary<string, Button> tiles, CoreScene core)
     {
-        tiles[MeditationEntry].OnClick.AddPersistent(core.DialogueHandler, phrases => phrases.OpenMeditation());
+        tiles[MeditationEntry].OnClick.AddPersistent(core.Service<DialogueHandler>(), phrases => phrases.OpenMeditation());
         var caregivers = core.Panel("ContactList");
         tiles[CaregiversEntry].OnClick.AddPersistent(core.PanelDictionnary, navigation => navigation.Switch(caregivers));
         var trophies = core.Panel("TrophyScreen");

@@ -16,7 +16,7 @@ public static class KeyboardReviewBuilder
     {
         var core = AppSceneBuilder.Build(scene);
         // The main menu opens right after start; from there the review goes on to a new phrase, as a user would.
-        core.Panel(PanelList.MainMenu).AddComponent(new NewPhraseOpener { editor = core.DialogueHandler });
+        core.Panel(PanelList.MainMenu).AddComponent(new NewPhraseOpener { editor = core.Service<DialogueHandler>() });
         return core;
     }
 }

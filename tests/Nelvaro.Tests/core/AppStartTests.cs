@@ -96,7 +96,7 @@ public sealed class AppStartTests
         logger.AddDialogLog(new DialogueLog { id = logger.IdCount, content = "Nieuw" });
         logger.SaveNow();
         app.Core.Service<PredictiveRequester>().dictionnary.AddWords("nieuw");
-        var store = app.Core.DialogueHandler;
+        var store = app.Core.Service<DialogueHandler>();
         Assert.True(store.AddDialogue(store.themes[0], new Dialogue(logger.IdCount, "Nieuw")));
     }
 }

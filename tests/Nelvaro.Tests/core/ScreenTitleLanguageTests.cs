@@ -69,7 +69,7 @@ public sealed class ScreenTitleLanguageTests
 
     private static SceneObject Open(CoreApp app, string screen)
     {
-        var handler = app.Core.DialogueHandler;
+        var handler = app.Core.Service<DialogueHandler>();
         switch (screen)
         {
             case Theme:

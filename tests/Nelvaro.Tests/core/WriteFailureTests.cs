@@ -1,3 +1,4 @@
+using Nelvaro.Phrases;
 using Nelvaro.Core;
 using Nelvaro.TextEntry;
 
@@ -57,6 +58,6 @@ public sealed class WriteFailureTests
         Assert.True(editor.ActiveInHierarchy);
         Assert.Equal([.. PanelDictionnary.NeverExplored, 2], app.Navigation.explored.exploredIndex);
         Assert.NotEmpty(app.Core.Service<PredictiveRequester>().dictionnary.dicoElements);
-        Assert.NotEmpty(app.Core.DialogueHandler.themes);
+        Assert.NotEmpty(app.Core.Service<DialogueHandler>().themes);
     }
 }

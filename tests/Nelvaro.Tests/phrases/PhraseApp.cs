@@ -55,7 +55,7 @@ public sealed class PhraseApp : IDisposable
 
     public HeadlessHost Host => App.Host;
 
-    public DialogueHandler Store => Core.DialogueHandler;
+    public DialogueHandler Store => Core.Service<DialogueHandler>();
 
     public Logger Logger => Core.Logger;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nelvaro.Phrases;
 using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
@@ -33,7 +34,7 @@ public sealed class KeyboardScene : IDisposable
         app.Scene.Load();
         Host.Step();
         // Opened as the lists' new-phrase button opens it: with an editing record for the key presses.
-        Core.DialogueHandler.NewDialogue(true);
+        Core.Service<DialogueHandler>().NewDialogue(true);
         Host.Step();
     }
 
