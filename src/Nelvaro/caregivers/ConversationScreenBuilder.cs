@@ -32,8 +32,11 @@ public static class ConversationScreenBuilder
     public const string BadgeName = "UnreadBadge";
     public const string BadgeCountName = "Count";
 
-    /// <summary>A message longer than this many lines ends with "…"; the read-aloud button says it whole.</summary>
-    public const int MessageLines = 8;
+    /// <summary>
+    /// A message longer than this many lines ends with "…"; the read-aloud button says it whole. Sixteen lines show an
+    /// ordinary long SMS whole and still leave a row within the list's view at 1280x800.
+    /// </summary>
+    public const int MessageLines = 16;
 
     private const float ListTop = 120;
     private const float BubbleFontSize = 30;
