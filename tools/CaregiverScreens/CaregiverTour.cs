@@ -5,34 +5,25 @@ using Nelvaro.Platform;
 
 namespace Nelvaro.Tools;
 
-/// <summary>
-/// The steps of the tour, one per presented frame: each frame shows what the step before set up, is written under that
-/// step's name, and the next step sets up the next screen. When the steps are done, <see cref="Done"/> ends the run.
-/// </summary>
+/// <summary>The screens of the tour, each set up by one step of <see cref="TourSteps"/>.</summary>
 public sealed class CaregiverTour
 {
     private const int SettleFrames = 10;
 
     private readonly CoreScene core;
-    private readonly string output;
-    private readonly string size;
-    private readonly List<(string Name, Action SetUp)> steps = new();
-    private int next;
-    private int settle;
-    private string? pending;
+    private readonly TourSteps steps;
 
     public CaregiverTour(CoreScene core, string output, string size)
     {
+        steps = new TourSteps(output, SettleFrames, $"-{size}");
         this.core = core;
-        this.output = output;
-        this.size = size;
         AddLanguage("fr", Constants.LANGFR, "Pouvez-vous m'apporter mes lunettes ?");
         AddLanguage("nl", Constants.LANGEN, "Kan je mijn bril meebrengen?");
     }
 
-    public List<string> Written { get; } = new();
+    public List<string> Written => steps.Written;
 
-    public bool Finished => next == steps.Count && pending == null;
+    public bool Finished => steps.Finished;
 
     private HelperHandler Handler => ServiceLocator.GetService<HelperHandler>(false);
 
@@ -40,29 +31,7 @@ public sealed class CaregiverTour
 
     private List<HelperData.Helper> Helpers => Handler.helperData.helpers;
 
-    public void OnFramePresented(DesktopHost host)
-    {
-        if (settle > 0)
-        {
-            settle--;
-            return;
-        }
-        if (pending != null)
-        {
-            var path = Path.Combine(output, $"{pending}-{size}.png");
-            host.SaveScreenshot(path);
-            Written.Add(path);
-            pending = null;
-        }
-        if (next == steps.Count)
-        {
-            throw new Done();
-        }
-        var (name, setUp) = steps[next++];
-        setUp();
-        pending = name;
-        settle = SettleFrames;
-    }
+    public void OnFramePresented(DesktopHost host) => steps.OnFramePresented(host);
 
     private void AddLanguage(string code, int language, string phrase)
     {
@@ -130,8 +99,4 @@ public sealed class CaregiverTour
 
     private HelperItem Item(Func<HelperData.Helper, bool> which) => Handler.hd!.helperItems.First(item => which(item.Helper!));
 
-    /// <summary>Thrown out of the window's frame loop once every screen is written.</summary>
-    public sealed class Done : Exception
-    {
-    }
 }

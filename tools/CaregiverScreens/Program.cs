@@ -42,7 +42,7 @@ public static class Program
             host.FrameUnchanged += tour.OnFramePresented;
             host.Run(TimeLimitSeconds);
         }
-        catch (CaregiverTour.Done)
+        catch (TourSteps.Done)
         {
         }
         finally

@@ -4,11 +4,7 @@ using Nelvaro.Platform;
 
 namespace Nelvaro.Tools;
 
-/// <summary>
-/// The steps of the tour, one per presented frame: each frame shows what the step before set up, is written under
-/// that step's name, and the next step sets up the next screen. When the steps are done, <see cref="Done"/> ends
-/// the window's run.
-/// </summary>
+/// <summary>The screens of the tour, each set up by one step of <see cref="TourSteps"/>.</summary>
 public sealed class ConversationTour
 {
     public const string AnnePhone = "0470 12 34 56";
@@ -17,49 +13,23 @@ public sealed class ConversationTour
     private const int SettleFrames = 3;
 
     private readonly CoreScene core;
-    private readonly string output;
-    private readonly List<(string Name, Action SetUp)> steps = new();
-    private int next;
-    private int settle;
-    private string? pending;
+    private readonly TourSteps steps;
 
     public ConversationTour(CoreScene core, string output)
     {
+        steps = new TourSteps(output, SettleFrames);
         this.core = core;
-        this.output = output;
         AddLanguage("fr", Constants.LANGFR);
         AddLanguage("nl", Constants.LANGEN);
     }
 
-    public List<string> Written { get; } = new();
+    public List<string> Written => steps.Written;
 
-    public bool Finished => next == steps.Count && pending == null;
+    public bool Finished => steps.Finished;
 
     private static TalkHandler Talks => ServiceLocator.GetService<TalkHandler>(false);
 
-    public void OnFramePresented(DesktopHost host)
-    {
-        if (settle > 0)
-        {
-            settle--;
-            return;
-        }
-        if (pending != null)
-        {
-            var path = Path.Combine(output, pending + ".png");
-            host.SaveScreenshot(path);
-            Written.Add(path);
-            pending = null;
-        }
-        if (next == steps.Count)
-        {
-            throw new Done();
-        }
-        var (name, setUp) = steps[next++];
-        setUp();
-        pending = name;
-        settle = SettleFrames;
-    }
+    public void OnFramePresented(DesktopHost host) => steps.OnFramePresented(host);
 
     private void AddLanguage(string code, int language)
     {
@@ -99,8 +69,4 @@ public sealed class ConversationTour
         Talks.Save(talk);
     }
 
-    /// <summary>Thrown out of the window's frame loop once every screen is written.</summary>
-    public sealed class Done : Exception
-    {
-    }
 }

@@ -34,7 +34,7 @@ public static class Program
             host.FramePresented += tour.OnFramePresented;
             host.Run(TimeLimitSeconds);
         }
-        catch (ConversationTour.Done)
+        catch (TourSteps.Done)
         {
         }
         finally

@@ -35,7 +35,7 @@ public static class Program
             host.FramePresented += tour.OnFramePresented;
             host.Run(TimeLimitSeconds);
         }
-        catch (ScreenTour.Done)
+        catch (TourSteps.Done)
         {
         }
         finally
