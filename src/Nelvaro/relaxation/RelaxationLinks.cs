@@ -20,12 +20,19 @@ public static class RelaxationLinks
     public static bool IsWebLink(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    /// <summary>Asks the two leave questions, then opens the link; a link that is not a web address asks nothing.</summary>
+    /// <summary>The message shown on a tap whose link is not set, or is not a web address.</summary>
+    public const string LinkNotSetKey = "link_not_set";
+
+    /// <summary>
+    /// Asks the two leave questions, then opens the link. A link that is not a web address (none is set for the radio
+    /// by default) opens nothing: the user is told so, rather than left with a tile that does nothing.
+    /// </summary>
     public static void Leave(PopupHandler popup, string url)
     {
         if (!IsWebLink(url))
         {
             DevLog.Warn($"The relaxation link '{url}' is not an http or https address; it is not opened (see Media in appsettings.json)");
+            popup.InformationPopup(popup.lm!.GetText(LinkNotSetKey, new List<string>()));
             return;
         }
         popup.LeavePopup(url);

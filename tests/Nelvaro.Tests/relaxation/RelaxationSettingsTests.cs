@@ -195,7 +195,10 @@ public sealed class RelaxationSettingsTests
         RelaxationLinks.Leave(app.Core.PopupHandler, url);
         app.Host.Step();
 
-        Assert.Equal(opened, app.Core.PopupHandler.IsOpen);
+        Assert.True(app.Core.PopupHandler.IsOpen);
+        var leaveQuestion = app.Core.LanguageManager.GetText(PopupHandler.QuitAppKey, new List<string>());
+        var notSet = app.Core.LanguageManager.GetText(RelaxationLinks.LinkNotSetKey, new List<string>());
+        Assert.Equal(opened ? leaveQuestion : notSet, app.Core.PopupHandler.text!.Text);
     }
 
     private static MediaParameter Media(RelaxationApp app) => app.Host.Find(MediaPanel).GetComponent<MediaParameter>()!;
