@@ -21,17 +21,13 @@ public sealed class CaregiverTour
         AddLanguage("nl", Constants.LANGEN, "Kan je mijn bril meebrengen?");
     }
 
-    public List<string> Written => steps.Written;
-
-    public bool Finished => steps.Finished;
+    public TourSteps Steps => steps;
 
     private HelperHandler Handler => ServiceLocator.GetService<HelperHandler>(false);
 
     private PanelDictionnary Navigation => core.PanelDictionnary;
 
     private List<HelperData.Helper> Helpers => Handler.helperData.helpers;
-
-    public void OnFramePresented(DesktopHost host) => steps.OnFramePresented(host);
 
     private void AddLanguage(string code, int language, string phrase)
     {

@@ -20,41 +20,16 @@ public static class Program
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "caregivers"));
         var (width, height) = args.Length > 1 ? ParseSize(args[1]) : (1280, 800);
         Directory.CreateDirectory(output);
-        var home = Path.Combine(Path.GetTempPath(), "nelvaro-caregiver-screens-" + Guid.NewGuid().ToString("N"));
-        var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
-        directories.EnsureCreated();
-        SeedData(directories.DataDirectory);
         // A mail server that takes the connection and never says a word, so that a mail is seen leaving until its time-out.
         using var silentServer = new TcpListener(IPAddress.Loopback, 0);
         silentServer.Start();
         var port = ((IPEndPoint)silentServer.LocalEndpoint).Port;
-        File.WriteAllText(Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName),
-            $$"""{ "Smtp": { "Host": "127.0.0.1", "Port": {{port}}, "User": "nelvaro@example.be", "Password": "unused" } }""");
-        var scene = new Scene(new RealClock());
-        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
-        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
-        var core = AppSceneBuilder.Build(scene);
-        var tour = new CaregiverTour(core, output, $"{width}x{height}");
-        try
+        return TourWindow.Run("caregiver", TimeLimitSeconds, directories =>
         {
-            using var host = new DesktopHost(scene, width, height);
-            host.FramePresented += tour.OnFramePresented;
-            host.FrameUnchanged += tour.OnFramePresented;
-            host.Run(TimeLimitSeconds);
-        }
-        catch (TourSteps.Done)
-        {
-        }
-        finally
-        {
-            scene.Unload();
-            Directory.Delete(home, recursive: true);
-        }
-        foreach (var shot in tour.Written)
-        {
-            Console.WriteLine(shot);
-        }
-        return tour.Finished ? 0 : 1;
+            SeedData(directories.DataDirectory);
+            File.WriteAllText(Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName),
+                $$"""{ "Smtp": { "Host": "127.0.0.1", "Port": {{port}}, "User": "nelvaro@example.be", "Password": "unused" } }""");
+        }, core => new CaregiverTour(core, output, $"{width}x{height}").Steps, width, height, shootUnchangedFrames: true);
     }
 
     private static (int Width, int Height) ParseSize(string size)

@@ -23,13 +23,9 @@ public sealed class ConversationTour
         AddLanguage("nl", Constants.LANGEN);
     }
 
-    public List<string> Written => steps.Written;
-
-    public bool Finished => steps.Finished;
+    public TourSteps Steps => steps;
 
     private static TalkHandler Talks => ServiceLocator.GetService<TalkHandler>(false);
-
-    public void OnFramePresented(DesktopHost host) => steps.OnFramePresented(host);
 
     private void AddLanguage(string code, int language)
     {

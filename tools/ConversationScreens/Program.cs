@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Nelvaro.Core;
-using Nelvaro.Platform;
 
 namespace Nelvaro.Tools;
 
@@ -19,34 +18,7 @@ public static class Program
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "conversations"));
         Directory.CreateDirectory(output);
-        var home = Path.Combine(Path.GetTempPath(), "nelvaro-conversation-screens-" + Guid.NewGuid().ToString("N"));
-        var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
-        directories.EnsureCreated();
-        WriteData(directories.DataDirectory);
-        var scene = new Scene(new RealClock());
-        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
-        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
-        var core = AppSceneBuilder.Build(scene);
-        var tour = new ConversationTour(core, output);
-        try
-        {
-            using var host = new DesktopHost(scene);
-            host.FramePresented += tour.OnFramePresented;
-            host.Run(TimeLimitSeconds);
-        }
-        catch (TourSteps.Done)
-        {
-        }
-        finally
-        {
-            scene.Unload();
-            Directory.Delete(home, recursive: true);
-        }
-        foreach (var shot in tour.Written)
-        {
-            Console.WriteLine(shot);
-        }
-        return tour.Finished ? 0 : 1;
+        return TourWindow.Run("conversation", TimeLimitSeconds, directories => WriteData(directories.DataDirectory), core => new ConversationTour(core, output).Steps);
     }
 
     private static void WriteData(string data)

@@ -1,7 +1,5 @@
 using Nelvaro.Account;
 using Nelvaro.Core;
-using Nelvaro.Phrases;
-using Nelvaro.Platform;
 
 namespace Nelvaro.Tools;
 
@@ -19,34 +17,9 @@ public static class Program
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "phrases"));
         Directory.CreateDirectory(output);
-        var home = Path.Combine(Path.GetTempPath(), "nelvaro-phrase-screens-" + Guid.NewGuid().ToString("N"));
-        var directories = new AppDirectories(Path.Combine(home, "data"), Path.Combine(home, "cache"), Path.Combine(home, "config"));
-        directories.EnsureCreated();
         // The account screen of a first start waits for the user: the tour starts from the main menu of an installation set up.
-        FileHandler.WriteRecord(directories.DataDirectory, FileHandler.AccountDataName, new AccountData { firstname = "Zoé", mail = "zoe@example.be" });
-        var scene = new Scene(new RealClock());
-        PlatformSetup.Install(scene, directories, new SilentAudioBackend(scene.Clock));
-        PlatformSetup.Connect(scene, InstallationSettings.Load(directories.ConfigDirectory));
-        var core = AppSceneBuilder.Build(scene);
-        var tour = new ScreenTour(core, output);
-        try
-        {
-            using var host = new DesktopHost(scene);
-            host.FramePresented += tour.OnFramePresented;
-            host.Run(TimeLimitSeconds);
-        }
-        catch (TourSteps.Done)
-        {
-        }
-        finally
-        {
-            scene.Unload();
-            Directory.Delete(home, recursive: true);
-        }
-        foreach (var shot in tour.Written)
-        {
-            Console.WriteLine(shot);
-        }
-        return tour.Finished ? 0 : 1;
+        return TourWindow.Run("phrase", TimeLimitSeconds,
+            directories => FileHandler.WriteRecord(directories.DataDirectory, FileHandler.AccountDataName, new AccountData { firstname = "Zoé", mail = "zoe@example.be" }),
+            core => new ScreenTour(core, output).Steps);
     }
 }

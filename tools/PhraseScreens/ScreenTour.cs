@@ -26,17 +26,13 @@ public sealed class ScreenTour
         }
     }
 
-    public List<string> Written => steps.Written;
-
-    public bool Finished => steps.Finished;
+    public TourSteps Steps => steps;
 
     private DialogueHandler Store => core.Service<DialogueHandler>();
 
     private PanelDictionnary Navigation => core.PanelDictionnary;
 
     private ThemeDisplay Themes => Store.themeDisplay!;
-
-    public void OnFramePresented(DesktopHost host) => steps.OnFramePresented(host);
 
     private void AddLanguage(string code, int language, string phrase)
     {
