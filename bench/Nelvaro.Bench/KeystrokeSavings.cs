@@ -6,7 +6,8 @@ namespace Nelvaro.Bench;
 /// <summary>
 /// Types everyday messages on the keyboard key by key, with the offline predictions of their language, and counts the
 /// key presses. Whenever a shown prediction is the word being typed, it is taken: one press, and the keyboard adds the
-/// space after it; where the text goes on with something else than a space, one more press deletes that space.
+/// space after it. A sign that takes that space's place (<see cref="PickedSpace"/>) moves it after itself; where the
+/// text then goes on with something else than a space, one more press deletes the space.
 /// Each message is typed into an empty field, as a new phrase, and saved once typed; the predictions learn from the
 /// picks and the saved messages as they do in the app, so a second typing of the same messages shows what the
 /// learning brings. The messages are our own, not phrases that ship with the app.
@@ -97,6 +98,7 @@ public sealed class KeystrokeSavings
     private readonly PredictiveRequester requester = new();
     private readonly WordPredictor predictor;
     private readonly bool learns;
+    private readonly string language;
     private int nextMessage;
     private int nextPlace;
 
@@ -106,6 +108,7 @@ public sealed class KeystrokeSavings
     {
         var french = language == PredictiveRequester.French;
         Messages = heldOut ? (french ? HeldOutFrenchMessages : HeldOutDutchMessages) : (french ? FrenchMessages : DutchMessages);
+        this.language = language;
         requester.language = language;
         requester.dictionnary = WordList(PredictiveRequester.DutchWordList);
         predictor = wordListAlone
@@ -187,14 +190,12 @@ public sealed class KeystrokeSavings
                 {
                     predictor.LearnPicked(text[..typed]);
                 }
-                if (typed < text.Length && text[typed] == ' ')
-                {
-                    typed++;
-                }
-                else if (typed < text.Length)
+                while (typed < text.Length && PickedSpace.TakenBy(text[typed].ToString(), language))
                 {
                     presses++;
+                    typed++;
                 }
+                SpaceAfterPick(text, ref typed, ref presses);
                 continue;
             }
             typed++;
@@ -204,6 +205,19 @@ public sealed class KeystrokeSavings
             predictor.LearnText(text);
         }
         return presses;
+    }
+
+    /// <summary>The space the keyboard put after a pick, or after a sign that took its place, where the text needs none costs a press.</summary>
+    private static void SpaceAfterPick(string text, ref int typed, ref int presses)
+    {
+        if (typed < text.Length && text[typed] == ' ')
+        {
+            typed++;
+        }
+        else if (typed < text.Length)
+        {
+            presses++;
+        }
     }
 
     private bool Shows(string text, string word, int typed) =>

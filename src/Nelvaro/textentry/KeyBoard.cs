@@ -29,6 +29,9 @@ public sealed class KeyBoard : Component
     public static List<KeyBoard> keyboards = new();
     private static int _predictionId;
 
+    /// <summary>The field, its text and its caret right after a pick put its space; a sign typed then may take that space's place.</summary>
+    private static (InputField Field, string Text, int Caret)? afterPick;
+
     /// <summary>The listeners the bindings added to the bound field, so that the next binding can take them off.</summary>
     private static readonly List<(InputField Field, Action<string> Listener)> bindings = new();
 
@@ -185,19 +188,30 @@ public sealed class KeyBoard : Component
             text = text.Replace(" ", "");
         }
         var caret = Math.Clamp(field.CaretPosition, 0, field.Text.Length);
-        var typed = field.Text.Insert(caret, text);
+        var before = field.Text;
+        var movesSpace = !removeSpace && TakesPickedSpace(field, text, caret);
+        if (movesSpace)
+        {
+            caret--;
+            before = before.Remove(caret, 1);
+            text += " ";
+        }
+        afterPick = null;
+        var typed = before.Insert(caret, text);
         field.Text = typed;
         // A listener of the field that rewrote the text (the agenda's time filter) placed the caret itself.
         if (field.Text == typed)
         {
             field.CaretPosition = caret + text.Length;
+            // "..." or "?!" after a pick: each sign takes the space again, which stays after the last one.
+            afterPick = movesSpace ? (field, typed, field.CaretPosition) : null;
         }
         lastErased = false;
         if (maj)
         {
             SwitchMaj();
         }
-        if (text.Length > 0 && text.Trim(' ').Length == 0 && EndsSentence(field.Text, caret + text.Length))
+        if (text.EndsWith(' ') && EndsSentence(field.Text, caret + text.Length))
         {
             MajLock();
         }
@@ -216,6 +230,7 @@ public sealed class KeyBoard : Component
             KeyBoardLog(btn);
         }
         lastErased = true;
+        afterPick = null;
         var caret = Math.Min(field.CaretPosition, field.Text.Length);
         var size = caret >= 2 && char.IsSurrogatePair(field.Text[caret - 2], field.Text[caret - 1]) ? 2 : 1;
         var erased = field.Text.Remove(caret - size, size);
@@ -364,7 +379,9 @@ public sealed class KeyBoard : Component
     {
         if (Bound is { } field)
         {
-            ReplaceWordAtCaret(field, text);
+            ReplaceWordAtCaret(field, WithPendingCapital(field, text));
+            var caret = field.CaretPosition;
+            afterPick = caret > 0 && caret <= field.Text.Length && field.Text[caret - 1] == ' ' ? (field, field.Text, caret) : null;
         }
         if (maj)
         {
@@ -506,6 +523,23 @@ public sealed class KeyBoard : Component
     };
 
     private static bool IsWordCharacter(char character) => WordBoundary.IsWordCharacter(character);
+
+    /// <summary>
+    /// A word picked where a capital is pending (a sentence start, or after the capitals key) starts with that capital,
+    /// as a typed letter would: not every prediction source writes sentence starts with one.
+    /// </summary>
+    private string WithPendingCapital(InputField field, string picked)
+    {
+        var caret = Math.Clamp(field.CaretPosition, 0, field.Text.Length);
+        return maj && picked.Length > 0 && WordBoundary.WordBeforeCaret(field.Text, caret).Length == 0
+            ? char.ToUpper(picked[0], CultureInfo.InvariantCulture) + picked[1..]
+            : picked;
+    }
+
+    /// <summary>Whether <paramref name="text"/> is a sign typed right after a pick's space, untouched since, that takes that space's place.</summary>
+    private bool TakesPickedSpace(InputField field, string text, int caret) =>
+        afterPick is { } pick && pick.Field == field && pick.Text == field.Text && pick.Caret == caret && field.Text[caret - 1] == ' '
+        && PickedSpace.TakenBy(text, predictiveRequester?.language ?? PredictiveRequester.French);
 
     /// <summary>Whether a sentence end and the spaces after it stand left of <paramref name="caret"/>: the next letter starts a sentence.</summary>
     private static bool EndsSentence(string text, int caret)

@@ -41,6 +41,8 @@ public sealed class KeyBoardTests : IDisposable
     [InlineData("le chat mange", 6, "chien", "Le chien mange", 8)]
     [InlineData("le ", 0, "chat", "Le chat ", 8)]
     [InlineData("aujourd'h", 0, "aujourd'hui", "aujourd'hui ", 12)]
+    [InlineData("dag. ", 0, "ik", "Dag. Ik ", 8)]
+    [InlineData("dag ", 0, "ik", "Dag ik ", 7)]
     public void A_chosen_prediction_replaces_the_word_at_the_caret(string typed, int caretLeft, string chosen, string expected, int caret)
     {
         scene.Type(typed);
@@ -256,6 +258,64 @@ public sealed class KeyBoardTests : IDisposable
         scene.TapPrediction(scene.ShownPredictions().ToList().IndexOf(word));
 
         Assert.Equal(expected, scene.Field.Text);
+    }
+
+    /// <summary>
+    /// What a pick and then <c>then</c> give: a tap on a prediction writes "verre" and its space; "&lt;" deletes, "_"
+    /// taps the space bar, any other character is typed on its key.
+    /// </summary>
+    [Theory]
+    [InlineData(Constants.LANGFR, ",", "verre, ")]
+    [InlineData(Constants.LANGFR, ".e", "verre. E")]
+    [InlineData(Constants.LANGFR, ")", "verre) ")]
+    [InlineData(Constants.LANGFR, "?", "verre ?")]
+    [InlineData(Constants.LANGFR, "!", "verre !")]
+    [InlineData(Constants.LANGEN, "?e", "verre? E")]
+    [InlineData(Constants.LANGEN, ";", "verre; ")]
+    [InlineData(Constants.LANGEN, ",,", "verre,, ")]
+    [InlineData(Constants.LANGFR, "...", "verre... ")]
+    [InlineData(Constants.LANGEN, "?!", "verre?! ")]
+    [InlineData(Constants.LANGFR, "(", "verre (")]
+    [InlineData(Constants.LANGFR, "<,", "verre,")]
+    [InlineData(Constants.LANGFR, "_,", "verre  ,")]
+    [InlineData(Constants.LANGFR, "a<,", "verre ,")]
+    public void A_sign_typed_right_after_a_pick_takes_the_place_of_its_space_and_the_space_follows_it(int language, string then, string expected)
+    {
+        scene.Dispose();
+        scene = new KeyboardScene(seed: settings => settings.SetInt(Constants.KEY_LANG, language));
+        scene.Type("ver");
+        scene.ShowPredictions("verre");
+        scene.TapPrediction(0);
+
+        foreach (var character in then)
+        {
+            TapCharacter(character);
+        }
+
+        Assert.Equal(expected, scene.Field.Text);
+        Assert.Equal(expected.Length, scene.Field.CaretPosition);
+    }
+
+    private void TapCharacter(char character)
+    {
+        switch (character)
+        {
+            case '<':
+                scene.TapKey(KeyboardSceneBuilder.DeleteName);
+                return;
+            case '_':
+                scene.TapKey(KeyboardSceneBuilder.SpaceName);
+                return;
+            case var letter when char.IsLetter(letter):
+                scene.Type(letter.ToString());
+                return;
+        }
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.TapKey(KeyboardSceneBuilder.KeyPrefix + character);
+        if (!scene.Azerty.letter)
+        {
+            scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        }
     }
 
     [Theory]

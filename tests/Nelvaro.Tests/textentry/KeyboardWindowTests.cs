@@ -7,7 +7,7 @@ namespace Nelvaro.Tests.TextEntry;
 /// <summary>
 /// Types on the on-screen keyboard in the real window (Xvfb under scripts/test) with real clicks at the places the
 /// UI dump gives for the keys. The app runs in Dutch with a loopback suggestion service, whose prediction is picked
-/// from the prediction line.
+/// from the prediction line, and a question mark typed after it.
 /// </summary>
 public sealed class KeyboardWindowTests : IDisposable
 {
@@ -45,6 +45,11 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.Equal("Ik heb dorst", TextOf(picked, KeyboardReviewBuilder.FieldName).TrimEnd());
         Assert.Contains("Ik heb do", suggestions.Queries);
         Assert.Empty(suggestions.Faults);
+
+        // The question mark takes the place of the pick's space, which moves after it.
+        app.ClickWhenSettled(dump => KeyboardKey(dump, "Key_?"), "the key Key_?");
+        var asked = app.WaitForDump(dump => TextOf(dump, KeyboardReviewBuilder.FieldName).Contains('?'), "the question mark in the field");
+        Assert.Equal("Ik heb dorst?", TextOf(asked, KeyboardReviewBuilder.FieldName).TrimEnd());
         app.KeepScreenshot(ShotsVariable, "keyboard-typed-dutch.png");
     }
 
