@@ -48,8 +48,7 @@ public static class PlatformSetup
         var mail = new MailKitTransport(MailAccount.From(settings));
         scene.Services.Set<IMailTransport>(mail);
         scene.Services.Set(new MailOutbox(scene, mail));
-        var http = scene.Services.Find<HttpService>() ?? HttpService.Shared;
-        scene.Services.Set<ISmsTransport>(new SmsGatewayTransport(SmsGateway.From(settings), http, TimeSpan.FromSeconds(SmsExchangeSeconds)));
+        scene.Services.Set<ISmsTransport>(new SmsGatewayTransport(SmsGateway.From(settings), HttpService.BasicAuth, TimeSpan.FromSeconds(SmsExchangeSeconds)));
         scene.Services.Set(scene.CreateRoot(nameof(SmsListener)).AddComponent<SmsListener>());
     }
 }

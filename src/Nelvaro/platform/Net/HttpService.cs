@@ -44,8 +44,22 @@ public sealed class HttpService
     {
     }
 
+    private static readonly Lazy<HttpClient> BasicAuthClient = new(() => ForBasicAuthClient(Dns.GetHostAddressesAsync));
+
     /// <summary>The service used by scenes that register none of their own.</summary>
     public static HttpService Shared { get; } = new(SharedClient);
+
+    /// <summary>
+    /// The service for exchanges that carry a login in HTTP Basic auth: over plain http it connects only to addresses of
+    /// this machine or the private network (<see cref="TransportPolicy.IsPrivate"/>), checked on the very address it
+    /// connects to. The policy's check of the name comes before the request; a name that resolves elsewhere by the
+    /// time the connection is made still never receives the login.
+    /// </summary>
+    public static HttpService BasicAuth { get; } = new(BasicAuthClient);
+
+    /// <summary>As <see cref="BasicAuth"/>, with the names looked up by <paramref name="resolve"/>.</summary>
+    public static HttpService ForBasicAuth(Func<string, CancellationToken, Task<IPAddress[]>> resolve) =>
+        new(new Lazy<HttpClient>(() => ForBasicAuthClient(resolve)));
 
     /// <summary>Makes the shared client ahead of its first use, which takes some milliseconds: a start does it on a thread of its own.</summary>
     public static void PrepareShared() => GC.KeepAlive(SharedClient.Value);
@@ -108,6 +122,37 @@ public sealed class HttpService
         AllowAutoRedirect = false,
         UseCookies = false,
     };
+
+    private static HttpClient ForBasicAuthClient(Func<string, CancellationToken, Task<IPAddress[]>> resolve)
+    {
+        var handler = CreateHandler();
+        handler.ConnectCallback = (context, cancel) => ConnectPrivateOverPlainHttpAsync(context, resolve, cancel);
+        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    private static async ValueTask<Stream> ConnectPrivateOverPlainHttpAsync(
+        SocketsHttpConnectionContext context, Func<string, CancellationToken, Task<IPAddress[]>> resolve, CancellationToken cancel)
+    {
+        var host = context.DnsEndPoint.Host;
+        var found = IPAddress.TryParse(host, out var literal) ? [literal] : await resolve(host, cancel);
+        var plain = context.InitialRequestMessage.RequestUri?.Scheme != Uri.UriSchemeHttps;
+        var allowed = plain ? found.Where(TransportPolicy.IsPrivate).ToArray() : found;
+        if (allowed.Length == 0)
+        {
+            throw new HttpRequestException($"{host} gives no address of this machine or of the private network to connect to over plain http; the login is not sent");
+        }
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(allowed, context.DnsEndPoint.Port, cancel);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
 
     private static bool IsWebScheme(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
@@ -244,6 +289,8 @@ public sealed class HttpService
     private static string Describe(HttpRequestException error) => error.HttpRequestError switch
     {
         HttpRequestError.NameResolutionError => CannotResolve,
+        // A connection refused by this app's own check says why.
+        HttpRequestError.ConnectionError when error.InnerException is HttpRequestException refused => refused.Message,
         HttpRequestError.ConnectionError => CannotConnect,
         HttpRequestError.SecureConnectionError => "Unable to complete SSL connection",
         _ => error.Message,

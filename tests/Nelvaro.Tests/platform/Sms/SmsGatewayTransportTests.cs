@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using Nelvaro.Platform;
@@ -85,6 +86,29 @@ public sealed class SmsGatewayTransportTests : IDisposable
         var fetched = await transport.FetchReceivedAsync(CancellationToken.None);
 
         Assert.Equal((TransportOutcome.Insecure, TransportOutcome.Insecure, null), (sent.Outcome, checkedNow.Outcome, fetched));
+    }
+
+    /// <summary>
+    /// The policy's look-up of the gateway's name finds this machine; the look-up made when connecting finds
+    /// <paramref name="atConnection"/>, as when the name's answer changes in between.
+    /// </summary>
+    [Theory]
+    [InlineData("127.0.0.1", TransportOutcome.Sent)]
+    [InlineData("203.0.113.9", TransportOutcome.Unreachable)]
+    [InlineData("2001:db8::9", TransportOutcome.Unreachable)]
+    public async Task Over_plain_http_the_login_is_sent_only_over_a_connection_to_the_private_network(string atConnection, TransportOutcome expected)
+    {
+        var address = $"http://phone.home:{gateway.Port}";
+        var http = HttpService.ForBasicAuth((_, _) => Task.FromResult(new[] { IPAddress.Parse(atConnection) }));
+        var transport = new SmsGatewayTransport(
+            new SmsGateway(address, SmsGatewayDouble.User, SmsGatewayDouble.Password), http, TimeSpan.FromSeconds(5),
+            (_, _) => Task.FromResult(new[] { IPAddress.Loopback }));
+
+        var result = await transport.SendAsync("0470 12 34 56", "Bonjour", CancellationToken.None);
+
+        Assert.Equal(expected, result.Outcome);
+        Assert.Equal(expected == TransportOutcome.Sent ? 1 : 0, gateway.Requests.Count);
+        Assert.True(expected == TransportOutcome.Sent || result.Detail.Contains("the login is not sent"), result.Detail);
     }
 
     [Fact]
