@@ -538,7 +538,7 @@ public sealed class KeyBoard : Component
 
     /// <summary>Whether <paramref name="text"/> is a sign typed right after a pick's space, untouched since, that takes that space's place.</summary>
     private bool TakesPickedSpace(InputField field, string text, int caret) =>
-        afterPick is { } pick && pick.Field == field && pick.Text == field.Text && pick.Caret == caret && field.Text[caret - 1] == ' '
+        afterPick is { } pick && pick.Field == field && pick.Text == field.Text && pick.Caret == caret
         && PickedSpace.TakenBy(text, predictiveRequester?.language ?? PredictiveRequester.French);
 
     /// <summary>Whether a sentence end and the spaces after it stand left of <paramref name="caret"/>: the next letter starts a sentence.</summary>
