@@ -21,6 +21,22 @@ public sealed class HelperData
         FileHandler.TryWrite("Writing the caregivers", "they stay as they are in memory", () => FileHandler.WriteRecord(FileHandler.HelpersName, this));
 
     /// <summary>
+    /// Makes <paramref name="after"/>, sorted, the list: written to the file first, and taken in memory only once the
+    /// file holds it. False when the disk refused it; the list in memory then stays as it was, as the file does.
+    /// </summary>
+    public bool Replace(List<Helper> after)
+    {
+        after.Sort();
+        if (!FileHandler.TryWrite("Writing the caregivers", "the list stays as it was", () => FileHandler.WriteRecord(FileHandler.HelpersName, new HelperData { helpers = after })))
+        {
+            return false;
+        }
+        helpers.Clear();
+        helpers.AddRange(after);
+        return true;
+    }
+
+    /// <summary>
     /// One caregiver, reachable by e-mail or by SMS: exactly one of <see cref="mail"/> and <see cref="phone"/> is set.
     /// <see cref="count"/> tells namesakes apart: 1 for the first caregiver of a first and family name, then 2, 3...
     /// </summary>

@@ -34,6 +34,8 @@ public sealed class HelperHandler : Component
     public const string AddedKey = "added";
     public const string EditedKey = "edited";
     public const string AddedContact2Key = "added_contact_2";
+    public const string NotSavedContactKey = "not_saved_contact";
+    public const string NotSavedContactChangeKey = "not_saved_contact_change";
     public const string AskForSmsKey = "ask_for_sms";
     public const string SmsNotSetUpKey = "sms_not_set_up";
     public const string ContactLabelMailKey = "contact_label_mail";
@@ -47,7 +49,9 @@ public sealed class HelperHandler : Component
     public const string EditKey = "edit";
     public const string AskForContactKey = "ask_for_contact";
     public const string MainContactSavedKey = "main_contact_saved";
+    public const string NotSavedMainContactKey = "not_saved_main_contact";
     public const string DeleteHelperKey = "delte_helper";
+    public const string NotSavedContactDeleteKey = "not_saved_contact_delete";
     public const string InfoMail1Key = "info_mail_1";
     public const string InfoMail2Key = "info_mail_2";
     public const string InfoSms1Key = "info_sms_1";
@@ -203,7 +207,10 @@ public sealed class HelperHandler : Component
 
     private bool TogglesShown => telToggle?.SceneObject.Parent?.ActiveSelf == true;
 
-    /// <summary>The form's confirm button: the first problem is told in an OK popup; otherwise the caregiver is added or edited.</summary>
+    /// <summary>
+    /// The form's confirm button: the first problem is told in an OK popup; otherwise the caregiver is added or edited.
+    /// When the file cannot be written the user is told so, and the form keeps what was typed for another try.
+    /// </summary>
     public void AddHelper()
     {
         var name = nameInput?.Text ?? "";
@@ -216,17 +223,18 @@ public sealed class HelperHandler : Component
             Popup.Open();
             return;
         }
-        var done = Text(AddedContact1Key) + " " + Text(editedItem != null ? EditedKey : AddedKey) + " " + Text(AddedContact2Key);
+        var editing = editedItem != null;
+        if (!(mailMode ? AddHelper(firstname, name, address, "") : AddHelper(firstname, name, "", address)))
+        {
+            Popup.InformationPopup(Text(editing ? NotSavedContactChangeKey : NotSavedContactKey));
+            return;
+        }
+        var done = Text(AddedContact1Key) + " " + Text(editing ? EditedKey : AddedKey) + " " + Text(AddedContact2Key);
         Action toList = () => Navigation.SwitchAll(contactList ?? throw Missing(nameof(contactList)));
         Popup.SetAll(toList, null, done, true, false);
         var filling = Popup.currentId;
-        if (mailMode)
+        if (!mailMode)
         {
-            AddHelper(firstname, name, address, "");
-        }
-        else
-        {
-            AddHelper(firstname, name, "", address);
             StartSmsCheck().Then(check =>
             {
                 if (!check.Result.Succeeded && Popup.currentId == filling)
@@ -279,24 +287,41 @@ public sealed class HelperHandler : Component
 
     private bool IsEdited(HelperData.Helper helper) => editedItem != null && ReferenceEquals(editedItem.Helper, helper);
 
-    /// <summary>Adds the caregiver (who gets the welcome message) or puts it in the place of the one being edited.</summary>
-    public void AddHelper(string firstname, string name, string mail, string tel)
+    /// <summary>
+    /// Adds the caregiver (who gets the welcome message) or puts it in the place of the one being edited, once the file
+    /// holds the new list. False when the file could not be written: then nothing changed, in memory or on screen.
+    /// </summary>
+    public bool AddHelper(string firstname, string name, string mail, string tel)
     {
         var helper = new HelperData.Helper(firstname, name, mail, tel, helperData.helpers.Count == 0, CheckIsFree(firstname, name));
-        if (editedItem is { } item && helperData.helpers.IndexOf(item.Helper!) is var index and >= 0)
+        var after = helperData.helpers.ToList();
+        var index = editedItem?.Helper is { } old ? after.IndexOf(old) : -1;
+        var edited = index >= 0 ? editedItem : null;
+        if (edited != null)
         {
-            helperData.helpers[index] = helper;
-            item.SetUpUI(helper);
+            after[index] = helper;
         }
         else
         {
-            helperData.helpers.Add(helper);
+            after.Add(helper);
+        }
+        if (!helperData.Replace(after))
+        {
+            return false;
+        }
+        if (edited != null)
+        {
+            edited.SetUpUI(helper);
+        }
+        else
+        {
             hd?.AddToList(helper);
             SendWelcome(helper);
             achievementManager?.IncreaseAchievement(AchievementManager.AchievementType.HELPER);
         }
-        Save();
+        hd?.SortItem(helperData.helpers);
         ResetAdd();
+        return true;
     }
 
     private void SendWelcome(HelperData.Helper helper)
@@ -370,29 +395,34 @@ public sealed class HelperHandler : Component
         Popup.Open();
     }
 
+    /// <summary>Removes the caregiver once the file no longer holds it; when it cannot be written the caregiver stays and the user is told.</summary>
     public void Delete(HelperItem item)
     {
-        hd?.RemoveItem(item);
-        if (item.Helper is { } helper)
+        if (!helperData.Replace(helperData.helpers.Where(helper => !ReferenceEquals(helper, item.Helper)).ToList()))
         {
-            helperData.helpers.Remove(helper);
+            Popup.InformationPopup(Text(NotSavedContactDeleteKey));
+            return;
         }
+        hd?.RemoveItem(item);
         if (ReferenceEquals(editedItem, item))
         {
             ResetAdd();
         }
-        Save();
+        hd?.SortItem(helperData.helpers);
     }
 
-    /// <summary>Sorts the list, puts the rows in its order and writes the file.</summary>
-    public void Save()
+    /// <summary>Sorts the list, puts the rows in its order and writes the file; false when the file could not be written.</summary>
+    public bool Save()
     {
         helperData.helpers.Sort();
         hd?.SortItem(helperData.helpers);
-        helperData.Write();
+        return helperData.Write();
     }
 
-    /// <summary>The list screen's confirm button.</summary>
+    /// <summary>
+    /// The list screen's confirm button. When the file cannot be written the marks stay as chosen, for this run and
+    /// another try, and the user is told that they are not saved.
+    /// </summary>
     public void OnSaveBtn()
     {
         if (helperData.helpers.Count == 0)
@@ -400,7 +430,11 @@ public sealed class HelperHandler : Component
             Popup.InformationPopup(Text(AskForContactKey));
             return;
         }
-        Save();
+        if (!Save())
+        {
+            Popup.InformationPopup(Text(NotSavedMainContactKey));
+            return;
+        }
         Popup.SetAll(() => Navigation.SwitchAll(mainMenu ?? throw Missing(nameof(mainMenu))), null, Text(MainContactSavedKey), true, false);
         Popup.Open();
     }

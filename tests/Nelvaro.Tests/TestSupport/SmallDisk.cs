@@ -20,6 +20,22 @@ public sealed class SmallDisk : IDisposable
         Mount(folder);
     }
 
+    /// <summary>A small disk mounted on <paramref name="folder"/> that holds what the folder held, files and subfolders.</summary>
+    public static SmallDisk Keeping(string folder)
+    {
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(file => Path.GetRelativePath(folder, file), File.ReadAllBytes)
+            : [];
+        var disk = new SmallDisk(folder);
+        foreach (var (name, bytes) in files)
+        {
+            var path = Path.Combine(folder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+        return disk;
+    }
+
     /// <summary>Null when a small disk can be mounted here; otherwise the reason, as a skip message.</summary>
     public static string? WhyUnavailable => Probe.Value;
 

@@ -31,7 +31,8 @@ public sealed record SentSms(string Number, string Text, double At);
 /// The local-server API of the phone's SMS gateway on 127.0.0.1: it checks the Basic auth (<see cref="User"/>,
 /// <see cref="Password"/>) and the body of <c>POST /message</c> as the phone app does (numbers in E.164, a text that is
 /// not empty), answers 202, 400 or 401,
-/// records each accepted SMS with the clock's time, and serves <c>GET /inbox</c> from what the test puts in it.
+/// records each accepted SMS with the clock's time, and serves <c>GET /inbox</c> (newest first, with its
+/// <c>limit</c> and <c>offset</c>) from what the test puts in it.
 /// </summary>
 public sealed class SmsGatewayDouble : IDisposable
 {
@@ -152,11 +153,14 @@ public sealed class SmsGatewayDouble : IDisposable
     private LoopbackReply Inbox(ReceivedRequest request)
     {
         var query = request.Target.Contains('?') ? request.Target[(request.Target.IndexOf('?') + 1)..] : "";
-        var limit = query.Split('&').Select(p => p.Split('=')).Where(p => p is ["limit", _]).Select(p => int.Parse(p[1], CultureInfo.InvariantCulture)).FirstOrDefault(50);
+        int? Number(string name) =>
+            query.Split('&').Select(p => p.Split('=')).Where(p => p.Length == 2 && p[0] == name).Select(p => (int?)int.Parse(p[1], CultureInfo.InvariantCulture)).FirstOrDefault();
+        var limit = Number("limit") ?? 50;
+        var offset = Number("offset") ?? 0;
         List<IncomingSms> held;
         lock (inbox)
         {
-            held = inbox.OrderByDescending(m => m.ReceivedAt).Take(limit).ToList();
+            held = inbox.OrderByDescending(m => m.ReceivedAt).Skip(offset).Take(limit).ToList();
         }
         var list = new JsonArray(held.Select(m => (JsonNode)new JsonObject
         {

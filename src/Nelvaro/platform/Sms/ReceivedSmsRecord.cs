@@ -9,6 +9,8 @@ namespace Nelvaro.Platform;
 /// SMS is known by its id, sender and date together (the gateway's id alone repeats). Only the newest
 /// <see cref="MaxKept"/> are kept one by one; anything not newer than the <see cref="Floor"/>, the date of the newest
 /// one let go, counts as taken.
+/// A file that is not this record (not JSON, a member missing, renamed or of the wrong kind, a null entry) is never
+/// read as a part of it, which would hand SMS over again: it is kept aside and the listener starts afresh.
 /// </summary>
 public sealed class ReceivedSmsRecord
 {
@@ -18,7 +20,7 @@ public sealed class ReceivedSmsRecord
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
-    private readonly Dictionary<string, DateTimeOffset> taken = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Id, string Sender, long UtcTicks), DateTimeOffset> taken = new();
 
     /// <summary>Whether the record was read from a file or written once: without it, no SMS was ever taken in.</summary>
     public bool Exists { get; private set; }
@@ -44,23 +46,28 @@ public sealed class ReceivedSmsRecord
     public void MarkBegun() => Exists = true;
 
     /// <summary>
-    /// The record in <paramref name="path"/>; an absent file gives an empty record that does not exist yet, and an
-    /// unreadable one is moved aside under a ".corrupt-" name, logged, and gives the same.
+    /// The record in <paramref name="path"/>. An absent or empty file gives an empty record that does not exist yet;
+    /// one that is not the record is moved aside under a ".corrupt-" name, logged, and gives the same, so that the
+    /// listener starts as on its first start: what the phone holds from before counts as taken.
     /// </summary>
     public static ReceivedSmsRecord Read(string path, DateTime localNow)
     {
         var record = new ReceivedSmsRecord();
-        if (!File.Exists(path))
-        {
-            return record;
-        }
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), Json) ?? throw new JsonException("the file holds null");
-            record.Floor = stored.floor;
-            foreach (var sms in stored.taken ?? [])
+            if (!File.Exists(path) || new FileInfo(path).Length == 0)
             {
-                record.taken[Key(sms.id ?? "", sms.sender ?? "", sms.createdAt)] = sms.createdAt;
+                return record;
+            }
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), Json);
+            if (FindProblem(stored) is { } problem)
+            {
+                throw new NotTheRecordException(problem);
+            }
+            record.Floor = stored!.floor;
+            foreach (var sms in stored.taken!)
+            {
+                record.taken[(sms!.id!, sms.sender!, sms.createdAt!.Value.UtcTicks)] = sms.createdAt.Value;
             }
             record.Exists = true;
             return record;
@@ -77,9 +84,39 @@ public sealed class ReceivedSmsRecord
         var stored = new Stored
         {
             floor = Floor,
-            taken = taken.Select(entry => Split(entry.Key, entry.Value)).OrderBy(sms => sms.createdAt).ToList(),
+            taken = taken.Select(entry => new StoredSms { id = entry.Key.Id, sender = entry.Key.Sender, createdAt = entry.Value })
+                .OrderBy(sms => sms.createdAt).ToList<StoredSms?>(),
         };
         return JsonSerializer.SerializeToUtf8Bytes(stored, Json);
+    }
+
+    /// <summary>What makes the parsed file something else than the record, in our own words; null when it is the record.</summary>
+    private static string? FindProblem(Stored? stored)
+    {
+        if (stored == null)
+        {
+            return "it holds null";
+        }
+        if (stored.taken == null)
+        {
+            return "its member taken is missing or null";
+        }
+        foreach (var sms in stored.taken)
+        {
+            var problem = sms switch
+            {
+                null => "its member taken holds null where an entry stands",
+                { id: null or "" } => "an entry of taken has no id",
+                { sender: null or "" } => "an entry of taken has no sender",
+                { createdAt: null } => "an entry of taken has no createdAt",
+                _ => null,
+            };
+            if (problem != null)
+            {
+                return problem;
+            }
+        }
+        return null;
     }
 
     private void LetOldestGo()
@@ -91,19 +128,21 @@ public sealed class ReceivedSmsRecord
         }
     }
 
-    private static string KeyOf(IncomingSms sms) => Key(sms.Id, sms.Sender, sms.ReceivedAt);
+    private static (string, string, long) KeyOf(IncomingSms sms) => (sms.Id, sms.Sender, sms.ReceivedAt.UtcTicks);
 
-    private static string Key(string id, string sender, DateTimeOffset createdAt) =>
-        $"{id}\n{sender}\n{createdAt.UtcTicks.ToString(CultureInfo.InvariantCulture)}";
-
-    private static StoredSms Split(string key, DateTimeOffset createdAt)
+    /// <summary>Where the file stops being the record, for the log: never the parser's own message, which may quote it.</summary>
+    private static string WhereItBreaks(Exception reason) => reason switch
     {
-        var parts = key.Split('\n');
-        return new StoredSms { id = parts[0], sender = parts[1], createdAt = createdAt };
-    }
+        NotTheRecordException shape => shape.Problem,
+        JsonException { LineNumber: { } line, BytePositionInLine: { } position } =>
+            $"it breaks at line {(line + 1).ToString(CultureInfo.InvariantCulture)}, byte {(position + 1).ToString(CultureInfo.InvariantCulture)}",
+        JsonException => "it is not the record",
+        _ => reason.Message,
+    };
 
-    private static bool SetAside(string path, Exception reason, DateTime localNow)
+    private static bool SetAside(string path, Exception error, DateTime localNow)
     {
+        var reason = WhereItBreaks(error);
         var target = $"{path}{CorruptMarker}{localNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         for (var n = 2; File.Exists(target); n++)
         {
@@ -112,12 +151,12 @@ public sealed class ReceivedSmsRecord
         try
         {
             File.Move(path, target);
-            DevLog.Warn($"The record of received SMS {path} could not be read ({reason.Message}); it is kept as {target}, and the SMS the gateway holds now count as taken.");
+            DevLog.Warn($"The record of received SMS {path} could not be read ({reason}); it is kept as {target}, and listening starts afresh: the SMS the phone received before this start count as taken.");
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
         {
-            DevLog.Warn($"The record of received SMS {path} could not be read ({reason.Message}) nor kept aside ({error.Message}); the SMS the gateway holds now count as taken, and the file is not overwritten.");
+            DevLog.Warn($"The record of received SMS {path} could not be read ({reason}) nor kept aside ({moving.Message}); listening starts afresh without it, and the file is not overwritten.");
             return false;
         }
     }
@@ -128,7 +167,7 @@ public sealed class ReceivedSmsRecord
         public DateTimeOffset? floor;
 
         [JsonInclude]
-        public List<StoredSms>? taken;
+        public List<StoredSms?>? taken;
     }
 
     private sealed class StoredSms
@@ -140,6 +179,12 @@ public sealed class ReceivedSmsRecord
         public string? sender;
 
         [JsonInclude]
-        public DateTimeOffset createdAt;
+        public DateTimeOffset? createdAt;
+    }
+
+    /// <summary>A file that is valid JSON but not the record; <see cref="Problem"/> is our own wording, never the file's.</summary>
+    private sealed class NotTheRecordException(string problem) : JsonException(problem)
+    {
+        public string Problem { get; } = problem;
     }
 }

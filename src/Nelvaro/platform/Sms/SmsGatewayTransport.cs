@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -10,14 +11,18 @@ namespace Nelvaro.Platform;
 /// with Basic auth: <c>POST /message</c> sends, <c>GET /inbox?type=SMS</c> lists what the phone received. The login
 /// goes only where <see cref="TransportPolicy"/> lets it. Numbers leave in E.164 form; one that cannot be read is
 /// refused before any request. Every answer is bounded in size, and one that makes no sense is logged, never thrown.
+/// An inbox too large for its bound is read again in smaller pages, so that one message too large by itself is
+/// skipped (and logged) instead of keeping every other one out.
 /// </summary>
 public sealed class SmsGatewayTransport : ISmsTransport
 {
     public const string SendPath = "/message";
-    public const string InboxPath = "/inbox?type=SMS&limit=500";
     public const string CheckPath = "/inbox?type=SMS&limit=1";
 
-    /// <summary>Enough for the 500 longest texts the inbox may list.</summary>
+    /// <summary>How many of the newest received messages each poll reads.</summary>
+    public const int InboxLimit = 500;
+
+    /// <summary>Enough for the 500 longest texts the inbox may list; also the bound of each smaller page.</summary>
     public const long MaxInboxBytes = 4L * 1024 * 1024;
 
     private const long MaxSendAnswerBytes = 64 * 1024;
@@ -26,6 +31,12 @@ public sealed class SmsGatewayTransport : ISmsTransport
     private readonly HttpService http;
     private readonly TimeSpan timeout;
     private readonly Func<string, CancellationToken, Task<IPAddress[]>>? resolve;
+
+    /// <summary>
+    /// How many messages the last read skipped: a message is logged when it is first skipped, not at every poll,
+    /// nor again when a newer SMS moves it down the inbox.
+    /// </summary>
+    private int skippedBefore;
 
     public SmsGatewayTransport(SmsGateway gateway, HttpService http, TimeSpan timeout, Func<string, CancellationToken, Task<IPAddress[]>>? resolve = null)
     {
@@ -76,13 +87,62 @@ public sealed class SmsGatewayTransport : ISmsTransport
         {
             return null;
         }
-        var answer = await ExchangeAsync("GET", gateway.Url(InboxPath), null, MaxInboxBytes, cancel);
+        var skipped = new List<int>();
+        var received = await FetchPageAsync(0, InboxLimit, skipped, cancel);
+        if (received == null)
+        {
+            return null;
+        }
+        TellSkipped(skipped);
+        return received.OrderBy(sms => sms.ReceivedAt).ToList();
+    }
+
+    /// <summary>
+    /// The messages at the places <paramref name="offset"/> to <paramref name="offset"/> + <paramref name="limit"/> of
+    /// the inbox, newest first. A page too large for its bound is read as two halves, down to one message, which is
+    /// then skipped and its place added to <paramref name="skipped"/>. Null when the gateway cannot be read now.
+    /// </summary>
+    private async Task<List<IncomingSms>?> FetchPageAsync(int offset, int limit, List<int> skipped, CancellationToken cancel)
+    {
+        var answer = await ExchangeAsync("GET", gateway.Url(InboxPage(offset, limit)), null, MaxInboxBytes, cancel);
+        if (IsTooLarge(answer))
+        {
+            if (limit == 1)
+            {
+                skipped.Add(offset);
+                return [];
+            }
+            var half = limit / 2;
+            var newer = await FetchPageAsync(offset, half, skipped, cancel);
+            var older = newer == null ? null : await FetchPageAsync(offset + half, limit - half, skipped, cancel);
+            return older == null ? null : [.. newer!, .. older];
+        }
         if (answer.ResponseCode != 200 || answer.Result != HttpRequestResult.Success)
         {
             Failed(answer, "the list of received SMS");
             return null;
         }
-        return SmsInbox.Read(answer.Body, gateway.ToString());
+        return SmsInbox.Read(answer.Body, gateway.ToString())?.ToList();
+    }
+
+    private static string InboxPage(int offset, int limit) =>
+        $"/inbox?type=SMS&limit={limit.ToString(CultureInfo.InvariantCulture)}" + (offset == 0 ? "" : $"&offset={offset.ToString(CultureInfo.InvariantCulture)}");
+
+    private static bool IsTooLarge(HttpOutcome answer) =>
+        answer.ResponseCode == 200 && answer.Result == HttpRequestResult.DataProcessingError
+        && answer.Error?.StartsWith(HttpService.TooLarge, StringComparison.Ordinal) == true;
+
+    private void TellSkipped(List<int> skipped)
+    {
+        if (skipped.Count == skippedBefore)
+        {
+            return;
+        }
+        skippedBefore = skipped.Count;
+        var places = string.Join(", ", skipped.Select(offset => (offset + 1).ToString(CultureInfo.InvariantCulture)));
+        DevLog.Warn(skipped.Count == 0
+            ? $"SMS through {gateway}: the received SMS can be read whole again."
+            : $"SMS through {gateway}: {skipped.Count} received message(s) larger than {MaxInboxBytes.ToString(CultureInfo.InvariantCulture)} bytes by itself (place {places} of the inbox, newest first) cannot be read and are skipped; the others are read.");
     }
 
     private async Task<TransportResult?> RefusalAsync(CancellationToken cancel)

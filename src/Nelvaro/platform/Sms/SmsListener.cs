@@ -4,7 +4,8 @@ namespace Nelvaro.Platform;
 /// Listens for received SMS by asking the transport every <see cref="PollSeconds"/> on the scene's clock, one question
 /// at a time and off the main thread. Each SMS not taken in before raises <see cref="Received"/> once, on the main
 /// thread; what was taken in is then remembered in <see cref="ReceivedSmsRecord"/>, after the handlers ran, so that a
-/// crash in between repeats an SMS at worst and never loses one. At the very first poll ever (no record yet) the SMS
+/// crash in between repeats an SMS at worst and never loses one. At the very first poll ever (no record yet, or one
+/// that could not be read and was kept aside) the SMS
 /// the phone received before the listener started are taken in without being raised: a whole phone's inbox must not
 /// pour into the conversations; those received since are raised, even when the gateway answered late. Without a configured transport it does not poll at all.
 /// </summary>

@@ -135,6 +135,37 @@ public sealed class SmsGatewayTransportTests : IDisposable
         Assert.Equal([first, later], received);
     }
 
+    /// <summary>Five messages, newest first; the one at <paramref name="place"/> is larger than the inbox's bound by itself.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public async Task A_message_too_large_for_the_inbox_bound_is_skipped_logged_once_and_the_others_come(int place)
+    {
+        var at = new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.FromHours(1));
+        var others = new List<IncomingSms>();
+        for (var i = 0; i < 5; i++)
+        {
+            var text = i == place ? new string('é', (int)SmsGatewayTransport.MaxInboxBytes / 2) : $"message {i}";
+            var sms = gateway.Receive("+32470123456", text, at.AddMinutes(-i));
+            if (i != place)
+            {
+                others.Insert(0, sms);
+            }
+        }
+        using var log = new DevLogCapture(gateway.Address);
+        var transport = Transport();
+
+        var first = await transport.FetchReceivedAsync(CancellationToken.None);
+        var second = await transport.FetchReceivedAsync(CancellationToken.None);
+
+        Assert.Equal(others, first);
+        Assert.Equal(others, second);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"place {place + 1} of the inbox", line);
+        Assert.DoesNotContain("éé", line);
+    }
+
     [Theory]
     [InlineData("<html>router login</html>")]
     [InlineData("{\"id\":\"x\"}")]

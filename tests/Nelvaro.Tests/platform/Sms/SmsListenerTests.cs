@@ -123,6 +123,23 @@ public sealed class SmsListenerTests : IDisposable
         Assert.Equal([meanwhile], received);
     }
 
+    /// <summary>The gateway's ids and senders are whatever the phone gives: a line break in one must not make it another SMS once stored.</summary>
+    [Theory]
+    [InlineData("in\n7", "+32470123456")]
+    [InlineData("in-7", "+32470\n123456")]
+    public void An_SMS_whose_id_or_sender_holds_a_line_break_is_not_raised_again_after_a_restart(string id, string sender)
+    {
+        Start();
+        var sms = gateway.Receive(sender, "Bonjour", Started.AddSeconds(20), id: id);
+        NextPoll();
+        Assert.Equal([sms], received);
+
+        Restart();
+        NextPoll();
+
+        Assert.Empty(received);
+    }
+
     [Fact]
     public void A_gateway_that_fails_between_polls_loses_nothing_and_is_told_once()
     {
@@ -163,11 +180,36 @@ public sealed class SmsListenerTests : IDisposable
         Assert.Empty(received);
     }
 
-    [Fact]
-    public void An_unreadable_record_is_kept_aside_and_the_SMS_held_then_count_as_taken()
+    private const string OldEntry = """{"id":"in-1","sender":"+32470123456","createdAt":"2026-01-04T09:00:00.000+01:00"}""";
+
+    /// <summary>Record files that are not the record; each but the empty one is kept aside as it was.</summary>
+    public static TheoryData<string, bool> BrokenRecords() => new()
     {
-        File.WriteAllText(RecordFile, "{ \"taken\": [ broken");
-        gateway.Receive("+32470123456", "déjà là", Started.AddDays(-1));
+        { "{ \"taken\": [ broken", true },
+        { "{\"floor\":null,\"taken\":[" + OldEntry + ",null]}", true },
+        { """{"floor":null,"taken":[{"ident":"in-1","sender":"+32470123456","createdAt":"2026-01-04T09:00:00.000+01:00"}]}""", true },
+        { """{"floor":null,"taken":[{"id":"in-1","sender":"+32470123456"}]}""", true },
+        { """{"floor":null,"taken":[{"id":7,"sender":"+32470123456","createdAt":"2026-01-04T09:00:00.000+01:00"}]}""", true },
+        { """{"floor":null,"taken":"in-1"}""", true },
+        { """{"floor":"hier","taken":[]}""", true },
+        { "{}", true },
+        { "null", true },
+        { "[]", true },
+        { "", false },
+    };
+
+    /// <summary>
+    /// Listening starts afresh, as on a first start: what the phone held before counts as taken (its whole inbox is not
+    /// handed over again), what comes since is handed over, and the fresh record holds across a restart.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BrokenRecords))]
+    public void A_record_that_is_not_the_record_is_kept_aside_and_receiving_starts_afresh_without_the_inbox_held(string content, bool keptAside)
+    {
+        using var log = new DevLogCapture(RecordFile);
+        File.WriteAllText(RecordFile, content);
+        gateway.Receive("+32470123456", "déjà lu hier", Started.AddDays(-1), id: "in-1");
+        gateway.Receive("+32470999999", "un vieux message du téléphone", Started.AddDays(-3));
         Start();
         NextPoll();
         var fresh = gateway.Receive("+32470123456", "nouveau", Started.AddMinutes(1));
@@ -175,7 +217,32 @@ public sealed class SmsListenerTests : IDisposable
         NextPoll();
 
         Assert.Equal([fresh], received);
-        Assert.Single(Directory.GetFiles(app.DataFile(), ReceivedSmsRecord.FileName + ReceivedSmsRecord.CorruptMarker + "*"));
+        var aside = Directory.GetFiles(app.DataFile(), ReceivedSmsRecord.FileName + ReceivedSmsRecord.CorruptMarker + "*");
+        Assert.Equal(keptAside ? [content] : [], aside.Select(File.ReadAllText));
+        Assert.Equal(keptAside ? 1 : 0, log.Lines.Count(line => line.Contains("kept as") && line.Contains("starts afresh")));
+        Restart();
+        NextPoll();
+        Assert.Empty(received);
+    }
+
+    [Fact]
+    public void A_message_too_large_for_the_inbox_bound_is_skipped_and_the_SMS_after_it_arrive()
+    {
+        using var log = new DevLogCapture(gateway.Address);
+        Start();
+        NextPoll();
+        var before = gateway.Receive("+32470123456", "avant", Started.AddSeconds(10));
+        gateway.Receive("+32470123456", new string('x', (int)SmsGatewayTransport.MaxInboxBytes), Started.AddSeconds(20));
+        var after = gateway.Receive("+32470123456", "après", Started.AddSeconds(30));
+
+        NextPoll();
+        Assert.Equal([before, after], received);
+        var later = gateway.Receive("+32470123456", "encore après", Started.AddSeconds(40));
+        NextPoll();
+        NextPoll();
+
+        Assert.Equal([before, after, later], received);
+        Assert.Single(log.Lines, line => line.Contains("skipped"));
     }
 
     [Fact]
