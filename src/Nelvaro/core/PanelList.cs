@@ -45,6 +45,7 @@ public static class PanelList
         Screen(27, "RelaxationSettings", "relaxation settings: which relaxation entries are offered"),
         Overlay(28, "TrophyPopup", "explanation popup of one trophy"),
         Screen(29, "LanguageSettings", "language settings: French or Dutch"),
+        Screen(30, "EmergencyCard", "emergency card: \"I cannot speak\", the user's name, address, phone and medical notes in large text, said aloud on a tap", noBack: true),
     ];
 
     public static PanelEntry Entry(string name) =>
