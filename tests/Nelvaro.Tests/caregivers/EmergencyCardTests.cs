@@ -30,10 +30,10 @@ public sealed class EmergencyCardTests : IDisposable
 
     public static TheoryData<string, int, string[]> Accounts() => new()
     {
-        { OldAccount, Constants.LANGFR, ["Nom : Zoé Peeters", "Téléphone : 0470 12 34 56"] },
+        { OldAccount, Constants.LANGFR, ["Nom\u00a0: Zoé Peeters", "Téléphone\u00a0: 0470 12 34 56"] },
         {
             FullAccount, Constants.LANGFR,
-            ["Nom : Zoé Peeters", "Adresse : Rue Haute 12, 1000 Bruxelles", "Téléphone : 0470 12 34 56", "Maladies : Épilepsie", "Médicaments : Dépakine 500 mg", "Allergies : Pénicilline"]
+            ["Nom\u00a0: Zoé Peeters", "Adresse\u00a0: Rue Haute 12, 1000 Bruxelles", "Téléphone\u00a0: 0470 12 34 56", "Maladies\u00a0: Épilepsie", "Médicaments\u00a0: Dépakine 500 mg", "Allergies\u00a0: Pénicilline"]
         },
         {
             FullAccount, Constants.LANGEN,
@@ -97,8 +97,8 @@ public sealed class EmergencyCardTests : IDisposable
     {
         using var app = AppWith(FullAccount);
         ConfirmEmergency(app);
-        const string said = "Je ne peux pas parler. Nom : Zoé Peeters. Adresse : Rue Haute 12, 1000 Bruxelles. Téléphone : 0470 12 34 56. "
-            + "Maladies : Épilepsie. Médicaments : Dépakine 500 mg. Allergies : Pénicilline.";
+        const string said = "Je ne peux pas parler. Nom\u00a0: Zoé Peeters. Adresse\u00a0: Rue Haute 12, 1000 Bruxelles. Téléphone\u00a0: 0470 12 34 56. "
+            + "Maladies\u00a0: Épilepsie. Médicaments\u00a0: Dépakine 500 mg. Allergies\u00a0: Pénicilline.";
         var before = SpeechRequests(app);
 
         app.Tap(Speak);
@@ -199,6 +199,6 @@ public sealed class EmergencyCardTests : IDisposable
         app.Host.Step();
 
         Assert.Equal(EmergencyCard.LargestSize, CardOf(app).LineSize);
-        Assert.Equal(["Nom : Zoé"], ShownLines(app).Select(label => label.Text));
+        Assert.Equal(["Nom\u00a0: Zoé"], ShownLines(app).Select(label => label.Text));
     }
 }
