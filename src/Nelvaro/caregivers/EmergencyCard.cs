@@ -28,10 +28,13 @@ public sealed class EmergencyCard : Component, ILayoutPass
     /// <summary>How tall the report area stands when shown.</summary>
     public const float ReportHeight = 168;
 
+    /// <summary>The room between the edge of the lines' white sheet and the lines.</summary>
+    public const float SheetPadding = 16;
+
     /// <summary>One label per line the card may hold; those beyond the account's lines are hidden.</summary>
     public List<Label> lineLabels = new();
 
-    /// <summary>The rectangle the lines share; the report area, when shown, takes the bottom of it.</summary>
+    /// <summary>The white sheet the lines share, whatever the background; the report area, when shown, takes its bottom.</summary>
     public SceneObject? body;
     public Label? cannotSpeak;
     public SceneObject? reportArea;
@@ -107,13 +110,14 @@ public sealed class EmergencyCard : Component, ILayoutPass
             return;
         }
         var room = body.Rect.WorldRect;
-        var height = room.Height - (ReportShown ? ReportHeight + LineGap : 0);
-        var key = (room.Width, height, ReportShown);
+        var width = room.Width - 2 * SheetPadding;
+        var height = room.Height - 2 * SheetPadding - (ReportShown ? ReportHeight + LineGap : 0);
+        var key = (width, height, ReportShown);
         if (fitDue || key != fittedFor)
         {
             fitted.Clear();
             fitted.AddRange(Lines.Select(line => (line, FontStyle.Regular)));
-            LineSize = CardTextFit.Largest(fitted, measurer, room.Width, height, LineGap, LargestSize, SmallestSize);
+            LineSize = CardTextFit.Largest(fitted, measurer, width, height, LineGap, LargestSize, SmallestSize);
             fittedFor = key;
             fitDue = false;
         }
@@ -122,9 +126,9 @@ public sealed class EmergencyCard : Component, ILayoutPass
         {
             label.FontSize = LineSize;
             var lines = new List<TextLine>();
-            TextLayout.Break(label.Text, measurer, LineSize, label.Style, room.Width, lines);
+            TextLayout.Break(label.Text, measurer, LineSize, label.Style, width, lines);
             var lineHeight = Math.Min(lines.Count * measurer.LineHeight(LineSize), Math.Max(0, height - top));
-            label.Rect.PlaceTopLeft(0, top, room.Width, lineHeight);
+            label.Rect.PlaceTopLeft(SheetPadding, SheetPadding + top, width, lineHeight);
             top += lineHeight + LineGap;
         }
     }

@@ -8,7 +8,7 @@ namespace Nelvaro.Caregivers;
 
 /// <summary>
 /// Builds the emergency card on its own screen: a red band across the top saying "I cannot speak", the account's
-/// lines under it on the left, and on the right the speak and repeat buttons, what to do (Nelvaro calls no one) and,
+/// lines under it on the left on a white sheet, and on the right the speak and repeat buttons, what to do (Nelvaro calls no one) and,
 /// apart at the bottom, the close button.
 /// </summary>
 public static class EmergencyCardBuilder
@@ -50,6 +50,12 @@ public static class EmergencyCardBuilder
         card.cannotSpeak = BuildBand(panel);
         var body = new SceneObject(LinesName, panel);
         body.Rect.Stretch(Inset, BandHeight + Inset, Inset + SideWidth + Inset, Inset);
+        var sheet = body.AddComponent<Image>();
+        sheet.Color = UiPalette.Surface;
+        sheet.CornerRadius = UiPalette.CornerRadius;
+        sheet.OutlineColor = UiPalette.Border;
+        sheet.OutlineWidth = UiPalette.OutlineWidth;
+        sheet.RaycastTarget = false;
         card.body = body;
         for (var i = 1; i <= LineCount; i++)
         {
@@ -77,15 +83,15 @@ public static class EmergencyCardBuilder
         return text;
     }
 
-    /// <summary>The report area at the bottom of the lines' rectangle, framed so that it reads apart from the card.</summary>
+    /// <summary>The report area at the bottom of the lines' sheet, tinted and framed so that it reads apart from the card's lines.</summary>
     private static (SceneObject, Label) BuildReport(SceneObject body)
     {
         var area = new SceneObject(ReportName, body);
         area.Rect.AnchorMin = new Vector2(0, 1);
         area.Rect.AnchorMax = Vector2.One;
         area.Rect.Pivot = new Vector2(0.5f, 1);
-        area.Rect.AnchoredPosition = Vector2.Zero;
-        area.Rect.SizeDelta = new Vector2(0, EmergencyCard.ReportHeight);
+        area.Rect.AnchoredPosition = new Vector2(0, -EmergencyCard.SheetPadding);
+        area.Rect.SizeDelta = new Vector2(-2 * EmergencyCard.SheetPadding, EmergencyCard.ReportHeight);
         var face = area.AddComponent<Image>();
         face.Color = UiPalette.SurfaceAlternate;
         face.CornerRadius = UiPalette.CornerRadius;
