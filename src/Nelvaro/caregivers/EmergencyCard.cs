@@ -48,6 +48,7 @@ public sealed class EmergencyCard : Component, ILayoutPass
     public LanguageManager? lm;
 
     private readonly List<(string Text, FontStyle Style)> fitted = new();
+    private readonly List<TextLine> broken = new();
     private (float Width, float Height, bool Report) fittedFor;
     private bool fitDue = true;
 
@@ -73,6 +74,7 @@ public sealed class EmergencyCard : Component, ILayoutPass
             lineLabels[i].Text = shown ? Lines[i] : "";
             lineLabels[i].SceneObject.SetActive(shown);
         }
+        fitDue = true;
         SetReport(null);
         Navigation.SwitchAll(SceneObject);
     }
@@ -102,7 +104,10 @@ public sealed class EmergencyCard : Component, ILayoutPass
     /// </summary>
     public void ShowReport(IReadOnlyList<string> lines) => SetReport(lines.Count == 0 ? null : string.Join("\n", lines));
 
-    /// <summary>Places the shown lines one under the other, all at the largest size at which they fit the body.</summary>
+    /// <summary>
+    /// Places the shown lines one under the other, all at the largest size at which they fit the sheet; again only
+    /// when the lines, the report area or the window's size changed.
+    /// </summary>
     public void Layout()
     {
         if (body == null || SceneObject.Scene?.Services.Find<ITextMeasurer>() is not { } measurer)
@@ -113,21 +118,21 @@ public sealed class EmergencyCard : Component, ILayoutPass
         var width = room.Width - 2 * SheetPadding;
         var height = room.Height - 2 * SheetPadding - (ReportShown ? ReportHeight + LineGap : 0);
         var key = (width, height, ReportShown);
-        if (fitDue || key != fittedFor)
+        if (!fitDue && key == fittedFor)
         {
-            fitted.Clear();
-            fitted.AddRange(Lines.Select(line => (line, FontStyle.Regular)));
-            LineSize = CardTextFit.Largest(fitted, measurer, width, height, LineGap, LargestSize, SmallestSize);
-            fittedFor = key;
-            fitDue = false;
+            return;
         }
+        fitted.Clear();
+        fitted.AddRange(Lines.Select(line => (line, FontStyle.Regular)));
+        LineSize = CardTextFit.Largest(fitted, measurer, width, height, LineGap, LargestSize, SmallestSize);
+        fittedFor = key;
+        fitDue = false;
         var top = 0f;
         foreach (var label in lineLabels.Where(label => label.SceneObject.ActiveSelf))
         {
             label.FontSize = LineSize;
-            var lines = new List<TextLine>();
-            TextLayout.Break(label.Text, measurer, LineSize, label.Style, width, lines);
-            var lineHeight = Math.Min(lines.Count * measurer.LineHeight(LineSize), Math.Max(0, height - top));
+            TextLayout.Break(label.Text, measurer, LineSize, label.Style, width, broken);
+            var lineHeight = Math.Min(broken.Count * measurer.LineHeight(LineSize), Math.Max(0, height - top));
             label.Rect.PlaceTopLeft(SheetPadding, SheetPadding + top, width, lineHeight);
             top += lineHeight + LineGap;
         }

@@ -51,9 +51,7 @@ public sealed class EmergencyCardTests : IDisposable
         new(CaregiverApp.HelpersJson(
                 CaregiverApp.Helper("Marc", "Main", mail: "marc@example.be", main: true),
                 CaregiverApp.Helper("Sara", "Second", phone: "0470 20 20 20", secondary: true)),
-            account, smtp, gateway, language, windowSize,
-            // Past the first speech trophy, so that no trophy notice comes over the card while it is said.
-            before: app => app.Scene.Services.Get<SettingsStore>().SetInt(AchievementManager.AdvancementKey(AchievementManager.AchievementType.SPEECH), 1));
+            account, smtp, gateway, language, windowSize);
 
     private static void ConfirmEmergency(CaregiverApp app)
     {
