@@ -58,8 +58,8 @@ public sealed class EmergencyCard : Component, ILayoutPass
     /// <summary>The size the lines stand at now.</summary>
     public float LineSize { get; private set; } = LargestSize;
 
-    /// <summary>Everything the card says aloud: "I cannot speak" and the account's lines.</summary>
-    public string SpokenText => EmergencyCardLines.Spoken([Text(CannotSpeakKey), .. Lines]);
+    /// <summary>Everything the card says aloud: "I cannot speak" and the account's lines, as they were at its opening.</summary>
+    public string SpokenText { get; private set; } = "";
 
     /// <summary>Whether the report area shows, with the sending notice or the outcomes.</summary>
     public bool ReportShown => reportArea?.ActiveSelf == true;
@@ -68,6 +68,7 @@ public sealed class EmergencyCard : Component, ILayoutPass
     public void Open()
     {
         Lines = EmergencyCardLines.Of(AccountData.Read(), Text);
+        SpokenText = EmergencyCardLines.Spoken([Text(CannotSpeakKey), .. Lines]);
         for (var i = 0; i < lineLabels.Count; i++)
         {
             var shown = i < Lines.Count;
