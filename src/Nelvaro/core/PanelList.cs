@@ -39,7 +39,7 @@ public static class PanelList
         Screen(21, "DisplaySettings", "display settings: menu button style and background"),
         Screen(22, "KeyboardSettings", "keyboard settings: layout and size"),
         Screen(23, "VoiceSettings", "voice settings: voice, pitch and speed"),
-        Screen(24, "ProfileSettings", "profile settings: the user's own name, e-mail and phone"),
+        Screen(24, "ProfileSettings", "profile settings: the user's own name, e-mail and phone, and on a second page the address and medical notes of the emergency card"),
         Screen(25, "MediaSettings", "media settings: where music and pictures come from"),
         Overlay(26, "CodePopup", "code popup: the e-mail verification code"),
         Screen(27, "RelaxationSettings", "relaxation settings: which relaxation entries are offered"),
