@@ -1,3 +1,4 @@
+using Nelvaro.Account;
 using Nelvaro.Phrases;
 using Nelvaro.Caregivers;
 using Nelvaro.Core;
@@ -88,8 +89,29 @@ public sealed class CaregiverTour
             Handler.CheckSms(() => { }, () => { });
         }));
         steps.Add(($"emergency-{code}", () => core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.AskCall()));
-        steps.Add(($"emergency-called-{code}", () => core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.Call()));
+        steps.Add(($"emergency-card-{code}", () =>
+        {
+            AccountData.Write(Program.FullAccount);
+            core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.Call();
+        }));
+        steps.Add(($"emergency-card-speaking-{code}", () => Card.Speak()));
+        steps.Add(($"emergency-card-sending-{code}", () =>
+        {
+            Card.Close();
+            core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.Call();
+            Card.ShowSending();
+        }));
+        steps.Add(($"emergency-card-report-{code}", () => Card.ShowReport(code == "fr"
+            ? ["Jean Dupont : message parti par e-mail.", "Marie-Christine Van den Bossche : le téléphone ne répond pas.", "Lies Wouters : message parti par SMS."]
+            : ["Jean Dupont: bericht vertrokken per e-mail.", "Marie-Christine Van den Bossche: de telefoon antwoordt niet.", "Lies Wouters: bericht vertrokken per sms."])));
+        steps.Add(($"emergency-card-short-{code}", () =>
+        {
+            AccountData.Write(Program.ShortAccount);
+            Card.Open();
+        }));
     }
+
+    private EmergencyCard Card => core.Panel(EmergencyCardBuilder.Panel).GetComponent<EmergencyCard>()!;
 
     private List<HelperData.Helper> Secondaries => Helpers.Where(helper => helper.selectedSecondary && !helper.selected).ToList();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Nelvaro.Account;
 using Nelvaro.Platform;
 
 namespace Nelvaro.Tools;
@@ -14,6 +15,22 @@ namespace Nelvaro.Tools;
 public static class Program
 {
     private const double TimeLimitSeconds = 300;
+
+    /// <summary>The account the emergency card shows first: every field, with a 200-character address.</summary>
+    public static readonly AccountData FullAccount = new()
+    {
+        firstname = "Jeanne",
+        name = "Peeters",
+        mail = "jeanne.peeters@example.be",
+        phone = "0470 12 34 56",
+        address = string.Concat(Enumerable.Repeat("Résidence Les Glycines, bâtiment B, ", 6))[..200],
+        conditions = "Diabète de type 1, épilepsie",
+        medication = "Insuline rapide et lente, Dépakine 500 mg",
+        allergies = "Pénicilline, arachides",
+    };
+
+    /// <summary>An account with no address and no medical notes: the card holds two lines.</summary>
+    public static readonly AccountData ShortAccount = new() { firstname = "Jeanne", name = "Peeters", mail = "jeanne.peeters@example.be", phone = "0470 12 34 56" };
 
     public static int Main(string[] args)
     {

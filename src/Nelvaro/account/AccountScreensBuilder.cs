@@ -24,6 +24,13 @@ public static class AccountScreensBuilder
     public const string FirstNameInputName = "FirstNameInput";
     public const string MailInputName = "MailInput";
     public const string PhoneInputName = "PhoneInput";
+    public const string AddressInputName = "AddressInput";
+    public const string ConditionsInputName = "ConditionsInput";
+    public const string MedicationInputName = "MedicationInput";
+    public const string AllergiesInputName = "AllergiesInput";
+    public const string EmergencyPageName = "EmergencyContent";
+    public const string EmergencyPageButtonName = "EmergencyPageButton";
+    public const string IdentityPageButtonName = "IdentityPageButton";
     public const string CodeInputName = "CodeInput";
     public const string RowSuffix = "Row";
     public const string RaisedName = "RaisedField";
@@ -40,6 +47,13 @@ public static class AccountScreensBuilder
     public const string LastNameKey = "account_lastname";
     public const string MailKey = "account_mail";
     public const string PhoneKey = "account_phone";
+    public const string AddressKey = "account_address";
+    public const string ConditionsKey = "account_conditions";
+    public const string MedicationKey = "account_medication";
+    public const string AllergiesKey = "account_allergies";
+    public const string EmergencyIntroKey = "profile_emergency_intro";
+    public const string EmergencyPageKey = "profile_emergency_page";
+    public const string IdentityPageKey = "profile_identity_page";
     public const string ConfirmKey = "account_confirm";
     public const string ProfileConfirmKey = "profile_confirm";
     public const string CodePromptKey = "code_prompt";
@@ -55,6 +69,7 @@ public static class AccountScreensBuilder
     private const float CardHeight = 400;
     private const float CardInset = 32;
     private const float CodeButtonWidth = 220;
+    private const float PageButtonWidth = 300;
 
     /// <summary>Builds the three screens and the code popup's service; run before the settings start, which find the profile section.</summary>
     public static void Build(CoreScene core)
@@ -98,12 +113,39 @@ public static class AccountScreensBuilder
         profile.nameInput = FieldRow(form, NameInputName, LastNameKey, raised, keyboard, areas, FieldKind.Name);
         profile.mailInput = FieldRow(form, MailInputName, MailKey, raised, keyboard, areas, FieldKind.Mail);
         profile.phoneInput = FieldRow(form, PhoneInputName, PhoneKey, raised, keyboard, areas, FieldKind.Phone);
+        var emergency = SettingsControls.Content(panel);
+        emergency.Name = EmergencyPageName;
+        SettingsControls.Text(emergency, IntroName, EmergencyIntroKey, 64);
+        profile.addressInput = FieldRow(emergency, AddressInputName, AddressKey, raised, keyboard, areas, FieldKind.Name);
+        profile.conditionsInput = FieldRow(emergency, ConditionsInputName, ConditionsKey, raised, keyboard, areas, FieldKind.Name);
+        profile.medicationInput = FieldRow(emergency, MedicationInputName, MedicationKey, raised, keyboard, areas, FieldKind.Name);
+        profile.allergiesInput = FieldRow(emergency, AllergiesInputName, AllergiesKey, raised, keyboard, areas, FieldKind.Name);
         var confirm = SettingsControls.BottomButton(panel, ConfirmName, ProfileConfirmKey);
         confirm.OnClick.AddPersistent(profile, section => section.Save());
         profile.menuProfile = core.Panel(SettingsScreensBuilder.SettingsMenu);
         profile.popup = core.Panel(PanelList.Popup);
         KeyboardLayout(panel, [panel.FindChild(SettingsControls.TopBarName)!, form, confirm.SceneObject.Parent!], areas);
+        var pages = panel.AddComponent<ProfilePages>();
+        pages.identity = form;
+        pages.emergency = emergency;
+        pages.toEmergency = PageButton(confirm, EmergencyPageButtonName, EmergencyPageKey);
+        pages.toIdentity = PageButton(confirm, IdentityPageButtonName, IdentityPageKey);
+        pages.toEmergency.OnClick.AddPersistent(pages, shown => shown.Show(emergency: true));
+        pages.toIdentity.OnClick.AddPersistent(pages, shown => shown.Show(emergency: false));
+        pages.layout = panel.GetComponent<EditProfileInterfaceSetup>();
+        pages.Show(emergency: false);
         return profile;
+    }
+
+    /// <summary>A button left of the confirm button that turns the profile's page; the confirm stores both pages.</summary>
+    private static Button PageButton(Button confirm, string name, string key)
+    {
+        var row = confirm.SceneObject.Parent!;
+        var button = LoggedButtons.Wire(UiFactory.Button(row, name, "", PageButtonWidth, SettingsControls.ConfirmHeight, SettingsControls.ChoiceFontSize));
+        UiFactory.FitToCaption(button, PageButtonWidth, SettingsControls.ConfirmHeight, fitWidth: true, fitHeight: false);
+        button.SceneObject.SiblingIndex = confirm.SceneObject.SiblingIndex;
+        SettingsControls.Localize(SettingsControls.PanelOf(row), key, SettingsControls.Caption(button));
+        return button;
     }
 
     /// <summary>

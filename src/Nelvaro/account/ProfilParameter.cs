@@ -6,10 +6,11 @@ using Nelvaro.Settings;
 namespace Nelvaro.Account;
 
 /// <summary>
-/// The profile section of the settings: the stored first name, name, e-mail address and phone number, changed on
-/// its own screen and confirmed there. A changed phone number is proven by SMS first; a changed e-mail address is
-/// proven by a code; what did not change is not checked again. Every opening shows the stored values, so edits left
-/// without confirming never look stored.
+/// The profile section of the settings: the stored first name, name, e-mail address and phone number, and what the
+/// emergency card shows besides (the address and the medical notes, all optional), changed on its own screen and
+/// confirmed there. A changed phone number is proven by SMS first; a changed e-mail address is proven by a code; what
+/// did not change is not checked again. Every opening shows the stored values, so edits left without confirming
+/// never look stored.
 /// </summary>
 public sealed class ProfilParameter : Parameter
 {
@@ -22,6 +23,10 @@ public sealed class ProfilParameter : Parameter
     public InputField? firstNameInput;
     public InputField? mailInput;
     public InputField? phoneInput;
+    public InputField? addressInput;
+    public InputField? conditionsInput;
+    public InputField? medicationInput;
+    public InputField? allergiesInput;
 
     /// <summary>The settings menu, shown again once the profile is stored.</summary>
     public SceneObject? menuProfile;
@@ -60,6 +65,10 @@ public sealed class ProfilParameter : Parameter
         Field(firstNameInput, nameof(firstNameInput)).Text = stored.firstname;
         Field(mailInput, nameof(mailInput)).Text = stored.mail;
         Field(phoneInput, nameof(phoneInput)).Text = stored.phone;
+        Field(addressInput, nameof(addressInput)).Text = stored.address;
+        Field(conditionsInput, nameof(conditionsInput)).Text = stored.conditions;
+        Field(medicationInput, nameof(medicationInput)).Text = stored.medication;
+        Field(allergiesInput, nameof(allergiesInput)).Text = stored.allergies;
     }
 
     public override void Save()
@@ -111,12 +120,17 @@ public sealed class ProfilParameter : Parameter
             name = Field(nameInput, nameof(nameInput)).Text,
             mail = Field(mailInput, nameof(mailInput)).Text,
             phone = Field(phoneInput, nameof(phoneInput)).Text,
+            address = Field(addressInput, nameof(addressInput)).Text,
+            conditions = Field(conditionsInput, nameof(conditionsInput)).Text,
+            medication = Field(medicationInput, nameof(medicationInput)).Text,
+            allergies = Field(allergiesInput, nameof(allergiesInput)).Text,
         };
         if (!AccountDataChecker.TryStore(account))
         {
             return;
         }
         accountData = account;
+        // The address and the medical notes stay out of the usage log: they are the user's health, not a setting.
         var log = logger ?? ServiceLocator.GetService<Logger>(false);
         log.AddDataActionLog(FirstNameLogPrefix + account.firstname);
         log.AddDataActionLog(NameLogPrefix + account.name);

@@ -7,8 +7,8 @@ namespace Nelvaro.Caregivers;
 
 /// <summary>
 /// Builds the caregivers' part of the app: the controller as a service, the list and the form into their panels, the
-/// popup that sends the phrase being written (opened by the editor's button), the main menu's help tile and the
-/// emergency button in the main menu's top bar.
+/// popup that sends the phrase being written (opened by the editor's button), the main menu's help tile, the
+/// emergency button in the main menu's top bar and the emergency card it opens.
 /// </summary>
 public static class CaregiverScreensBuilder
 {
@@ -36,7 +36,8 @@ public static class CaregiverScreensBuilder
         var popup = ContactPopupBuilder.Build(core.Panel(ContactPopupPanel));
         SendFromEditor(core.Panel(PanelList.DialogueAdd), core.Panel(ContactPopupPanel), popup);
         WireHelpTile(menu.Tile(MainMenuBuilder.HelpTile), handler);
-        AddEmergencyButton(menu.Panel);
+        var card = EmergencyCardBuilder.Build(core.TakePanel(EmergencyCardBuilder.Panel), menu.Panel);
+        AddEmergencyButton(menu.Panel, card);
         return handler;
     }
 
@@ -61,11 +62,12 @@ public static class CaregiverScreensBuilder
         button.OnClick.AddPersistent(handler, helpers => helpers.SendDefaultMail());
     }
 
-    /// <summary>A red button beside the menu's title, as wide as its caption: it asks whether the emergency services are needed.</summary>
-    private static void AddEmergencyButton(SceneObject menu)
+    /// <summary>A red button beside the menu's title, as wide as its caption: it asks whether the emergency services are needed, and opens the card on yes.</summary>
+    private static void AddEmergencyButton(SceneObject menu, EmergencyCard card)
     {
         var bar = menu.FindChild(MainMenuBuilder.TopBarName) ?? throw new InvalidOperationException($"'{menu.Path}' has no top bar.");
         var caller = bar.AddComponent<EmergencyCaller>();
+        caller.card = card;
         var button = LoggedButtons.Wire(UiFactory.Button(bar, EmergencyName, "", EmergencyWidth, fontSize: 32));
         button.NormalColor = UiPalette.Danger;
         button.PressedColor = UiPalette.DangerPressed;

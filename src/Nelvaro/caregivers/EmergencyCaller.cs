@@ -4,16 +4,25 @@ using Nelvaro.Platform;
 namespace Nelvaro.Caregivers;
 
 /// <summary>
-/// The emergency button: asks whether the emergency services are needed and, on yes, tells the user to call them.
-/// Nelvaro itself dials nothing and sends nothing for it.
+/// The emergency button: asks whether the emergency services are needed and, on yes, opens the emergency card, which
+/// says for the user what they cannot say themselves. Nelvaro dials no number: the card is for a person nearby and
+/// for a call the user makes on a loudspeaker. <see cref="Confirmed"/> tells whoever sends an emergency message.
 /// </summary>
 public sealed class EmergencyCaller : Component
 {
     public const string AskKey = "ask_confirm_emergency_call";
-    public const string CalledKey = "emergency_called";
 
     public PopupHandler? popupHandler;
     public LanguageManager? lm;
+
+    /// <summary>The card that opens once the emergency is confirmed.</summary>
+    public EmergencyCard? card;
+
+    /// <summary>
+    /// Raised once the user confirmed the emergency, with the card already open: a sender of the emergency message
+    /// reports on it through <see cref="EmergencyCard.ShowSending"/> and <see cref="EmergencyCard.ShowReport"/>.
+    /// </summary>
+    public event Action<EmergencyCard>? Confirmed;
 
     protected internal override void Start()
     {
@@ -27,7 +36,13 @@ public sealed class EmergencyCaller : Component
         Popup.Open();
     }
 
-    public void Call() => Popup.InformationPopup(Text(CalledKey));
+    /// <summary>The confirmed emergency: the card opens, then the sender hears of it.</summary>
+    public void Call()
+    {
+        var shown = card ?? throw new InvalidOperationException($"{Describe()} has no card.");
+        shown.Open();
+        Confirmed?.Invoke(shown);
+    }
 
     private PopupHandler Popup => popupHandler ??= ServiceLocator.GetService<PopupHandler>(false);
 

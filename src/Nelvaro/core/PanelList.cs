@@ -39,12 +39,13 @@ public static class PanelList
         Screen(21, "DisplaySettings", "display settings: menu button style and background"),
         Screen(22, "KeyboardSettings", "keyboard settings: layout and size"),
         Screen(23, "VoiceSettings", "voice settings: voice, pitch and speed"),
-        Screen(24, "ProfileSettings", "profile settings: the user's own name, e-mail and phone"),
+        Screen(24, "ProfileSettings", "profile settings: the user's own name, e-mail and phone, and on a second page the address and medical notes of the emergency card"),
         Screen(25, "MediaSettings", "media settings: where music and pictures come from"),
         Overlay(26, "CodePopup", "code popup: the e-mail verification code"),
         Screen(27, "RelaxationSettings", "relaxation settings: which relaxation entries are offered"),
         Overlay(28, "TrophyPopup", "explanation popup of one trophy"),
         Screen(29, "LanguageSettings", "language settings: French or Dutch"),
+        Screen(30, "EmergencyCard", "emergency card: \"I cannot speak\", the user's name, address, phone and medical notes in large text, said aloud on a tap", noBack: true),
     ];
 
     public static PanelEntry Entry(string name) =>

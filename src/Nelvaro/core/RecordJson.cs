@@ -85,7 +85,7 @@ public static class RecordJson
 
     /// <summary>
     /// Texts and lists a file leaves null read as empty, but not those that make the record; and no list holds null.
-    /// Optional numbers and yes/no members keep the serializer's own setters, which do not box them.
+    /// A text marked <see cref="OmittedWhenEmptyAttribute"/> is not written while empty. Optional numbers and yes/no members keep the serializer's own setters, which do not box them.
     /// </summary>
     private static void NeverNull(JsonTypeInfo typeInfo)
     {
@@ -103,6 +103,10 @@ public static class RecordJson
             if (property.Set is { } set && !property.IsRequired && !property.PropertyType.IsValueType)
             {
                 property.Set = SetOptional(property.Name, set, empty);
+            }
+            if (property.AttributeProvider?.IsDefined(typeof(OmittedWhenEmptyAttribute), false) == true)
+            {
+                property.ShouldSerialize = (_, value) => value is not (null or "");
             }
         }
         RequireMembers(typeInfo);

@@ -82,6 +82,8 @@ public sealed class AccountScene : IDisposable
 
     public string? StoredAccountJson => File.Exists(AccountFile) ? File.ReadAllText(AccountFile) : null;
 
+    public bool Shown(string path) => Host.Scene.Find(path)?.ActiveInHierarchy == true;
+
     public string Text(string key) => Core.LanguageManager.GetText(key, new List<string>());
 
     /// <summary>Taps what the last frame showed at <paramref name="path"/>, after a frame has passed, as a finger does.</summary>

@@ -16,17 +16,26 @@ public sealed class AccountScreenLayoutTests
     private static readonly string LongName = string.Concat(Enumerable.Repeat("Marie-Christine ", 13))[..200];
 
     private static readonly string LongAccount =
-        $$"""{"firstname":"{{LongName}}","name":"{{LongName}}","mail":"marie.christine.van-den-broecke@example.be","phone":"+32 470 12 34 56"}""";
+        $$"""{"firstname":"{{LongName}}","name":"{{LongName}}","mail":"marie.christine.van-den-broecke@example.be","phone":"+32 470 12 34 56","address":"{{LongName}}","allergies":"{{LongName}}"}""";
 
     public static TheoryData<string, int, int, int> Screens() =>
-        ScreenLayout.InEveryLanguageAndWindow(PanelList.AccountScreen, SettingsScreensBuilder.ProfileSettings, AccountScreensBuilder.CodePopup);
+        ScreenLayout.InEveryLanguageAndWindow(PanelList.AccountScreen, SettingsScreensBuilder.ProfileSettings, AccountScreensBuilder.EmergencyPageName, AccountScreensBuilder.CodePopup);
+
+    /// <summary>The panel a case shows: the profile's emergency page is a page of the profile's panel.</summary>
+    private static SceneObject PanelOf(AccountScene app, string panel) =>
+        app.Core.Panel(panel == AccountScreensBuilder.EmergencyPageName ? SettingsScreensBuilder.ProfileSettings : panel);
 
     private static AccountScene Open(string panel, int language, int width, int height)
     {
         var app = new AccountScene(account: panel == PanelList.AccountScreen ? null : LongAccount, language: language, windowSize: (width, height));
-        if (panel != PanelList.AccountScreen)
+        if (panel is not (PanelList.AccountScreen or AccountScreensBuilder.EmergencyPageName))
         {
             app.Navigation.SwitchAll(app.Core.Panel(panel == AccountScreensBuilder.CodePopup ? PanelList.AccountScreen : panel));
+        }
+        if (panel == AccountScreensBuilder.EmergencyPageName)
+        {
+            app.Navigation.SwitchAll(app.Core.Panel(SettingsScreensBuilder.ProfileSettings));
+            app.Core.Panel(SettingsScreensBuilder.ProfileSettings).GetComponent<ProfilePages>()!.Show(emergency: true);
         }
         if (panel == AccountScreensBuilder.CodePopup)
         {
@@ -44,7 +53,7 @@ public sealed class AccountScreenLayoutTests
     {
         using var app = Open(panel, language, width, height);
 
-        ScreenLayout.AssertFits(app.Core.Panel(panel), app.Core.Canvas.Rect.WorldRect);
+        ScreenLayout.AssertFits(PanelOf(app, panel), app.Core.Canvas.Rect.WorldRect);
     }
 
     [Theory]
@@ -52,7 +61,7 @@ public sealed class AccountScreenLayoutTests
     public void A_tapped_field_rises_whole_above_the_keys_and_goes_back_when_they_close(string panel, int language, int width, int height)
     {
         using var app = Open(panel, language, width, height);
-        var field = app.Core.Panel(panel).GetComponentsInChildren<InputField>().Last();
+        var field = PanelOf(app, panel).GetComponentsInChildren<InputField>().Last();
         var row = field.SceneObject.Parent!;
         var home = (row.Parent, row.Rect.WorldRect);
 

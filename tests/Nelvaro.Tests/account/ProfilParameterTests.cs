@@ -16,6 +16,16 @@ public sealed class ProfilParameterTests
     private const string MailPath = FormPath + "/MailInputRow/" + AccountScreensBuilder.MailInputName;
     private const string PhonePath = FormPath + "/PhoneInputRow/" + AccountScreensBuilder.PhoneInputName;
     private const string ConfirmPath = ProfilePath + "/ConfirmButtonRow/ConfirmButton";
+    private const string EmergencyPageButtonPath = ProfilePath + "/ConfirmButtonRow/" + AccountScreensBuilder.EmergencyPageButtonName;
+    private const string EmergencyFormPath = ProfilePath + "/" + AccountScreensBuilder.EmergencyPageName;
+
+    private static readonly string[] EmergencyFields =
+    [
+        AccountScreensBuilder.AddressInputName, AccountScreensBuilder.ConditionsInputName,
+        AccountScreensBuilder.MedicationInputName, AccountScreensBuilder.AllergiesInputName,
+    ];
+
+    private static string EmergencyPath(string field) => $"{EmergencyFormPath}/{field}Row/{field}";
     private const string BackPath = ProfilePath + "/" + SettingsControls.TopBarName + "/" + CoreSceneBuilder.BackName;
 
     private static void OpenProfile(AccountScene app)
@@ -130,5 +140,52 @@ public sealed class ProfilParameterTests
         Assert.Equal(app.Text(AccountValidation.InvalidMailKey), app.PopupText);
         Assert.Equal(Stored, app.StoredAccountJson);
         Assert.Empty(LoggedAccount(app));
+    }
+
+    /// <summary>What is typed on the emergency page, field by field, and the file the confirm must write from the account <see cref="Stored"/>.</summary>
+    public static TheoryData<string[], string> EmergencyEntries() => new()
+    {
+        {
+            ["12 rue de la Loi, 1000 Bruxelles", "Diabète de type 1", "Insuline, 3 fois par jour", "Pénicilline"],
+            Stored[..^1] + ""","address":"12 rue de la Loi, 1000 Bruxelles","conditions":"Diabète de type 1","medication":"Insuline, 3 fois par jour","allergies":"Pénicilline"}"""
+        },
+        { ["Kerkstraat 4, 9000 Gent", "", "", "noten"], Stored[..^1] + ""","address":"Kerkstraat 4, 9000 Gent","allergies":"noten"}""" },
+        { ["", "", "", ""], Stored },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmergencyEntries))]
+    public void The_emergency_page_stores_what_is_filled_in_leaves_out_what_is_not_and_shows_it_again(string[] typed, string expectedFile)
+    {
+        using var smtp = new LoopbackSmtpServer();
+        using var app = new AccountScene(smtp, account: Stored);
+        OpenProfile(app);
+        Assert.False(app.Shown(EmergencyFormPath));
+        app.Tap(EmergencyPageButtonPath);
+        Assert.True(app.Shown(EmergencyFormPath));
+        Assert.False(app.Shown(FormPath));
+        // An account written before the emergency page reads with the page empty.
+        Assert.All(EmergencyFields, field => Assert.Equal("", FieldText(app, EmergencyPath(field))));
+        foreach (var (field, text) in EmergencyFields.Zip(typed).Where(entry => entry.Second.Length > 0))
+        {
+            app.Tap(EmergencyPath(field));
+            app.Host.Type(text);
+            app.TapKey(AccountScene.KeyboardCloseName);
+            Assert.False(app.Shown(FormPath), "closing the keyboard brought back the hidden page");
+        }
+
+        app.Tap(ConfirmPath);
+
+        Assert.Equal(app.Text(ParameterManager.EditedParameterKey), app.PopupText);
+        Assert.Equal(expectedFile, app.StoredAccountJson);
+        Assert.Equal(4, LoggedAccount(app).Count());
+        Assert.DoesNotContain(app.Core.Logger.actionLogWrapper.actionLogs, log => typed.Any(text => text.Length > 0 && log.type_action.Contains(text, StringComparison.Ordinal)));
+        var read = AccountData.Read()!;
+        Assert.Equal(typed, new[] { read.address, read.conditions, read.medication, read.allergies });
+        app.Tap(AccountScene.PopupYesPath);
+        OpenProfileEntry(app);
+        Assert.True(app.Shown(FormPath), "the profile opened again on the emergency page");
+        app.Tap(EmergencyPageButtonPath);
+        Assert.Equal(typed, EmergencyFields.Select(field => FieldText(app, EmergencyPath(field))));
     }
 }

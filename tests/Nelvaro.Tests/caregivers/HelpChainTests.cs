@@ -208,19 +208,4 @@ public sealed class HelpChainTests : IDisposable
         app.Host.Advance(HelperHandler.ConfirmationSeconds + 0.5);
         Assert.Equal(Countdown(app, "Sara", "Second", "9:59"), app.PopupMessage);
     }
-
-    [Fact]
-    public void The_emergency_button_asks_then_tells_the_user_to_call_and_sends_nothing()
-    {
-        using var smtp = new LoopbackSmtpServer();
-        using var app = new CaregiverApp(ChainHelpers(), smtp: smtp, gateway: gateway);
-
-        app.Tap(CaregiverApp.EmergencyButton);
-        Assert.Equal(app.Message(EmergencyCaller.AskKey), app.PopupMessage);
-        app.Tap(CaregiverApp.PopupYes);
-
-        Assert.Equal(app.Message(EmergencyCaller.CalledKey), app.PopupMessage);
-        Assert.False(app.Shown(CaregiverApp.PopupNo));
-        Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > 0 || smtp.Messages.Count > 0, TimeSpan.FromSeconds(1)));
-    }
 }
