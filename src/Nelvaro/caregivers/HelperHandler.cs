@@ -146,7 +146,9 @@ public sealed class HelperHandler : Component
 
     public static bool IsValidPhone(string number) => Regex.IsMatch(number, PhonePattern);
 
-    private string Text(string key) => (lm ?? throw Missing(nameof(lm))).GetText(key, new List<string>());
+    private string Text(string key, params string[] inserts) => (lm ?? throw Missing(nameof(lm))).GetText(key, inserts.ToList());
+
+    private CaregiverMessages Messages => new(lm ?? throw Missing(nameof(lm)));
 
     private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
 
@@ -301,17 +303,18 @@ public sealed class HelperHandler : Component
 
     private void SendWelcome(HelperData.Helper helper)
     {
-        var account = ReadAccount();
-        var byMail = helper.IsMailHelper;
-        var text = Text(byMail ? InfoMail1Key : InfoSms1Key) + " " + account?.firstname
-            + (string.IsNullOrEmpty(account?.name) ? "" : " " + account.name) + ".\n" + Text(byMail ? InfoMail2Key : InfoSms2Key);
-        if (byMail)
+        if (ReadAccount() is not { } account)
         {
-            SendMail(helper, text, false, _ => { });
+            DevLog.Warn("No welcome message leaves: the user's account could not be read.");
+            return;
+        }
+        if (helper.IsMailHelper)
+        {
+            SendMail(helper, Messages.Welcome(account, helper.mail), _ => { });
         }
         else
         {
-            SendSMS(helper.phone, text, false);
+            SendSMS(helper.phone, Messages.WelcomeSms(account), false);
         }
     }
 
@@ -445,7 +448,7 @@ public sealed class HelperHandler : Component
         if (string.IsNullOrEmpty(caregiver.phone))
         {
             ShowLeaving();
-            SendMail(caregiver, help, true, sent =>
+            SendHelpMail(caregiver, sent =>
             {
                 if (!sent)
                 {
@@ -456,7 +459,7 @@ public sealed class HelperHandler : Component
             });
             return;
         }
-        SendSMS(caregiver.phone, help, true);
+        SendSMS(caregiver.phone, ReadAccount() is { } account ? Messages.HelpSms(account) : help, true);
         ConfirmationMessage(caregiver, secondaries, index);
     }
 
@@ -532,19 +535,20 @@ public sealed class HelperHandler : Component
     /// </summary>
     public void SendMail(HelperData.Helper helper, string content, bool talk, Action<bool> done)
     {
-        var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
         var account = ReadAccount();
-        OutgoingMail? mail = null;
-        if (!talk)
-        {
-            mail = new OutgoingMail(helper.mail, Text(MailTitleKey), content);
-        }
-        else if (account != null)
-        {
-            var body = Text(MailBody1Key) + account.firstname + (string.IsNullOrEmpty(account.name) ? "" : " " + account.name) + ", " + account.mail
-                + "\n\n" + content + "\n\n" + Text(MailBody2Key) + account.mail + " " + Text(MailBody3Key);
-            mail = new OutgoingMail(helper.mail, Text(MailTitleKey), body);
-        }
+        var mail = account == null ? null
+            : talk ? Messages.Phrase(account, helper.mail, content)
+            : new OutgoingMail(helper.mail, Text(MailTitleKey, CaregiverMessages.UserName(account)), content, CaregiverMessages.SenderName(account), account.mail);
+        SendMail(helper, mail, done);
+    }
+
+    /// <summary>Mails the help request to the caregiver, under the user's name and with the user's phone number.</summary>
+    public void SendHelpMail(HelperData.Helper helper, Action<bool> done) =>
+        SendMail(helper, ReadAccount() is { } account ? Messages.Help(account, helper.mail) : null, done);
+
+    private void SendMail(HelperData.Helper helper, OutgoingMail? mail, Action<bool> done)
+    {
+        var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
         Leave(mail, result =>
         {
             if (result.Succeeded)
@@ -594,11 +598,11 @@ public sealed class HelperHandler : Component
         leaving = ShowLeaving();
     }
 
-    public void SendVerifSMS(string tel, int id) => SendSMS(tel, Text(VerifTextKey) + Decimal(id), false);
+    public void SendVerifSMS(string tel, int id) => SendSMS(tel, Messages.CodeText(id), false);
 
     /// <summary>Mails the account's code to <paramref name="mailStr"/>; <paramref name="done"/> hears how it went.</summary>
     public void SendVerifMail(string mailStr, int randomId, Action<TransportResult> done) =>
-        Leave(new OutgoingMail(mailStr, Text(MailTitleKey), Text(VerifTextKey) + Decimal(randomId)), done);
+        Leave(Messages.Code(mailStr, randomId), done);
 
     /// <summary>Tells the user that a message is leaving; returns the popup's filling, for the outcome to replace.</summary>
     private int ShowLeaving()

@@ -61,7 +61,7 @@ public sealed class HelpChainTests : IDisposable
         app.Host.Advance(2 * HelperHandler.CountdownSeconds);
         Assert.False(app.Core.PopupHandler.IsOpen);
 
-        var pieces = SmsPieces.Cut(app.Message(HelperHandler.HelpMailKey));
+        var pieces = SmsPieces.Cut("Zoé a besoin d'aide. Pouvez-vous venir ou répondre à ce message, s'il vous plaît\u00A0?");
         var expected = new[] { "+32470101010", "+32470202020", "+32470303030" }.SelectMany(number => pieces.Select(piece => (number, piece))).ToList();
         app.WaitFor(() => gateway.Sent.Count == expected.Count, "the three help requests");
         Assert.Equal(expected, gateway.Sent.Select(sms => (sms.Number, sms.Text)));
@@ -200,10 +200,10 @@ public sealed class HelpChainTests : IDisposable
         var mail = Assert.Single(smtp.Messages);
         Assert.Equal([LoopbackSmtpServer.User], mail.From.Mailboxes.Select(box => box.Address));
         Assert.Equal(["marc@example.be"], mail.To.Mailboxes.Select(box => box.Address));
-        Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
+        Assert.Equal("URGENT\u00A0: Zoé a besoin d'aide", mail.Subject);
         Assert.Equal(
             app.Message(HelperHandler.MailBody1Key) + "Zoé, zoe@example.be\n\n" + app.Message(HelperHandler.HelpMailKey) + "\n\n"
-            + app.Message(HelperHandler.MailBody2Key) + "zoe@example.be " + app.Message(HelperHandler.MailBody3Key),
+            + "Téléphone\u00A0: 0499 99 99 99\n\n" + app.Message(HelperHandler.MailBody2Key) + "zoe@example.be " + app.Message(HelperHandler.MailBody3Key),
             mail.TextBody!.ReplaceLineEndings("\n").TrimEnd('\n'));
         app.Host.Advance(HelperHandler.ConfirmationSeconds + 0.5);
         Assert.Equal(Countdown(app, "Sara", "Second", "9:59"), app.PopupMessage);

@@ -144,7 +144,7 @@ public sealed class MessageTests : IDisposable
         var mail = Assert.Single(smtp.Messages);
         Assert.Equal([LoopbackSmtpServer.User], mail.From.Mailboxes.Select(box => box.Address));
         Assert.Equal(["marc@example.be"], mail.To.Mailboxes.Select(box => box.Address));
-        Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
+        Assert.Equal("Message de " + sender.Split(", ")[0], mail.Subject);
         var address = sender.Split(", ")[1];
         Assert.Equal(
             app.Message(HelperHandler.MailBody1Key) + sender + "\n\n" + Phrase + "\n\n" + app.Message(HelperHandler.MailBody2Key) + address + " " + app.Message(HelperHandler.MailBody3Key),
@@ -202,7 +202,7 @@ public sealed class MessageTests : IDisposable
 
         var mail = smtp.Messages[0];
         Assert.Equal(app.Message(HelperHandler.InfoMail1Key) + " Zoé.\n" + app.Message(HelperHandler.InfoMail2Key), mail.TextBody!.ReplaceLineEndings("\n").TrimEnd('\n'));
-        Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
+        Assert.Equal("Zoé vous a choisi comme aidant dans Nelvaro", mail.Subject);
         Assert.Equal(welcome, string.Join(" ", gateway.Sent.Select(sms => sms.Text)));
         Assert.Null(app.Talks.GetTalk("0470 20 20 20"));
         Assert.Equal(2, app.App.Scene.Services.Get<SettingsStore>().GetInt(AchievementManager.AmountKey(AchievementManager.AchievementType.HELPER)));
@@ -222,7 +222,7 @@ public sealed class MessageTests : IDisposable
 
         Assert.Equal([TransportOutcome.Sent, TransportOutcome.Rejected], outcomes);
         var mail = Assert.Single(smtp.Messages);
-        Assert.Equal((app.Message(HelperHandler.MailTitleKey), app.Message(HelperHandler.VerifTextKey) + "4711"), (mail.Subject, mail.TextBody!.TrimEnd('\r', '\n')));
+        Assert.Equal(("Votre code Nelvaro", app.Message(HelperHandler.VerifTextKey) + "4711"), (mail.Subject, mail.TextBody!.TrimEnd('\r', '\n')));
         Assert.Equal(new[] { ("+32499999999", app.Message(HelperHandler.VerifTextKey) + "815") }, gateway.Sent.Select(sms => (sms.Number, sms.Text)));
     }
 
