@@ -75,7 +75,6 @@ public sealed class HelperHandler : Component
     public const string RefreshPopupTimer = nameof(RefreshPopup);
     public const double ConfirmationSeconds = 10;
     public const int CountdownSeconds = 600;
-    public const double SmsPieceSeconds = 15;
 
     public HelperDisplay? hd;
     public InputField? firstnameInput;
@@ -526,8 +525,8 @@ public sealed class HelperHandler : Component
     /// <summary>Presses the popup's confirm button, as the user would.</summary>
     public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
 
-    /// <summary>Starts the SMS task: <paramref name="text"/> leaves in pieces, <see cref="SmsPieceSeconds"/> apart.</summary>
-    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));
+    /// <summary>Starts the SMS task: <paramref name="text"/> leaves whole, once the transport answers.</summary>
+    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null, null));
 
     /// <summary>
     /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
@@ -578,23 +577,31 @@ public sealed class HelperHandler : Component
         }));
     }
 
-    /// <summary>Sends the phrase being written to <see cref="selectedHelper"/> by SMS and tells the user whether it can leave.</summary>
+    /// <summary>
+    /// Sends the phrase being written to <see cref="selectedHelper"/> by SMS; the user reads that it leaves, then
+    /// that the gateway took it, or what SMS lack, or that it could not leave.
+    /// </summary>
     public void SendSMS()
     {
         var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
         var leaving = 0;
-        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", true, check => ShowOutcome(leaving, () =>
-        {
-            if (check.Succeeded)
+        StartCoroutine(SmsTask(
+            helper.phone,
+            dialogueContent?.Text ?? "",
+            true,
+            check => ShowOutcome(leaving, () => AskForSms(() => { }, () => { }, "", check)),
+            sent => ShowOutcome(leaving, () =>
             {
-                Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
-                Popup.Open();
-            }
-            else
-            {
-                AskForSms(() => { }, () => { }, "", check);
-            }
-        })));
+                if (sent.Succeeded)
+                {
+                    Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
+                    Popup.Open();
+                }
+                else
+                {
+                    Popup.InformationPopup(Text(MessageErroredKey));
+                }
+            })));
         leaving = ShowLeaving();
     }
 
@@ -657,44 +664,36 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>
-    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent, and
-    /// whoever started the task tells the user, as the popup it puts up right after starting it would replace the
-    /// task's own), records a message of the user in its conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
-    /// never before the piece ahead has been answered, so that they arrive in order.
+    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent),
+    /// records a message of the user in its conversation, then hands the whole text to the transport in one request:
+    /// the phone sends a long text as one multipart SMS, which arrives joined. <paramref name="checkFailed"/> hears
+    /// the check's answer when it failed; <paramref name="sent"/> the transport's answer to the text.
     /// </summary>
-    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
+    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkFailed, Action<TransportResult>? sent)
     {
         var check = StartSmsCheck();
         yield return check;
         if (!check.Result.Succeeded)
         {
             DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
-            checkedOutcome?.Invoke(check.Result);
+            checkFailed?.Invoke(check.Result);
             yield break;
         }
-        checkedOutcome?.Invoke(check.Result);
         var sentLog = talk ? (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "") : default;
         if (talk)
         {
             RecordInConversation(phone, text);
         }
-        BackgroundWork<TransportResult>? ahead = null;
-        foreach (var piece in SmsPieces.Cut(text))
-        {
-            if (ahead is { IsDone: false })
-            {
-                yield return ahead;
-            }
-            ahead = RunAndroidUiThread(phone, piece, talk);
-            yield return new WaitSeconds(SmsPieceSeconds);
-        }
-        if (talk)
+        var send = RunAndroidUiThread(phone, text, talk);
+        yield return send;
+        if (talk && send.Result.Succeeded)
         {
             logger?.AddSendMessageButtonActionLog(sentLog.Item1, sentLog.Item2, phone);
         }
+        sent?.Invoke(send.Result);
     }
 
-    /// <summary>Hands one piece to the SMS transport, off the main thread; a refused or failed piece is logged.</summary>
+    /// <summary>Hands the text to the SMS transport, off the main thread; a refused or failed text is logged.</summary>
     public BackgroundWork<TransportResult> RunAndroidUiThread(string phone, string text, bool talk) => SendProcessSMS(phone, text);
 
     public BackgroundWork<TransportResult> SendProcessSMS(string phone, string text)
@@ -702,16 +701,16 @@ public sealed class HelperHandler : Component
         var transport = SmsTransport;
         return BackgroundWork<TransportResult>.Start(
             LoadedScene,
-            "Sending an SMS piece",
+            "Sending an SMS",
             cancel => transport is { IsConfigured: true }
                 ? transport.SendAsync(phone, text, cancel)
                 : Task.FromResult(new TransportResult(TransportOutcome.NotConfigured, "no SMS gateway is configured")),
-            new TransportResult(TransportOutcome.Unreachable, "the piece could not be handed over"))
+            new TransportResult(TransportOutcome.Unreachable, "the SMS could not be handed over"))
             .Then(work =>
             {
                 if (!work.Result.Succeeded)
                 {
-                    DevLog.Warn($"An SMS piece of {text.Length} characters did not leave: {work.Result.Outcome} ({work.Result.Detail}).");
+                    DevLog.Warn($"An SMS of {text.Length} characters did not leave: {work.Result.Outcome} ({work.Result.Detail}).");
                 }
             });
     }
