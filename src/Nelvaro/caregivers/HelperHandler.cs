@@ -526,7 +526,13 @@ public sealed class HelperHandler : Component
     public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
 
     /// <summary>Starts the SMS task: <paramref name="text"/> leaves whole, once the transport answers.</summary>
-    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null, null));
+    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));
+
+    /// <summary>
+    /// Sends the user's <paramref name="text"/> by SMS into the conversation with <paramref name="phone"/>, as
+    /// <see cref="SendSMS(string, string, bool)"/> with talk does; <paramref name="report"/> hears each step.
+    /// </summary>
+    public Coroutine SendSMS(string phone, string text, SmsReport report) => StartCoroutine(SmsTask(phone, text, true, report));
 
     /// <summary>
     /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
@@ -585,12 +591,10 @@ public sealed class HelperHandler : Component
     {
         var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
         var leaving = 0;
-        StartCoroutine(SmsTask(
-            helper.phone,
-            dialogueContent?.Text ?? "",
-            true,
-            check => ShowOutcome(leaving, () => AskForSms(() => { }, () => { }, "", check)),
-            sent => ShowOutcome(leaving, () =>
+        SendSMS(helper.phone, dialogueContent?.Text ?? "", new SmsReport
+        {
+            CheckFailed = check => ShowOutcome(leaving, () => AskForSms(() => { }, () => { }, "", check)),
+            Answered = sent => ShowOutcome(leaving, () =>
             {
                 if (sent.Succeeded)
                 {
@@ -601,7 +605,8 @@ public sealed class HelperHandler : Component
                 {
                     Popup.InformationPopup(Text(MessageErroredKey));
                 }
-            })));
+            }),
+        });
         leaving = ShowLeaving();
     }
 
@@ -665,32 +670,37 @@ public sealed class HelperHandler : Component
 
     /// <summary>
     /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent),
-    /// records a message of the user in its conversation, then hands the whole text to the transport in one request:
-    /// the phone sends a long text as one multipart SMS, which arrives joined. <paramref name="checkFailed"/> hears
-    /// the check's answer when it failed; <paramref name="sent"/> the transport's answer to the text.
+    /// records a message of the user in its conversation, as leaving, then hands the whole text to the transport in
+    /// one request: the phone sends a long text as one multipart SMS, which arrives joined. The transport's answer
+    /// says whether the message in the conversation was sent.
     /// </summary>
-    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkFailed, Action<TransportResult>? sent)
+    private IEnumerator SmsTask(string phone, string text, bool talk, SmsReport? report)
     {
         var check = StartSmsCheck();
         yield return check;
         if (!check.Result.Succeeded)
         {
             DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
-            checkFailed?.Invoke(check.Result);
+            report?.CheckFailed?.Invoke(check.Result);
             yield break;
         }
         var sentLog = talk ? (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "") : default;
-        if (talk)
+        var recorded = talk ? RecordInConversation(phone, text) : null;
+        if (recorded != null)
         {
-            RecordInConversation(phone, text);
+            report?.Recorded?.Invoke(recorded);
         }
         var send = RunAndroidUiThread(phone, text, talk);
         yield return send;
+        if (recorded != null)
+        {
+            Conversations.SetState(recorded, send.Result.Succeeded ? Message.Sent : Message.NotSent);
+        }
         if (talk && send.Result.Succeeded)
         {
             logger?.AddSendMessageButtonActionLog(sentLog.Item1, sentLog.Item2, phone);
         }
-        sent?.Invoke(send.Result);
+        report?.Answered?.Invoke(send.Result);
     }
 
     /// <summary>Hands the text to the SMS transport, off the main thread; a refused or failed text is logged.</summary>
@@ -772,5 +782,7 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>Records a message of the user in the conversation with <paramref name="phone"/>.</summary>
-    private static void RecordInConversation(string phone, string text) => ServiceLocator.GetService<TalkHandler>(false).sendMessageTo(phone, text);
+    private static Message RecordInConversation(string phone, string text) => Conversations.sendMessageTo(phone, text);
+
+    private static TalkHandler Conversations => ServiceLocator.GetService<TalkHandler>(false);
 }
