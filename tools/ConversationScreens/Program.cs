@@ -7,8 +7,8 @@ namespace Nelvaro.Tools;
 /// <summary>
 /// Opens the real app window on a data folder with an account, three caregivers and their SMS conversations, and
 /// writes one PNG per screen into the folder given (default "screenshots/conversations"), in French then in Dutch:
-/// the main menu with its unread badge, a conversation (a long message, odd characters, emoji among them) and the
-/// question before deleting a message.
+/// the main menu with its unread badge, a conversation (a long message, odd characters, emoji among them, the user's
+/// messages sent and not sent), the question before deleting a message, and a reply typed and then leaving.
 /// </summary>
 public static class Program
 {
