@@ -526,13 +526,13 @@ public sealed class HelperHandler : Component
     public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
 
     /// <summary>Starts the SMS task: <paramref name="text"/> leaves whole, once the transport answers.</summary>
-    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));
+    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk ? EditorLog() : null, null));
 
     /// <summary>
-    /// Sends the user's <paramref name="text"/> by SMS into the conversation with <paramref name="phone"/>, as
-    /// <see cref="SendSMS(string, string, bool)"/> with talk does; <paramref name="report"/> hears each step.
+    /// Sends the user's <paramref name="text"/>, written elsewhere than in the phrase editor (an answer in a
+    /// conversation), by SMS into the conversation with <paramref name="phone"/>; <paramref name="report"/> hears each step.
     /// </summary>
-    public Coroutine SendSMS(string phone, string text, SmsReport report) => StartCoroutine(SmsTask(phone, text, true, report));
+    public Coroutine SendSMS(string phone, string text, SmsReport report) => StartCoroutine(SmsTask(phone, text, (null, text), report));
 
     /// <summary>
     /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
@@ -591,7 +591,7 @@ public sealed class HelperHandler : Component
     {
         var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
         var leaving = 0;
-        SendSMS(helper.phone, dialogueContent?.Text ?? "", new SmsReport
+        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", EditorLog(), new SmsReport
         {
             CheckFailed = check => ShowOutcome(leaving, () => AskForSms(() => { }, () => { }, "", check)),
             Answered = sent => ShowOutcome(leaving, () =>
@@ -606,7 +606,7 @@ public sealed class HelperHandler : Component
                     Popup.InformationPopup(Text(MessageErroredKey));
                 }
             }),
-        });
+        }));
         leaving = ShowLeaving();
     }
 
@@ -672,10 +672,12 @@ public sealed class HelperHandler : Component
     /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent),
     /// records a message of the user in its conversation, as leaving, then hands the whole text to the transport in
     /// one request: the phone sends a long text as one multipart SMS, which arrives joined. The transport's answer
-    /// says whether the message in the conversation was sent.
+    /// says whether the message in the conversation was sent. Only a message of the user (<paramref name="sentLog"/>,
+    /// the editing it came from and what to log) is recorded in its conversation, and logged once it was sent.
     /// </summary>
-    private IEnumerator SmsTask(string phone, string text, bool talk, SmsReport? report)
+    private IEnumerator SmsTask(string phone, string text, (DialogueLog? Dialogue, string Content)? sentLog, SmsReport? report)
     {
+        var talk = sentLog != null;
         var check = StartSmsCheck();
         yield return check;
         if (!check.Result.Succeeded)
@@ -684,7 +686,6 @@ public sealed class HelperHandler : Component
             report?.CheckFailed?.Invoke(check.Result);
             yield break;
         }
-        var sentLog = talk ? (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "") : default;
         var recorded = talk ? RecordInConversation(phone, text) : null;
         if (recorded != null)
         {
@@ -696,9 +697,9 @@ public sealed class HelperHandler : Component
         {
             Conversations.SetState(recorded, send.Result.Succeeded ? Message.Sent : Message.NotSent);
         }
-        if (talk && send.Result.Succeeded)
+        if (sentLog is { } log && send.Result.Succeeded)
         {
-            logger?.AddSendMessageButtonActionLog(sentLog.Item1, sentLog.Item2, phone);
+            logger?.AddSendMessageButtonActionLog(log.Dialogue, log.Content, phone);
         }
         report?.Answered?.Invoke(send.Result);
     }
@@ -780,6 +781,9 @@ public sealed class HelperHandler : Component
         Popup.SetAll(() => CheckSms(granted, missing, lead), missing, question, true, true);
         Popup.Open();
     }
+
+    /// <summary>What the log says of a message sent from the phrase editor: the editing under way and the phrase, as they are now.</summary>
+    private (DialogueLog? Dialogue, string Content) EditorLog() => (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
 
     /// <summary>Records a message of the user in the conversation with <paramref name="phone"/>.</summary>
     private static Message RecordInConversation(string phone, string text) => Conversations.sendMessageTo(phone, text);

@@ -1,5 +1,6 @@
 using Nelvaro.Caregivers;
 using Nelvaro.Core;
+using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
@@ -104,6 +105,8 @@ public sealed class ConversationReplyTests : IDisposable
         Assert.Equal(onSend == GatewayBehaviour.Normal ? [("+32470123456", reply)] : [], gateway.Sent.Select(sms => (sms.Number, sms.Text)));
         Assert.Equal(onSend == GatewayBehaviour.Normal ? null : app.Text(HelperHandler.MessageErroredKey), PopupText(app));
         Assert.Equal("", ReplyField(app).Text);
+        var logged = app.Core.Logger.actionLogWrapper.actionLogs.Where(log => log.type_action == Logger.SendMessageButton).Select(log => (log.content_dialogue, log.sent_to));
+        Assert.Equal(onSend == GatewayBehaviour.Normal ? [(reply, AnnePhone)] : [], logged);
     }
 
     [Fact]
