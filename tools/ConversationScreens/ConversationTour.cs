@@ -38,6 +38,19 @@ public sealed class ConversationTour
         steps.Add(($"conversation-{code}", () => Open(AnnePhone)));
         steps.Add(($"conversation-top-{code}", ScrollToTop));
         steps.Add(($"conversation-delete-question-{code}", () => ServiceLocator.GetService<TalkDisplay>(false).messages[^1].DeleteTalk()));
+        steps.Add(($"conversation-reply-{code}", () =>
+        {
+            core.PanelDictionnary.CloseIfIs(core.Panel(PanelList.Popup));
+            Open(AnnePhone);
+            var reply = core.Panel(ConversationScreenBuilder.Panel).GetComponent<ConversationReply>()!;
+            reply.Open();
+            reply.field!.Text = code == "fr" ? "Merci, à tout à l'heure" : "Dank je, tot straks";
+        }));
+        steps.Add(($"conversation-reply-leaving-{code}", () =>
+        {
+            core.PanelDictionnary.CloseIfIs(core.Panel(PanelList.Keyboard));
+            Talks.sendMessageTo(AnnePhone, code == "fr" ? "Merci, à tout à l'heure" : "Dank je, tot straks");
+        }));
         steps.Add(($"conversation-long-{code}", () => Open(MarcPhone)));
         steps.Add(($"conversation-long-top-{code}", ScrollToTop));
     }

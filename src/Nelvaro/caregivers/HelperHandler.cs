@@ -79,7 +79,6 @@ public sealed class HelperHandler : Component
     public const string RefreshPopupTimer = nameof(RefreshPopup);
     public const double ConfirmationSeconds = 10;
     public const int CountdownSeconds = 600;
-    public const double SmsPieceSeconds = 15;
 
     public HelperDisplay? hd;
     public InputField? firstnameInput;
@@ -150,7 +149,9 @@ public sealed class HelperHandler : Component
 
     public static bool IsValidPhone(string number) => Regex.IsMatch(number, PhonePattern);
 
-    private string Text(string key) => (lm ?? throw Missing(nameof(lm))).GetText(key, new List<string>());
+    private string Text(string key, params string[] inserts) => (lm ?? throw Missing(nameof(lm))).GetText(key, inserts.ToList());
+
+    private CaregiverMessages Messages => new(lm ?? throw Missing(nameof(lm)));
 
     private PopupHandler Popup => popupHandler ?? throw Missing(nameof(popupHandler));
 
@@ -326,17 +327,18 @@ public sealed class HelperHandler : Component
 
     private void SendWelcome(HelperData.Helper helper)
     {
-        var account = ReadAccount();
-        var byMail = helper.IsMailHelper;
-        var text = Text(byMail ? InfoMail1Key : InfoSms1Key) + " " + account?.firstname
-            + (string.IsNullOrEmpty(account?.name) ? "" : " " + account.name) + ".\n" + Text(byMail ? InfoMail2Key : InfoSms2Key);
-        if (byMail)
+        if (ReadAccount() is not { } account)
         {
-            SendMail(helper, text, false, _ => { });
+            DevLog.Warn("No welcome message leaves: the user's account could not be read.");
+            return;
+        }
+        if (helper.IsMailHelper)
+        {
+            SendMail(helper, Messages.Welcome(account, helper.mail), _ => { });
         }
         else
         {
-            SendSMS(helper.phone, text, false);
+            SendSMS(helper.phone, Messages.WelcomeSms(account), false);
         }
     }
 
@@ -479,7 +481,7 @@ public sealed class HelperHandler : Component
         if (string.IsNullOrEmpty(caregiver.phone))
         {
             ShowLeaving();
-            SendMail(caregiver, help, true, sent =>
+            SendHelpMail(caregiver, sent =>
             {
                 if (!sent)
                 {
@@ -490,7 +492,7 @@ public sealed class HelperHandler : Component
             });
             return;
         }
-        SendSMS(caregiver.phone, help, true);
+        SendSMS(caregiver.phone, ReadAccount() is { } account ? Messages.HelpSms(account) : help, true);
         ConfirmationMessage(caregiver, secondaries, index);
     }
 
@@ -557,8 +559,14 @@ public sealed class HelperHandler : Component
     /// <summary>Presses the popup's confirm button, as the user would.</summary>
     public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
 
-    /// <summary>Starts the SMS task: <paramref name="text"/> leaves in pieces, <see cref="SmsPieceSeconds"/> apart.</summary>
-    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));
+    /// <summary>Starts the SMS task: <paramref name="text"/> leaves whole, once the transport answers.</summary>
+    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk ? EditorLog() : null, null));
+
+    /// <summary>
+    /// Sends the user's <paramref name="text"/>, written elsewhere than in the phrase editor (an answer in a
+    /// conversation), by SMS into the conversation with <paramref name="phone"/>; <paramref name="report"/> hears each step.
+    /// </summary>
+    public Coroutine SendSMS(string phone, string text, SmsReport report) => StartCoroutine(SmsTask(phone, text, (null, text), report));
 
     /// <summary>
     /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
@@ -566,19 +574,20 @@ public sealed class HelperHandler : Component
     /// </summary>
     public void SendMail(HelperData.Helper helper, string content, bool talk, Action<bool> done)
     {
-        var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
         var account = ReadAccount();
-        OutgoingMail? mail = null;
-        if (!talk)
-        {
-            mail = new OutgoingMail(helper.mail, Text(MailTitleKey), content);
-        }
-        else if (account != null)
-        {
-            var body = Text(MailBody1Key) + account.firstname + (string.IsNullOrEmpty(account.name) ? "" : " " + account.name) + ", " + account.mail
-                + "\n\n" + content + "\n\n" + Text(MailBody2Key) + account.mail + " " + Text(MailBody3Key);
-            mail = new OutgoingMail(helper.mail, Text(MailTitleKey), body);
-        }
+        var mail = account == null ? null
+            : talk ? Messages.Phrase(account, helper.mail, content)
+            : new OutgoingMail(helper.mail, Text(MailTitleKey, CaregiverMessages.UserName(account)), content, CaregiverMessages.SenderName(account), account.mail);
+        SendMail(helper, mail, done);
+    }
+
+    /// <summary>Mails the help request to the caregiver, under the user's name and with the user's phone number.</summary>
+    public void SendHelpMail(HelperData.Helper helper, Action<bool> done) =>
+        SendMail(helper, ReadAccount() is { } account ? Messages.Help(account, helper.mail) : null, done);
+
+    private void SendMail(HelperData.Helper helper, OutgoingMail? mail, Action<bool> done)
+    {
+        var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
         Leave(mail, result =>
         {
             if (result.Succeeded)
@@ -608,31 +617,38 @@ public sealed class HelperHandler : Component
         }));
     }
 
-    /// <summary>Sends the phrase being written to <see cref="selectedHelper"/> by SMS and tells the user whether it can leave.</summary>
+    /// <summary>
+    /// Sends the phrase being written to <see cref="selectedHelper"/> by SMS; the user reads that it leaves, then
+    /// that the gateway took it, or what SMS lack, or that it could not leave.
+    /// </summary>
     public void SendSMS()
     {
         var helper = selectedHelper ?? throw Missing(nameof(selectedHelper));
         var leaving = 0;
-        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", true, check => ShowOutcome(leaving, () =>
+        StartCoroutine(SmsTask(helper.phone, dialogueContent?.Text ?? "", EditorLog(), new SmsReport
         {
-            if (check.Succeeded)
+            CheckFailed = check => ShowOutcome(leaving, () => AskForSms(() => { }, () => { }, "", check)),
+            Answered = sent => ShowOutcome(leaving, () =>
             {
-                Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
-                Popup.Open();
-            }
-            else
-            {
-                AskForSms(() => { }, () => { }, "", check);
-            }
-        })));
+                if (sent.Succeeded)
+                {
+                    Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
+                    Popup.Open();
+                }
+                else
+                {
+                    Popup.InformationPopup(Text(MessageErroredKey));
+                }
+            }),
+        }));
         leaving = ShowLeaving();
     }
 
-    public void SendVerifSMS(string tel, int id) => SendSMS(tel, Text(VerifTextKey) + Decimal(id), false);
+    public void SendVerifSMS(string tel, int id) => SendSMS(tel, Messages.CodeText(id), false);
 
     /// <summary>Mails the account's code to <paramref name="mailStr"/>; <paramref name="done"/> hears how it went.</summary>
     public void SendVerifMail(string mailStr, int randomId, Action<TransportResult> done) =>
-        Leave(new OutgoingMail(mailStr, Text(MailTitleKey), Text(VerifTextKey) + Decimal(randomId)), done);
+        Leave(Messages.Code(mailStr, randomId), done);
 
     /// <summary>Tells the user that a message is leaving; returns the popup's filling, for the outcome to replace.</summary>
     private int ShowLeaving()
@@ -687,44 +703,42 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>
-    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent, and
-    /// whoever started the task tells the user, as the popup it puts up right after starting it would replace the
-    /// task's own), records a message of the user in its conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
-    /// never before the piece ahead has been answered, so that they arrive in order.
+    /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent),
+    /// records a message of the user in its conversation, as leaving, then hands the whole text to the transport in
+    /// one request: the phone sends a long text as one multipart SMS, which arrives joined. The transport's answer
+    /// says whether the message in the conversation was sent. Only a message of the user (<paramref name="sentLog"/>,
+    /// the editing it came from and what to log) is recorded in its conversation, and logged once it was sent.
     /// </summary>
-    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
+    private IEnumerator SmsTask(string phone, string text, (DialogueLog? Dialogue, string Content)? sentLog, SmsReport? report)
     {
+        var talk = sentLog != null;
         var check = StartSmsCheck();
         yield return check;
         if (!check.Result.Succeeded)
         {
             DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
-            checkedOutcome?.Invoke(check.Result);
+            report?.CheckFailed?.Invoke(check.Result);
             yield break;
         }
-        checkedOutcome?.Invoke(check.Result);
-        var sentLog = talk ? (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "") : default;
-        if (talk)
+        var recorded = talk ? RecordInConversation(phone, text) : null;
+        if (recorded != null)
         {
-            RecordInConversation(phone, text);
+            report?.Recorded?.Invoke(recorded);
         }
-        BackgroundWork<TransportResult>? ahead = null;
-        foreach (var piece in SmsPieces.Cut(text))
+        var send = RunAndroidUiThread(phone, text, talk);
+        yield return send;
+        if (recorded != null)
         {
-            if (ahead is { IsDone: false })
-            {
-                yield return ahead;
-            }
-            ahead = RunAndroidUiThread(phone, piece, talk);
-            yield return new WaitSeconds(SmsPieceSeconds);
+            Conversations.SetState(recorded, send.Result.Succeeded ? Message.Sent : Message.NotSent);
         }
-        if (talk)
+        if (sentLog is { } log && send.Result.Succeeded)
         {
-            logger?.AddSendMessageButtonActionLog(sentLog.Item1, sentLog.Item2, phone);
+            logger?.AddSendMessageButtonActionLog(log.Dialogue, log.Content, phone);
         }
+        report?.Answered?.Invoke(send.Result);
     }
 
-    /// <summary>Hands one piece to the SMS transport, off the main thread; a refused or failed piece is logged.</summary>
+    /// <summary>Hands the text to the SMS transport, off the main thread; a refused or failed text is logged.</summary>
     public BackgroundWork<TransportResult> RunAndroidUiThread(string phone, string text, bool talk) => SendProcessSMS(phone, text);
 
     public BackgroundWork<TransportResult> SendProcessSMS(string phone, string text)
@@ -732,16 +746,16 @@ public sealed class HelperHandler : Component
         var transport = SmsTransport;
         return BackgroundWork<TransportResult>.Start(
             LoadedScene,
-            "Sending an SMS piece",
+            "Sending an SMS",
             cancel => transport is { IsConfigured: true }
                 ? transport.SendAsync(phone, text, cancel)
                 : Task.FromResult(new TransportResult(TransportOutcome.NotConfigured, "no SMS gateway is configured")),
-            new TransportResult(TransportOutcome.Unreachable, "the piece could not be handed over"))
+            new TransportResult(TransportOutcome.Unreachable, "the SMS could not be handed over"))
             .Then(work =>
             {
                 if (!work.Result.Succeeded)
                 {
-                    DevLog.Warn($"An SMS piece of {text.Length} characters did not leave: {work.Result.Outcome} ({work.Result.Detail}).");
+                    DevLog.Warn($"An SMS of {text.Length} characters did not leave: {work.Result.Outcome} ({work.Result.Detail}).");
                 }
             });
     }
@@ -802,6 +816,11 @@ public sealed class HelperHandler : Component
         Popup.Open();
     }
 
+    /// <summary>What the log says of a message sent from the phrase editor: the editing under way and the phrase, as they are now.</summary>
+    private (DialogueLog? Dialogue, string Content) EditorLog() => (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
+
     /// <summary>Records a message of the user in the conversation with <paramref name="phone"/>.</summary>
-    private static void RecordInConversation(string phone, string text) => ServiceLocator.GetService<TalkHandler>(false).sendMessageTo(phone, text);
+    private static Message RecordInConversation(string phone, string text) => Conversations.sendMessageTo(phone, text);
+
+    private static TalkHandler Conversations => ServiceLocator.GetService<TalkHandler>(false);
 }

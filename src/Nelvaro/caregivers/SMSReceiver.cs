@@ -76,7 +76,7 @@ public sealed class SMSReceiver : Component
             success?.Invoke();
             return;
         }
-        (talkHandler ??= ServiceLocator.GetService<TalkHandler>(false)).receiveMessageFrom(sms.Sender, sms.Text);
+        (talkHandler ??= ServiceLocator.GetService<TalkHandler>(false)).receiveMessageFrom(sms.Sender, sms.Text, sms.ReceivedAt);
     }
 
     private string ExpectedText() =>

@@ -26,6 +26,9 @@ public sealed class TalkDisplay : Component, ILayoutPass
 
     private Talk? shown;
 
+    /// <summary>Who the shown conversation is with: the caregiver's names, or the number.</summary>
+    private string senderName = "";
+
     /// <summary>How many of the shown conversation's first messages have no row yet.</summary>
     private int notShownBefore;
 
@@ -56,9 +59,10 @@ public sealed class TalkDisplay : Component, ILayoutPass
         }
         messages.Clear();
         shown = talk;
+        senderName = TitleOf(talk);
         if (title != null)
         {
-            title.Text = TitleOf(talk);
+            title.Text = senderName;
         }
         notShownBefore = Math.Max(0, talk.messages.Count - PageSize);
         foreach (var message in talk.messages.Skip(notShownBefore))
@@ -103,6 +107,7 @@ public sealed class TalkDisplay : Component, ILayoutPass
             parent ?? throw new InvalidOperationException($"{Describe()} has no parent for its messages."));
         var item = node.GetComponent<TalkItem>() ?? throw new InvalidOperationException($"The message template '{template.Name}' has no {nameof(TalkItem)}.");
         item.talkDisplay = this;
+        item.senderName = senderName;
         item.Init(message);
         node.SetAsLastSibling();
         node.SetActive(true);
@@ -118,13 +123,17 @@ public sealed class TalkDisplay : Component, ILayoutPass
         }
     }
 
-    /// <summary>What the shown conversation gained since its rows were made comes at the end; when the screen is up, it is read.</summary>
+    /// <summary>
+    /// What the shown conversation gained since its rows were made comes at the end, and the rows say how the sending
+    /// of the user's messages goes now; when the screen is up, it is read.
+    /// </summary>
     private void OnTalkChanged(Talk talk)
     {
         if (talk != shown || talk != Talks.opened)
         {
             return;
         }
+        UpdateTexts();
         var onScreen = messages.Select(item => item.Message).ToHashSet(ReferenceEqualityComparer.Instance);
         var arrived = talk.messages.Skip(notShownBefore).Where(message => !onScreen.Contains(message)).ToList();
         foreach (var message in arrived)
@@ -166,7 +175,7 @@ public sealed class TalkDisplay : Component, ILayoutPass
     }
 
     /// <summary>The caregiver's names when the number is one of theirs, else the number itself.</summary>
-    private string TitleOf(Talk talk)
+    private static string TitleOf(Talk talk)
     {
         var helpers = ServiceLocator.GetService<HelperHandler>(false).helperData?.helpers ?? [];
         var helper = helpers.FirstOrDefault(helper => !string.IsNullOrEmpty(helper.phone) && Platform.PhoneNumbers.SameLine(helper.phone, talk.number));

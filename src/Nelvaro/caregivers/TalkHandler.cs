@@ -48,6 +48,10 @@ public sealed class TalkHandler : Component
         if (!loaded || !TalkFiles.WritesPending)
         {
             talks = TalkFiles.ReadAll();
+            if (!loaded)
+            {
+                MarkUnconfirmed();
+            }
             loaded = true;
         }
         if (opened != null)
@@ -86,16 +90,21 @@ public sealed class TalkHandler : Component
         }
     }
 
-    /// <summary>A message the user sent by SMS, stored read in the conversation of its number.</summary>
-    public void sendMessageTo(string number, string content)
+    /// <summary>
+    /// A message the user is sending by SMS, stored read in the conversation of its number with the time of now, as
+    /// leaving until <see cref="SetState"/> tells how its sending went.
+    /// </summary>
+    public Message sendMessageTo(string number, string content)
     {
         var talk = GetTalk(number) ?? new Talk(number);
-        talk.AddMessage(new Message(true, true, content));
+        var message = new Message(true, true, content, new DateTimeOffset(LoadedScene.Clock.LocalNow), Message.Leaving);
+        talk.AddMessage(message);
         Save(talk);
+        return message;
     }
 
-    /// <summary>An SMS received from a caregiver's number, stored unread; from any other number it is dropped.</summary>
-    public void receiveMessageFrom(string number, string content)
+    /// <summary>An SMS received from a caregiver's number at <paramref name="at"/>, stored unread; from any other number it is dropped.</summary>
+    public void receiveMessageFrom(string number, string content, DateTimeOffset at)
     {
         if (!isNumberListed(number))
         {
@@ -103,8 +112,31 @@ public sealed class TalkHandler : Component
             return;
         }
         var talk = GetTalk(number) ?? new Talk(number);
-        talk.AddMessage(new Message(false, false, content));
+        talk.AddMessage(new Message(false, false, content, at));
         Save(talk);
+    }
+
+    /// <summary>How the sending of the user's <paramref name="message"/> went; nothing when it was deleted meanwhile.</summary>
+    public void SetState(Message message, string state)
+    {
+        if (talks.FirstOrDefault(talk => talk.messages.Contains(message)) is not { } talk)
+        {
+            return;
+        }
+        message.state = state;
+        Save(talk);
+    }
+
+    /// <summary>
+    /// A message an earlier run left leaving had no answer within that run: read back at the start, nobody knows
+    /// whether it left. In memory only, until the conversation's next change writes it.
+    /// </summary>
+    private void MarkUnconfirmed()
+    {
+        foreach (var message in talks.SelectMany(talk => talk.messages).Where(message => message.state == Message.Leaving))
+        {
+            message.state = Message.Unconfirmed;
+        }
     }
 
     /// <summary>

@@ -6,10 +6,20 @@ using Nelvaro.Speech;
 
 namespace Nelvaro.Caregivers;
 
-/// <summary>One message of the open conversation: who wrote it and its text, read aloud or deleted by its two buttons.</summary>
+/// <summary>
+/// One message of the open conversation: who wrote it and when, for the user's own how its sending goes, and its
+/// text, read aloud or deleted by its two buttons.
+/// </summary>
 public sealed class TalkItem : Component
 {
     public const string DeleteQuestionKey = "delete_message";
+    public const string LeavingKey = "talk_state_leaving";
+    public const string SentKey = "talk_state_sent";
+    public const string NotSentKey = "talk_state_failed";
+    public const string UnconfirmedKey = "talk_state_unconfirmed";
+
+    /// <summary>Between the sender and the time.</summary>
+    public const string Separator = " · ";
 
     /// <summary>What stands for a sign the fonts cannot draw.</summary>
     public const string Undrawable = "•";
@@ -18,12 +28,21 @@ public sealed class TalkItem : Component
     public Button? delButton;
     public Button? ttsButton;
     public Label? text;
+
+    /// <summary>Who wrote the message, and when.</summary>
+    public Label? header;
+
+    /// <summary>How the sending of the user's message goes; empty for a received one.</summary>
+    public Label? stateLabel;
     public TalkHandler? talkHandler;
     public TalkDisplay? talkDisplay;
     public LanguageManager? lm;
 
-    /// <summary>The message key whose text names the sender, set by the template.</summary>
+    /// <summary>The message key whose text names the user, set by the template of the user's messages.</summary>
     public string prefix = "";
+
+    /// <summary>The caregiver's names, or the number, which name the sender of a received message.</summary>
+    public string senderName = "";
 
     public PopupHandler? popupHandler;
 
@@ -43,14 +62,35 @@ public sealed class TalkItem : Component
         }
     }
 
-    /// <summary>The sender's label in the current language, then the text as it can be drawn.</summary>
+    /// <summary>The sender and the time, the sending's state in the current language, and the text as it can be drawn.</summary>
     public void UpdateText()
     {
         if (text != null)
         {
-            text.Text = Lm.GetText(prefix, new List<string>()) + " " + AsShown(Message.content);
+            text.Text = AsShown(Message.content);
+        }
+        if (header != null)
+        {
+            var sender = Message.fromMe ? Lm.GetText(prefix, new List<string>()) : AsShown(senderName);
+            header.Text = Message.At is { } at ? sender + Separator + MessageTime.Text(at, LoadedScene.Clock.LocalNow) : sender;
+        }
+        if (stateLabel != null)
+        {
+            var key = StateKey(Message);
+            stateLabel.Text = key == null ? "" : Lm.GetText(key, new List<string>());
+            stateLabel.Color = Message.state is Message.NotSent or Message.Unconfirmed ? UiPalette.Danger : UiPalette.TextMuted;
         }
     }
+
+    /// <summary>The key of what the row says of the sending; null for a received message or one kept before states were.</summary>
+    public static string? StateKey(Message message) => message.state switch
+    {
+        Message.Leaving => LeavingKey,
+        Message.Sent => SentKey,
+        Message.NotSent => NotSentKey,
+        Message.Unconfirmed => UnconfirmedKey,
+        _ => null,
+    };
 
     /// <summary>Asks before deleting; yes takes the message out of the conversation's file and off the screen.</summary>
     public void DeleteTalk()

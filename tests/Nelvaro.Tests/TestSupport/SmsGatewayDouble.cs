@@ -57,6 +57,9 @@ public sealed class SmsGatewayDouble : IDisposable
 
     public GatewayBehaviour Behaviour { get; set; } = GatewayBehaviour.Normal;
 
+    /// <summary>How requests to send are answered, when set; the other requests (the check, the inbox) follow <see cref="Behaviour"/>.</summary>
+    public GatewayBehaviour? SendBehaviour { get; set; }
+
     public IReadOnlyList<SentSms> Sent => sent.ToArray();
 
     public IReadOnlyList<ReceivedRequest> Requests => http.Requests;
@@ -76,7 +79,8 @@ public sealed class SmsGatewayDouble : IDisposable
 
     private LoopbackReply Answer(ReceivedRequest request)
     {
-        switch (Behaviour)
+        var isSend = request.Method == "POST" && request.Target.Split('?')[0] is "/message" or "/messages";
+        switch (isSend ? SendBehaviour ?? Behaviour : Behaviour)
         {
             case GatewayBehaviour.Hangs:
                 return LoopbackReply.Silence;

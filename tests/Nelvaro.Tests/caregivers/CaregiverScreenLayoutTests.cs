@@ -11,21 +11,24 @@ namespace Nelvaro.Tests.Caregivers;
 /// </summary>
 public sealed class CaregiverScreenLayoutTests
 {
+    private const string LongNamePhone = "0476 98 76 54";
+
     private static readonly string LongName = string.Concat(Enumerable.Repeat("Van den Bossche-Vandermeulen ", 7))[..200].TrimEnd();
 
     private static readonly string Helpers = CaregiverApp.HelpersJson(
-        CaregiverApp.Helper("Marie-Christine", LongName, phone: "0476 98 76 54", main: true),
+        CaregiverApp.Helper("Marie-Christine", LongName, phone: LongNamePhone, main: true),
         CaregiverApp.Helper("Jean", "Dupont", mail: "jean.dupont.de.la.fontaine@exemple-de-domaine.be", secondary: true),
         CaregiverApp.Helper("Jean", "Dupont", mail: "jean2@example.be", count: 2));
 
     public static TheoryData<string, int, int, int> Screens() =>
-        ScreenLayout.InEveryLanguageAndWindow("list", "form", "form-edit", "form-keyboard", "send-popup", "main-menu", "help-countdown");
+        ScreenLayout.InEveryLanguageAndWindow("list", "form", "form-edit", "form-keyboard", "send-popup", "main-menu", "help-countdown", "conversation", "conversation-reply");
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void Long_names_stay_in_their_rectangles_and_off_the_other_controls(string screen, int language, int width, int height)
     {
-        using var app = new CaregiverApp(Helpers, language: language, windowSize: (width, height));
+        using var app = new CaregiverApp(Helpers, language: language, windowSize: (width, height), before: test => TalkApp.WriteTalkFile(
+            test, LongNamePhone + ".json", LongNamePhone, (false, false, "Bonjour, tu as besoin de quelque chose ?"), (true, true, "Merci, tout va bien")));
 
         var panel = Open(app, screen);
 
@@ -86,6 +89,20 @@ public sealed class CaregiverScreenLayoutTests
                 return app.Core.Panel(CaregiverScreensBuilder.ContactPopupPanel);
             case "main-menu":
                 break;
+            case "conversation" or "conversation-reply":
+                var talks = ServiceLocator.GetService<TalkHandler>(false);
+                var talk = talks.GetTalk(LongNamePhone)!;
+                ServiceLocator.GetService<TalkDisplay>(false).Init(talk);
+                talks.opened = talk;
+                app.Core.PanelDictionnary.SwitchAll(app.Core.Panel(ConversationScreenBuilder.Panel));
+                app.Host.Step(2);
+                if (screen == "conversation-reply")
+                {
+                    app.Tap($"{CaregiverApp.Canvas}/{ConversationScreenBuilder.Panel}/{Nelvaro.Phrases.PhraseWidgets.TopBarName}/{ConversationScreenBuilder.ReplyName}");
+                    app.Host.Type(LongName);
+                    app.Host.Step(2);
+                }
+                return app.Core.Panel(ConversationScreenBuilder.Panel);
             case "help-countdown":
                 app.Handler.AskForSecondaryHelp(app.Helpers.ToList(), 0);
                 app.Host.Step(2);

@@ -27,9 +27,8 @@ public sealed class ConversationScreenTests
 
         app.OpenConversationOf("Anne");
 
-        var me = app.Text(ConversationScreenBuilder.SentPrefixKey);
-        var helper = app.Text(ConversationScreenBuilder.ReceivedPrefixKey);
-        Assert.Equal([$"{helper} Tu viens ?", $"{me} Oui", $"{helper} Super"], app.Rows().Select(app.RowText));
+        Assert.Equal(["Tu viens ?", "Oui", "Super"], app.Rows().Select(app.RowText));
+        Assert.Equal(["Anne Dupont", "Moi", "Anne Dupont"], app.Rows().Select(app.RowHeader));
         Assert.Equal([ConversationScreenBuilder.ReceivedName, ConversationScreenBuilder.SentName, ConversationScreenBuilder.ReceivedName], app.Rows().Select(row => row.Name.Split(' ')[0]));
         Assert.Null(app.BadgeText);
         Assert.Equal(0, app.Talks.GetUnreadCount(app.HelperCalled("Anne")));
@@ -78,6 +77,9 @@ public sealed class ConversationScreenTests
 
         Assert.Equal(2, app.Rows().Count);
         Assert.EndsWith("Nouveau", app.RowText(app.Rows()[1]), StringComparison.Ordinal);
+        // The message kept before messages had times shows none.
+        Assert.Equal(["Anne Dupont", "Anne Dupont · 09:00"], app.Rows().Select(app.RowHeader));
+        Assert.Equal(["", ""], app.Rows().Select(app.RowState));
         Assert.Null(app.BadgeText);
 
         app.TapInRow(app.Rows()[0], ConversationScreenBuilder.DeleteName);
@@ -142,6 +144,42 @@ public sealed class ConversationScreenTests
         Assert.EndsWith("Nouveau", app.RowText(app.Rows()[^1]), StringComparison.Ordinal);
         var expected = Enumerable.Range(0, count - 1).Select(i => $"n°{i}").Append("Nouveau");
         Assert.Equal(expected, app.MessagesInFile(AnneFile).Select(message => message.Item3));
+    }
+
+    public static TheoryData<DateTime, string> Times() => new()
+    {
+        { TestApp.Start.AddMinutes(306), "14:06" },
+        { TestApp.Start.Date, "00:00" },
+        { TestApp.Start.AddDays(-1), "4/01 09:00" },
+        { new DateTime(2026, 11, 30, 23, 59, 0, DateTimeKind.Local), "30/11 23:59" },
+        { new DateTime(2025, 12, 31, 18, 30, 0, DateTimeKind.Local), "31/12/2025 18:30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Times))]
+    public void A_message_shows_the_time_alone_today_and_the_day_before_it_otherwise(DateTime at, string shown)
+    {
+        Assert.Equal(shown, MessageTime.Text(new DateTimeOffset(at), TestApp.Start));
+    }
+
+    [Fact]
+    public void A_message_a_run_left_leaving_reads_as_unconfirmed_at_the_next_start_and_the_others_keep_their_state()
+    {
+        using var app = new TalkApp(Anne, before: test =>
+        {
+            Directory.CreateDirectory(test.DataFile(FileHandler.TalksDirectory));
+            File.WriteAllText(Path.Combine(test.DataFile(FileHandler.TalksDirectory), AnneFile), $$"""
+                {"number":"{{AnnePhone}}","messages":[
+                {"fromMe":true,"read":true,"content":"Un","time":"2026-01-04T10:00:00+00:00","state":"sent"},
+                {"fromMe":true,"read":true,"content":"Deux","time":"2026-01-04T10:01:00+00:00","state":"leaving"},
+                {"fromMe":true,"read":true,"content":"Trois","time":"2026-01-04T10:02:00+00:00","state":"failed"}]}
+                """);
+        });
+
+        app.OpenConversationOf("Anne");
+
+        Assert.Equal(["Envoyé ✓", "Envoi non confirmé", "Pas envoyé"], app.Rows().Select(app.RowState));
+        Assert.All(app.Rows(), row => Assert.StartsWith("Moi · ", app.RowHeader(row), StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> OddTexts => new()

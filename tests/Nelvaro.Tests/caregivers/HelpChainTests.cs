@@ -61,10 +61,11 @@ public sealed class HelpChainTests : IDisposable
         app.Host.Advance(2 * HelperHandler.CountdownSeconds);
         Assert.False(app.Core.PopupHandler.IsOpen);
 
-        var pieces = SmsPieces.Cut(app.Message(HelperHandler.HelpMailKey));
-        var expected = new[] { "+32470101010", "+32470202020", "+32470303030" }.SelectMany(number => pieces.Select(piece => (number, piece))).ToList();
+        const string help = "Zoé a besoin d'aide. Pouvez-vous venir ou répondre à ce message, s'il vous plaît\u00A0?";
+        var expected = new[] { "+32470101010", "+32470202020", "+32470303030" }.Select(number => (number, help)).ToList();
         app.WaitFor(() => gateway.Sent.Count == expected.Count, "the three help requests");
         Assert.Equal(expected, gateway.Sent.Select(sms => (sms.Number, sms.Text)));
+        Assert.Equal(3, gateway.Requests.Count(request => request.Method == "POST"));
     }
 
     [Fact]
@@ -110,13 +111,12 @@ public sealed class HelpChainTests : IDisposable
 
         app.Host.Advance(HelperHandler.CountdownSeconds - 0.5);
         Assert.Equal(yes ? Countdown(app, "Tom", "Third", "0:10") : null, app.PopupMessage);
-        var pieces = SmsPieces.Cut(app.Message(HelperHandler.HelpMailKey)).Count;
-        app.WaitFor(() => gateway.Sent.Count >= (yes ? 2 : 1) * pieces, "the help requests sent");
-        Assert.Equal(yes ? ["+32470101010", "+32470202020"] : ["+32470101010"], gateway.Sent.Take((yes ? 2 : 1) * pieces).Select(sms => sms.Number).Distinct());
+        app.WaitFor(() => gateway.Sent.Count >= (yes ? 2 : 1), "the help requests sent");
+        Assert.Equal(yes ? ["+32470101010", "+32470202020"] : ["+32470101010"], gateway.Sent.Take(yes ? 2 : 1).Select(sms => sms.Number));
         if (!yes)
         {
             // Frames go on meanwhile, on a clock that runs faster than this second: nothing is due any more.
-            Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > pieces, TimeSpan.FromSeconds(1)));
+            Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > 1, TimeSpan.FromSeconds(1)));
         }
     }
 
@@ -200,10 +200,10 @@ public sealed class HelpChainTests : IDisposable
         var mail = Assert.Single(smtp.Messages);
         Assert.Equal([LoopbackSmtpServer.User], mail.From.Mailboxes.Select(box => box.Address));
         Assert.Equal(["marc@example.be"], mail.To.Mailboxes.Select(box => box.Address));
-        Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
+        Assert.Equal("URGENT\u00A0: Zoé a besoin d'aide", mail.Subject);
         Assert.Equal(
             app.Message(HelperHandler.MailBody1Key) + "Zoé, zoe@example.be\n\n" + app.Message(HelperHandler.HelpMailKey) + "\n\n"
-            + app.Message(HelperHandler.MailBody2Key) + "zoe@example.be " + app.Message(HelperHandler.MailBody3Key),
+            + "Téléphone\u00A0: 0499 99 99 99\n\n" + app.Message(HelperHandler.MailBody2Key) + "zoe@example.be " + app.Message(HelperHandler.MailBody3Key),
             mail.TextBody!.ReplaceLineEndings("\n").TrimEnd('\n'));
         app.Host.Advance(HelperHandler.ConfirmationSeconds + 0.5);
         Assert.Equal(Countdown(app, "Sara", "Second", "9:59"), app.PopupMessage);

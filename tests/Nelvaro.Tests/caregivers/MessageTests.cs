@@ -58,36 +58,46 @@ public sealed class MessageTests : IDisposable
     private static List<ActionLog> SentLogs(CaregiverApp app, string receiver) =>
         app.Core.Logger.actionLogWrapper.actionLogs.Where(log => log.type_action == Logger.SendMessageButton && log.sent_to == receiver).ToList();
 
-    [Fact]
-    public void A_phrase_by_SMS_is_in_the_conversation_at_once_its_pieces_leave_15_s_apart_and_the_log_follows_the_last_wait()
+    /// <summary>
+    /// A phrase longer than one SMS leaves whole in one request, as the phone sends it as one multipart SMS; it is in
+    /// the conversation at once. "Sent" and the log entry come from the gateway's answer to the text itself, not to
+    /// the check before it: until then the user reads that it leaves.
+    /// </summary>
+    [Theory]
+    [InlineData(GatewayBehaviour.Normal)]
+    [InlineData(GatewayBehaviour.Failing)]
+    [InlineData(GatewayBehaviour.Nonsense)]
+    [InlineData(GatewayBehaviour.Hangs)]
+    public void A_phrase_by_SMS_leaves_whole_in_one_request_and_is_told_sent_only_when_the_gateway_took_it(GatewayBehaviour onSend)
     {
         using var app = App(sms: gateway);
+        gateway.SendBehaviour = onSend;
 
         SendFromEditor(app, Phrase);
-        Assert.Equal(app.Message(HelperHandler.MessageLeavingKey), app.PopupMessage);
-        app.WaitFor(() => app.PopupMessage == app.Message(HelperHandler.MessageSentKey) + "\nTexter", "message_sended");
+        var started = Environment.TickCount64;
+        app.Host.RunUntil(() => app.PopupMessage != app.Message(HelperHandler.MessageLeavingKey), TimeSpan.FromSeconds(3));
 
+        Assert.InRange(Environment.TickCount64 - started, 0, 5000);
         var talk = app.Talks.GetTalk(SmsPhone)!;
         Assert.Equal([(true, Phrase)], talk.messages.Select(message => (message.fromMe, message.content)));
-        var pieces = SmsPieces.Cut(Phrase);
-        Assert.Equal(3, pieces.Count);
-        Assert.True(app.RunInPlace(() => gateway.Sent.Count == 1, CaregiverApp.Patience));
-        var start = gateway.Sent[0].At;
-        for (var piece = 1; piece < pieces.Count; piece++)
+        var posts = gateway.Requests.Where(request => request.Method == "POST").ToList();
+        Assert.True(onSend == GatewayBehaviour.Hangs || posts.Count == 1, $"{posts.Count} requests to send");
+        switch (onSend)
         {
-            app.Host.Advance(start + piece * HelperHandler.SmsPieceSeconds - app.Host.Clock.Now - 0.05);
-            Assert.False(app.RunInPlace(() => gateway.Sent.Count > piece, TimeSpan.FromMilliseconds(300)));
-            app.Host.Advance(0.1);
-            Assert.True(app.RunInPlace(() => gateway.Sent.Count > piece, CaregiverApp.Patience));
-            Assert.InRange(gateway.Sent[piece].At - start, piece * HelperHandler.SmsPieceSeconds, piece * HelperHandler.SmsPieceSeconds + 0.1);
+            case GatewayBehaviour.Normal:
+                Assert.Equal(app.Message(HelperHandler.MessageSentKey) + "\nTexter", app.PopupMessage);
+                Assert.Equal([("+32470202020", Phrase)], gateway.Sent.Select(sms => (sms.Number, sms.Text)));
+                Assert.Equal(Phrase, Assert.Single(SentLogs(app, SmsPhone)).content_dialogue);
+                break;
+            case GatewayBehaviour.Hangs:
+                Assert.Equal(app.Message(HelperHandler.MessageLeavingKey), app.PopupMessage);
+                Assert.Empty(SentLogs(app, SmsPhone));
+                break;
+            default:
+                Assert.Equal(app.Message(HelperHandler.MessageErroredKey), app.PopupMessage);
+                Assert.Empty(SentLogs(app, SmsPhone));
+                break;
         }
-        Assert.Equal(pieces, gateway.Sent.Select(sms => sms.Text));
-        Assert.All(gateway.Sent, sms => Assert.Equal("+32470202020", sms.Number));
-        Assert.Empty(SentLogs(app, SmsPhone));
-
-        app.Host.Advance(start + 3 * HelperHandler.SmsPieceSeconds - app.Host.Clock.Now + 0.5);
-        var log = Assert.Single(SentLogs(app, SmsPhone));
-        Assert.Equal(Phrase, log.content_dialogue);
     }
 
     [Fact]
@@ -102,26 +112,6 @@ public sealed class MessageTests : IDisposable
         Assert.Null(app.Talks.GetTalk(SmsPhone));
         app.Host.Advance(60);
         Assert.Empty(SentLogs(app, SmsPhone));
-    }
-
-    /// <summary>A refused piece is left behind and the next one still leaves in its turn; a hanging gateway holds no frame.</summary>
-    [Fact]
-    public void A_gateway_that_fails_or_hangs_while_pieces_leave_never_holds_the_frames()
-    {
-        using var app = App(sms: gateway);
-        SendFromEditor(app, Phrase);
-        app.WaitFor(() => gateway.Sent.Count == 1, "the first piece");
-
-        gateway.Behaviour = GatewayBehaviour.Failing;
-        app.Host.Advance(HelperHandler.SmsPieceSeconds + 0.5);
-        app.WaitFor(() => gateway.Requests.Count(request => request.Method == "POST") == 2, "the second piece refused");
-        gateway.Behaviour = GatewayBehaviour.Hangs;
-        app.Host.Advance(HelperHandler.SmsPieceSeconds + 0.5);
-
-        var started = Environment.TickCount64;
-        app.Host.Step(120);
-        Assert.InRange(Environment.TickCount64 - started, 0, 5000);
-        Assert.Single(gateway.Sent);
     }
 
     public static TheoryData<string, string> Accounts() => new()
@@ -144,7 +134,7 @@ public sealed class MessageTests : IDisposable
         var mail = Assert.Single(smtp.Messages);
         Assert.Equal([LoopbackSmtpServer.User], mail.From.Mailboxes.Select(box => box.Address));
         Assert.Equal(["marc@example.be"], mail.To.Mailboxes.Select(box => box.Address));
-        Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
+        Assert.Equal("Message de " + sender.Split(", ")[0], mail.Subject);
         var address = sender.Split(", ")[1];
         Assert.Equal(
             app.Message(HelperHandler.MailBody1Key) + sender + "\n\n" + Phrase + "\n\n" + app.Message(HelperHandler.MailBody2Key) + address + " " + app.Message(HelperHandler.MailBody3Key),
@@ -196,14 +186,13 @@ public sealed class MessageTests : IDisposable
         app.AddThroughForm("Mailer", "Marc", "marc@example.be");
         app.AddThroughForm("Texter", "Sara", "0470 20 20 20", bySms: true);
         var welcome = app.Message(HelperHandler.InfoSms1Key) + " Zoé.\n" + app.Message(HelperHandler.InfoSms2Key);
-        app.WaitFor(() => smtp.Messages.Count == 1 && gateway.Sent.Count >= 1, "both welcome messages");
-        app.Host.Advance(10 * HelperHandler.SmsPieceSeconds);
-        app.WaitFor(() => gateway.Sent.Count == SmsPieces.Cut(welcome).Count, "every piece of the welcome SMS");
+        app.WaitFor(() => smtp.Messages.Count == 1 && gateway.Sent.Count == 1, "both welcome messages");
 
         var mail = smtp.Messages[0];
         Assert.Equal(app.Message(HelperHandler.InfoMail1Key) + " Zoé.\n" + app.Message(HelperHandler.InfoMail2Key), mail.TextBody!.ReplaceLineEndings("\n").TrimEnd('\n'));
-        Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
-        Assert.Equal(welcome, string.Join(" ", gateway.Sent.Select(sms => sms.Text)));
+        Assert.Equal("Zoé vous a choisi comme aidant dans Nelvaro", mail.Subject);
+        Assert.Equal(welcome, Assert.Single(gateway.Sent).Text);
+        Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > 1, TimeSpan.FromSeconds(1)));
         Assert.Null(app.Talks.GetTalk("0470 20 20 20"));
         Assert.Equal(2, app.App.Scene.Services.Get<SettingsStore>().GetInt(AchievementManager.AmountKey(AchievementManager.AchievementType.HELPER)));
     }
@@ -222,7 +211,7 @@ public sealed class MessageTests : IDisposable
 
         Assert.Equal([TransportOutcome.Sent, TransportOutcome.Rejected], outcomes);
         var mail = Assert.Single(smtp.Messages);
-        Assert.Equal((app.Message(HelperHandler.MailTitleKey), app.Message(HelperHandler.VerifTextKey) + "4711"), (mail.Subject, mail.TextBody!.TrimEnd('\r', '\n')));
+        Assert.Equal(("Votre code Nelvaro", app.Message(HelperHandler.VerifTextKey) + "4711"), (mail.Subject, mail.TextBody!.TrimEnd('\r', '\n')));
         Assert.Equal(new[] { ("+32499999999", app.Message(HelperHandler.VerifTextKey) + "815") }, gateway.Sent.Select(sms => (sms.Number, sms.Text)));
     }
 

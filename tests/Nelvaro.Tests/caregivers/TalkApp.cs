@@ -135,6 +135,14 @@ public sealed class TalkApp : IDisposable
     public string RowText(SceneObject row) =>
         row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.TextName)!.GetComponent<Label>()!.Text;
 
+    /// <summary>Who wrote the row's message and when, as its header line says.</summary>
+    public string RowHeader(SceneObject row) =>
+        row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.HeaderRowName + "/" + ConversationScreenBuilder.HeaderName)!.GetComponent<Label>()!.Text;
+
+    /// <summary>What the row says of the sending of the user's message; empty for a received one.</summary>
+    public string RowState(SceneObject row) =>
+        row.FindChild(ConversationScreenBuilder.BubbleName + "/" + ConversationScreenBuilder.HeaderRowName + "/" + ConversationScreenBuilder.StateName)!.GetComponent<Label>()!.Text;
+
     public void TapInRow(SceneObject row, string button)
     {
         var target = row.FindChild(button) ?? throw new InvalidOperationException($"The row has no {button}.");

@@ -42,8 +42,20 @@ public sealed class MailKitTransport : IMailTransport
             return new TransportResult(TransportOutcome.Rejected, $"'{mail.To}' or the sender '{account.User}' is not a mail address");
         }
         var message = new MimeMessage();
-        message.From.Add(sender);
+        message.From.Add(new MailboxAddress(mail.SenderName, sender.Address));
         message.To.Add(recipient);
+        if (mail.ReplyTo.Length > 0)
+        {
+            if (MailboxAddress.TryParse(mail.ReplyTo, out var replyTo))
+            {
+                message.ReplyTo.Add(replyTo);
+            }
+            else
+            {
+                // The mail still leaves: the body names the address to write to.
+                DevLog.Warn($"'{mail.ReplyTo}' is not a mail address; the mail leaves without an address to reply to.");
+            }
+        }
         message.Subject = mail.Subject;
         message.Body = new TextPart("plain") { Text = mail.Body };
         var turn = TakeTurn();

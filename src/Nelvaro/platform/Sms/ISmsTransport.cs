@@ -11,7 +11,10 @@ public interface ISmsTransport
     /// <summary>Whether the transport answers now, for the question "can SMS be sent and received".</summary>
     Task<TransportResult> CheckAsync(CancellationToken cancel);
 
-    /// <summary>Sends one single-part SMS to <paramref name="number"/>, as written by the user or a caregiver.</summary>
+    /// <summary>
+    /// Sends <paramref name="text"/> whole to <paramref name="number"/>; the phone sends a text longer than one SMS as
+    /// one multipart SMS, which the caregiver's phone shows joined.
+    /// </summary>
     Task<TransportResult> SendAsync(string number, string text, CancellationToken cancel);
 
     /// <summary>The SMS the transport holds now, oldest first, including those already fetched before.</summary>

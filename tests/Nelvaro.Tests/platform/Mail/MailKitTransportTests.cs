@@ -27,6 +27,23 @@ public sealed class MailKitTransportTests
         Assert.Equal(Mail.Body, (received.TextBody ?? "").TrimEnd('\r', '\n').ReplaceLineEndings("\n"));
     }
 
+    /// <summary>The address to reply to is a header of its own; one that is no address is left out and the mail still leaves.</summary>
+    [Theory]
+    [InlineData("Zoé Dupont (Nelvaro)", "zoe@example.be", "zoe@example.be")]
+    [InlineData("Zoé Dupont (Nelvaro)", "not an address", null)]
+    [InlineData("", "", null)]
+    public async Task The_mail_comes_under_its_senders_name_from_the_login_and_a_reply_goes_to_its_reply_address(string senderName, string replyTo, string? expectedReplyTo)
+    {
+        using var server = new LoopbackSmtpServer();
+
+        var result = await TransportTo(server).SendAsync(Mail with { SenderName = senderName, ReplyTo = replyTo }, CancellationToken.None);
+
+        Assert.Equal(TransportOutcome.Sent, result.Outcome);
+        var received = await server.NextMessageAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal([(senderName, LoopbackSmtpServer.User)], received.From.Mailboxes.Select(m => (m.Name ?? "", m.Address)));
+        Assert.Equal(expectedReplyTo == null ? [] : [expectedReplyTo], received.ReplyTo.Mailboxes.Select(m => m.Address));
+    }
+
     [Theory]
     [InlineData(SmtpSecurity.Untrusted, false, TransportOutcome.Insecure)]
     [InlineData(SmtpSecurity.OtherName, false, TransportOutcome.Insecure)]
