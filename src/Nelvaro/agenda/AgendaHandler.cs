@@ -72,6 +72,8 @@ public sealed class AgendaHandler : Component
     private int shownAlarmPopup = int.MinValue;
     private bool alarmPopupShown;
     private (string Text, bool Rings) shownAlarm;
+    private ClipDecoding? alarmDecoding;
+    private bool ringWhenLoaded;
 
     protected internal override void Start()
     {
@@ -368,7 +370,6 @@ public sealed class AgendaHandler : Component
         if (rings)
         {
             popups.SoundPopup(sound, text);
-            sound.Play();
         }
         else
         {
@@ -378,6 +379,28 @@ public sealed class AgendaHandler : Component
         shownAlarmPopup = popups.currentId;
         shownAlarm = (text, rings);
         alarmPopupShown = true;
+        if (rings)
+        {
+            StartRinging(sound);
+        }
+    }
+
+    /// <summary>
+    /// Rings the popup just shown. At start the chime may still be decoding (a reminder due in the minute the app
+    /// opens): it rings as soon as it is ready, if its popup is still there; a chime that could not be read is tried again.
+    /// </summary>
+    private void StartRinging(AudioPlayer sound)
+    {
+        if (sound.Clip != null)
+        {
+            sound.Play();
+            return;
+        }
+        ringWhenLoaded = true;
+        if (alarmDecoding == null)
+        {
+            LoadAlarmSound();
+        }
     }
 
     private void AlarmAnswered(bool rang)
@@ -392,6 +415,10 @@ public sealed class AgendaHandler : Component
 
     private void StopRinging(bool rang)
     {
+        if (rang)
+        {
+            ringWhenLoaded = false;
+        }
         if (rang && audioSource != null)
         {
             audioSource.Stop();
@@ -405,22 +432,28 @@ public sealed class AgendaHandler : Component
         {
             return;
         }
-        var player = audioSource;
         var path = ResourcePaths.Get(alarmSound);
-        var decoding = ClipDecoding.Start(LoadedScene, "the alarm sound", () => AudioClip.Load(path));
-        StartCoroutine(TakeClip(decoding, player));
+        alarmDecoding = ClipDecoding.Start(LoadedScene, "the alarm sound", () => AudioClip.Load(path));
+        StartCoroutine(TakeClip(alarmDecoding, audioSource));
     }
 
-    private static System.Collections.IEnumerator TakeClip(ClipDecoding decoding, AudioPlayer player)
+    private System.Collections.IEnumerator TakeClip(ClipDecoding decoding, AudioPlayer player)
     {
         yield return decoding;
+        alarmDecoding = null;
         if (decoding.Clip == null)
         {
+            ringWhenLoaded = false;
             DevLog.Warn("The alarm sound could not be read: reminders show their message without ringing.");
             yield break;
         }
         player.Clip = decoding.Clip;
         player.Loop = true;
+        if (ringWhenLoaded && alarmPopupShown && shownAlarm.Rings)
+        {
+            player.Play();
+        }
+        ringWhenLoaded = false;
     }
 
     private void LeaveBy(Action leave)

@@ -59,6 +59,36 @@ public sealed class AgendaAlarmTests : IDisposable
         Assert.Equal(0, Sound.Time);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(59)]
+    public void A_ringing_reminder_due_in_the_minute_the_app_starts_shows_and_rings_together(int second)
+    {
+        Start(new DateTime(2027, 1, 4, 8, 5, second, DateTimeKind.Local), ("Médicaments", 8, 5, true, [1]));
+
+        Assert.True(app!.Host.RunUntil(() => app.PopupIsOpen, Patience));
+        Assert.Equal(Expected("8:05", "Médicaments"), app.PopupText);
+        Assert.True(app.Host.RunUntil(() => Sound.IsPlaying, Patience), "The popup of a ringing reminder showed without its chime.");
+        Assert.True(Sound.Loop);
+        app.TapYes();
+        Assert.False(Sound.IsPlaying);
+    }
+
+    [Fact]
+    public void A_reminder_answered_before_its_chime_is_ready_never_starts_ringing_afterwards()
+    {
+        Start(new DateTime(2027, 1, 4, 8, 5, 40, DateTimeKind.Local), ("Médicaments", 8, 5, true, [1]));
+        Assert.True(app!.Host.RunUntil(() => app.PopupIsOpen, Patience));
+
+        app.Host.Tap(app.Core.PopupHandler.yes!.SceneObject.Path);
+        app.Host.Step();
+        Assert.True(app.Host.RunUntil(() => Sound.Clip != null, Patience));
+        app.Host.Step(3);
+
+        Assert.False(Sound.IsPlaying);
+    }
+
     [Fact]
     public void A_ringing_reminder_whose_popup_another_message_takes_stops_ringing_and_comes_back_once_that_message_is_answered()
     {

@@ -53,6 +53,20 @@ public sealed class AgendaWindowTests : IClassFixture<SoundServerFixture>, IDisp
         Assert.True(recording.LoudSeconds(Loud) - stopped < 0.3, "the alarm still rang after OK");
     }
 
+    [Fact]
+    public void A_ringing_reminder_due_in_the_minute_the_app_starts_is_heard_with_its_popup()
+    {
+        Directory.CreateDirectory(WindowedApp.DataFolder(folder));
+        File.WriteAllText(Path.Combine(WindowedApp.DataFolder(folder), "agenda.json"), """{"agenda":[{"title":"Pilule","hour":8,"minute":5,"sound":true,"days":[1]}]}""");
+
+        using var recording = MonitorRecording.Start(sound.Server);
+        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "120", "--clock", "2027-01-04T08:05:40"], Sound);
+        app.WaitForDump(dump => TextOf(dump, PopupText).Contains(Title, StringComparison.Ordinal), "the reminder's popup");
+
+        Assert.True(app.WaitUntil(() => recording.LoudSeconds(Loud) >= 2), $"the reminder showed without its chime: {recording.LoudSeconds(Loud):0.00} s of sound");
+        Assert.DoesNotContain(app.Lines, line => line.Contains("asked to play without a sound", StringComparison.Ordinal));
+    }
+
     private Dictionary<string, string> Sound => new() { ["PULSE_SERVER"] = sound.Server.Address };
 
     private void AddReminderWithClicks()
