@@ -24,6 +24,8 @@ public sealed class AgendaHandler : Component
     public const string EmptyTitleKey = "alarm_empty";
     public const string NoDayKey = "alarm_days";
     public const string ConfirmLeaveKey = "confirm_quit_without_save_agenda";
+    public const string NotSavedKey = "alarm_not_saved";
+    public const string NotDeletedKey = "not_saved_change";
     public const string PopupStartKey = "alarm_popup_start";
     public const string PopupEndKey = "alarm_popup_end";
     public const string NotificationTitleKey = "agenda_title";
@@ -156,19 +158,26 @@ public sealed class AgendaHandler : Component
             Refuse(NoDayKey, toTop: false);
             return;
         }
+        var entry = new AgendaData.Agenda(typedTitle, hourMinute[0], hourMinute[1], Require(sonnerie).IsOn, days);
+        var replaced = edited?.Agenda;
+        // The agenda changes in memory only once its file holds the change: a reminder is never listed as kept when
+        // it would be gone at the next start. Refused, it stays in the editor, to be confirmed again.
+        if (!Store([.. agendaData.agenda.Where(other => !ReferenceEquals(other, replaced)), entry]))
+        {
+            Refuse(NotSavedKey, toTop: false);
+            return;
+        }
         achievementManager?.IncreaseAchievement(AchievementManager.AchievementType.AGENDA);
         var word = "added_";
         if (edited != null)
         {
-            DeleteAlarm(edited.Agenda);
+            agendaData.agenda.RemoveAll(other => ReferenceEquals(other, replaced));
             agendaDisplay?.removeFromList(edited);
             word = "edited_";
         }
-        var entry = new AgendaData.Agenda(typedTitle, hourMinute[0], hourMinute[1], Require(sonnerie).IsOn, days);
         agendaData.agenda.Add(entry);
         agendaDisplay?.InstanciateItem(entry);
         LogEntry("agenda_" + word, entry);
-        Save();
         ResetUI();
         Navigation.SwitchAll(Require(agendaList));
     }
@@ -190,15 +199,19 @@ public sealed class AgendaHandler : Component
         ScrollToTop();
     }
 
-    /// <summary>Removes the entry (this very one, not one equal to it) and stores the agenda; the caller removes its line.</summary>
-    public void DeleteAlarm(AgendaData.Agenda agenda)
+    /// <summary>
+    /// Removes the entry (this very one, not one equal to it) once the agenda's file no longer holds it; the caller
+    /// then removes its line. False, the user told and nothing changed, when the file could not be written.
+    /// </summary>
+    public bool DeleteAlarm(AgendaData.Agenda agenda)
     {
-        var index = agendaData.agenda.FindIndex(entry => ReferenceEquals(entry, agenda));
-        if (index >= 0)
+        if (!Store([.. agendaData.agenda.Where(entry => !ReferenceEquals(entry, agenda))]))
         {
-            agendaData.agenda.RemoveAt(index);
+            Require(popupHandler).InformationPopup(Text(NotDeletedKey));
+            return false;
         }
-        Save();
+        agendaData.agenda.RemoveAll(entry => ReferenceEquals(entry, agenda));
+        return true;
     }
 
     /// <summary>Empties the editor for a new entry.</summary>
@@ -252,11 +265,14 @@ public sealed class AgendaHandler : Component
     /// <summary>Switches to <paramref name="gameObject"/>, asking first when changes would be lost.</summary>
     public void Leave(SceneObject gameObject) => LeaveBy(() => Navigation.SwitchAll(gameObject));
 
-    /// <summary>Stores the agenda; a disk that refuses it is told in the log, and the reminders stay in memory.</summary>
-    public void Save()
+    /// <summary>Stores the agenda as it is in memory; false, said in the log, when the disk refused it.</summary>
+    public bool Save() => Store(agendaData.agenda);
+
+    /// <summary>Writes the agenda as it is to be, holding <paramref name="entries"/>; false, said in the log, when the disk refused it.</summary>
+    private static bool Store(List<AgendaData.Agenda> entries)
     {
-        var record = agendaData;
-        FileHandler.TryWrite("Storing the agenda", "the reminders stay in memory until the next change", () => FileHandler.WriteRecord(FileHandler.AgendaName, record));
+        var record = new AgendaData { agenda = entries };
+        return FileHandler.TryWrite("Storing the agenda", "the agenda is left as it was", () => FileHandler.WriteRecord(FileHandler.AgendaName, record));
     }
 
     /// <summary>The hour and minute of the time field, or null when it is not a time such as 7:5, 07:05 or 23:59.</summary>

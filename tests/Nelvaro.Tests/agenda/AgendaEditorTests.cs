@@ -225,6 +225,72 @@ public sealed class AgendaEditorTests : IDisposable
         Assert.Equal("""{"agenda":[{"title":"Walk","hour":9,"minute":9,"sound":false,"days":[2]}]}""", File.ReadAllText(app.AgendaFile));
     }
 
+    public enum StoredChange
+    {
+        Add,
+        Edit,
+        Delete,
+    }
+
+    [FullDiskTheory]
+    [InlineData(StoredChange.Add)]
+    [InlineData(StoredChange.Edit)]
+    [InlineData(StoredChange.Delete)]
+    public void A_change_the_full_disk_refuses_is_told_and_leaves_the_list_the_agenda_and_its_file_as_they_were_until_there_is_room(StoredChange change)
+    {
+        Start(Pills);
+        using var disk = new SmallDisk(app.App.DataFile());
+        File.WriteAllText(app.AgendaFile, Pills);
+        disk.Fill();
+        app.OpenList();
+
+        var expected = MakeChange(change);
+
+        Assert.Equal(app.Text(change == StoredChange.Delete ? AgendaHandler.NotDeletedKey : AgendaHandler.NotSavedKey), app.PopupText);
+        Assert.Equal(["Pills - 8:05 - lun mer "], app.Lines());
+        Assert.Equal(Pills, app.Handler.agendaData.ToJson());
+        Assert.Equal(Pills, File.ReadAllText(app.AgendaFile));
+        Assert.Equal(0, AgendaAchievements);
+        Assert.Empty(AgendaRecords);
+
+        disk.Free();
+        app.TapYes();
+        if (change == StoredChange.Delete)
+        {
+            MakeChange(change);
+        }
+        else
+        {
+            Assert.True(app.Core.PanelDictionnary.IsOpen(app.Core.Panel(AgendaScreensBuilder.AgendaEdit)), "The refused reminder left the editor.");
+            app.Tap(AgendaApp.Confirm);
+        }
+        Assert.False(app.PopupIsOpen);
+        Assert.Equal(expected, app.Lines());
+        Assert.Equal(expected.Count, AgendaData.FromJson(File.ReadAllText(app.AgendaFile)).agenda.Count);
+    }
+
+    /// <summary>Makes <paramref name="change"/> from the list with taps; returns the list's lines once it is stored.</summary>
+    private List<string> MakeChange(StoredChange change)
+    {
+        switch (change)
+        {
+            case StoredChange.Add:
+                app.Tap(AgendaApp.NewAlarm);
+                app.Fill("Walk", "930", ring: false, 1);
+                app.Tap(AgendaApp.Confirm);
+                return ["Pills - 8:05 - lun mer ", "Walk - 9:30 - mar "];
+            case StoredChange.Edit:
+                app.Tap(app.LinePath("Pills") + "/" + AgendaScreensBuilder.ItemButtonName);
+                app.Tap(AgendaApp.Day(4));
+                app.Tap(AgendaApp.Confirm);
+                return ["Pills - 8:05 - lun mer ven "];
+            default:
+                app.Tap(app.LinePath("Pills") + "/" + AgendaScreensBuilder.DeleteName);
+                app.TapYes();
+                return [];
+        }
+    }
+
     [Theory]
     [InlineData("{\"agenda\":[{\"title\":\"Pills\"")]
     [InlineData("{\"agenda\":[null]}")]
