@@ -43,7 +43,14 @@ public sealed class AgendaEditorTests : IDisposable
     [InlineData("a", "")]
     [InlineData("8a", "8:")]
     [InlineData("8⌫⌫3", "3:")]
-    public void The_time_field_adds_the_colon_once_the_hour_is_typed_and_never_after_it_was_erased(string keys, string shown)
+    [InlineData("10:30", "10:30")]
+    [InlineData("8:30", "8:30")]
+    [InlineData("1:", "1:")]
+    [InlineData("1:5", "1:5")]
+    [InlineData("10:3:", "10:3")]
+    [InlineData("::", "")]
+    [InlineData("12⌫:45", "12:45")]
+    public void The_time_field_adds_the_colon_once_the_hour_is_typed_never_after_it_was_erased_and_keeps_one_colon_only(string keys, string shown)
     {
         OpenNewEditor();
         app.Tap(AgendaApp.TimeInput);
