@@ -316,11 +316,16 @@ public sealed class AgendaHandler : Component
         }
     }
 
-    /// <summary>Hands every reminder still to come today, this minute included, to the desktop's notifications.</summary>
+    /// <summary>
+    /// Hands every reminder still to come today, this minute included, to the desktop's notifications, each to appear
+    /// at the very start of its minute. A reminder of this minute that the app itself has already shown (the alarm
+    /// check looked at this minute) is not handed over: it is told once.
+    /// </summary>
     public void SetNotifications()
     {
         var notifications = LoadedScene.Services.Find<ILocalNotifications>();
         var now = LoadedScene.Clock.LocalNow;
+        var shownHere = watch.HasLookedAt(now);
         foreach (var entry in agendaData.agenda.ToList())
         {
             DevLog.Info("NOTIFICATION FOR " + entry.title);
@@ -334,12 +339,16 @@ public sealed class AgendaHandler : Component
                 continue;
             }
             DevLog.Info("HOUR IS OK");
-            if (entry.hour == now.Hour && entry.minute < now.Minute)
+            if (entry.hour == now.Hour && (entry.minute < now.Minute || (entry.minute == now.Minute && shownHere)))
             {
                 continue;
             }
             DevLog.Info("MINUTE IS OK");
-            var delay = new TimeSpan(entry.hour - now.Hour, entry.minute - now.Minute, 0);
+            var delay = now.Date.AddHours(entry.hour).AddMinutes(entry.minute) - now;
+            if (delay < TimeSpan.Zero)
+            {
+                delay = TimeSpan.Zero;
+            }
             notifications?.SendNotification(new LocalNotification
             {
                 Delay = delay,
@@ -347,7 +356,7 @@ public sealed class AgendaHandler : Component
                 Message = AlarmText(entry.hour, entry.minute, entry.title),
                 SmallIconColor = NotificationColor,
             });
-            DevLog.Info("NOTIF SET: " + delay.ToString("c", CultureInfo.InvariantCulture));
+            DevLog.Info("NOTIF SET: " + delay.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
         }
     }
 

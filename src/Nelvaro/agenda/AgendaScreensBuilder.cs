@@ -28,9 +28,11 @@ public static class AgendaScreensBuilder
     public const string RingKey = "agenda_ringing";
     public const string AllDaysKey = "agenda_all_days";
     public const string DeleteKey = "delete";
+    public const string OnlyWhileOpenKey = "agenda_only_while_open";
 
     public const string NewName = "NewAlarmButton";
     public const string ClockName = "Clock";
+    public const string OnlyWhileOpenName = "OnlyWhileOpenNote";
     public const string ListName = "Alarms";
     public const string ItemName = "AgendaItem";
     public const string ItemButtonName = "ItemButton";
@@ -90,6 +92,11 @@ public static class AgendaScreensBuilder
         var clock = UiFactory.Label(panel, ClockName, "", ClockFontSize, FontStyle.Bold, HorizontalAlignment.Center, ClockWidth, 0, wrap: true);
         clock.Rect.PlaceTopLeft(Margin, ContentTop, ClockWidth, 2.6f * ClockFontSize);
         display.timeDisplays = [clock];
+        var note = UiFactory.Label(panel, OnlyWhileOpenName, "", UiPalette.BodyFontSize, FontStyle.Regular, HorizontalAlignment.Center, ClockWidth, 0, wrap: true);
+        note.Rect.PlaceTopLeft(Margin, ContentTop + 2.6f * ClockFontSize + UiPalette.Spacing, ClockWidth, 8 * UiPalette.BodyFontSize);
+        LocalizedText.On(note, OnlyWhileOpenKey);
+        note.SceneObject.SetActive(false);
+        display.onlyWhileOpenNote = note;
         var rows = PhraseWidgets.List(panel, ListName, ContentTop);
         UiFactory.ScrollViewOf(rows)!.SceneObject.Rect.Stretch(2 * Margin + ClockWidth, ContentTop, Margin, Margin);
         display.parent = rows;

@@ -8,4 +8,7 @@ public interface ILocalNotifications
 
     /// <summary>Removes every notification scheduled and not yet shown.</summary>
     void CancelAll();
+
+    /// <summary>True once it is known that the notifications cannot show while the app is closed.</summary>
+    bool ShowsOnlyWhileOpen { get; }
 }
