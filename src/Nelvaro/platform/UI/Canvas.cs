@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Nelvaro.Platform;
 
@@ -9,6 +10,9 @@ namespace Nelvaro.Platform;
 public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1280, 800);
+
+    /// <summary>How far outside its rectangle a widget may draw (an outline, a focus frame), in canvas units.</summary>
+    private const float CullMargin = 8;
 
     private static readonly Comparison<(int Depth, int Order, ILayoutPass Pass)> DeepestFirst = CompareDepthThenOrder;
 
@@ -91,7 +95,12 @@ public sealed class Canvas : Component
     private static int CompareDepthThenOrder((int Depth, int Order, ILayoutPass) a, (int Depth, int Order, ILayoutPass) b) =>
         a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 
-    private static void DrawTree(SceneObject node, IRenderer renderer)
+    /// <summary>
+    /// Draws the tree under <paramref name="node"/>. Under a clipper (a scroll view's viewport) a widget that lies
+    /// wholly outside the clipped area is not drawn at all: a long list costs its shown lines only, and a frame in
+    /// which only a clock ticks differs from the last by the clock's text alone, however many lines the list holds.
+    /// </summary>
+    private static void DrawTree(SceneObject node, IRenderer renderer, Rectangle? clip = null)
     {
         if (!node.ActiveSelf)
         {
@@ -99,6 +108,7 @@ public sealed class Canvas : Component
         }
         var components = node.Components;
         var clips = false;
+        var shown = clip is not { } area || Overlaps(node.Rect.WorldRect, area);
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -107,7 +117,7 @@ public sealed class Canvas : Component
                 continue;
             }
             clips |= component is IClipper;
-            if (component is Widget widget)
+            if (shown && component is Widget widget)
             {
                 try
                 {
@@ -119,18 +129,25 @@ public sealed class Canvas : Component
                 }
             }
         }
+        var inner = clip;
         if (clips)
         {
             renderer.PushClip(node.Rect.WorldRect);
+            inner = clip is { } outer ? Geometry.Intersect(outer, node.Rect.WorldRect) : node.Rect.WorldRect;
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(children[i], renderer);
+            DrawTree(children[i], renderer, inner);
         }
         if (clips)
         {
             renderer.PopClip();
         }
     }
+
+    /// <summary>Whether <paramref name="rect"/>, with room for an outline drawn just outside it, touches <paramref name="clip"/>.</summary>
+    private static bool Overlaps(Rectangle rect, Rectangle clip) =>
+        rect.X - CullMargin <= clip.X + clip.Width && rect.X + rect.Width + CullMargin >= clip.X
+        && rect.Y - CullMargin <= clip.Y + clip.Height && rect.Y + rect.Height + CullMargin >= clip.Y;
 }
