@@ -18,7 +18,7 @@ public sealed class AgendaApp : IDisposable
     public const string Form = Editor + "/" + AgendaScreensBuilder.FormName + "/Viewport/Content";
     public const string TitleInput = Form + "/TitleRow/" + AgendaScreensBuilder.TitleAreaName + "/" + AgendaScreensBuilder.TitleInputName;
     public const string TimeInput = Form + "/TimeRow/" + AgendaScreensBuilder.TimeAreaName + "/" + AgendaScreensBuilder.TimeInputName;
-    public const string Ring = Form + "/TimeRow/" + AgendaScreensBuilder.RingName;
+    public const string Ring = Form + "/AllDaysRow/" + AgendaScreensBuilder.RingName;
     public const string AllDays = Form + "/AllDaysRow/" + AgendaScreensBuilder.AllDaysName;
     public const string Confirm = Editor + "/TopBar/" + AgendaScreensBuilder.ConfirmName;
     public const string EditorBack = Editor + "/TopBar/BackButton";
@@ -80,6 +80,10 @@ public sealed class AgendaApp : IDisposable
     public string PopupText => Core.PopupHandler.text!.Text;
 
     public string Text(string key) => Core.LanguageManager.GetText(key, new List<string>());
+
+    public static string Hour(int hour) => Form + "/" + AgendaScreensBuilder.HoursName + "/" + AgendaScreensBuilder.HourPrefix + hour;
+
+    public static string Quarter(int minute) => Form + "/TimeRow/" + AgendaScreensBuilder.QuarterPrefix + AgendaHandler.TwoDigits(minute);
 
     public static string Day(int index) => Form + "/" + AgendaScreensBuilder.DaysName + "/" + AgendaScreensBuilder.DayNames[index];
 

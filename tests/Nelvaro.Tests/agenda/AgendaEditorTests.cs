@@ -62,6 +62,37 @@ public sealed class AgendaEditorTests : IDisposable
         Assert.Equal(shown.Length, app.Handler.time.CaretPosition);
     }
 
+    [Theory]
+    [InlineData("", "h10 m30", "10:30")]
+    [InlineData("", "m30 h10", "10:30")]
+    [InlineData("", "h7", "7:00")]
+    [InlineData("", "h0 m45", "0:45")]
+    [InlineData("", "m15", ":15")]
+    [InlineData("805", "h14", "14:05")]
+    [InlineData("805", "m45", "8:45")]
+    [InlineData("103", "m15", "10:15")]
+    [InlineData("103", "h9", "9:00")]
+    [InlineData("1", "m0", "1:00")]
+    [InlineData("", "h10 h23 m0 m30", "23:30")]
+    public void The_hours_and_quarters_beside_the_field_write_a_time_in_two_taps_in_either_order(string typed, string taps, string shown)
+    {
+        OpenNewEditor();
+        if (typed.Length > 0)
+        {
+            app.Tap(AgendaApp.TimeInput);
+            app.TypeOnKeyboard(typed);
+            app.CloseKeyboard();
+        }
+
+        foreach (var tap in taps.Split(' '))
+        {
+            var number = int.Parse(tap[1..], System.Globalization.CultureInfo.InvariantCulture);
+            app.Tap(tap[0] == 'h' ? AgendaApp.Hour(number) : AgendaApp.Quarter(number));
+        }
+
+        Assert.Equal(shown, app.Handler.time!.Text);
+    }
+
     [Fact]
     public void The_all_days_toggle_and_the_seven_days_follow_each_other()
     {
