@@ -14,10 +14,9 @@ public sealed class Canvas : Component
     /// <summary>How far outside its rectangle a widget may draw (an outline, a focus frame), in canvas units.</summary>
     private const float CullMargin = 8;
 
-    private static readonly Comparison<(int Depth, int Order, ILayoutPass Pass)> DeepestFirst = CompareDepthThenOrder;
-
     private readonly EventSystem events;
-    private readonly List<(int Depth, int Order, ILayoutPass Pass)> layoutPasses = new();
+    /// <summary>The layout passes of each depth of the tree, in tree order.</summary>
+    private readonly List<List<ILayoutPass>> passesByDepth = new();
 
     public Canvas()
     {
@@ -45,22 +44,28 @@ public sealed class Canvas : Component
     /// <summary>Runs the layout passes, deepest first, so that a group sees its children's final sizes.</summary>
     public void Layout()
     {
-        // The list is kept between frames: the layout runs twice a frame and must not allocate for every object.
-        layoutPasses.Clear();
+        // The lists are kept between frames: the layout runs twice a frame and must not allocate for every object,
+        // nor sort: the passes are gathered by depth, in tree order, and run from the deepest depth up.
+        foreach (var passes in passesByDepth)
+        {
+            passes.Clear();
+        }
         if (SceneObject.ActiveInHierarchy)
         {
-            CollectLayout(SceneObject, 0, layoutPasses);
+            CollectLayout(SceneObject, 0, passesByDepth);
         }
-        layoutPasses.Sort(DeepestFirst);
-        foreach (var (_, _, pass) in layoutPasses)
+        for (var depth = passesByDepth.Count - 1; depth >= 0; depth--)
         {
-            try
+            foreach (var pass in passesByDepth[depth])
             {
-                pass.Layout();
-            }
-            catch (Exception error)
-            {
-                DevLog.Error($"Layout of {((Component)pass).Describe()} failed", error);
+                try
+                {
+                    pass.Layout();
+                }
+                catch (Exception error)
+                {
+                    DevLog.Error($"Layout of {((Component)pass).Describe()} failed", error);
+                }
             }
         }
     }
@@ -71,7 +76,7 @@ public sealed class Canvas : Component
         DrawTree(SceneObject, renderer);
     }
 
-    private static void CollectLayout(SceneObject node, int depth, List<(int, int, ILayoutPass)> passes)
+    private static void CollectLayout(SceneObject node, int depth, List<List<ILayoutPass>> passesByDepth)
     {
         if (!node.ActiveSelf)
         {
@@ -82,18 +87,19 @@ public sealed class Canvas : Component
         {
             if (components[i] is ILayoutPass pass and Component { IsDestroyed: false })
             {
-                passes.Add((depth, passes.Count, pass));
+                while (passesByDepth.Count <= depth)
+                {
+                    passesByDepth.Add(new List<ILayoutPass>());
+                }
+                passesByDepth[depth].Add(pass);
             }
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectLayout(children[i], depth + 1, passes);
+            CollectLayout(children[i], depth + 1, passesByDepth);
         }
     }
-
-    private static int CompareDepthThenOrder((int Depth, int Order, ILayoutPass) a, (int Depth, int Order, ILayoutPass) b) =>
-        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 
     /// <summary>
     /// Draws the tree under <paramref name="node"/>. Under a clipper (a scroll view's viewport) a widget that lies
