@@ -154,6 +154,7 @@ public static class AgendaScreensBuilder
         picker.time = handler.time;
         BuildQuarters(timeRow, picker);
         BuildHours(form, picker);
+        handler.time.OnValueChanged.AddPersistent(picker, chosen => chosen.ShowChosen());
 
         var allDaysRow = FormRow(form, "AllDaysRow", ToggleRowHeight);
         var allDays = BigToggle(allDaysRow, AllDaysName, AllDaysKey, 400, ToggleRowHeight - 8);
@@ -177,6 +178,7 @@ public static class AgendaScreensBuilder
             var quarter = PhraseWidgets.Wired(UiFactory.Button(timeRow, QuarterPrefix + AgendaHandler.TwoDigits(minute), ":" + AgendaHandler.TwoDigits(minute), QuarterWidth, FieldRowHeight - 12, FieldFontSize));
             quarter.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(QuarterWidth, FieldRowHeight - 12));
             quarter.OnClick.AddPersistent(picker, chosen => chosen.PickMinute(minute));
+            picker.quarterButtons[minute] = quarter;
             left += QuarterWidth + PickSpacing;
         }
     }
@@ -192,6 +194,7 @@ public static class AgendaScreensBuilder
             var button = PhraseWidgets.Wired(UiFactory.Button(row, HourPrefix + hour.ToString(CultureInfo.InvariantCulture), hour.ToString(CultureInfo.InvariantCulture), size, size, FieldFontSize));
             button.Rect.PlaceTopLeft(OutlineRoom + hour % 12 * (size + PickSpacing), hour / 12 * (size + PickSpacing), size, size);
             button.OnClick.AddPersistent(picker, chosen => chosen.PickHour(chosenHour));
+            picker.hourButtons[hour] = button;
         }
     }
 

@@ -63,18 +63,19 @@ public sealed class AgendaEditorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "h10 m30", "10:30")]
-    [InlineData("", "m30 h10", "10:30")]
-    [InlineData("", "h7", "7:00")]
-    [InlineData("", "h0 m45", "0:45")]
-    [InlineData("", "m15", ":15")]
-    [InlineData("805", "h14", "14:05")]
-    [InlineData("805", "m45", "8:45")]
-    [InlineData("103", "m15", "10:15")]
-    [InlineData("103", "h9", "9:00")]
-    [InlineData("1", "m0", "1:00")]
-    [InlineData("", "h10 h23 m0 m30", "23:30")]
-    public void The_hours_and_quarters_beside_the_field_write_a_time_in_two_taps_in_either_order(string typed, string taps, string shown)
+    [InlineData("", "h10 m30", "10:30", "10 :30")]
+    [InlineData("", "m30 h10", "10:30", "10 :30")]
+    [InlineData("", "h7", "7:00", "7 :00")]
+    [InlineData("", "h0 m45", "0:45", "0 :45")]
+    [InlineData("", "m15", ":15", ":15")]
+    [InlineData("805", "h14", "14:05", "14")]
+    [InlineData("805", "m45", "8:45", "8 :45")]
+    [InlineData("103", "m15", "10:15", "10 :15")]
+    [InlineData("103", "h9", "9:00", "9 :00")]
+    [InlineData("1", "m0", "1:00", "1 :00")]
+    [InlineData("", "h10 h23 m0 m30", "23:30", "23 :30")]
+    [InlineData("805", "", "8:05", "8")]
+    public void The_hours_and_quarters_beside_the_field_write_a_time_in_two_taps_in_either_order_and_show_the_chosen_ones(string typed, string taps, string shown, string marked)
     {
         OpenNewEditor();
         if (typed.Length > 0)
@@ -84,13 +85,18 @@ public sealed class AgendaEditorTests : IDisposable
             app.CloseKeyboard();
         }
 
-        foreach (var tap in taps.Split(' '))
+        foreach (var tap in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var number = int.Parse(tap[1..], System.Globalization.CultureInfo.InvariantCulture);
             app.Tap(tap[0] == 'h' ? AgendaApp.Hour(number) : AgendaApp.Quarter(number));
         }
 
         Assert.Equal(shown, app.Handler.time!.Text);
+        var standingOut = Enumerable.Range(0, 24).Select(hour => (Path: AgendaApp.Hour(hour), Caption: hour.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Concat(TimePicker.Quarters.Select(minute => (Path: AgendaApp.Quarter(minute), Caption: ":" + AgendaHandler.TwoDigits(minute))))
+            .Where(pick => app.Host.Find(pick.Path).GetComponent<Button>()!.NormalColor.Equals(UiPalette.Accent))
+            .Select(pick => pick.Caption);
+        Assert.Equal(marked, string.Join(" ", standingOut));
     }
 
     [Fact]
