@@ -438,13 +438,15 @@ public sealed class AgendaHandler : Component
         }
     }
 
+    /// <summary>Stops the chime of a reminder that rang, and the one it was still waiting for.</summary>
     private void StopRinging(bool rang)
     {
-        if (rang)
+        if (!rang)
         {
-            ringWhenLoaded = false;
+            return;
         }
-        if (rang && audioSource != null)
+        ringWhenLoaded = false;
+        if (audioSource != null)
         {
             audioSource.Stop();
             audioSource.Time = 0;
