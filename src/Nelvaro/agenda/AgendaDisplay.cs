@@ -6,7 +6,8 @@ namespace Nelvaro.Agenda;
 /// <summary>
 /// The agenda screen's list, one line per reminder in the agenda's order, and its clock: the date and the time of
 /// day on two lines, in every label of <see cref="timeDisplays"/>. The clock text is made again only when the second
-/// changes, so that a frame in the same second allocates nothing.
+/// changes, so that a frame in the same second allocates nothing. Where the desktop cannot show reminders with
+/// Nelvaro closed, a note under the clock says so.
 /// </summary>
 public sealed class AgendaDisplay : Component
 {
@@ -17,11 +18,22 @@ public sealed class AgendaDisplay : Component
     public SceneObject? itemTemplate;
     public List<AgendaItem> AgendaItems = new();
 
+    /// <summary>Says that reminders show only while Nelvaro is open, shown once that is known.</summary>
+    public Label? onlyWhileOpenNote;
+
     private long shownSecond = long.MinValue;
 
-    protected internal override void OnEnable() => ShowTime();
+    protected internal override void OnEnable()
+    {
+        ShowTime();
+        ShowWhetherOnlyWhileOpen();
+    }
 
-    protected internal override void Update() => ShowTime();
+    protected internal override void Update()
+    {
+        ShowTime();
+        ShowWhetherOnlyWhileOpen();
+    }
 
     public void InitList(AgendaData agendaData)
     {
@@ -58,6 +70,20 @@ public sealed class AgendaDisplay : Component
 
     /// <summary>The clock's text at <paramref name="now"/>: 05/03/2024, a line feed, 14:07:09.</summary>
     public static string ClockText(DateTime now) => now.ToString(ClockFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>The desktop's answer comes a moment after the start, off the main thread: it is looked at every frame.</summary>
+    private void ShowWhetherOnlyWhileOpen()
+    {
+        if (onlyWhileOpenNote == null)
+        {
+            return;
+        }
+        var shown = LoadedScene.Services.Find<ILocalNotifications>()?.ShowsOnlyWhileOpen == true;
+        if (onlyWhileOpenNote.SceneObject.ActiveSelf != shown)
+        {
+            onlyWhileOpenNote.SceneObject.SetActive(shown);
+        }
+    }
 
     private void ShowTime()
     {

@@ -24,6 +24,8 @@ public sealed class AgendaHandler : Component
     public const string EmptyTitleKey = "alarm_empty";
     public const string NoDayKey = "alarm_days";
     public const string ConfirmLeaveKey = "confirm_quit_without_save_agenda";
+    public const string NotSavedKey = "alarm_not_saved";
+    public const string NotDeletedKey = "not_saved_change";
     public const string PopupStartKey = "alarm_popup_start";
     public const string PopupEndKey = "alarm_popup_end";
     public const string NotificationTitleKey = "agenda_title";
@@ -72,6 +74,8 @@ public sealed class AgendaHandler : Component
     private int shownAlarmPopup = int.MinValue;
     private bool alarmPopupShown;
     private (string Text, bool Rings) shownAlarm;
+    private ClipDecoding? alarmDecoding;
+    private bool ringWhenLoaded;
 
     protected internal override void Start()
     {
@@ -154,19 +158,26 @@ public sealed class AgendaHandler : Component
             Refuse(NoDayKey, toTop: false);
             return;
         }
+        var entry = new AgendaData.Agenda(typedTitle, hourMinute[0], hourMinute[1], Require(sonnerie).IsOn, days);
+        var replaced = edited?.Agenda;
+        // The agenda changes in memory only once its file holds the change: a reminder is never listed as kept when
+        // it would be gone at the next start. Refused, it stays in the editor, to be confirmed again.
+        if (!Store([.. agendaData.agenda.Where(other => !ReferenceEquals(other, replaced)), entry]))
+        {
+            Refuse(NotSavedKey, toTop: false);
+            return;
+        }
         achievementManager?.IncreaseAchievement(AchievementManager.AchievementType.AGENDA);
         var word = "added_";
         if (edited != null)
         {
-            DeleteAlarm(edited.Agenda);
+            agendaData.agenda.RemoveAll(other => ReferenceEquals(other, replaced));
             agendaDisplay?.removeFromList(edited);
             word = "edited_";
         }
-        var entry = new AgendaData.Agenda(typedTitle, hourMinute[0], hourMinute[1], Require(sonnerie).IsOn, days);
         agendaData.agenda.Add(entry);
         agendaDisplay?.InstanciateItem(entry);
         LogEntry("agenda_" + word, entry);
-        Save();
         ResetUI();
         Navigation.SwitchAll(Require(agendaList));
     }
@@ -188,15 +199,19 @@ public sealed class AgendaHandler : Component
         ScrollToTop();
     }
 
-    /// <summary>Removes the entry (this very one, not one equal to it) and stores the agenda; the caller removes its line.</summary>
-    public void DeleteAlarm(AgendaData.Agenda agenda)
+    /// <summary>
+    /// Removes the entry (this very one, not one equal to it) once the agenda's file no longer holds it; the caller
+    /// then removes its line. False, the user told and nothing changed, when the file could not be written.
+    /// </summary>
+    public bool DeleteAlarm(AgendaData.Agenda agenda)
     {
-        var index = agendaData.agenda.FindIndex(entry => ReferenceEquals(entry, agenda));
-        if (index >= 0)
+        if (!Store([.. agendaData.agenda.Where(entry => !ReferenceEquals(entry, agenda))]))
         {
-            agendaData.agenda.RemoveAt(index);
+            Require(popupHandler).InformationPopup(Text(NotDeletedKey));
+            return false;
         }
-        Save();
+        agendaData.agenda.RemoveAll(entry => ReferenceEquals(entry, agenda));
+        return true;
     }
 
     /// <summary>Empties the editor for a new entry.</summary>
@@ -250,11 +265,14 @@ public sealed class AgendaHandler : Component
     /// <summary>Switches to <paramref name="gameObject"/>, asking first when changes would be lost.</summary>
     public void Leave(SceneObject gameObject) => LeaveBy(() => Navigation.SwitchAll(gameObject));
 
-    /// <summary>Stores the agenda; a disk that refuses it is told in the log, and the reminders stay in memory.</summary>
-    public void Save()
+    /// <summary>Stores the agenda as it is in memory; false, said in the log, when the disk refused it.</summary>
+    public bool Save() => Store(agendaData.agenda);
+
+    /// <summary>Writes the agenda as it is to be, holding <paramref name="entries"/>; false, said in the log, when the disk refused it.</summary>
+    private static bool Store(List<AgendaData.Agenda> entries)
     {
-        var record = agendaData;
-        FileHandler.TryWrite("Storing the agenda", "the reminders stay in memory until the next change", () => FileHandler.WriteRecord(FileHandler.AgendaName, record));
+        var record = new AgendaData { agenda = entries };
+        return FileHandler.TryWrite("Storing the agenda", "the agenda is left as it was", () => FileHandler.WriteRecord(FileHandler.AgendaName, record));
     }
 
     /// <summary>The hour and minute of the time field, or null when it is not a time such as 7:5, 07:05 or 23:59.</summary>
@@ -298,11 +316,16 @@ public sealed class AgendaHandler : Component
         }
     }
 
-    /// <summary>Hands every reminder still to come today, this minute included, to the desktop's notifications.</summary>
+    /// <summary>
+    /// Hands every reminder still to come today, this minute included, to the desktop's notifications, each to appear
+    /// at the very start of its minute. A reminder of this minute that the app itself has already shown (the alarm
+    /// check looked at this minute) is not handed over: it is told once.
+    /// </summary>
     public void SetNotifications()
     {
         var notifications = LoadedScene.Services.Find<ILocalNotifications>();
         var now = LoadedScene.Clock.LocalNow;
+        var shownHere = watch.HasLookedAt(now);
         foreach (var entry in agendaData.agenda.ToList())
         {
             DevLog.Info("NOTIFICATION FOR " + entry.title);
@@ -316,12 +339,16 @@ public sealed class AgendaHandler : Component
                 continue;
             }
             DevLog.Info("HOUR IS OK");
-            if (entry.hour == now.Hour && entry.minute < now.Minute)
+            if (entry.hour == now.Hour && (entry.minute < now.Minute || (entry.minute == now.Minute && shownHere)))
             {
                 continue;
             }
             DevLog.Info("MINUTE IS OK");
-            var delay = new TimeSpan(entry.hour - now.Hour, entry.minute - now.Minute, 0);
+            var delay = now.Date.AddHours(entry.hour).AddMinutes(entry.minute) - now;
+            if (delay < TimeSpan.Zero)
+            {
+                delay = TimeSpan.Zero;
+            }
             notifications?.SendNotification(new LocalNotification
             {
                 Delay = delay,
@@ -329,7 +356,7 @@ public sealed class AgendaHandler : Component
                 Message = AlarmText(entry.hour, entry.minute, entry.title),
                 SmallIconColor = NotificationColor,
             });
-            DevLog.Info("NOTIF SET: " + delay.ToString("c", CultureInfo.InvariantCulture));
+            DevLog.Info("NOTIF SET: " + delay.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
         }
     }
 
@@ -368,7 +395,6 @@ public sealed class AgendaHandler : Component
         if (rings)
         {
             popups.SoundPopup(sound, text);
-            sound.Play();
         }
         else
         {
@@ -378,6 +404,28 @@ public sealed class AgendaHandler : Component
         shownAlarmPopup = popups.currentId;
         shownAlarm = (text, rings);
         alarmPopupShown = true;
+        if (rings)
+        {
+            StartRinging(sound);
+        }
+    }
+
+    /// <summary>
+    /// Rings the popup just shown. At start the chime may still be decoding (a reminder due in the minute the app
+    /// opens): it rings as soon as it is ready, if its popup is still there; a chime that could not be read is tried again.
+    /// </summary>
+    private void StartRinging(AudioPlayer sound)
+    {
+        if (sound.Clip != null)
+        {
+            sound.Play();
+            return;
+        }
+        ringWhenLoaded = true;
+        if (alarmDecoding == null)
+        {
+            LoadAlarmSound();
+        }
     }
 
     private void AlarmAnswered(bool rang)
@@ -390,9 +438,15 @@ public sealed class AgendaHandler : Component
         }
     }
 
+    /// <summary>Stops the chime of a reminder that rang, and the one it was still waiting for.</summary>
     private void StopRinging(bool rang)
     {
-        if (rang && audioSource != null)
+        if (!rang)
+        {
+            return;
+        }
+        ringWhenLoaded = false;
+        if (audioSource != null)
         {
             audioSource.Stop();
             audioSource.Time = 0;
@@ -405,22 +459,28 @@ public sealed class AgendaHandler : Component
         {
             return;
         }
-        var player = audioSource;
         var path = ResourcePaths.Get(alarmSound);
-        var decoding = ClipDecoding.Start(LoadedScene, "the alarm sound", () => AudioClip.Load(path));
-        StartCoroutine(TakeClip(decoding, player));
+        alarmDecoding = ClipDecoding.Start(LoadedScene, "the alarm sound", () => AudioClip.Load(path));
+        StartCoroutine(TakeClip(alarmDecoding, audioSource));
     }
 
-    private static System.Collections.IEnumerator TakeClip(ClipDecoding decoding, AudioPlayer player)
+    private System.Collections.IEnumerator TakeClip(ClipDecoding decoding, AudioPlayer player)
     {
         yield return decoding;
+        alarmDecoding = null;
         if (decoding.Clip == null)
         {
+            ringWhenLoaded = false;
             DevLog.Warn("The alarm sound could not be read: reminders show their message without ringing.");
             yield break;
         }
         player.Clip = decoding.Clip;
         player.Loop = true;
+        if (ringWhenLoaded && alarmPopupShown && shownAlarm.Rings)
+        {
+            player.Play();
+        }
+        ringWhenLoaded = false;
     }
 
     private void LeaveBy(Action leave)

@@ -5,7 +5,7 @@ namespace Nelvaro.Agenda;
 /// <summary>
 /// Keeps the editor's time field a time in the making: only digits and ":" may be typed at its end, and the colon
 /// comes by itself once the hour is complete (8 gives "8:", 1 then 2 gives "12:"). Once the person erased that colon,
-/// it is not put back, so that an hour can be corrected.
+/// it is not put back, so that an hour can be corrected. A field holds one colon at most.
 /// </summary>
 public sealed class AgendaInputChecker : Component
 {
@@ -21,9 +21,11 @@ public sealed class AgendaInputChecker : Component
             Replace(input, text[..^1]);
             return;
         }
-        if (text == ":")
+        // A colon typed where there already is one, most often right after the one that came by itself, is the
+        // person writing the time as the screen shows it: it is taken as that one.
+        if (text == ":" || (text.EndsWith(':') && text[..^1].Contains(':')))
         {
-            Replace(input, "");
+            Replace(input, text[..^1]);
             return;
         }
         var hourDone = (text.Length == 2 && !text.Contains(':')) || (text.Length == 1 && text[0] - '0' >= 3);

@@ -80,8 +80,10 @@ public sealed class AgendaItem : Component
         var question = Text(DeleteKey) + "\n" + _agenda.title;
         popups.SetDeleteQuestion(() =>
         {
-            agendaDisplay?.removeFromList(this);
-            Handler.DeleteAlarm(_agenda);
+            if (Handler.DeleteAlarm(_agenda))
+            {
+                agendaDisplay?.removeFromList(this);
+            }
         }, question);
         popups.Open();
     }

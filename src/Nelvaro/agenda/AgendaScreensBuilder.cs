@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Nelvaro.Core;
 using Nelvaro.Phrases;
@@ -9,8 +10,8 @@ namespace Nelvaro.Agenda;
 /// <summary>
 /// Builds the agenda into the panels the core made for it, for hands with little strength or precision: the list
 /// with the ticking date and time, a line per reminder with its delete button set apart, and the editor with large
-/// fields, a ring toggle, an all-days toggle and seven large day toggles. With the keyboard up, only the title and the
-/// time stay, raised under the top bar. Adds the agenda's own service, with its alarm sound, and the desktop's
+/// fields, the hours and quarter hours to tap the time with, an all-days toggle, a ring toggle and seven large day
+/// toggles. With the keyboard up, only the title and the time stay, raised under the top bar. Adds the agenda's own service, with its alarm sound, and the desktop's
 /// notifications it hands reminders to.
 /// </summary>
 public static class AgendaScreensBuilder
@@ -28,9 +29,11 @@ public static class AgendaScreensBuilder
     public const string RingKey = "agenda_ringing";
     public const string AllDaysKey = "agenda_all_days";
     public const string DeleteKey = "delete";
+    public const string OnlyWhileOpenKey = "agenda_only_while_open";
 
     public const string NewName = "NewAlarmButton";
     public const string ClockName = "Clock";
+    public const string OnlyWhileOpenName = "OnlyWhileOpenNote";
     public const string ListName = "Alarms";
     public const string ItemName = "AgendaItem";
     public const string ItemButtonName = "ItemButton";
@@ -44,6 +47,9 @@ public static class AgendaScreensBuilder
     public const string RingName = "RingToggle";
     public const string AllDaysName = "AllDaysToggle";
     public const string DaysName = "Days";
+    public const string HoursName = "Hours";
+    public const string HourPrefix = "Hour_";
+    public const string QuarterPrefix = "Minute_";
     public const string RaisedGoalName = "RaisedFieldGoal";
 
     /// <summary>The day toggles' names, Monday first, after the objects of the scene they stand for.</summary>
@@ -53,13 +59,15 @@ public static class AgendaScreensBuilder
     private const float ContentTop = 120;
     private const float ClockWidth = 300;
     private const float ClockFontSize = 48;
-    private const float FieldRowHeight = 112;
+    private const float FieldRowHeight = 100;
     private const float FieldLabelWidth = 190;
     private const float FieldFontSize = 36;
     private const float TimeFieldWidth = 200;
-    private const float ToggleRowHeight = 104;
+    private const float ToggleRowHeight = 96;
     private const float DayWidth = 150;
-    private const float DayHeight = 120;
+    private const float DayHeight = 110;
+    private const float QuarterWidth = 110;
+    private const float PickSpacing = 6;
 
     /// <summary>Room left at the form's edge, so that the frames of the tiles there are not cut by it.</summary>
     private const float OutlineRoom = 4;
@@ -90,6 +98,11 @@ public static class AgendaScreensBuilder
         var clock = UiFactory.Label(panel, ClockName, "", ClockFontSize, FontStyle.Bold, HorizontalAlignment.Center, ClockWidth, 0, wrap: true);
         clock.Rect.PlaceTopLeft(Margin, ContentTop, ClockWidth, 2.6f * ClockFontSize);
         display.timeDisplays = [clock];
+        var note = UiFactory.Label(panel, OnlyWhileOpenName, "", UiPalette.BodyFontSize, FontStyle.Regular, HorizontalAlignment.Center, ClockWidth, 0, wrap: true);
+        note.Rect.PlaceTopLeft(Margin, ContentTop + 2.6f * ClockFontSize + UiPalette.Spacing, ClockWidth, 8 * UiPalette.BodyFontSize);
+        LocalizedText.On(note, OnlyWhileOpenKey);
+        note.SceneObject.SetActive(false);
+        display.onlyWhileOpenNote = note;
         var rows = PhraseWidgets.List(panel, ListName, ContentTop);
         UiFactory.ScrollViewOf(rows)!.SceneObject.Rect.Stretch(2 * Margin + ClockWidth, ContentTop, Margin, Margin);
         display.parent = rows;
@@ -137,18 +150,52 @@ public static class AgendaScreensBuilder
         handler.time = Field(timeArea, TimeInputName, TimePlaceholderKey, TimeFieldWidth);
         var checker = handler.time.SceneObject.AddComponent<AgendaInputChecker>();
         handler.time.OnValueChanged.AddPersistent(checker, filter => filter.Check(filter.SceneObject.GetComponent<InputField>()!));
-        handler.sonnerie = BigToggle(timeRow, RingName, RingKey, 320, ToggleRowHeight);
-        handler.sonnerie.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(FieldLabelWidth + TimeFieldWidth + 3 * UiPalette.Spacing, 0), new Vector2(320, ToggleRowHeight - 8));
+        var picker = timeRow.AddComponent<TimePicker>();
+        picker.time = handler.time;
+        BuildQuarters(timeRow, picker);
+        BuildHours(form, picker);
+        handler.time.OnValueChanged.AddPersistent(picker, chosen => chosen.ShowChosen());
 
         var allDaysRow = FormRow(form, "AllDaysRow", ToggleRowHeight);
         var allDays = BigToggle(allDaysRow, AllDaysName, AllDaysKey, 400, ToggleRowHeight - 8);
         allDays.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(OutlineRoom, 0), new Vector2(400, ToggleRowHeight - 8));
+        handler.sonnerie = BigToggle(allDaysRow, RingName, RingKey, 320, ToggleRowHeight - 8);
+        handler.sonnerie.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(OutlineRoom + 400 + 2 * UiPalette.Spacing, 0), new Vector2(320, ToggleRowHeight - 8));
         var days = BuildDays(form, handler);
         panel.AddComponent(new ToggleController { allDaysToggle = allDays, dayToggles = days });
 
         BuildKeyboardLayout(panel, view.SceneObject, keyboardPanel, (titleArea, handler.title), (timeArea, handler.time));
         // A time is typed in digits: its field opens the keyboard on them, one tap fewer for an unsteady hand.
         handler.time.OnFocused.AddPersistent(keyboardPanel, ShowDigits);
+    }
+
+    /// <summary>The four quarter hours beside the time field, large enough for an unsteady finger.</summary>
+    private static void BuildQuarters(SceneObject timeRow, TimePicker picker)
+    {
+        var left = FieldLabelWidth + TimeFieldWidth + 3 * UiPalette.Spacing;
+        foreach (var minute in TimePicker.Quarters)
+        {
+            var quarter = PhraseWidgets.Wired(UiFactory.Button(timeRow, QuarterPrefix + AgendaHandler.TwoDigits(minute), ":" + AgendaHandler.TwoDigits(minute), QuarterWidth, FieldRowHeight - 12, FieldFontSize));
+            quarter.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(QuarterWidth, FieldRowHeight - 12));
+            quarter.OnClick.AddPersistent(picker, chosen => chosen.PickMinute(minute));
+            picker.quarterButtons[minute] = quarter;
+            left += QuarterWidth + PickSpacing;
+        }
+    }
+
+    /// <summary>The 24 hours under the time field, in two rows of twelve: 0 to 11, then 12 to 23.</summary>
+    private static void BuildHours(SceneObject form, TimePicker picker)
+    {
+        var size = UiPalette.MinTouchSize;
+        var row = FormRow(form, HoursName, 2 * size + PickSpacing);
+        for (var hour = 0; hour < 24; hour++)
+        {
+            var chosenHour = hour;
+            var button = PhraseWidgets.Wired(UiFactory.Button(row, HourPrefix + hour.ToString(CultureInfo.InvariantCulture), hour.ToString(CultureInfo.InvariantCulture), size, size, FieldFontSize));
+            button.Rect.PlaceTopLeft(OutlineRoom + hour % 12 * (size + PickSpacing), hour / 12 * (size + PickSpacing), size, size);
+            button.OnClick.AddPersistent(picker, chosen => chosen.PickHour(chosenHour));
+            picker.hourButtons[hour] = button;
+        }
     }
 
     /// <summary>A row of the form: its height is its own, its width the form's.</summary>

@@ -19,7 +19,7 @@ public sealed class AlarmWatch
     /// </summary>
     public IEnumerable<DateTime> MinutesSinceLastCheck(DateTime now)
     {
-        var current = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, 0, now.Kind);
+        var current = StartOfMinute(now);
         var first = current;
         if (lastChecked is { } last && last <= current)
         {
@@ -34,4 +34,9 @@ public sealed class AlarmWatch
         }
         return minutes;
     }
+
+    /// <summary>Whether the last check looked at the minute of <paramref name="now"/>: its reminders were shown then.</summary>
+    public bool HasLookedAt(DateTime now) => lastChecked == StartOfMinute(now);
+
+    private static DateTime StartOfMinute(DateTime time) => new(time.Year, time.Month, time.Day, time.Hour, time.Minute, 0, time.Kind);
 }

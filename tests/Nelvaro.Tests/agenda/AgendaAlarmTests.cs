@@ -59,6 +59,36 @@ public sealed class AgendaAlarmTests : IDisposable
         Assert.Equal(0, Sound.Time);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(59)]
+    public void A_ringing_reminder_due_in_the_minute_the_app_starts_shows_and_rings_together(int second)
+    {
+        Start(new DateTime(2027, 1, 4, 8, 5, second, DateTimeKind.Local), ("Médicaments", 8, 5, true, [1]));
+
+        Assert.True(app!.Host.RunUntil(() => app.PopupIsOpen, Patience));
+        Assert.Equal(Expected("8:05", "Médicaments"), app.PopupText);
+        Assert.True(app.Host.RunUntil(() => Sound.IsPlaying, Patience), "The popup of a ringing reminder showed without its chime.");
+        Assert.True(Sound.Loop);
+        app.TapYes();
+        Assert.False(Sound.IsPlaying);
+    }
+
+    [Fact]
+    public void A_reminder_answered_before_its_chime_is_ready_never_starts_ringing_afterwards()
+    {
+        Start(new DateTime(2027, 1, 4, 8, 5, 40, DateTimeKind.Local), ("Médicaments", 8, 5, true, [1]));
+        Assert.True(app!.Host.RunUntil(() => app.PopupIsOpen, Patience));
+
+        app.Host.Tap(app.Core.PopupHandler.yes!.SceneObject.Path);
+        app.Host.Step();
+        Assert.True(app.Host.RunUntil(() => Sound.Clip != null, Patience));
+        app.Host.Step(3);
+
+        Assert.False(Sound.IsPlaying);
+    }
+
     [Fact]
     public void A_ringing_reminder_whose_popup_another_message_takes_stops_ringing_and_comes_back_once_that_message_is_answered()
     {
@@ -122,26 +152,45 @@ public sealed class AgendaAlarmTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_at_9_50_hands_over_today_s_remaining_reminders_and_resuming_cancels_them_all()
+    public void Pausing_at_9_50_hands_over_today_s_remaining_reminders_at_their_minute_and_resuming_cancels_them_all()
     {
         Start(new DateTime(2027, 1, 4, 9, 50, 30, DateTimeKind.Local),
             ("Kiné", 10, 5, false, [1]), ("Tension", 9, 50, true, [1, 2]), ("Passé", 9, 49, false, [1]), ("Demain", 11, 0, false, [2]));
         using var log = new DevLogCapture("NOTIF SET: ");
+        Assert.Equal(Expected("9:50", "Tension"), app!.PopupText);
+        var pausedAt = app.Clock.LocalNow;
 
-        app!.App.Scene.NotifyPause(true);
+        app.App.Scene.NotifyPause(true);
 
+        // Tension, due this minute, is already on the screen: it is not told a second time.
         Assert.Equal(
-            [(TimeSpan.FromMinutes(15), Expected("10:05", "Kiné")), (TimeSpan.Zero, Expected("9:50", "Tension"))],
-            app.Notifications.Sent.Select(sent => (sent.Delay, sent.Message)));
+            [(new DateTime(2027, 1, 4, 10, 5, 0, DateTimeKind.Local), Expected("10:05", "Kiné"))],
+            app.Notifications.Sent.Select(sent => (pausedAt + sent.Delay, sent.Message)));
         Assert.All(app.Notifications.Sent, sent => Assert.Equal("Nelvaro: " + app.Text(AgendaHandler.NotificationTitleKey), sent.Title));
         Assert.All(app.Notifications.Sent, sent => Assert.Equal(AgendaHandler.NotificationColor, sent.SmallIconColor));
-        Assert.Contains("NOTIF SET: 00:15:00", log.Lines[0], StringComparison.Ordinal);
+        Assert.Contains("NOTIF SET: 00:14:29", log.Lines[0], StringComparison.Ordinal);
 
         app.App.Scene.NotifyPause(false);
         Assert.Equal(1, app.Notifications.Cancels);
         Assert.Empty(app.Notifications.Sent);
         app.App.Scene.NotifyPause(true);
-        Assert.Equal(2, app.Notifications.Sent.Count);
+        Assert.Single(app.Notifications.Sent);
+    }
+
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(40, 20)]
+    [InlineData(59.5, 0.5)]
+    public void A_reminder_handed_over_before_its_minute_waits_to_the_very_start_of_that_minute(double second, double seconds)
+    {
+        Start(new DateTime(2027, 1, 4, 9, 49, 0, DateTimeKind.Local).AddSeconds(second), ("Kiné", 9, 50, false, [1]));
+        var pausedAt = app!.Clock.LocalNow;
+
+        app.App.Scene.NotifyPause(true);
+
+        var sent = Assert.Single(app.Notifications.Sent);
+        Assert.Equal(new DateTime(2027, 1, 4, 9, 50, 0, DateTimeKind.Local), pausedAt + sent.Delay);
+        Assert.InRange(sent.Delay.TotalSeconds, seconds - 0.1, seconds);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class AgendaApp : IDisposable
     public const string Form = Editor + "/" + AgendaScreensBuilder.FormName + "/Viewport/Content";
     public const string TitleInput = Form + "/TitleRow/" + AgendaScreensBuilder.TitleAreaName + "/" + AgendaScreensBuilder.TitleInputName;
     public const string TimeInput = Form + "/TimeRow/" + AgendaScreensBuilder.TimeAreaName + "/" + AgendaScreensBuilder.TimeInputName;
-    public const string Ring = Form + "/TimeRow/" + AgendaScreensBuilder.RingName;
+    public const string Ring = Form + "/AllDaysRow/" + AgendaScreensBuilder.RingName;
     public const string AllDays = Form + "/AllDaysRow/" + AgendaScreensBuilder.AllDaysName;
     public const string Confirm = Editor + "/TopBar/" + AgendaScreensBuilder.ConfirmName;
     public const string EditorBack = Editor + "/TopBar/BackButton";
@@ -27,8 +27,11 @@ public sealed class AgendaApp : IDisposable
     /// <summary>Monday 4 January 2027, 8:00.</summary>
     public static readonly DateTime Monday = new(2027, 1, 4, 8, 0, 0, DateTimeKind.Local);
 
-    /// <summary>With <paramref name="timers"/>, the app's own desktop notifications hand over to them at the end, through the quit path.</summary>
-    public AgendaApp(string? agendaJson = null, DateTime? start = null, int language = Constants.LANGFR, UserTimers? timers = null)
+    /// <summary>
+    /// With <paramref name="timers"/>, the app's own desktop notifications hand over to them at the end, through the
+    /// quit path; they show on <paramref name="bus"/> when one is given.
+    /// </summary>
+    public AgendaApp(string? agendaJson = null, DateTime? start = null, int language = Constants.LANGFR, UserTimers? timers = null, SessionBus? bus = null)
     {
         App = new TestApp(localStart: start ?? Monday);
         App.Scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, language);
@@ -42,6 +45,10 @@ public sealed class AgendaApp : IDisposable
         {
             App.Scene.Services.Set(timers);
             App.Scene.Services.Set(new QuitHandOver());
+            if (bus != null)
+            {
+                App.Scene.Services.Set(bus);
+            }
         }
         else
         {
@@ -61,6 +68,9 @@ public sealed class AgendaApp : IDisposable
 
     public AgendaHandler Handler => Core.Service<AgendaHandler>();
 
+    /// <summary>The app's own desktop notifications, when it was given timers.</summary>
+    public DesktopNotifications Desktop => Core.Service<DesktopNotifications>();
+
     public RecordedNotifications Notifications { get; } = new();
 
     public string AgendaFile => App.DataFile(FileHandler.AgendaName + FileHandler.Extension);
@@ -70,6 +80,10 @@ public sealed class AgendaApp : IDisposable
     public string PopupText => Core.PopupHandler.text!.Text;
 
     public string Text(string key) => Core.LanguageManager.GetText(key, new List<string>());
+
+    public static string Hour(int hour) => Form + "/" + AgendaScreensBuilder.HoursName + "/" + AgendaScreensBuilder.HourPrefix + hour;
+
+    public static string Quarter(int minute) => Form + "/TimeRow/" + AgendaScreensBuilder.QuarterPrefix + AgendaHandler.TwoDigits(minute);
 
     public static string Day(int index) => Form + "/" + AgendaScreensBuilder.DaysName + "/" + AgendaScreensBuilder.DayNames[index];
 
@@ -159,6 +173,8 @@ public sealed class AgendaApp : IDisposable
         public List<LocalNotification> Sent { get; } = new();
 
         public int Cancels { get; private set; }
+
+        public bool ShowsOnlyWhileOpen { get; set; }
 
         public int SendNotification(LocalNotification notification)
         {

@@ -28,4 +28,28 @@ public sealed class AgendaClockTests
 
         Assert.Equal(["04/01/2027\n23:59:58", "04/01/2027\n23:59:59", "05/01/2027\n00:00:00"], new[] { first, next, clock.Text });
     }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(500)]
+    public void On_a_full_list_the_clock_s_second_changes_the_frame_by_the_clock_s_text_alone_and_the_frame_holds_the_shown_lines_only(int reminders)
+    {
+        var agenda = new AgendaData
+        {
+            agenda = Enumerable.Range(0, reminders).Select(i => new AgendaData.Agenda($"Rappel {i}", 8, i % 60, false, [DayOfWeek.Monday])).ToList(),
+        };
+        using var app = new AgendaApp(agenda.ToJson(), new DateTime(2027, 1, 4, 10, 15, 0, 500, DateTimeKind.Local));
+        app.OpenList();
+        app.Host.Step(2);
+        var before = app.Host.LastFrame.Commands.ToList();
+
+        app.Host.Advance(1);
+        var after = app.Host.LastFrame.Commands.ToList();
+
+        Assert.Equal(before.Count, after.Count);
+        var changed = before.Zip(after).Where(pair => !pair.First.Equals(pair.Second)).ToList();
+        Assert.Equal([("10:15:00", "10:15:01")], changed.Select(pair => (pair.First.Text, pair.Second.Text)));
+        var shownLines = after.Count(command => command.Text?.StartsWith("Rappel ", StringComparison.Ordinal) == true);
+        Assert.InRange(shownLines, 4, 12);
+    }
 }

@@ -43,7 +43,14 @@ public sealed class AgendaEditorTests : IDisposable
     [InlineData("a", "")]
     [InlineData("8a", "8:")]
     [InlineData("8⌫⌫3", "3:")]
-    public void The_time_field_adds_the_colon_once_the_hour_is_typed_and_never_after_it_was_erased(string keys, string shown)
+    [InlineData("10:30", "10:30")]
+    [InlineData("8:30", "8:30")]
+    [InlineData("1:", "1:")]
+    [InlineData("1:5", "1:5")]
+    [InlineData("10:3:", "10:3")]
+    [InlineData("::", "")]
+    [InlineData("12⌫:45", "12:45")]
+    public void The_time_field_adds_the_colon_once_the_hour_is_typed_never_after_it_was_erased_and_keeps_one_colon_only(string keys, string shown)
     {
         OpenNewEditor();
         app.Tap(AgendaApp.TimeInput);
@@ -53,6 +60,43 @@ public sealed class AgendaEditorTests : IDisposable
 
         Assert.Equal(shown, app.Handler.time!.Text);
         Assert.Equal(shown.Length, app.Handler.time.CaretPosition);
+    }
+
+    [Theory]
+    [InlineData("", "h10 m30", "10:30", "10 :30")]
+    [InlineData("", "m30 h10", "10:30", "10 :30")]
+    [InlineData("", "h7", "7:00", "7 :00")]
+    [InlineData("", "h0 m45", "0:45", "0 :45")]
+    [InlineData("", "m15", ":15", ":15")]
+    [InlineData("805", "h14", "14:05", "14")]
+    [InlineData("805", "m45", "8:45", "8 :45")]
+    [InlineData("103", "m15", "10:15", "10 :15")]
+    [InlineData("103", "h9", "9:00", "9 :00")]
+    [InlineData("1", "m0", "1:00", "1 :00")]
+    [InlineData("", "h10 h23 m0 m30", "23:30", "23 :30")]
+    [InlineData("805", "", "8:05", "8")]
+    public void The_hours_and_quarters_beside_the_field_write_a_time_in_two_taps_in_either_order_and_show_the_chosen_ones(string typed, string taps, string shown, string marked)
+    {
+        OpenNewEditor();
+        if (typed.Length > 0)
+        {
+            app.Tap(AgendaApp.TimeInput);
+            app.TypeOnKeyboard(typed);
+            app.CloseKeyboard();
+        }
+
+        foreach (var tap in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var number = int.Parse(tap[1..], System.Globalization.CultureInfo.InvariantCulture);
+            app.Tap(tap[0] == 'h' ? AgendaApp.Hour(number) : AgendaApp.Quarter(number));
+        }
+
+        Assert.Equal(shown, app.Handler.time!.Text);
+        var standingOut = Enumerable.Range(0, 24).Select(hour => (Path: AgendaApp.Hour(hour), Caption: hour.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Concat(TimePicker.Quarters.Select(minute => (Path: AgendaApp.Quarter(minute), Caption: ":" + AgendaHandler.TwoDigits(minute))))
+            .Where(pick => app.Host.Find(pick.Path).GetComponent<Button>()!.NormalColor.Equals(UiPalette.Accent))
+            .Select(pick => pick.Caption);
+        Assert.Equal(marked, string.Join(" ", standingOut));
     }
 
     [Fact]
@@ -223,6 +267,72 @@ public sealed class AgendaEditorTests : IDisposable
 
         Assert.Equal(["Walk - 9:09 - mar "], app.Lines());
         Assert.Equal("""{"agenda":[{"title":"Walk","hour":9,"minute":9,"sound":false,"days":[2]}]}""", File.ReadAllText(app.AgendaFile));
+    }
+
+    public enum StoredChange
+    {
+        Add,
+        Edit,
+        Delete,
+    }
+
+    [FullDiskTheory]
+    [InlineData(StoredChange.Add)]
+    [InlineData(StoredChange.Edit)]
+    [InlineData(StoredChange.Delete)]
+    public void A_change_the_full_disk_refuses_is_told_and_leaves_the_list_the_agenda_and_its_file_as_they_were_until_there_is_room(StoredChange change)
+    {
+        Start(Pills);
+        using var disk = new SmallDisk(app.App.DataFile());
+        File.WriteAllText(app.AgendaFile, Pills);
+        disk.Fill();
+        app.OpenList();
+
+        var expected = MakeChange(change);
+
+        Assert.Equal(app.Text(change == StoredChange.Delete ? AgendaHandler.NotDeletedKey : AgendaHandler.NotSavedKey), app.PopupText);
+        Assert.Equal(["Pills - 8:05 - lun mer "], app.Lines());
+        Assert.Equal(Pills, app.Handler.agendaData.ToJson());
+        Assert.Equal(Pills, File.ReadAllText(app.AgendaFile));
+        Assert.Equal(0, AgendaAchievements);
+        Assert.Empty(AgendaRecords);
+
+        disk.Free();
+        app.TapYes();
+        if (change == StoredChange.Delete)
+        {
+            MakeChange(change);
+        }
+        else
+        {
+            Assert.True(app.Core.PanelDictionnary.IsOpen(app.Core.Panel(AgendaScreensBuilder.AgendaEdit)), "The refused reminder left the editor.");
+            app.Tap(AgendaApp.Confirm);
+        }
+        Assert.False(app.PopupIsOpen);
+        Assert.Equal(expected, app.Lines());
+        Assert.Equal(expected.Count, AgendaData.FromJson(File.ReadAllText(app.AgendaFile)).agenda.Count);
+    }
+
+    /// <summary>Makes <paramref name="change"/> from the list with taps; returns the list's lines once it is stored.</summary>
+    private List<string> MakeChange(StoredChange change)
+    {
+        switch (change)
+        {
+            case StoredChange.Add:
+                app.Tap(AgendaApp.NewAlarm);
+                app.Fill("Walk", "930", ring: false, 1);
+                app.Tap(AgendaApp.Confirm);
+                return ["Pills - 8:05 - lun mer ", "Walk - 9:30 - mar "];
+            case StoredChange.Edit:
+                app.Tap(app.LinePath("Pills") + "/" + AgendaScreensBuilder.ItemButtonName);
+                app.Tap(AgendaApp.Day(4));
+                app.Tap(AgendaApp.Confirm);
+                return ["Pills - 8:05 - lun mer ven "];
+            default:
+                app.Tap(app.LinePath("Pills") + "/" + AgendaScreensBuilder.DeleteName);
+                app.TapYes();
+                return [];
+        }
     }
 
     [Theory]

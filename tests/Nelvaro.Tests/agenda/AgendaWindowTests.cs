@@ -53,6 +53,52 @@ public sealed class AgendaWindowTests : IClassFixture<SoundServerFixture>, IDisp
         Assert.True(recording.LoudSeconds(Loud) - stopped < 0.3, "the alarm still rang after OK");
     }
 
+    /// <summary>Title's letters aside, the taps a person needs from the main menu: the goal is ten at most.</summary>
+    private const int TapGoal = 10;
+
+    [Fact]
+    public void A_daily_reminder_at_10_30_is_added_from_the_main_menu_in_ten_taps_at_most_besides_the_title_s_letters()
+    {
+        const string title = "Docteur";
+        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "300", "--clock", "2027-01-04T07:30:00"], Sound);
+        var taps = 0;
+        void Tap(string pathEnd)
+        {
+            taps++;
+            app.ClickWhenSettled(pathEnd);
+        }
+
+        Tap($"{PanelList.MainMenu}/{MainMenuBuilder.TilesName}/{MainMenuBuilder.AgendaTile}");
+        Tap(AgendaScreensBuilder.AgendaList + "/TopBar/" + AgendaScreensBuilder.NewName);
+        Tap(TitleInput);
+        taps += TypeOnKeys(app, TitleInput, title.ToLowerInvariant(), shown: title);
+        CloseKeyboard(app);
+        taps++;
+        Tap(AgendaScreensBuilder.HoursName + "/" + AgendaScreensBuilder.HourPrefix + "10");
+        Tap("TimeRow/" + AgendaScreensBuilder.QuarterPrefix + "30");
+        app.WaitForDump(dump => TextOf(dump, TimeInput) == "10:30", "10:30 in the time field");
+        Tap(AgendaScreensBuilder.AllDaysName);
+        Tap(Editor + "/TopBar/" + AgendaScreensBuilder.ConfirmName);
+
+        app.WaitForDump(dump => All(dump).Any(widget => IsLine(widget, title + " - 10:30 - lun mar mer jeu ven sam dim")), "the new reminder in the list");
+        Assert.Equal("""{"agenda":[{"title":"Docteur","hour":10,"minute":30,"sound":false,"days":[1,2,3,4,5,6,0]}]}""", File.ReadAllText(Path.Combine(WindowedApp.DataFolder(folder), "agenda.json")));
+        Assert.InRange(taps - title.Length, 1, TapGoal);
+    }
+
+    [Fact]
+    public void A_ringing_reminder_due_in_the_minute_the_app_starts_is_heard_with_its_popup()
+    {
+        Directory.CreateDirectory(WindowedApp.DataFolder(folder));
+        File.WriteAllText(Path.Combine(WindowedApp.DataFolder(folder), "agenda.json"), """{"agenda":[{"title":"Pilule","hour":8,"minute":5,"sound":true,"days":[1]}]}""");
+
+        using var recording = MonitorRecording.Start(sound.Server);
+        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "120", "--clock", "2027-01-04T08:05:40"], Sound);
+        app.WaitForDump(dump => TextOf(dump, PopupText).Contains(Title, StringComparison.Ordinal), "the reminder's popup");
+
+        Assert.True(app.WaitUntil(() => recording.LoudSeconds(Loud) >= 2), $"the reminder showed without its chime: {recording.LoudSeconds(Loud):0.00} s of sound");
+        Assert.DoesNotContain(app.Lines, line => line.Contains("asked to play without a sound", StringComparison.Ordinal));
+    }
+
     private Dictionary<string, string> Sound => new() { ["PULSE_SERVER"] = sound.Server.Address };
 
     private void AddReminderWithClicks()
@@ -81,8 +127,8 @@ public sealed class AgendaWindowTests : IClassFixture<SoundServerFixture>, IDisp
     private static bool IsLine(System.Text.Json.JsonElement widget, string start) =>
         EndsWith(PathOf(widget), AgendaScreensBuilder.ItemButtonName) && TextOf(widget).StartsWith(start, StringComparison.Ordinal);
 
-    /// <summary>Clicks the key of each character, waiting each time for the field to show what the keys gave so far.</summary>
-    private static void TypeOnKeys(WindowedApp app, string field, string keys, string? shown = null)
+    /// <summary>Clicks the key of each character, waiting each time for the field to show what the keys gave so far; returns the clicks.</summary>
+    private static int TypeOnKeys(WindowedApp app, string field, string keys, string? shown = null)
     {
         foreach (var key in keys)
         {
@@ -95,6 +141,7 @@ public sealed class AgendaWindowTests : IClassFixture<SoundServerFixture>, IDisp
         {
             app.WaitForDump(dump => TextOf(dump, field) == shown, $"'{shown}' in {field}");
         }
+        return keys.Length;
     }
 
     private static void CloseKeyboard(WindowedApp app) =>

@@ -20,6 +20,8 @@ public sealed class AppInformationTests : IDisposable
         public int SendNotification(LocalNotification notification) => 0;
 
         public void CancelAll() => Cancels++;
+
+        public bool ShowsOnlyWhileOpen => false;
     }
 
     [Theory]

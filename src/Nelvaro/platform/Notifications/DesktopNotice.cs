@@ -22,6 +22,9 @@ public sealed class DesktopNotice
 
     public string Image { get; }
 
+    /// <summary>The same notice for a server that reads its body as markup: the body escaped.</summary>
+    public DesktopNotice ForMarkup() => new(Summary, NotificationBus.EscapeMarkup(Body), AppIcon, Image);
+
     /// <summary>The address the desktop reads an icon file from.</summary>
     public static string FileAddress(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
 

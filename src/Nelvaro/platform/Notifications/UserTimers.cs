@@ -20,10 +20,17 @@ public sealed class UserTimers
     private static readonly TimeSpan ProgramLimit = TimeSpan.FromSeconds(10);
 
     private int told;
+    private int answered;
 
     public string SystemdRun { get; init; } = "systemd-run";
 
     public string Systemctl { get; init; } = "systemctl";
+
+    /// <summary>
+    /// Whether the desktop's timers answered the last call: null before any call ended (the first is the stop at
+    /// start), false when there is no user systemd to show reminders with Nelvaro closed.
+    /// </summary>
+    public bool? Answers => Volatile.Read(ref answered) switch { 1 => true, 2 => false, _ => null };
 
     /// <summary>What the timer runs to show the notification: notify-send, or a program taking the same arguments.</summary>
     public string Sender { get; init; } = ExternalProgram.FindOnPath("notify-send") ?? "/usr/bin/notify-send";
@@ -89,6 +96,7 @@ public sealed class UserTimers
     /// <summary>True on success; a failure is told once for the whole run, since the next ones fail alike.</summary>
     private bool Told(ProgramResult result, string doing)
     {
+        Volatile.Write(ref answered, result.Succeeded ? 1 : 2);
         if (result.Succeeded)
         {
             return true;

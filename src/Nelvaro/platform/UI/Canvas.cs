@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Nelvaro.Platform;
 
@@ -10,10 +11,12 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1280, 800);
 
-    private static readonly Comparison<(int Depth, int Order, ILayoutPass Pass)> DeepestFirst = CompareDepthThenOrder;
+    /// <summary>How far outside its rectangle a widget may draw (an outline, a focus frame), in canvas units.</summary>
+    private const float CullMargin = 8;
 
     private readonly EventSystem events;
-    private readonly List<(int Depth, int Order, ILayoutPass Pass)> layoutPasses = new();
+    /// <summary>The layout passes of each depth of the tree, in tree order.</summary>
+    private readonly List<List<ILayoutPass>> passesByDepth = new();
 
     public Canvas()
     {
@@ -41,22 +44,28 @@ public sealed class Canvas : Component
     /// <summary>Runs the layout passes, deepest first, so that a group sees its children's final sizes.</summary>
     public void Layout()
     {
-        // The list is kept between frames: the layout runs twice a frame and must not allocate for every object.
-        layoutPasses.Clear();
+        // The lists are kept between frames: the layout runs twice a frame and must not allocate for every object,
+        // nor sort: the passes are gathered by depth, in tree order, and run from the deepest depth up.
+        foreach (var passes in passesByDepth)
+        {
+            passes.Clear();
+        }
         if (SceneObject.ActiveInHierarchy)
         {
-            CollectLayout(SceneObject, 0, layoutPasses);
+            CollectLayout(SceneObject, 0, passesByDepth);
         }
-        layoutPasses.Sort(DeepestFirst);
-        foreach (var (_, _, pass) in layoutPasses)
+        for (var depth = passesByDepth.Count - 1; depth >= 0; depth--)
         {
-            try
+            foreach (var pass in passesByDepth[depth])
             {
-                pass.Layout();
-            }
-            catch (Exception error)
-            {
-                DevLog.Error($"Layout of {((Component)pass).Describe()} failed", error);
+                try
+                {
+                    pass.Layout();
+                }
+                catch (Exception error)
+                {
+                    DevLog.Error($"Layout of {((Component)pass).Describe()} failed", error);
+                }
             }
         }
     }
@@ -67,7 +76,7 @@ public sealed class Canvas : Component
         DrawTree(SceneObject, renderer);
     }
 
-    private static void CollectLayout(SceneObject node, int depth, List<(int, int, ILayoutPass)> passes)
+    private static void CollectLayout(SceneObject node, int depth, List<List<ILayoutPass>> passesByDepth)
     {
         if (!node.ActiveSelf)
         {
@@ -78,20 +87,26 @@ public sealed class Canvas : Component
         {
             if (components[i] is ILayoutPass pass and Component { IsDestroyed: false })
             {
-                passes.Add((depth, passes.Count, pass));
+                while (passesByDepth.Count <= depth)
+                {
+                    passesByDepth.Add(new List<ILayoutPass>());
+                }
+                passesByDepth[depth].Add(pass);
             }
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectLayout(children[i], depth + 1, passes);
+            CollectLayout(children[i], depth + 1, passesByDepth);
         }
     }
 
-    private static int CompareDepthThenOrder((int Depth, int Order, ILayoutPass) a, (int Depth, int Order, ILayoutPass) b) =>
-        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
-
-    private static void DrawTree(SceneObject node, IRenderer renderer)
+    /// <summary>
+    /// Draws the tree under <paramref name="node"/>. Under a clipper (a scroll view's viewport) a widget that lies
+    /// wholly outside the clipped area is not drawn at all: a long list costs its shown lines only, and a frame in
+    /// which only a clock ticks differs from the last by the clock's text alone, however many lines the list holds.
+    /// </summary>
+    private static void DrawTree(SceneObject node, IRenderer renderer, Rectangle? clip = null)
     {
         if (!node.ActiveSelf)
         {
@@ -99,6 +114,7 @@ public sealed class Canvas : Component
         }
         var components = node.Components;
         var clips = false;
+        var shown = clip is not { } area || Overlaps(node.Rect.WorldRect, area);
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -107,7 +123,7 @@ public sealed class Canvas : Component
                 continue;
             }
             clips |= component is IClipper;
-            if (component is Widget widget)
+            if (shown && component is Widget widget)
             {
                 try
                 {
@@ -119,18 +135,25 @@ public sealed class Canvas : Component
                 }
             }
         }
+        var inner = clip;
         if (clips)
         {
             renderer.PushClip(node.Rect.WorldRect);
+            inner = clip is { } outer ? Geometry.Intersect(outer, node.Rect.WorldRect) : node.Rect.WorldRect;
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(children[i], renderer);
+            DrawTree(children[i], renderer, inner);
         }
         if (clips)
         {
             renderer.PopClip();
         }
     }
+
+    /// <summary>Whether <paramref name="rect"/>, with room for an outline drawn just outside it, touches <paramref name="clip"/>.</summary>
+    private static bool Overlaps(Rectangle rect, Rectangle clip) =>
+        rect.X - CullMargin <= clip.X + clip.Width && rect.X + rect.Width + CullMargin >= clip.X
+        && rect.Y - CullMargin <= clip.Y + clip.Height && rect.Y + rect.Height + CullMargin >= clip.Y;
 }

@@ -174,10 +174,11 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public async Task Without_a_user_systemd_the_log_says_once_that_reminders_show_only_while_the_app_runs()
+    public async Task Without_a_user_systemd_the_log_says_once_that_reminders_show_only_while_the_app_runs_and_claims_no_hand_over()
     {
         host.Scene.Services.Set(new UserTimers { SystemdRun = StandIn("systemd-run", 1), Systemctl = StandIn("systemctl", 1) });
         using var log = new DevLogCapture(folder.Path);
+        using var handOver = new DevLogCapture(bus.Address);
         host.Scene.Load();
         notifications.SendNotification(Reminder("Il est 10:05", 15));
         notifications.SendNotification(Reminder("Il est 10:30", 40));
@@ -188,6 +189,64 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(2, Calls("systemd-run").Count);
         var told = Assert.Single(log.Lines);
         Assert.Contains("show only while Nelvaro runs", told, StringComparison.Ordinal);
+        var handedOver = Assert.Single(handOver.Lines);
+        Assert.Contains("2 of 2 reminder notification(s) could not be handed", handedOver, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_timers_answer_at_the_start_tells_whether_reminders_show_only_while_the_app_is_open(int exitCode, bool onlyWhileOpen)
+    {
+        host.Scene.Services.Set(new UserTimers { SystemdRun = StandIn("systemd-run", exitCode), Systemctl = StandIn("systemctl", exitCode) });
+        host.Scene.Load();
+        Assert.False(notifications.ShowsOnlyWhileOpen, "Nothing is known before the timers answered.");
+
+        Assert.True(host.RunUntil(() => host.Scene.Services.Get<UserTimers>().Answers != null, Patience));
+
+        Assert.Equal(onlyWhileOpen, notifications.ShowsOnlyWhileOpen);
+    }
+
+    private const string Marked = "Il est 9:50\nC'est l'heure de :\nTom & <b>Jerry</b> 5 > 3";
+
+    [Theory]
+    [InlineData(null, "Il est 9:50\nC'est l'heure de :\nTom &amp; &lt;b&gt;Jerry&lt;/b&gt; 5 &gt; 3")]
+    [InlineData("body body-markup", "Il est 9:50\nC'est l'heure de :\nTom &amp; &lt;b&gt;Jerry&lt;/b&gt; 5 &gt; 3")]
+    [InlineData("body", Marked)]
+    [InlineData("", Marked)]
+    public async Task The_service_is_asked_once_what_it_can_do_and_a_body_is_escaped_where_it_reads_markup(string? capabilities, string body)
+    {
+        await server.StartAsync(capabilities);
+        host.Scene.Load();
+        notifications.SendNotification(Reminder(Marked, 0));
+        notifications.SendNotification(Reminder(Marked + " &", 1));
+
+        host.Step();
+        Assert.True(host.RunUntil(() => notifications.LastShown?.IsDone == true, Patience));
+        host.Advance(60);
+        Assert.True(host.RunUntil(() => notifications.LastShown!.IsDone && notifications.PendingCount == 0, Patience));
+
+        var shown = await ReceivedAsync(2);
+        Assert.Equal([body, body + (body == Marked ? " &" : " &amp;")], shown.Select(notification => notification.Body));
+        Assert.Equal(1, await server.CallCountAsync("GetCapabilities"));
+    }
+
+    [Fact]
+    public async Task A_notification_already_shown_for_its_minute_is_not_shown_again_nor_handed_over_at_the_end()
+    {
+        await server.StartAsync();
+        host.Scene.Load();
+        notifications.SendNotification(Reminder("Il est 9:50", 0));
+        host.Step();
+        Assert.True(host.RunUntil(() => notifications.LastShown?.IsDone == true, Patience));
+
+        Assert.Equal(0, notifications.SendNotification(Reminder("Il est 9:50", 0)));
+        host.Advance(2);
+        host.Scene.NotifyQuit();
+        await quit.Done().WaitAsync(Patience);
+
+        Assert.Single(await server.NotificationsAsync());
+        Assert.Empty(Calls("systemd-run"));
     }
 
     private List<string[]> WaitForCalls(string name, int count)

@@ -20,13 +20,18 @@ public sealed class NotificationServerDouble : IDisposable
         this.bus = bus;
     }
 
-    /// <summary>Starts the double and returns once the service's name is taken on the bus.</summary>
-    public async Task StartAsync()
+    /// <summary>
+    /// Starts the double and returns once the service's name is taken on the bus. It offers
+    /// <paramref name="capabilities"/> (space-separated) when given, otherwise dbusmock's own, body-markup among them.
+    /// </summary>
+    public async Task StartAsync(string? capabilities = null)
     {
         ToolPaths.Require("/usr/bin/python3", "python3");
         Assert.True(Directory.Exists("/usr/lib/python3/dist-packages/dbusmock"), "python3-dbusmock is missing: scripts/setup installs it.");
         var info = new ProcessStartInfo("/usr/bin/python3") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var argument in new[] { "-m", "dbusmock", "--session", "--template", "notification_daemon" })
+        string[] parameters = capabilities == null ? [] : ["--parameters", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["capabilities"] = capabilities })];
+        string[] arguments = ["-m", "dbusmock", "--session", "--template", "notification_daemon", .. parameters];
+        foreach (var argument in arguments)
         {
             info.ArgumentList.Add(argument);
         }
@@ -49,6 +54,9 @@ public sealed class NotificationServerDouble : IDisposable
 
     /// <summary>Every Notify the double received, oldest first.</summary>
     public Task<List<ReceivedNotification>> NotificationsAsync() => CallMockAsync("GetCalls", [], ReadCalls);
+
+    /// <summary>How many times the double was called by <paramref name="method"/>.</summary>
+    public Task<int> CallCountAsync(string method) => CallMockAsync("GetCalls", [], reply => ReadMethods(reply).Count(called => called == method));
 
     public void Dispose() => process?.Dispose();
 
@@ -88,6 +96,21 @@ public sealed class NotificationServerDouble : IDisposable
             writer.WriteString(text);
         }
         return writer.CreateMessage();
+    }
+
+    private static List<string> ReadMethods(Message reply)
+    {
+        var reader = reply.GetBodyReader();
+        var methods = new List<string>();
+        var end = reader.ReadArrayStart(DBusType.Struct);
+        while (reader.HasNext(end))
+        {
+            reader.AlignStruct();
+            reader.ReadUInt64();
+            methods.Add(reader.ReadString());
+            reader.ReadArrayOfVariantValue();
+        }
+        return methods;
     }
 
     private static List<ReceivedNotification> ReadCalls(Message reply)

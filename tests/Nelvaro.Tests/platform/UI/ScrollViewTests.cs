@@ -140,6 +140,22 @@ public sealed class ScrollViewTests
         Assert.Equal(80 / Range, template.VerticalScrollbar!.Value, 3);
     }
 
+    [Theory]
+    [InlineData(0f, new[] { 0, 1, 2, 3 })]
+    [InlineData(-20f, new[] { 6, 7, 8, 9 })]
+    public void Only_the_rows_in_view_are_drawn_and_a_scroll_draws_those_it_brings_in(float notches, int[] drawn)
+    {
+        using var ui = new UiHarness();
+        List(ui);
+        ui.Start();
+
+        ui.Host.Scroll("Canvas/List", notches);
+        ui.Host.Step();
+
+        var texts = ui.Host.LastFrame.Commands.Select(command => command.Text).OfType<string>().Where(text => text.StartsWith("Row ", StringComparison.Ordinal));
+        Assert.Equal(drawn.Select(row => $"Row {row}"), texts);
+    }
+
     private static (ScrollView View, List<int> Tapped) List(UiHarness ui)
     {
         var content = UiFactory.ScrollView(ui.Root, "List", width: 400, height: ViewHeight);
