@@ -1,3 +1,4 @@
+using Nelvaro.Core;
 using Nelvaro.Platform;
 using Nelvaro.Relaxation;
 
@@ -6,28 +7,36 @@ namespace Nelvaro.Bench;
 /// <summary>
 /// The whole app scene, headless, over a folder of its own, playing on the sound device when there is one (the silent
 /// backend otherwise), with the relaxation menu open and the built-in pieces read. Starting a piece taps the music
-/// tile and runs frames until the player plays; stopping goes back to the menu, as the back button does.
+/// tile and runs frames until the player plays; stopping goes back to the menu, as the back button does. A scene made
+/// with a piece of the user's has it in the user's list, read at start-up like the built-in ones.
 /// </summary>
 public sealed class MusicScene : IDisposable
 {
     public const string MusicTile = "Canvas/RelaxationMenu/Entries/" + RelaxationMenuBuilder.MusicEntry;
+    public const string PositionBar = "Canvas/MusicPlayer/Player/" + MusicPlayerBuilder.SoundBarName + "/" + MusicPlayerBuilder.PositionName;
     private const string BackButton = "Canvas/MusicPlayer/TopBar/BackButton";
     private const int MostFrames = 100_000;
 
     private readonly string folder = Directory.CreateTempSubdirectory("nelvaro-bench-music-").FullName;
 
-    public MusicScene()
+    public MusicScene(string? ownPiece = null)
     {
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
-        BenchServices.Install(scene, folder, "{}");
+        var directories = BenchServices.Install(scene, folder, "{}");
+        if (ownPiece != null)
+        {
+            var list = new MusicData();
+            list.musics.Add(new MusicData.Music(Path.GetFileName(ownPiece), ownPiece));
+            File.WriteAllText(FileHandler.PathOf(directories.DataDirectory, FileHandler.MusicsName), list.ToJson());
+        }
         Device = AudioBackends.CreateForDesktop(scene.Clock);
         scene.Services.Set<IAudioBackend>(Device);
         var core = AppSceneBuilder.Build(scene);
         Music = core.Service<MusicHandler>();
         scene.Load();
         Host.Step();
-        if (!Host.RunUntil(() => Music.baseMusics.Count == 3, TimeSpan.FromSeconds(30)))
+        if (!Host.RunUntil(() => Music.baseMusics.Count == 3 && Music.customMusics.Count == (ownPiece == null ? 0 : 1), TimeSpan.FromSeconds(30)))
         {
             throw new InvalidOperationException("The built-in pieces were not read.");
         }

@@ -2,7 +2,8 @@
 # Debian packages the app and its tests need at run time: a virtual X server
 # and input tools for window tests, a sound server with a device, the speech
 # engine, the OpenGL/X11 libraries raylib loads, a fallback font, the desktop's session bus, file selection,
-# pictures folder and opener, the Ogg Vorbis encoder the built-in music is made with (tools/make-music), and for the
+# pictures folder and opener, the Ogg Vorbis encoder the built-in music is made with (tools/make-music), the MP3
+# encoder the music seek benchmark makes its long piece with, and for the
 # reminders' desktop notifications notify-send (what the timers handed to systemd run) and the notification server
 # double of the tests.
 
@@ -28,6 +29,7 @@ NELVARO_DEBIAN_PACKAGES=(
     xdg-user-dirs
     xdg-utils
     vorbis-tools
+    lame
     libnotify-bin
     python3-dbusmock
 )

@@ -1,11 +1,14 @@
 // Synthesises the app's built-in calm music as 16-bit stereo WAV files: slow chords on soft pads, a low root, and a
 // gentle bell melody on a pentatonic scale with a short echo. Every note starts and ends on a smooth envelope and the
-// whole is faded in and out, so there is no click; the mix is scaled to a fixed peak, so nothing clips. The notes come
+// whole is faded in and out, so there is no click (the first chord and the fade-in rise in a few hundredths of a
+// second, so the sound comes at the start of the file rather than after a second of near-silence); the mix is scaled to a fixed peak, so nothing clips. The notes come
 // from a fixed-seed generator: the same run gives the same files. Run by tools/make-music, which encodes them.
 using System.Buffers.Binary;
 
 const int Rate = 44100;
 const double Peak = 0.7;
+// Short enough for the first sound to come at once, long enough for the start not to click.
+const double FirstRise = 0.03;
 if (args is ["--measure", var decoded])
 {
     Measure(decoded);
@@ -97,7 +100,7 @@ static void AddPads(double[] left, double[] right, double chordSeconds, int[][] 
             for (var frame = (int)(start * Rate); frame < (int)(end * Rate); frame++)
             {
                 var t = frame / (double)Rate;
-                var gain = level * Envelope(t, start, end, overlap, overlap);
+                var gain = level * Envelope(t, start, end, index == 0 ? FirstRise : overlap, overlap);
                 if (bass)
                 {
                     var tone = Math.Sin(2 * Math.PI * frequency * t);
@@ -158,7 +161,7 @@ static void FadeEnds(double[] left, double[] right)
     var length = left.Length / (double)Rate;
     for (var frame = 0; frame < left.Length; frame++)
     {
-        var gain = Envelope(frame / (double)Rate, 0, length, 4, 8);
+        var gain = Envelope(frame / (double)Rate, 0, length, FirstRise, 8);
         left[frame] *= gain;
         right[frame] *= gain;
     }

@@ -41,8 +41,22 @@ public sealed class ImageDisplay : Component
     {
         pictureRight = pictureArea?.Rect.OffsetMax.X ?? 0;
         maskUI();
-        customToggle?.OnValueChanged.AddListener(FollowToggle);
+        customToggle?.OnValueChanged.AddListener(isOn =>
+        {
+            FollowToggle(isOn);
+            MineToggled?.Invoke(isOn);
+        });
         FollowToggle(customToggle?.IsOn ?? false);
+    }
+
+    /// <summary>The user ticked or unticked the toggle of the list (not the slideshow setting it).</summary>
+    public event Action<bool>? MineToggled;
+
+    /// <summary>The toggle shows which set is shown: ticked for the user's own, with the list beside it.</summary>
+    public void ShowMine(bool mine)
+    {
+        customToggle?.SetIsOnWithoutNotify(mine);
+        FollowToggle(mine);
     }
 
     protected internal override void OnEnable() => imageHandler?.Shown();

@@ -9,7 +9,8 @@ namespace Nelvaro.Relaxation;
 /// <summary>
 /// The slideshow: the built-in pictures and the user's own, each set loaded one picture after another off the main
 /// thread, shown one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
-/// The user's pictures are chosen with the desktop's file chooser and remembered in "/images.json".
+/// The user's pictures are chosen with the desktop's file chooser and remembered in "/images.json". The toggle of the
+/// user's list also tells which set is shown: ticking it shows the user's pictures at once, unticking it the built-in ones.
 /// </summary>
 public sealed class ImageHandler : Component
 {
@@ -90,6 +91,10 @@ public sealed class ImageHandler : Component
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
         lm.LanguageChanged += RetellTexts;
+        if (imageDisplay != null)
+        {
+            imageDisplay.MineToggled += ShowMine;
+        }
         Queue(imagesList.list, customSprites);
         Queue(images, baseSprites);
     }
@@ -99,6 +104,10 @@ public sealed class ImageHandler : Component
         if (lm != null)
         {
             lm.LanguageChanged -= RetellTexts;
+        }
+        if (imageDisplay != null)
+        {
+            imageDisplay.MineToggled -= ShowMine;
         }
     }
 
@@ -122,8 +131,20 @@ public sealed class ImageHandler : Component
         OpenDiaporama();
     }
 
+    /// <summary>
+    /// The user ticked or unticked "my pictures" on the slideshow: that set is shown at once, from a picture at random,
+    /// with the options as the user left them.
+    /// </summary>
+    public void ShowMine(bool mine)
+    {
+        currentSprites = mine ? customSprites : baseSprites;
+        currentIndex = currentSprites.Count == 0 ? 0 : Random.Range(0, currentSprites.Count);
+        DisplayImage();
+    }
+
     public void OpenDiaporama()
     {
+        imageDisplay?.ShowMine(ReferenceEquals(currentSprites, customSprites));
         opening = true;
         try
         {

@@ -28,6 +28,9 @@ public sealed class MusicDisplay : Component
 
     public IReadOnlyList<MusicItem> Items => items;
 
+    /// <summary>The user ticked or unticked the toggle of the list (not the player setting it).</summary>
+    public event Action<bool>? MineToggled;
+
     protected internal override void Awake()
     {
         maskUI();
@@ -100,8 +103,19 @@ public sealed class MusicDisplay : Component
             return;
         }
         followed = true;
-        customToggle.OnValueChanged.AddListener(ShowList);
+        customToggle.OnValueChanged.AddListener(shown =>
+        {
+            ShowList(shown);
+            MineToggled?.Invoke(shown);
+        });
         ShowList(customToggle.IsOn);
+    }
+
+    /// <summary>The toggle shows which playlist plays: ticked for the user's own, with the list beside it.</summary>
+    public void ShowMine(bool mine)
+    {
+        Toggle.SetIsOnWithoutNotify(mine);
+        ShowList(mine);
     }
 
     private void ShowList(bool shown)

@@ -7,8 +7,9 @@ namespace Nelvaro.Relaxation;
 /// <summary>
 /// The music player's controller: the built-in pieces and the user's own, read from their files off the main thread
 /// one after another, the playlist being played, and what comes when a piece ends (nothing, the next one, or another
-/// one at random). Every opening of the player starts with automatic continuation on and random order off. The
-/// user's list is kept in "/musics.json"; a piece that cannot be played stays in it and is tried again at the next start.
+/// one at random). Every opening of the player starts with automatic continuation on and random order off. The toggle
+/// of the user's list also tells what plays: ticking it plays the user's pieces at once, unticking it the built-in
+/// ones. The arrows are always there and go round the playlist. The user's list is kept in "/musics.json"; a piece that cannot be played stays in it and is tried again at the next start.
 /// </summary>
 public sealed class MusicHandler : Component
 {
@@ -23,6 +24,9 @@ public sealed class MusicHandler : Component
     public static readonly IReadOnlyList<string> allowedSoundType = [MimePatterns.Audio];
 
     public List<MusicData.Music> defaulMusics = new();
+
+    /// <summary>The text key of a built-in piece's own name, by its location; a piece without one is named with its digit.</summary>
+    public Dictionary<string, string> baseNameKeys = new();
     public MusicData musicData = new();
     public List<StreamedMusic> customMusics = new();
     public List<StreamedMusic> baseMusics = new();
@@ -62,6 +66,7 @@ public sealed class MusicHandler : Component
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
         Display.InitList(musicData);
+        Display.MineToggled += PlayMine;
         customMusics = new List<StreamedMusic>();
         baseMusics = new List<StreamedMusic>();
         lm.LanguageChanged += TradBaseMusic;
@@ -76,11 +81,26 @@ public sealed class MusicHandler : Component
         {
             lm.LanguageChanged -= TradBaseMusic;
         }
+        if (musicDisplay != null)
+        {
+            musicDisplay.MineToggled -= PlayMine;
+        }
     }
 
     public void OpenBaseMusic() => OpenPlayer(baseMusics);
 
     public void OpenCustomMusic() => OpenPlayer(customMusics);
+
+    /// <summary>
+    /// The user ticked or unticked "my music" in the player: that playlist plays at once, from a piece at random, with
+    /// the options as the user left them.
+    /// </summary>
+    public void PlayMine(bool mine)
+    {
+        currentMusics = (mine ? customMusics : baseMusics).ToList();
+        currentIndex = Random.Range(0, currentMusics.Count);
+        PlayMusic();
+    }
 
     /// <summary>Stops the music and blanks the screen: bound to leaving the player.</summary>
     public void CloseMusic()
@@ -96,16 +116,11 @@ public sealed class MusicHandler : Component
         button.NormalColor = auto ? on : off;
         SetCaption(button, Text(AutoSwitchKey) + " " + Text(auto ? EnabledKey : DisabledKey));
         RandomButton.SceneObject.SetActive(auto);
-        if (auto)
+        if (auto && random)
         {
-            if (random)
-            {
-                SwitchRandom();
-            }
-            Display.setUI(false, false);
-            return;
+            SwitchRandom();
         }
-        Display.setUI(currentIndex > 0, currentIndex < currentMusics.Count - 1);
+        Display.setUI(ArrowsShown, ArrowsShown);
     }
 
     public void SwitchRandom()
@@ -116,20 +131,22 @@ public sealed class MusicHandler : Component
         SetCaption(button, Text(RandomOrderKey) + " " + Text(random ? EnabledKey : DisabledKey));
     }
 
+    /// <summary>The previous piece; before the first comes the last.</summary>
     public void OnLeftArrow()
     {
-        if (currentIndex - 1 >= 0)
+        if (currentMusics.Count > 0)
         {
-            currentIndex--;
+            currentIndex = (currentIndex - 1 + currentMusics.Count) % currentMusics.Count;
             PlayMusic();
         }
     }
 
+    /// <summary>The next piece; after the last comes the first.</summary>
     public void OnRightArrow()
     {
-        if (currentIndex + 1 < currentMusics.Count)
+        if (currentMusics.Count > 0)
         {
-            currentIndex++;
+            currentIndex = (currentIndex + 1) % currentMusics.Count;
             PlayMusic();
         }
     }
@@ -233,29 +250,36 @@ public sealed class MusicHandler : Component
     public void Save() =>
         FileHandler.TryWrite("Saving the list of music", "the list stays as it is in memory", () => FileHandler.WriteRecord(FileHandler.MusicsName, musicData));
 
-    /// <summary>The built-in pieces are named "Musique 1", "Muziek 2", ...: the word in the current language, then their own digit.</summary>
+    /// <summary>
+    /// The built-in pieces are named in the current language: by their own name ("Matin calme", "Rustige ochtend"),
+    /// or, for one without a name of its own, by the word for music and their own digit ("Musique 1", "Muziek 2").
+    /// </summary>
     public void TradBaseMusic()
     {
         var word = Text(MusicKey);
+        string NameOf(string title, string location) =>
+            baseNameKeys.TryGetValue(location, out var key) ? Text(key) : word + " " + title[^1];
         foreach (var music in defaulMusics)
         {
-            music.name = word + " " + music.name[^1];
+            music.name = NameOf(music.name, music.filepath);
         }
         foreach (var clip in baseMusics)
         {
             var parts = clip.Name.Split('|', 2);
-            clip.Name = word + " " + parts[0][^1] + "|" + (parts.Length > 1 ? parts[1] : "");
+            var location = parts.Length > 1 ? parts[1] : "";
+            clip.Name = NameOf(parts[0], location) + "|" + location;
         }
         if (playing != null && ui?.ActiveInHierarchy == true && currentMusics.Count > 0)
         {
-            Display.setUI(LeftArrowShown, RightArrowShown, auto, TitleOf(playing));
+            Display.setUI(ArrowsShown, ArrowsShown, auto, TitleOf(playing));
         }
     }
 
     private void OpenPlayer(List<StreamedMusic> playlist)
     {
-        currentMusics = playlist.ToList();
+        Display.ShowMine(ReferenceEquals(playlist, customMusics));
         Navigation.SwitchAll(ui ?? throw Missing(nameof(ui)));
+        currentMusics = playlist.ToList();
         currentIndex = Random.Range(0, currentMusics.Count);
         SwitchAuto();
         SwitchRandom();
@@ -274,6 +298,8 @@ public sealed class MusicHandler : Component
     {
         if (currentMusics.Count == 0)
         {
+            // What played before (the other playlist, when the user ticked an empty one) stops too.
+            Bar.Stop();
             Display.maskUI();
             return;
         }
@@ -285,12 +311,11 @@ public sealed class MusicHandler : Component
         playing = clip;
         Bar.SceneObject.SetActive(true);
         Bar.Play();
-        Display.setUI(LeftArrowShown, RightArrowShown, auto, TitleOf(clip));
+        Display.setUI(ArrowsShown, ArrowsShown, auto, TitleOf(clip));
     }
 
-    private bool LeftArrowShown => !auto && currentIndex > 0;
-
-    private bool RightArrowShown => !auto && currentIndex < currentMusics.Count - 1;
+    /// <summary>Whether there is another piece to go to.</summary>
+    private bool ArrowsShown => currentMusics.Count > 1;
 
     private static string TitleOf(StreamedMusic clip) => clip.Name.Split('|')[0];
 

@@ -54,9 +54,13 @@ public static class MusicPlayerBuilder
     private const float ArrowWidth = 200;
     private const float FontSize = 30;
 
-    /// <summary>The built-in pieces shipped under resources/music, each named with its own digit.</summary>
+    /// <summary>The built-in pieces shipped under resources/music, "calm-1" to "calm-3".</summary>
     public static List<MusicData.Music> BuiltInPieces() =>
         Enumerable.Range(1, 3).Select(n => new MusicData.Music($"Musique {n}", ResourcePaths.Get($"music/calm-{n}.ogg"))).ToList();
+
+    /// <summary>The text key of each built-in piece's own name, by its location: "music_calm_1" for "calm-1.ogg".</summary>
+    public static Dictionary<string, string> BuiltInNameKeys() =>
+        Enumerable.Range(1, 3).ToDictionary(n => ResourcePaths.Get($"music/calm-{n}.ogg"), n => $"music_calm_{n}");
 
     public static MusicHandler Build(CoreScene core, SceneObject panel)
     {
@@ -83,6 +87,7 @@ public static class MusicPlayerBuilder
         handler.on = OnColor;
         handler.off = UiPalette.ButtonFace;
         handler.defaulMusics = BuiltInPieces();
+        handler.baseNameKeys = BuiltInNameKeys();
         return handler;
     }
 

@@ -35,10 +35,10 @@ public static class RelaxationMenuBuilder
     public static IReadOnlyList<RelaxationEntry> Entries { get; } =
     [
         new(MeditationEntry, "meditation", "relaxation", new Color(44, 118, 58, 255), new Color(26, 80, 36, 255)),
-        new(YoutubeEntry, "relax_youtube", null, new Color(158, 40, 40, 255), new Color(110, 24, 24, 255)),
+        new(YoutubeEntry, "relax_youtube", "video", new Color(158, 40, 40, 255), new Color(110, 24, 24, 255)),
         new(ImageEntry, "relax_pictures", "picture", new Color(0, 112, 112, 255), new Color(0, 74, 74, 255)),
         new(MusicEntry, "music", "music", new Color(24, 92, 168, 255), new Color(14, 62, 118, 255)),
-        new(RadioEntry, "relax_radio", null, new Color(168, 82, 16, 255), new Color(116, 54, 8, 255)),
+        new(RadioEntry, "relax_radio", "radio", new Color(168, 82, 16, 255), new Color(116, 54, 8, 255)),
         new(CaregiversEntry, "menu_caregivers", "caregivers", new Color(98, 64, 150, 255), new Color(66, 40, 106, 255)),
         new(TrophiesEntry, "menu_trophies", "trophies", new Color(138, 100, 0, 255), new Color(96, 68, 0, 255)),
     ];

@@ -142,7 +142,7 @@ public sealed class ImageHandlerTests
         using var app = new SlideshowApp();
         var photo = app.NewPicture(7);
         app.Handler.OpenCustomDiaporama();
-        app.App.Tap(SlideshowApp.ToggleButton);
+        // The user's slideshow opens with its list shown.
         Assert.True(app.Shows(SlideshowApp.AddButton));
 
         app.Chooser.Answer(photo);
@@ -179,7 +179,6 @@ public sealed class ImageHandlerTests
     {
         using var app = new SlideshowApp();
         app.Handler.OpenCustomDiaporama();
-        app.App.Tap(SlideshowApp.ToggleButton);
 
         app.Chooser.Answer(answer);
         app.App.Tap(SlideshowApp.AddButton);
@@ -202,7 +201,7 @@ public sealed class ImageHandlerTests
         {
             handler.OnRightArrow();
         }
-        app.App.Tap(SlideshowApp.ToggleButton);
+        Assert.True(app.Shows(SlideshowApp.AddButton));
         var lines = app.Display.parent!.Children.Select(child => child.GetComponent<ImageItem>()!).ToList();
 
         var last = lines.Single(item => item.Image == app.UserPictures[2]);
@@ -255,6 +254,42 @@ public sealed class ImageHandlerTests
         Assert.Equal(8, app.Handler.baseSprites.Count);
     }
 
+    /// <summary>
+    /// The toggle of the user's list shows which set the slideshow opened on, and ticking or unticking it shows the
+    /// other set at once, with the list shown exactly while it is ticked.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1, true)]
+    [InlineData(false, 2, false)]
+    [InlineData(true, 1, false)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 0, false)]
+    public void Ticking_my_pictures_on_the_slideshow_switches_the_set_shown_at_once(bool openMine, int taps, bool mineAfter)
+    {
+        using var app = new SlideshowApp(userPictures: 2);
+        app.Settle(() => app.Handler.customSprites.Count == 2 && app.Handler.baseSprites.Count > 0);
+        if (openMine)
+        {
+            app.Handler.OpenCustomDiaporama();
+        }
+        else
+        {
+            app.Handler.OpenBaseDiaporama();
+        }
+        Assert.Equal(openMine, app.Display.customToggle!.IsOn);
+
+        for (var tap = 0; tap < taps; tap++)
+        {
+            app.App.Tap(SlideshowApp.ToggleButton);
+        }
+
+        var set = mineAfter ? app.Handler.customSprites : app.Handler.baseSprites;
+        Assert.Same(set, app.Handler.currentSprites);
+        Assert.Same(set[app.Handler.currentIndex].Picture, app.Display.image!.Texture);
+        Assert.Equal(mineAfter, app.Shows(SlideshowApp.AddButton));
+        Assert.True(app.Handler.auto);
+    }
+
     [Fact]
     public void The_add_button_and_every_line_follow_the_toggle_and_built_in_names_follow_the_language()
     {
@@ -273,6 +308,8 @@ public sealed class ImageHandlerTests
         Assert.False(app.Shows(list));
         app.App.Tap(SlideshowApp.ToggleButton);
         Assert.Equal(3, app.Display.parent!.Children.Count(line => line.ActiveInHierarchy));
+        app.App.Tap(SlideshowApp.ToggleButton);
+        Assert.Same(app.Handler.baseSprites, app.Handler.currentSprites);
 
         var shown = app.Handler.currentSprites[app.Handler.currentIndex];
         var caption = app.Display.caption!;

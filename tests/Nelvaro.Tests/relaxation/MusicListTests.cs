@@ -63,7 +63,9 @@ public sealed class MusicListTests
         app.Host.Tap(RelaxationApp.AddButton);
 
         Assert.Empty(app.Music.musicData.musics);
-        Assert.True(app.AudioPlayer.IsPlaying);
+        Assert.False(app.Music.IsPicking);
+        Assert.True(app.Shown(RelaxationApp.Player + "/" + MusicPlayerBuilder.NoMusicName));
+        Assert.True(app.Shown(RelaxationApp.AddButton));
     }
 
     [Fact]
@@ -78,7 +80,8 @@ public sealed class MusicListTests
         {
             app.Host.Tap(app.Music.currentIndex == 0 ? RelaxationApp.RightArrow : RelaxationApp.LeftArrow);
         }
-        app.Host.Tap(RelaxationApp.MyMusic);
+        // The user's playlist opens with its list shown.
+        Assert.True(app.Shown(RelaxationApp.AddButton));
         Assert.True(app.AudioPlayer.IsPlaying);
 
         app.Host.Tap(RelaxationApp.Side + "/MusicList/Viewport/Content/MusicItem b.wav/" + MusicPlayerBuilder.ItemDeleteName);

@@ -8,6 +8,8 @@ public sealed class MusicPlayerTests
 {
     private const string Tone = "tone-300ms.ogg";
 
+    private static readonly string[] FrenchNames = ["Matin calme", "Rivière douce", "Soir étoilé"];
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, true)]
@@ -29,10 +31,10 @@ public sealed class MusicPlayerTests
         Assert.Equal(MusicPlayerBuilder.OnColor, app.Host.Find(RelaxationApp.AutoButton).GetComponent<Button>()!.NormalColor);
         Assert.Equal(UiPalette.ButtonFace, app.Host.Find(RelaxationApp.RandomButton).GetComponent<Button>()!.NormalColor);
         Assert.True(app.Shown(RelaxationApp.RandomButton));
-        Assert.False(app.Shown(RelaxationApp.LeftArrow));
-        Assert.False(app.Shown(RelaxationApp.RightArrow));
+        Assert.True(app.Shown(RelaxationApp.LeftArrow));
+        Assert.True(app.Shown(RelaxationApp.RightArrow));
         Assert.True(app.AudioPlayer.IsPlaying);
-        Assert.Equal($"Musique {app.Music.currentIndex + 1}", app.Text(RelaxationApp.Player + "/" + MusicPlayerBuilder.PieceTitleName));
+        Assert.Equal(FrenchNames[app.Music.currentIndex], app.Text(RelaxationApp.Player + "/" + MusicPlayerBuilder.PieceTitleName));
     }
 
     [Fact]
@@ -80,8 +82,8 @@ public sealed class MusicPlayerTests
         app.Host.Step();
         app.Host.Tap(RelaxationApp.AutoButton);
         var index = app.Music.currentIndex;
-        Assert.Equal(index > 0, app.Shown(RelaxationApp.LeftArrow));
-        Assert.Equal(index < 2, app.Shown(RelaxationApp.RightArrow));
+        Assert.True(app.Shown(RelaxationApp.LeftArrow));
+        Assert.True(app.Shown(RelaxationApp.RightArrow));
         Assert.False(app.Shown(RelaxationApp.RandomButton));
 
         app.PlayToEnd();
@@ -92,6 +94,101 @@ public sealed class MusicPlayerTests
         Assert.Equal(0, app.Host.Find(RelaxationApp.Position).GetComponent<Scrollbar>()!.Value);
         Assert.True(app.Shown(RelaxationApp.PlayButton));
         Assert.False(app.Shown(RelaxationApp.PauseButton));
+    }
+
+    /// <summary>The arrows are there with automatic continuation on or off, and go round the playlist.</summary>
+    [Theory]
+    [InlineData(true, 0, RelaxationApp.LeftArrow, 2)]
+    [InlineData(true, 2, RelaxationApp.RightArrow, 0)]
+    [InlineData(false, 0, RelaxationApp.LeftArrow, 2)]
+    [InlineData(false, 2, RelaxationApp.RightArrow, 0)]
+    [InlineData(false, 1, RelaxationApp.RightArrow, 2)]
+    [InlineData(true, 1, RelaxationApp.LeftArrow, 0)]
+    public void TheArrowsAreAlwaysThereAndGoRoundThePlaylist(bool auto, int from, string arrow, int to)
+    {
+        using var app = UsersPieces(3, out var paths);
+        app.Music.OpenCustomMusic();
+        app.Host.Step();
+        if (!auto)
+        {
+            app.Host.Tap(RelaxationApp.AutoButton);
+        }
+        app.Music.currentIndex = from;
+
+        Assert.True(app.Shown(RelaxationApp.LeftArrow));
+        Assert.True(app.Shown(RelaxationApp.RightArrow));
+        app.Host.Tap(arrow);
+
+        Assert.Equal(to, app.Music.currentIndex);
+        Assert.Equal(paths[to], app.Music.playing!.Path);
+        Assert.True(app.AudioPlayer.IsPlaying);
+        Assert.Equal(auto, app.Music.auto);
+    }
+
+    [Fact]
+    public void WithASinglePieceThereIsNoArrow()
+    {
+        using var app = UsersPieces(1, out _);
+        app.Music.OpenCustomMusic();
+        app.Host.Step();
+
+        Assert.False(app.Shown(RelaxationApp.LeftArrow));
+        Assert.False(app.Shown(RelaxationApp.RightArrow));
+    }
+
+    /// <summary>
+    /// The toggle of the user's list shows what plays when the player opens, and ticking or unticking it plays the
+    /// other playlist at once, with the list shown exactly while it is ticked.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1, true)]
+    [InlineData(false, 2, false)]
+    [InlineData(true, 1, false)]
+    [InlineData(true, 2, true)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 0, false)]
+    public void TickingMyMusicInThePlayerSwitchesWhatPlaysAtOnce(bool openMine, int taps, bool mineAfter)
+    {
+        using var app = UsersPieces(2, out var paths);
+        app.Host.Tap(RelaxationApp.RelaxationTile);
+        if (openMine)
+        {
+            app.Music.OpenCustomMusic();
+        }
+        else
+        {
+            app.Host.Tap(RelaxationApp.MusicTile);
+        }
+        app.Host.Step();
+        Assert.Equal(openMine, app.Host.Find(RelaxationApp.MyMusic).GetComponent<Toggle>()!.IsOn);
+
+        for (var tap = 0; tap < taps; tap++)
+        {
+            app.Host.Tap(RelaxationApp.MyMusic);
+        }
+
+        Assert.True(app.AudioPlayer.IsPlaying);
+        Assert.Equal(mineAfter, paths.Contains(app.Music.playing!.Path));
+        Assert.Equal(mineAfter, app.Music.currentMusics.All(piece => paths.Contains(piece.Path)));
+        Assert.Equal(mineAfter, app.Shown(RelaxationApp.AddButton));
+        Assert.Equal(app.Music.playing.Name.Split('|')[0], app.Text(RelaxationApp.Player + "/" + MusicPlayerBuilder.PieceTitleName));
+    }
+
+    [Fact]
+    public void TickingMyMusicWithNoPieceOfTheUsersSaysThereIsNoneAndUntickingPlaysTheBuiltInOnes()
+    {
+        using var app = new RelaxationApp();
+        app.WaitForPieces(0);
+        app.OpenPlayer();
+
+        app.Host.Tap(RelaxationApp.MyMusic);
+
+        Assert.False(app.AudioPlayer.IsPlaying);
+        Assert.True(app.Shown(RelaxationApp.Player + "/" + MusicPlayerBuilder.NoMusicName));
+        Assert.True(app.Shown(RelaxationApp.AddButton));
+        app.Host.Tap(RelaxationApp.MyMusic);
+        Assert.True(app.AudioPlayer.IsPlaying);
+        Assert.Equal(FrenchNames[app.Music.currentIndex], app.Text(RelaxationApp.Player + "/" + MusicPlayerBuilder.PieceTitleName));
     }
 
     [Theory]
@@ -159,12 +256,16 @@ public sealed class MusicPlayerTests
     {
         using var app = new RelaxationApp();
         app.WaitForPieces(0);
-        Assert.Equal(["Musique 1", "Musique 2", "Musique 3"], app.Music.defaulMusics.Select(music => music.name));
+        Assert.Equal(FrenchNames, app.Music.defaulMusics.Select(music => music.name));
+        app.OpenPlayer();
+        Assert.Equal(FrenchNames[app.Music.currentIndex], app.Text(RelaxationApp.Player + "/" + MusicPlayerBuilder.PieceTitleName));
 
         app.Core.LanguageManager.SetLanguage(Constants.LANGEN);
 
-        Assert.Equal(["Muziek 1", "Muziek 2", "Muziek 3"], app.Music.defaulMusics.Select(music => music.name));
-        Assert.Equal(["Muziek 1", "Muziek 2", "Muziek 3"], app.Music.baseMusics.Select(clip => clip.Name.Split('|')[0]).Order());
+        string[] dutch = ["Rustige ochtend", "Zachte rivier", "Sterrenavond"];
+        Assert.Equal(dutch, app.Music.defaulMusics.Select(music => music.name));
+        Assert.Equal(dutch, app.Music.baseMusics.Select(clip => clip.Name.Split('|')[0]));
+        Assert.Equal(dutch[app.Music.currentIndex], app.Text(RelaxationApp.Player + "/" + MusicPlayerBuilder.PieceTitleName));
         Assert.All(app.Music.baseMusics, clip => Assert.EndsWith("|" + clip.Path, clip.Name));
     }
 

@@ -37,7 +37,7 @@ public sealed class AudioClip : IPlayable
     /// <summary>The samples, channels interleaved.</summary>
     internal ReadOnlySpan<short> Samples => samples;
 
-    public IAudioVoice OpenOn(IAudioBackend backend) => backend.Open(this);
+    public IAudioVoice OpenOn(IAudioBackend backend, Scene scene) => backend.Open(this);
 
     /// <summary>Reads and decodes a WAV, MP3 or OGG file; null, after one warning naming it, when it cannot be played.</summary>
     public static AudioClip? Load(string path)

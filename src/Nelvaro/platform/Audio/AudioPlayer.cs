@@ -108,7 +108,7 @@ public sealed class AudioPlayer : Component
     {
         if (voice == null)
         {
-            voice = clip!.OpenOn(AudioBackends.Of(LoadedScene));
+            voice = clip!.OpenOn(AudioBackends.Of(LoadedScene), LoadedScene);
             voice.Loop = loop;
             voice.Volume = volume;
         }

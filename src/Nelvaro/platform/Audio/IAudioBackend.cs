@@ -8,6 +8,6 @@ public interface IAudioBackend : IDisposable
 
     IAudioVoice Open(AudioClip clip);
 
-    /// <summary>A voice that reads the piece from its file as it plays.</summary>
-    IAudioVoice OpenStreamed(StreamedMusic music);
+    /// <summary>A voice that reads the piece from its file as it plays; its slow file work settles on <paramref name="scene"/>.</summary>
+    IAudioVoice OpenStreamed(StreamedMusic music, Scene scene);
 }

@@ -11,5 +11,6 @@ public interface IPlayable
     /// <summary>Seconds of sound.</summary>
     double Length { get; }
 
-    IAudioVoice OpenOn(IAudioBackend backend);
+    /// <summary>A voice on <paramref name="backend"/>; work it does off the main thread settles on <paramref name="scene"/>.</summary>
+    IAudioVoice OpenOn(IAudioBackend backend, Scene scene);
 }

@@ -4,7 +4,9 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// The sound device through raylib. Without a device it says so once and plays silently, so that nothing the app
-/// does with sound fails or changes its timing. Raylib's audio is driven from the main thread only; the device opens and
+/// does with sound fails or changes its timing. Raylib's audio is driven from the main thread, except that a music
+/// stream that plays no part yet is opened and placed off it (raylib keeps its list of streams under a lock of its own,
+/// and nothing else holds the new stream); the device opens and
 /// closes on a helper the main thread waits for, a bounded time, because a sound server that stopped answering or
 /// went away would otherwise hold the start or the end of the app for good. The device starts opening when the backend
 /// is made and is waited for at its first use (or at <see cref="FinishOpening"/>), so that a start opens the window
@@ -75,8 +77,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public IAudioVoice Open(AudioClip clip) =>
         OpenOnDevice(() => RaylibAudioVoice.TryOpen(clip, stream => streams.Remove(stream)), () => silent.Open(clip), $"Sound '{clip.Name}'");
 
-    public IAudioVoice OpenStreamed(StreamedMusic music) =>
-        OpenOnDevice(() => RaylibFileVoice.TryOpen(music, stream => streams.Remove(stream)), () => silent.OpenStreamed(music), $"Music '{music.Path}'");
+    /// <summary>The file opens off the main thread; one raylib cannot open goes silent then, after one warning.</summary>
+    public IAudioVoice OpenStreamed(StreamedMusic music, Scene scene) =>
+        OpenOnDevice(() => new RaylibFileVoice(music, scene, () => silent.OpenStreamed(music, scene), stream => streams.Remove(stream)), () => silent.OpenStreamed(music, scene), $"Music '{music.Path}'");
 
     /// <summary>A voice on the device, kept to be released with it; a silent one without a device or when raylib cannot open it.</summary>
     private IAudioVoice OpenOnDevice(Func<IAudioVoice?> open, Func<IAudioVoice> silently, string what)

@@ -14,7 +14,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public IAudioVoice Open(AudioClip clip) => new SilentAudioVoice(clip.Length, clock);
 
-    public IAudioVoice OpenStreamed(StreamedMusic music) => new SilentAudioVoice(music.Length, clock);
+    public IAudioVoice OpenStreamed(StreamedMusic music, Scene scene) => new SilentAudioVoice(music.Length, clock);
 
     public void Dispose()
     {

@@ -24,5 +24,5 @@ public sealed class StreamedMusic : IPlayable
     public static StreamedMusic? Probe(string path, string name) =>
         MusicProbe.LengthOf(path) is { } length ? new StreamedMusic(name, path, length) : null;
 
-    public IAudioVoice OpenOn(IAudioBackend backend) => backend.OpenStreamed(this);
+    public IAudioVoice OpenOn(IAudioBackend backend, Scene scene) => backend.OpenStreamed(this, scene);
 }

@@ -55,6 +55,56 @@ public sealed class RaylibAudioBackendTests : IClassFixture<SoundServerFixture>,
         Assert.InRange(tone.Sounding, 0.33, 0.47);
     }
 
+    /// <summary>
+    /// A piece streamed from its file, moved before the stream at the old place was made or while the one at a new
+    /// place is being made: the time tells the last place at once, and only what lies after it is heard.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1.4 }, 0.6)]
+    [InlineData(new[] { 0.5, 1.0, 1.6 }, 0.4)]
+    [InlineData(new[] { 1.6, 0.2, 1.2 }, 0.8)]
+    public void A_streamed_piece_moved_while_its_stream_is_made_is_heard_from_its_last_place(double[] moves, double heard)
+    {
+        using var folder = new TemporaryFolder();
+        using var session = Record();
+        var player = StreamedSpeaker(folder, 2.0);
+
+        player.Play();
+        foreach (var move in moves)
+        {
+            player.Time = move;
+            Assert.Equal(move, player.Time, 3);
+        }
+
+        Assert.True(player.IsPlaying);
+        Assert.True(host.RunUntil(() => !player.IsPlaying, Patience), "the piece never ended");
+        var tone = WaitForSilence(session.Recording);
+        // Raylib stops a stream once its decoder reaches the end, so up to its last buffer (about 0.1 s) is not heard.
+        Assert.InRange(tone.Sounding, heard - 0.16, heard + 0.06);
+        Assert.InRange(tone.Frequency, 420, 460);
+    }
+
+    [Fact]
+    public void A_streamed_piece_paused_while_it_is_moved_stays_silent_there_until_resumed()
+    {
+        using var folder = new TemporaryFolder();
+        using var session = Record();
+        var player = StreamedSpeaker(folder, 2.0);
+        player.Play();
+        Assert.True(host.RunUntil(() => player.Time > 0.3, Patience), "the piece never started");
+
+        player.Pause();
+        player.Time = 1.5;
+        host.Advance(1.0);
+
+        Assert.Equal(1.5, player.Time, 2);
+        Assert.True(player.IsPaused);
+        player.UnPause();
+        Assert.True(host.RunUntil(() => !player.IsPlaying, Patience), "the piece never ended");
+        var tone = WaitForSilence(session.Recording);
+        Assert.InRange(tone.Sounding, 0.3 + 0.5 - 0.1, 0.3 + 0.5 + 0.2);
+    }
+
     [Fact]
     public void A_looping_clip_joins_up_without_a_break_until_stopped()
     {
@@ -148,6 +198,17 @@ public sealed class RaylibAudioBackendTests : IClassFixture<SoundServerFixture>,
         var player = host.Scene.CreateRoot("Speaker").AddComponent<AudioPlayer>();
         host.Step();
         player.Clip = AudioClip.FromBytes(WaveFile.Tone(seconds, frequency: 440, sampleRate: Rate), ".wav", "la");
+        return player;
+    }
+
+    /// <summary>A player of a tone of <paramref name="seconds"/> streamed from a WAV file, as a piece of music is.</summary>
+    private AudioPlayer StreamedSpeaker(TemporaryFolder folder, double seconds)
+    {
+        var path = folder.File("tone.wav");
+        File.WriteAllBytes(path, WaveFile.Tone(seconds, frequency: 440, sampleRate: Rate));
+        var player = host.Scene.CreateRoot("Music").AddComponent<AudioPlayer>();
+        host.Step();
+        player.Clip = StreamedMusic.Probe(path, "la");
         return player;
     }
 

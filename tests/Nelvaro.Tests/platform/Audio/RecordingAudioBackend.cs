@@ -23,7 +23,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return voice;
     }
 
-    public IAudioVoice OpenStreamed(StreamedMusic music) => silent.OpenStreamed(music);
+    public IAudioVoice OpenStreamed(StreamedMusic music, Scene scene) => silent.OpenStreamed(music, scene);
 
     public void Dispose()
     {
