@@ -7,8 +7,8 @@ namespace Nelvaro.Caregivers;
 
 /// <summary>
 /// Builds the caregivers' part of the app: the controller as a service, the list and the form into their panels, the
-/// popup that sends the phrase being written (opened by the editor's button), the main menu's help tile and the
-/// emergency button in the main menu's top bar.
+/// popup that sends the phrase being written (opened by the editor's button), the messenger that reaches one caregiver,
+/// the help chain behind the main menu's help tile, and the emergency button in the main menu's top bar.
 /// </summary>
 public static class CaregiverScreensBuilder
 {
@@ -29,13 +29,15 @@ public static class CaregiverScreensBuilder
         handler.contactList = list;
         handler.addContact = form;
         handler.mainMenu = core.Panel(PanelList.MainMenu);
-        handler.popupButton = core.PopupHandler.yes;
         handler.dialogueContent = core.Service<DialogueHandler>().dialogueInput;
         handler.hd = ContactListBuilder.Build(list, handler, form, core.Panel(Conversation));
         ContactFormBuilder.Build(form, handler, core.Panel(PanelList.Keyboard));
         var popup = ContactPopupBuilder.Build(core.Panel(ContactPopupPanel));
         SendFromEditor(core.Panel(PanelList.DialogueAdd), core.Panel(ContactPopupPanel), popup);
-        WireHelpTile(menu.Tile(MainMenuBuilder.HelpTile), handler);
+        core.AddService<CaregiverMessenger>();
+        var chain = core.AddService<HelpChain>();
+        chain.popupButton = core.PopupHandler.yes;
+        WireHelpTile(menu.Tile(MainMenuBuilder.HelpTile), chain);
         AddEmergencyButton(menu.Panel);
         return handler;
     }
@@ -50,7 +52,7 @@ public static class CaregiverScreensBuilder
     }
 
     /// <summary>The help tile asks for help instead of saying that it comes later.</summary>
-    private static void WireHelpTile(SceneObject tile, HelperHandler handler)
+    private static void WireHelpTile(SceneObject tile, HelpChain chain)
     {
         var button = tile.GetComponent<Button>() ?? throw new InvalidOperationException($"'{tile.Path}' is not a button.");
         if (tile.GetComponent<ComingLaterNotice>() is { } notice)
@@ -58,7 +60,7 @@ public static class CaregiverScreensBuilder
             button.OnClick.RemovePersistent(notice);
             tile.RemoveComponent(notice);
         }
-        button.OnClick.AddPersistent(handler, helpers => helpers.SendDefaultMail());
+        button.OnClick.AddPersistent(chain, help => help.SendDefaultMail());
     }
 
     /// <summary>A red button beside the menu's title, as wide as its caption: it asks whether the emergency services are needed.</summary>

@@ -7,14 +7,13 @@ using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
-using Nelvaro.Speech;
 
 namespace Nelvaro.Caregivers;
 
 /// <summary>
-/// The caregivers' controller: the list and its form, the help request with its escalation, and every message the app
-/// sends, by SMS through the SMS transport or by e-mail through the mail account. Messages leave off the main thread;
-/// their outcomes come back on it, mails in the order they were sent.
+/// The caregivers' controller: the list and its form, and every message the app sends, by SMS through the SMS
+/// transport or by e-mail through the mail account. Messages leave off the main thread; their outcomes come back on
+/// it, mails in the order they were sent. The help request and its escalation are <see cref="HelpChain"/>'s.
 /// </summary>
 public sealed class HelperHandler : Component
 {
@@ -54,13 +53,6 @@ public sealed class HelperHandler : Component
     public const string InfoSms2Key = "info_sms_2";
     public const string MailKey = "mail";
     public const string PhoneKey = "phone";
-    public const string AskForMainContactKey = "ask_for_main_contact";
-    public const string ConfirmMainKey = "confirm_call_help_1.2";
-    public const string ConfirmCallKey = "confirm_call_help_2";
-    public const string ConfirmSecondaryKey = "confirm_call_help_1";
-    public const string CallTimerKey = "call-timer";
-    public const string HelpMailKey = "help_mail";
-    public const string HelpSentKey = "help_msg_sended";
     public const string MessageErroredKey = "message_errored";
     public const string MessageSentKey = "message_sended";
     public const string MessageLeavingKey = "message_leaving";
@@ -69,12 +61,7 @@ public sealed class HelperHandler : Component
     public const string MailBody2Key = "mail_body_2";
     public const string MailBody3Key = "mail_body_3";
     public const string VerifTextKey = "verif_text";
-    public const string CountdownStart = " 10:00";
 
-    public const string TriggerAutoClickTimer = nameof(TriggerAutoClick);
-    public const string RefreshPopupTimer = nameof(RefreshPopup);
-    public const double ConfirmationSeconds = 10;
-    public const int CountdownSeconds = 600;
     public const double SmsPieceSeconds = 15;
 
     public HelperDisplay? hd;
@@ -93,23 +80,17 @@ public sealed class HelperHandler : Component
     public SceneObject? addContact;
     public Toggle? mailToggle;
     public Toggle? telToggle;
-    public Button? popupButton;
 
     public HelperData helperData = new();
     public HelperData.Helper? selectedHelper;
     public HelperItem? editedItem;
-    public int timer;
 
     public PopupHandler? popupHandler;
     public PanelDictionnary? panelDictionnary;
     public AchievementManager? achievementManager;
-    public VoiceGenerator? voiceGenerator;
     public Logger? logger;
     public DialogueHandler? dialogueHandler;
     public LanguageManager? lm;
-
-    /// <summary>The popup filling the countdown ticks on.</summary>
-    private int countdownFilling;
 
     /// <summary>Whether a mail account is configured, so that e-mail can leave at all.</summary>
     public bool CanSendMail => MailTransport?.IsConfigured == true;
@@ -128,7 +109,6 @@ public sealed class HelperHandler : Component
         logger = ServiceLocator.GetService<Logger>(false);
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
-        voiceGenerator = LoadedScene.FindFirst<VoiceGenerator>();
         lm.LanguageChanged += ShowFormTexts;
         Load();
         ResetAdd();
@@ -422,115 +402,20 @@ public sealed class HelperHandler : Component
         }
     }
 
-    /// <summary>The help button: asks the last caregiver marked main, after the user confirms.</summary>
-    public void SendDefaultMail()
-    {
-        var main = helperData.helpers.LastOrDefault(helper => helper.selected);
-        if (main == null)
-        {
-            Popup.SetAll(null, null, Text(AskForMainContactKey), true, false);
-            Popup.Open();
-            return;
-        }
-        var secondaries = helperData.helpers.Where(helper => helper.selectedSecondary && !helper.selected).ToList();
-        Popup.SetAll(() => AskForHelp(main, secondaries, 0), null, Text(ConfirmMainKey) + "\n" + main.firstname + " " + main.name + "\n" + Text(ConfirmCallKey), true, true);
-        Popup.Open();
-    }
-
-    /// <summary>Says the help text aloud and sends it to <paramref name="caregiver"/>; a mail that cannot leave ends the chain.</summary>
-    public void AskForHelp(HelperData.Helper caregiver, List<HelperData.Helper> secondaries, int index)
-    {
-        var help = Text(HelpMailKey);
-        voiceGenerator?.SynthesizeSpeech(help);
-        if (string.IsNullOrEmpty(caregiver.phone))
-        {
-            ShowLeaving();
-            SendMail(caregiver, help, true, sent =>
-            {
-                if (!sent)
-                {
-                    Popup.InformationPopup(Text(MessageErroredKey));
-                    return;
-                }
-                ConfirmationMessage(caregiver, secondaries, index);
-            });
-            return;
-        }
-        SendSMS(caregiver.phone, help, true);
-        ConfirmationMessage(caregiver, secondaries, index);
-    }
-
-    /// <summary>Tells that the help left; after <see cref="ConfirmationSeconds"/> the chain goes on by itself.</summary>
-    public void ConfirmationMessage(HelperData.Helper caregiver, List<HelperData.Helper> secondaries, int index)
-    {
-        Popup.SetAll(
-            () =>
-            {
-                CancelInvoke();
-                AskForSecondaryHelp(secondaries, index);
-            },
-            CancelInvoke,
-            Text(HelpSentKey) + "\n" + caregiver.firstname + " " + caregiver.name,
-            true,
-            false);
-        Popup.Open();
-        Invoke(TriggerAutoClickTimer, TriggerAutoClick, ConfirmationSeconds);
-    }
-
-    /// <summary>Offers to ask the next secondary caregiver, who is asked on yes or once the countdown has run out.</summary>
-    public void AskForSecondaryHelp(List<HelperData.Helper> secondaries, int index)
-    {
-        if (index >= secondaries.Count)
-        {
-            return;
-        }
-        var next = secondaries[index];
-        Popup.SetAll(
-            () =>
-            {
-                CancelInvoke();
-                AskForHelp(next, secondaries, index + 1);
-            },
-            CancelInvoke,
-            Text(ConfirmSecondaryKey) + "\n" + next.firstname + " " + next.name + "\n" + Text(ConfirmCallKey) + "\n" + Text(CallTimerKey) + CountdownStart,
-            true,
-            true);
-        Popup.Open();
-        countdownFilling = Popup.currentId;
-        timer = CountdownSeconds;
-        Invoke(TriggerAutoClickTimer, TriggerAutoClick, CountdownSeconds);
-        CancelInvoke(RefreshPopupTimer);
-        InvokeRepeating(RefreshPopupTimer, RefreshPopup, 0, 1);
-    }
-
-    /// <summary>One second of the countdown, on the popup's last line.</summary>
-    public void RefreshPopup()
-    {
-        timer--;
-        if (Popup.currentId == countdownFilling)
-        {
-            Popup.SetText(Popup.GetTextWithoutLastLine() + Text(CallTimerKey) + " " + CountdownText(timer));
-        }
-        if (timer <= 0)
-        {
-            CancelInvoke(RefreshPopupTimer);
-        }
-    }
-
-    /// <summary>Minutes without a leading zero, seconds with two digits: "9:59", "0:09".</summary>
-    public static string CountdownText(int seconds) => $"{Decimal(seconds / 60)}:{seconds % 60:00}";
-
-    /// <summary>Presses the popup's confirm button, as the user would.</summary>
-    public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
-
     /// <summary>Starts the SMS task: <paramref name="text"/> leaves in pieces, <see cref="SmsPieceSeconds"/> apart.</summary>
-    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null));
+    public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk, null, null));
+
+    /// <summary>
+    /// As <see cref="SendSMS(string, string, bool)"/>; <paramref name="done"/> hears on the main thread how the text
+    /// really ended once the gateway answered its last piece, or at once when SMS cannot leave at all.
+    /// </summary>
+    public Coroutine SendSMS(string phone, string text, bool talk, Action<TransportResult> done) => StartCoroutine(SmsTask(phone, text, talk, null, done));
 
     /// <summary>
     /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
     /// who sends it. <paramref name="done"/> hears on the main thread whether it left, in the order mails were sent.
     /// </summary>
-    public void SendMail(HelperData.Helper helper, string content, bool talk, Action<bool> done)
+    public void SendMail(HelperData.Helper helper, string content, bool talk, Action<TransportResult> done)
     {
         var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
         var account = ReadAccount();
@@ -551,7 +436,7 @@ public sealed class HelperHandler : Component
             {
                 logger?.AddSendMessageButtonActionLog(sentLog.currentDialogueLog, sentLog.Item2, helper.mail);
             }
-            done(result.Succeeded);
+            done(result);
         });
     }
 
@@ -562,7 +447,7 @@ public sealed class HelperHandler : Component
         var leaving = ShowLeaving();
         SendMail(helper, dialogueContent?.Text ?? "", true, sent => ShowOutcome(leaving, () =>
         {
-            if (sent)
+            if (sent.Succeeded)
             {
                 Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
                 Popup.Open();
@@ -590,7 +475,7 @@ public sealed class HelperHandler : Component
             {
                 AskForSms(() => { }, () => { }, "", check);
             }
-        })));
+        }), null));
         leaving = ShowLeaving();
     }
 
@@ -656,9 +541,10 @@ public sealed class HelperHandler : Component
     /// The SMS task: checks that the transport is configured and answers (when not, nothing is recorded nor sent, and
     /// whoever started the task tells the user, as the popup it puts up right after starting it would replace the
     /// task's own), records a message of the user in its conversation, then hands the pieces over one by one, <see cref="SmsPieceSeconds"/> apart on the engine clock and
-    /// never before the piece ahead has been answered, so that they arrive in order.
+    /// never before the piece ahead has been answered, so that they arrive in order. <paramref name="sentOutcome"/>
+    /// hears the text's own outcome once the last piece was answered (<see cref="PieceOutcomes"/>).
     /// </summary>
-    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome)
+    private IEnumerator SmsTask(string phone, string text, bool talk, Action<TransportResult>? checkedOutcome, Action<TransportResult>? sentOutcome)
     {
         var check = StartSmsCheck();
         yield return check;
@@ -666,6 +552,7 @@ public sealed class HelperHandler : Component
         {
             DevLog.Warn($"SMS cannot leave ({check.Result.Outcome}); a text of {text.Length} characters was not sent.");
             checkedOutcome?.Invoke(check.Result);
+            sentOutcome?.Invoke(check.Result);
             yield break;
         }
         checkedOutcome?.Invoke(check.Result);
@@ -674,14 +561,16 @@ public sealed class HelperHandler : Component
         {
             RecordInConversation(phone, text);
         }
+        var pieces = SmsPieces.Cut(text);
+        var outcome = new PieceOutcomes(pieces.Count, sentOutcome ?? (_ => { }));
         BackgroundWork<TransportResult>? ahead = null;
-        foreach (var piece in SmsPieces.Cut(text))
+        foreach (var piece in pieces)
         {
             if (ahead is { IsDone: false })
             {
                 yield return ahead;
             }
-            ahead = RunAndroidUiThread(phone, piece, talk);
+            ahead = RunAndroidUiThread(phone, piece, talk).Then(work => outcome.Settle(work.Result));
             yield return new WaitSeconds(SmsPieceSeconds);
         }
         if (talk)

@@ -87,7 +87,7 @@ public sealed class CaregiverScreenLayoutTests
             case "main-menu":
                 break;
             case "help-countdown":
-                app.Handler.AskForSecondaryHelp(app.Helpers.ToList(), 0);
+                app.Chain.AskForSecondaryHelp(app.Helpers.ToList(), 0);
                 app.Host.Step(2);
                 return app.Core.Panel(PanelList.Popup);
         }

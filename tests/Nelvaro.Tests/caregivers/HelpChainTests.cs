@@ -1,10 +1,13 @@
 using Nelvaro.Caregivers;
+using Nelvaro.Core;
+using Nelvaro.Platform;
 
 namespace Nelvaro.Tests.Caregivers;
 
 /// <summary>
 /// The help button and its escalation, on the test clock: the main caregiver first, then each secondary one after a
-/// popup that counts ten minutes down and asks by itself when nobody answers. The SMS leave through the gateway double.
+/// popup that counts ten minutes down and asks by itself when nobody answers. Every request is told from its real
+/// outcome, against the loopback SMTP server and the gateway double; one that could not leave moves on at once.
 /// </summary>
 public sealed class HelpChainTests : IDisposable
 {
@@ -24,10 +27,14 @@ public sealed class HelpChainTests : IDisposable
 
     private static string LastLine(CaregiverApp app) => app.PopupMessage!.Split('\n')[^1];
 
-    private static string Sent(CaregiverApp app, string firstname, string name) => app.Message(HelperHandler.HelpSentKey) + "\n" + firstname + " " + name;
+    private static string Text(CaregiverApp app, string key, params string[] inserts) => app.Core.LanguageManager.GetText(key, inserts.ToList());
 
-    private static string Countdown(CaregiverApp app, string firstname, string name, string time) =>
-        string.Join("\n", app.Message(HelperHandler.ConfirmSecondaryKey), firstname + " " + name, app.Message(HelperHandler.ConfirmCallKey), app.Message(HelperHandler.CallTimerKey) + " " + time);
+    private static string Sent(CaregiverApp app, string who) => app.Message(HelpChain.HelpSentKey) + "\n" + who;
+
+    private static string Leaving(CaregiverApp app, string who) => Text(app, HelpChain.LeavingKey, who);
+
+    private static string Countdown(CaregiverApp app, string who, string time) =>
+        string.Join("\n", app.Message(HelpChain.ConfirmSecondaryKey), who, app.Message(HelpChain.ConfirmCallKey), app.Message(HelpChain.CallTimerKey) + " " + time);
 
     private static void PressHelpAndConfirm(CaregiverApp app)
     {
@@ -35,35 +42,39 @@ public sealed class HelpChainTests : IDisposable
         app.Tap(CaregiverApp.PopupYes);
     }
 
+    /// <summary>Runs frames until the request has settled and its outcome is shown, the clock moving only as the SMS pieces need.</summary>
+    private static void WaitForPopup(CaregiverApp app, string expected) => app.WaitFor(() => app.PopupMessage == expected, $"the popup '{expected}'");
+
     [Fact]
-    public void Without_any_answer_each_secondary_is_asked_610_seconds_after_the_one_before_and_the_chain_ends_after_the_last()
+    public void Without_any_answer_each_secondary_is_asked_610_seconds_after_the_one_before_left_and_the_chain_ends_after_the_last()
     {
         using var app = new CaregiverApp(ChainHelpers(), gateway: gateway);
         app.Tap(CaregiverApp.HelpTile);
-        Assert.Equal(string.Join("\n", app.Message(HelperHandler.ConfirmMainKey), "Marc Main", app.Message(HelperHandler.ConfirmCallKey)), app.PopupMessage);
+        Assert.Equal(string.Join("\n", app.Message(HelpChain.ConfirmMainKey), "Marc Main", app.Message(HelpChain.ConfirmCallKey)), app.PopupMessage);
         Assert.True(app.Shown(CaregiverApp.PopupNo));
         app.Tap(CaregiverApp.PopupYes);
+        Assert.Equal(Leaving(app, "Marc Main"), app.PopupMessage);
 
-        foreach (var (firstname, name, next) in new[] { ("Marc", "Main", ("Sara", "Second")), ("Sara", "Second", ("Tom", "Third")) })
+        foreach (var (asked, next) in new[] { ("Marc Main", "Sara Second"), ("Sara Second", "Tom Third") })
         {
-            Assert.Equal(Sent(app, firstname, name), app.PopupMessage);
-            app.Host.Advance(HelperHandler.ConfirmationSeconds - 0.1);
-            Assert.Equal(Sent(app, firstname, name), app.PopupMessage);
+            WaitForPopup(app, Sent(app, asked));
+            app.Host.Advance(HelpChain.ConfirmationSeconds - 0.1);
+            Assert.Equal(Sent(app, asked), app.PopupMessage);
             app.Host.Advance(0.2);
-            Assert.Equal(Countdown(app, next.Item1, next.Item2, "9:59"), app.PopupMessage);
-            app.Host.Advance(HelperHandler.CountdownSeconds - 0.3);
-            Assert.Equal(Countdown(app, next.Item1, next.Item2, "0:00"), app.PopupMessage);
+            Assert.Equal(Countdown(app, next, "9:59"), app.PopupMessage);
+            app.Host.Advance(HelpChain.CountdownSeconds - 0.3);
+            Assert.Equal(Countdown(app, next, "0:00"), app.PopupMessage);
             app.Host.Advance(0.2);
+            Assert.Equal(Leaving(app, next), app.PopupMessage);
         }
-        Assert.Equal(Sent(app, "Tom", "Third"), app.PopupMessage);
-        app.Host.Advance(HelperHandler.ConfirmationSeconds + 1);
+        WaitForPopup(app, Sent(app, "Tom Third"));
+        app.Host.Advance(HelpChain.ConfirmationSeconds + 1);
         Assert.False(app.Core.PopupHandler.IsOpen);
-        app.Host.Advance(2 * HelperHandler.CountdownSeconds);
+        app.Host.Advance(2 * HelpChain.CountdownSeconds);
         Assert.False(app.Core.PopupHandler.IsOpen);
 
-        var pieces = SmsPieces.Cut(app.Message(HelperHandler.HelpMailKey));
+        var pieces = SmsPieces.Cut(app.Message(HelpChain.HelpMailKey));
         var expected = new[] { "+32470101010", "+32470202020", "+32470303030" }.SelectMany(number => pieces.Select(piece => (number, piece))).ToList();
-        app.WaitFor(() => gateway.Sent.Count == expected.Count, "the three help requests");
         Assert.Equal(expected, gateway.Sent.Select(sms => (sms.Number, sms.Text)));
     }
 
@@ -73,25 +84,25 @@ public sealed class HelpChainTests : IDisposable
         using var app = new CaregiverApp(ChainHelpers());
         var secondaries = app.Helpers.Where(helper => helper.selectedSecondary).ToList();
 
-        app.Handler.AskForSecondaryHelp(secondaries, 0);
-        Assert.EndsWith(app.Message(HelperHandler.CallTimerKey) + HelperHandler.CountdownStart, app.PopupMessage);
+        app.Chain.AskForSecondaryHelp(secondaries, 0);
+        Assert.EndsWith(app.Message(HelpChain.CallTimerKey) + HelpChain.CountdownStart, app.PopupMessage);
 
         var shown = new List<string>();
         app.Host.Step();
         shown.Add(LastLine(app));
-        for (var second = 1; second < HelperHandler.CountdownSeconds; second++)
+        for (var second = 1; second < HelpChain.CountdownSeconds; second++)
         {
             app.Host.Advance(1);
             shown.Add(LastLine(app));
         }
         app.Host.Advance(0.5);
 
-        var expected = Enumerable.Range(0, HelperHandler.CountdownSeconds).Reverse()
-            .Select(left => app.Message(HelperHandler.CallTimerKey) + " " + $"{left / 60}:{left % 60:00}").ToList();
+        var expected = Enumerable.Range(0, HelpChain.CountdownSeconds).Reverse()
+            .Select(left => app.Message(HelpChain.CallTimerKey) + " " + $"{left / 60}:{left % 60:00}").ToList();
         Assert.Equal(expected, shown);
-        Assert.Contains(app.Message(HelperHandler.CallTimerKey) + " 0:09", shown);
-        Assert.False(app.Handler.IsInvoking(HelperHandler.RefreshPopupTimer));
-        Assert.Equal(Countdown(app, "Sara", "Second", "0:00"), app.PopupMessage);
+        Assert.Contains(app.Message(HelpChain.CallTimerKey) + " 0:09", shown);
+        Assert.False(app.Chain.IsInvoking(HelpChain.RefreshPopupTimer));
+        Assert.Equal(Countdown(app, "Sara Second", "0:00"), app.PopupMessage);
     }
 
     [Theory]
@@ -101,23 +112,29 @@ public sealed class HelpChainTests : IDisposable
     {
         using var app = new CaregiverApp(ChainHelpers(), gateway: gateway);
         PressHelpAndConfirm(app);
-        app.Host.Advance(HelperHandler.ConfirmationSeconds + 4.5);
-        Assert.Equal(Countdown(app, "Sara", "Second", "9:55"), app.PopupMessage);
+        WaitForPopup(app, Sent(app, "Marc Main"));
+        app.Host.Advance(HelpChain.ConfirmationSeconds + 4.5);
+        Assert.Equal(Countdown(app, "Sara Second", "9:55"), app.PopupMessage);
+        var pieces = SmsPieces.Cut(app.Message(HelpChain.HelpMailKey)).Count;
 
         app.Tap(yes ? CaregiverApp.PopupYes : CaregiverApp.PopupNo);
-        Assert.Equal(yes ? Sent(app, "Sara", "Second") : null, app.PopupMessage);
-        Assert.False(app.Handler.IsInvoking(HelperHandler.RefreshPopupTimer));
+        Assert.Equal(yes ? Leaving(app, "Sara Second") : null, app.PopupMessage);
+        Assert.False(app.Chain.IsInvoking(HelpChain.RefreshPopupTimer));
+        Assert.False(app.Chain.IsInvoking(HelpChain.TriggerAutoClickTimer));
 
-        app.Host.Advance(HelperHandler.CountdownSeconds - 0.5);
-        Assert.Equal(yes ? Countdown(app, "Tom", "Third", "0:10") : null, app.PopupMessage);
-        var pieces = SmsPieces.Cut(app.Message(HelperHandler.HelpMailKey)).Count;
-        app.WaitFor(() => gateway.Sent.Count >= (yes ? 2 : 1) * pieces, "the help requests sent");
-        Assert.Equal(yes ? ["+32470101010", "+32470202020"] : ["+32470101010"], gateway.Sent.Take((yes ? 2 : 1) * pieces).Select(sms => sms.Number).Distinct());
-        if (!yes)
+        if (yes)
         {
-            // Frames go on meanwhile, on a clock that runs faster than this second: nothing is due any more.
-            Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > pieces, TimeSpan.FromSeconds(1)));
+            WaitForPopup(app, Sent(app, "Sara Second"));
+            app.Host.Advance(HelpChain.ConfirmationSeconds + 0.5);
+            Assert.Equal(Countdown(app, "Tom Third", "9:59"), app.PopupMessage);
         }
+        else
+        {
+            app.Host.Advance(2 * HelpChain.CountdownSeconds);
+            Assert.Null(app.PopupMessage);
+        }
+        Assert.Equal(yes ? ["+32470101010", "+32470202020"] : ["+32470101010"], gateway.Sent.Select(sms => sms.Number).Distinct());
+        Assert.Equal((yes ? 2 : 1) * pieces, gateway.Sent.Count);
     }
 
     public static TheoryData<string, string, string?> Marks() => new()
@@ -145,14 +162,15 @@ public sealed class HelpChainTests : IDisposable
     [MemberData(nameof(Marks))]
     public void The_chain_asks_the_last_main_caregiver_then_the_secondaries_that_are_not_main(string helpers, string main, string? firstSecondary)
     {
-        using var app = new CaregiverApp(helpers);
+        using var app = new CaregiverApp(helpers, gateway: gateway);
         app.Tap(CaregiverApp.HelpTile);
         Assert.Contains("\n" + main + "\n", app.PopupMessage);
         app.Tap(CaregiverApp.PopupYes);
+        WaitForPopup(app, Sent(app, main));
 
-        app.Host.Advance(HelperHandler.ConfirmationSeconds + 0.5);
+        app.Host.Advance(HelpChain.ConfirmationSeconds + 0.5);
 
-        Assert.Equal(firstSecondary?.Split(' ') is [var firstname, var name] ? Countdown(app, firstname, name, "9:59") : null, app.PopupMessage);
+        Assert.Equal(firstSecondary != null ? Countdown(app, firstSecondary, "9:59") : null, app.PopupMessage);
     }
 
     [Fact]
@@ -162,51 +180,31 @@ public sealed class HelpChainTests : IDisposable
 
         app.Tap(CaregiverApp.HelpTile);
 
-        Assert.Equal(app.Message(HelperHandler.AskForMainContactKey), app.PopupMessage);
+        Assert.Equal(app.Message(HelpChain.AskForMainContactKey), app.PopupMessage);
         Assert.False(app.Shown(CaregiverApp.PopupNo));
         app.Tap(CaregiverApp.PopupYes);
         Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > 0, TimeSpan.FromSeconds(1)));
-    }
-
-    /// <summary>A mail that cannot leave ends the chain: the user reads why, and no secondary caregiver is asked.</summary>
-    [Theory]
-    [InlineData(SmtpSecurity.Trusted, true)]
-    [InlineData(SmtpSecurity.Untrusted, false)]
-    [InlineData(SmtpSecurity.NoStartTls, false)]
-    public void A_main_caregiver_whose_mail_cannot_leave_ends_the_chain_with_message_errored(SmtpSecurity security, bool refuseLogin)
-    {
-        using var smtp = new LoopbackSmtpServer(security, refuseLogin);
-        using var app = new CaregiverApp(ChainHelpers(mainMail: "marc@example.be", mainPhone: ""), smtp: smtp, gateway: gateway);
-
-        PressHelpAndConfirm(app);
-        Assert.Equal(app.Message(HelperHandler.MessageLeavingKey), app.PopupMessage);
-        app.WaitFor(() => app.PopupMessage == app.Message(HelperHandler.MessageErroredKey), "message_errored");
-        app.Host.Advance(2 * HelperHandler.CountdownSeconds);
-
-        Assert.Equal(app.Message(HelperHandler.MessageErroredKey), app.PopupMessage);
-        Assert.Empty(smtp.Messages);
-        Assert.Empty(gateway.Sent);
     }
 
     [Fact]
     public void The_help_request_by_mail_says_who_sends_it_and_the_chain_goes_on_once_it_left()
     {
         using var smtp = new LoopbackSmtpServer();
-        using var app = new CaregiverApp(ChainHelpers(mainMail: "marc@example.be", mainPhone: ""), smtp: smtp);
+        using var app = new CaregiverApp(ChainHelpers(mainMail: "marc@example.be", mainPhone: ""), smtp: smtp, gateway: gateway);
 
         PressHelpAndConfirm(app);
-        app.WaitFor(() => app.PopupMessage == Sent(app, "Marc", "Main"), "help_msg_sended");
+        WaitForPopup(app, Sent(app, "Marc Main"));
 
         var mail = Assert.Single(smtp.Messages);
         Assert.Equal([LoopbackSmtpServer.User], mail.From.Mailboxes.Select(box => box.Address));
         Assert.Equal(["marc@example.be"], mail.To.Mailboxes.Select(box => box.Address));
         Assert.Equal(app.Message(HelperHandler.MailTitleKey), mail.Subject);
         Assert.Equal(
-            app.Message(HelperHandler.MailBody1Key) + "Zoé, zoe@example.be\n\n" + app.Message(HelperHandler.HelpMailKey) + "\n\n"
+            app.Message(HelperHandler.MailBody1Key) + "Zoé, zoe@example.be\n\n" + app.Message(HelpChain.HelpMailKey) + "\n\n"
             + app.Message(HelperHandler.MailBody2Key) + "zoe@example.be " + app.Message(HelperHandler.MailBody3Key),
             mail.TextBody!.ReplaceLineEndings("\n").TrimEnd('\n'));
-        app.Host.Advance(HelperHandler.ConfirmationSeconds + 0.5);
-        Assert.Equal(Countdown(app, "Sara", "Second", "9:59"), app.PopupMessage);
+        app.Host.Advance(HelpChain.ConfirmationSeconds + 0.5);
+        Assert.Equal(Countdown(app, "Sara Second", "9:59"), app.PopupMessage);
     }
 
     [Fact]
