@@ -207,6 +207,180 @@ public sealed class HelpChainTests : IDisposable
         Assert.Equal(Countdown(app, "Sara Second", "9:59"), app.PopupMessage);
     }
 
+    /// <summary>How the main caregiver's request fares, and what the user should read of it.</summary>
+    public enum Fate
+    {
+        Sent,
+        LoginRefused,
+        Untrusted,
+        NoStartTls,
+        GatewayFailing,
+        GatewayHangs,
+        MailUnconfirmed,
+        SmsUnconfirmed,
+    }
+
+    public static TheoryData<Fate, TransportOutcome, string?> Fates() => new()
+    {
+        { Fate.Sent, TransportOutcome.Sent, null },
+        { Fate.LoginRefused, TransportOutcome.LoginRefused, CaregiverMessenger.SetUpMailKey },
+        { Fate.Untrusted, TransportOutcome.Insecure, CaregiverMessenger.SetUpMailKey },
+        { Fate.NoStartTls, TransportOutcome.Insecure, CaregiverMessenger.SetUpMailKey },
+        { Fate.GatewayFailing, TransportOutcome.Unreachable, CaregiverMessenger.NoAnswerSmsKey },
+        { Fate.GatewayHangs, TransportOutcome.Unreachable, CaregiverMessenger.NoAnswerSmsKey },
+        { Fate.MailUnconfirmed, TransportOutcome.MayHaveLeft, null },
+        { Fate.SmsUnconfirmed, TransportOutcome.MayHaveLeft, null },
+    };
+
+    private static bool MainByMail(Fate fate) => fate is Fate.Sent or Fate.LoginRefused or Fate.Untrusted or Fate.NoStartTls or Fate.MailUnconfirmed;
+
+    /// <summary>
+    /// The main caregiver's request meets one fate; the secondary one is reached by the other channel, which works. A
+    /// request that could not leave is never told as sent: the user reads who could not be reached and why, and the
+    /// secondary caregiver is asked at once, the clock standing still. A request that left, or may have, is told so
+    /// and the secondary caregiver is asked only once the countdown ran out; one that may have left is never sent again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Fates))]
+    public void Each_fate_of_the_main_request_is_told_as_it_was_and_decides_when_the_next_caregiver_is_asked(Fate fate, TransportOutcome outcome, string? why)
+    {
+        using var smtp = new LoopbackSmtpServer(
+            fate switch { Fate.Untrusted => SmtpSecurity.Untrusted, Fate.NoStartTls => SmtpSecurity.NoStartTls, _ => SmtpSecurity.Trusted },
+            refuseLogin: fate == Fate.LoginRefused);
+        using var hold = new ManualResetEventSlim();
+        smtp.HoldDataAnswer = fate == Fate.MailUnconfirmed ? hold : null;
+        gateway.Behaviour = fate switch
+        {
+            Fate.GatewayFailing => GatewayBehaviour.Failing,
+            Fate.GatewayHangs => GatewayBehaviour.Hangs,
+            Fate.SmsUnconfirmed => GatewayBehaviour.TakesThenHangs,
+            _ => GatewayBehaviour.Normal,
+        };
+        var byMail = MainByMail(fate);
+        var helpers = CaregiverApp.HelpersJson(
+            CaregiverApp.Helper("Marc", "Main", mail: byMail ? "marc@example.be" : "", phone: byMail ? "" : MainPhone, main: true),
+            CaregiverApp.Helper("Sara", "Second", mail: byMail ? "" : "sara@example.be", phone: byMail ? FirstPhone : "", secondary: true));
+        using var log = new DevLogCapture("Marc Main");
+        using var app = new CaregiverApp(helpers, smtp: smtp, gateway: gateway, mailSeconds: 1, smsSeconds: 1);
+        bool SaraAsked() => byMail ? gateway.Sent.Any(sms => sms.Number == "+32470202020") : smtp.Messages.Any(mail => mail.To.Mailboxes.Single().Address == "sara@example.be");
+        int ToMarc() => byMail ? smtp.Messages.Count(mail => mail.To.Mailboxes.Single().Address == "marc@example.be") : gateway.Sent.Count(sms => sms.Number == "+32470101010");
+        var seen = new HashSet<string>();
+        bool Watch(Func<bool> condition)
+        {
+            seen.Add(app.PopupMessage ?? "");
+            return condition();
+        }
+
+        PressHelpAndConfirm(app);
+        Assert.Equal(Leaving(app, "Marc Main"), app.PopupMessage);
+
+        if (why != null)
+        {
+            var trouble = Text(app, CaregiverMessenger.UnreachedKey, "Marc Main", Text(app, why));
+            Assert.True(app.RunInPlace(() => Watch(SaraAsked), CaregiverApp.Patience), "Sara was not asked at once");
+            app.WaitFor(() => Watch(() => app.PopupMessage == trouble + "\n" + Sent(app, "Sara Second")), "Sara's request told under Marc's trouble");
+            Assert.Contains(trouble + "\n" + Leaving(app, "Sara Second"), seen);
+            Assert.DoesNotContain(seen, shown => shown.Contains(Sent(app, "Marc Main"), StringComparison.Ordinal));
+            Assert.Equal(0, ToMarc());
+        }
+        else
+        {
+            var told = outcome == TransportOutcome.Sent ? Sent(app, "Marc Main") : Text(app, CaregiverMessenger.MayHaveLeftKey, "Marc Main");
+            app.WaitFor(() => Watch(() => app.PopupMessage == told), "Marc's request told");
+            var taken = ToMarc();
+            Assert.NotEqual(0, taken);
+            app.Host.Advance(HelpChain.ConfirmationSeconds + HelpChain.CountdownSeconds - 1);
+            Assert.False(app.RunInPlace(SaraAsked, TimeSpan.FromMilliseconds(300)), "Sara was asked before the countdown ran out");
+            app.Host.Advance(2);
+            Assert.True(app.RunInPlace(SaraAsked, CaregiverApp.Patience), "Sara was not asked once the countdown ran out");
+            app.Host.Advance(2 * HelpChain.CountdownSeconds);
+            Assert.Equal(taken, ToMarc());
+        }
+        Assert.Contains(log.Lines, line => line.Contains($"A message to Marc Main by {(byMail ? "Mail" : "Sms")}: {outcome}", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Nobody can be reached: the user reads so, with each one's reason and the help text to show someone nearby, and
+    /// it stays on screen. Where nothing answered, trying again asks them all again; a set-up fault offers only OK.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_nobody_can_be_reached_the_help_text_stays_on_screen_and_trying_again_is_offered_where_it_may_mend(bool setUpFault)
+    {
+        gateway.Behaviour = setUpFault ? GatewayBehaviour.Normal : GatewayBehaviour.Failing;
+        var helpers = CaregiverApp.HelpersJson(
+            CaregiverApp.Helper("Marc", "Main", phone: MainPhone, main: true),
+            CaregiverApp.Helper("Sara", "Second", phone: FirstPhone, secondary: true));
+        // A set-up fault: no gateway configured at all.
+        using var app = new CaregiverApp(helpers, gateway: setUpFault ? null : gateway, smsSeconds: 1);
+        var why = Text(app, setUpFault ? CaregiverMessenger.SetUpSmsKey : CaregiverMessenger.NoAnswerSmsKey);
+        var expected = string.Join("\n",
+            app.Message(HelpChain.NobodyReachedKey),
+            Text(app, CaregiverMessenger.UnreachedKey, "Marc Main", why),
+            Text(app, CaregiverMessenger.UnreachedKey, "Sara Second", why),
+            app.Message(HelpChain.ShowNearbyKey),
+            app.Message(HelpChain.HelpMailKey));
+
+        PressHelpAndConfirm(app);
+        Assert.True(app.RunInPlace(() => app.PopupMessage == expected, CaregiverApp.Patience), $"Shown instead: {app.PopupMessage}");
+        app.Host.Advance(2 * HelpChain.CountdownSeconds);
+
+        Assert.Equal(expected, app.PopupMessage);
+        Assert.Equal(!setUpFault, app.Shown(CaregiverApp.PopupNo));
+        Assert.Equal(setUpFault ? PopupHandler.OkLabel : app.Message(HelpChain.RetryKey), app.Core.PopupHandler.yes!.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        Assert.Empty(gateway.Sent);
+        if (!setUpFault)
+        {
+            gateway.Behaviour = GatewayBehaviour.Normal;
+            app.Tap(CaregiverApp.PopupYes);
+            Assert.Equal(Leaving(app, "Marc Main"), app.PopupMessage);
+            WaitForPopup(app, Sent(app, "Marc Main"));
+            app.Host.Advance(HelpChain.ConfirmationSeconds + 0.5);
+            Assert.Equal(Countdown(app, "Sara Second", "9:59"), app.PopupMessage);
+        }
+    }
+
+    /// <summary>
+    /// An SMS from a caregiver who was asked is their answer: the countdown stops, nobody else is asked, and the
+    /// answer is shown and said with their name. One from a caregiver not asked yet changes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Constants.LANGFR, "+32 470 10 10 10", true)]
+    [InlineData(Constants.LANGEN, "0470/10.10.10", true)]
+    [InlineData(Constants.LANGFR, "+32470202020", false)]
+    public void An_answer_from_an_asked_caregiver_ends_the_chain_and_is_shown_and_said_aloud(int language, string sender, bool fromAsked)
+    {
+        using var app = new CaregiverApp(ChainHelpers(), gateway: gateway, language: language);
+        PressHelpAndConfirm(app);
+        WaitForPopup(app, Sent(app, "Marc Main"));
+        app.Host.Advance(HelpChain.ConfirmationSeconds + 0.5);
+        Assert.Equal(Countdown(app, "Sara Second", "9:59"), app.PopupMessage);
+        var asked = gateway.Sent.Count;
+
+        gateway.Receive(sender, "J'arrive dans 10 minutes", new DateTimeOffset(app.Host.Clock.LocalNow));
+        var answered = Text(app, HelpChain.AnsweredKey, fromAsked ? "Marc Main" : "Sara Second");
+        app.Host.Advance(2 * SmsListener.DefaultPollSeconds);
+        app.WaitFor(() => !app.App.Scene.Services.Get<SmsListener>().IsPolling, "the poll");
+        app.Host.Step(2);
+
+        if (fromAsked)
+        {
+            Assert.Equal(answered + "\nJ'arrive dans 10 minutes", app.PopupMessage);
+            Assert.Equal(answered + " J'arrive dans 10 minutes", ServiceLocator.GetService<Nelvaro.Speech.VoiceGenerator>(false).lastText);
+            Assert.False(app.Chain.IsInvoking(HelpChain.TriggerAutoClickTimer));
+            app.Host.Advance(2 * HelpChain.CountdownSeconds);
+            Assert.Equal(answered + "\nJ'arrive dans 10 minutes", app.PopupMessage);
+            Assert.Equal(asked, gateway.Sent.Count);
+        }
+        else
+        {
+            Assert.StartsWith(Countdown(app, "Sara Second", "9:4"), app.PopupMessage);
+            app.Host.Advance(HelpChain.CountdownSeconds);
+            Assert.Contains(gateway.Sent, sms => sms.Number == "+32470202020");
+        }
+    }
+
     [Fact]
     public void The_emergency_button_asks_then_tells_the_user_to_call_and_sends_nothing()
     {
