@@ -228,10 +228,7 @@ public sealed class HelpChain : Component
             return;
         }
         var again = unreached.ToList();
-        Popup.SetAll(() => Retry(again), null, text, true, true);
-        Popup.Open(Text(RetryKey), Text(CloseKey));
-        filling = Popup.currentId;
-        autoStep = null;
+        Show(text, () => Retry(again), null, true, true, (Text(RetryKey), Text(CloseKey)));
     }
 
     /// <summary>Asks again, in their order, the caregivers who could not be reached; those reached before stay asked.</summary>
@@ -310,10 +307,18 @@ public sealed class HelpChain : Component
         CancelInvoke(RefreshPopupTimer);
     }
 
-    private void Show(string text, Action? yes, Action? no, bool yesButton, bool noButton)
+    /// <summary>Fills and opens the popup as the chain's current step, which a pending auto-confirm may go on from.</summary>
+    private void Show(string text, Action? yes, Action? no, bool yesButton, bool noButton, (string Yes, string No)? captions = null)
     {
         Popup.SetAll(yes, no, text, yesButton, noButton);
-        Popup.Open();
+        if (captions is { } answers)
+        {
+            Popup.Open(answers.Yes, answers.No);
+        }
+        else
+        {
+            Popup.Open();
+        }
         filling = Popup.currentId;
         autoStep = yes;
     }
