@@ -94,19 +94,30 @@ public sealed class CaregiverMessenger : Component
             return null;
         }
         var who = caregiver.firstname + " " + caregiver.name;
-        if (outcome.MayHaveLeft)
+        return outcome.MayHaveLeft ? Text(MayHaveLeftKey, who) : Unreached(who, Reason(outcome)!);
+    }
+
+    /// <summary>
+    /// Why a message could not leave by this channel, in plain words that follow a colon: the installation is not set
+    /// up right, or nothing answered. Null when it was sent or may have left.
+    /// </summary>
+    public string? Reason(ChannelOutcome outcome)
+    {
+        if (outcome.Sent || outcome.MayHaveLeft)
         {
-            return Text(MayHaveLeftKey, who);
+            return null;
         }
-        var why = (outcome.Channel, outcome.IsSetUpFault) switch
+        return Text((outcome.Channel, outcome.IsSetUpFault) switch
         {
             (MessageChannel.Mail, true) => SetUpMailKey,
             (MessageChannel.Mail, false) => NoAnswerMailKey,
             (_, true) => SetUpSmsKey,
             _ => NoAnswerSmsKey,
-        };
-        return Text(UnreachedKey, who, Text(why));
+        });
     }
+
+    /// <summary>That a message could not leave to <paramref name="who"/> (one name, or several for one reason), and why.</summary>
+    public string Unreached(string who, string reason) => Text(UnreachedKey, who, reason);
 
     private HelperHandler Handler => helperHandler ??= ServiceLocator.GetService<HelperHandler>(false);
 

@@ -53,7 +53,7 @@ public sealed class HelpChain : Component
 
     private readonly List<HelperData.Helper> asked = new();
     private readonly List<HelperData.Helper> unreached = new();
-    private readonly List<string> untold = new();
+    private readonly List<(string Who, string Why)> untold = new();
     private SmsListener? listener;
     private int chain;
     private int filling = int.MinValue;
@@ -128,7 +128,7 @@ public sealed class HelpChain : Component
             voiceGenerator?.SynthesizeSpeech(help);
         }
         CancelInvoke(StopListeningTimer);
-        Show(Lines(untold, Text(LeavingKey, NameOf(caregiver))), null, null, true, false);
+        Show(Lines(Text(LeavingKey, NameOf(caregiver)), Untold()), null, null, true, false);
         var mine = chain;
         Messenger.Send(caregiver, help, outcomes =>
         {
@@ -154,7 +154,7 @@ public sealed class HelpChain : Component
             return;
         }
         DevLog.Warn($"Help chain: the request could not reach {NameOf(caregiver)} ({string.Join(", ", outcomes.Select(outcome => $"{outcome.Channel} {outcome.Result.Outcome}"))}); {(index < secondaries.Count ? "the next caregiver is asked at once" : "nobody is left to ask")}.");
-        untold.AddRange(outcomes.Select(outcome => Messenger.Trouble(caregiver, outcome)!));
+        untold.AddRange(outcomes.Select(outcome => Messenger.Reason(outcome)).Distinct().Select(why => (NameOf(caregiver), why!)));
         unreached.Add(caregiver);
         mayMend |= outcomes.Any(outcome => outcome.IsNoAnswer);
         if (index < secondaries.Count)
@@ -171,7 +171,7 @@ public sealed class HelpChain : Component
 
     private void Confirm(string told, List<HelperData.Helper> secondaries, int index)
     {
-        var text = Lines(untold, told);
+        var text = Lines(told, Untold());
         untold.Clear();
         Show(text, () =>
         {
@@ -213,15 +213,15 @@ public sealed class HelpChain : Component
 
     /// <summary>
     /// The last caregiver could not be reached: the user reads who could not and why; when nobody at all was, says so
-    /// and keeps the help text on screen for someone nearby. Trying again is offered where nothing answered, which may
-    /// mend; a set-up fault will not, so then only OK.
+    /// under the help text, kept on screen for someone nearby (first, so that a small screen never cuts it). Trying
+    /// again is offered where nothing answered, which may mend; a set-up fault will not, so then only OK.
     /// </summary>
     private void TellUnreached()
     {
         EndAsking();
         var text = anyReached
-            ? string.Join("\n", untold)
-            : Lines([Text(NobodyReachedKey), .. untold, Text(ShowNearbyKey)], Text(HelpMailKey));
+            ? string.Join("\n", Untold())
+            : Lines(Text(ShowNearbyKey), [Text(HelpMailKey), Text(NobodyReachedKey), .. Untold()]);
         if (!mayMend)
         {
             Show(text, null, null, true, false);
@@ -323,7 +323,12 @@ public sealed class HelpChain : Component
         autoStep = yes;
     }
 
-    private static string Lines(IEnumerable<string> before, string last) => string.Join("\n", before.Append(last));
+    /// <summary>What the user was not told yet of the caregivers who could not be reached: one line per reason, naming each of them.</summary>
+    private IEnumerable<string> Untold() =>
+        untold.GroupBy(trouble => trouble.Why).Select(reason => Messenger.Unreached(string.Join(", ", reason.Select(trouble => trouble.Who).Distinct()), reason.Key));
+
+    /// <summary>The news first, what went wrong under it: a long popup cuts its last lines, never the news.</summary>
+    private static string Lines(string first, IEnumerable<string> after) => string.Join("\n", after.Prepend(first));
 
     private static string NameOf(HelperData.Helper helper) => helper.firstname + " " + helper.name;
 

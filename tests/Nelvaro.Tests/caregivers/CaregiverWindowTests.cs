@@ -111,14 +111,14 @@ public sealed class CaregiverWindowTests : IDisposable
         var told = app.WaitForDump(dump =>
         {
             shown.Add(TextOf(dump, PopupText));
-            return TextOf(dump, PopupText).EndsWith("envoyée à\u00a0:\nAnn Claes", StringComparison.Ordinal);
+            return TextOf(dump, PopupText).StartsWith("Votre demande d'aide a été envoyée à\u00a0:\nAnn Claes\n", StringComparison.Ordinal);
         }, "the request sent to Ann Claes");
         app.KeepScreenshot(ShotsVariable, "help-unreached.png");
 
         Assert.DoesNotContain(shown, text => text.Contains("envoyée à\u00a0:\nMarc Main", StringComparison.Ordinal));
-        Assert.StartsWith("Le message n'a pas pu partir vers Marc Main\u00a0: le téléphone qui envoie les SMS ne répond pas", TextOf(told, PopupText), StringComparison.Ordinal);
+        const string trouble = "Le message n'a pas pu partir vers Marc Main\u00a0: le téléphone qui envoie les SMS ne répond pas";
+        Assert.Contains(trouble, TextOf(told, PopupText), StringComparison.Ordinal);
         Assert.Contains(smtp.Messages, mail => mail.To.Mailboxes.Single().Address == "ann@bel.be");
-        Assert.Contains(TextOf(told, PopupText).Split('\n')[0], shown.Where(text => text.Contains("part vers Ann Claes", StringComparison.Ordinal)).Select(text => text.Split('\n')[0]));
     }
 
     /// <summary>From the list: the add button, the three fields typed on the keys, the confirm button beside the address, and OK.</summary>

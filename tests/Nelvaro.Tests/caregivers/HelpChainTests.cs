@@ -278,8 +278,8 @@ public sealed class HelpChainTests : IDisposable
         {
             var trouble = Text(app, CaregiverMessenger.UnreachedKey, "Marc Main", Text(app, why));
             Assert.True(app.RunInPlace(() => Watch(SaraAsked), CaregiverApp.Patience), "Sara was not asked at once");
-            app.WaitFor(() => Watch(() => app.PopupMessage == trouble + "\n" + Sent(app, "Sara Second")), "Sara's request told under Marc's trouble");
-            Assert.Contains(trouble + "\n" + Leaving(app, "Sara Second"), seen);
+            app.WaitFor(() => Watch(() => app.PopupMessage == Sent(app, "Sara Second") + "\n" + trouble), "Sara's request told above Marc's trouble");
+            Assert.Contains(Leaving(app, "Sara Second") + "\n" + trouble, seen);
             Assert.DoesNotContain(seen, shown => shown.Contains(Sent(app, "Marc Main"), StringComparison.Ordinal));
             Assert.Equal(0, ToMarc());
         }
@@ -300,8 +300,8 @@ public sealed class HelpChainTests : IDisposable
     }
 
     /// <summary>
-    /// Nobody can be reached: the user reads so, with each one's reason and the help text to show someone nearby, and
-    /// it stays on screen. Where nothing answered, trying again asks them all again; a set-up fault offers only OK.
+    /// Nobody can be reached: the help text to show someone nearby comes first, then that nobody could be reached,
+    /// and why, once for all who share the reason; it stays on screen. Where nothing answered, trying again asks them all again; a set-up fault offers only OK.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -316,11 +316,10 @@ public sealed class HelpChainTests : IDisposable
         using var app = new CaregiverApp(helpers, gateway: setUpFault ? null : gateway, smsSeconds: 1);
         var why = Text(app, setUpFault ? CaregiverMessenger.SetUpSmsKey : CaregiverMessenger.NoAnswerSmsKey);
         var expected = string.Join("\n",
-            app.Message(HelpChain.NobodyReachedKey),
-            Text(app, CaregiverMessenger.UnreachedKey, "Marc Main", why),
-            Text(app, CaregiverMessenger.UnreachedKey, "Sara Second", why),
             app.Message(HelpChain.ShowNearbyKey),
-            app.Message(HelpChain.HelpMailKey));
+            app.Message(HelpChain.HelpMailKey),
+            app.Message(HelpChain.NobodyReachedKey),
+            Text(app, CaregiverMessenger.UnreachedKey, "Marc Main, Sara Second", why));
 
         PressHelpAndConfirm(app);
         Assert.True(app.RunInPlace(() => app.PopupMessage == expected, CaregiverApp.Patience), $"Shown instead: {app.PopupMessage}");
