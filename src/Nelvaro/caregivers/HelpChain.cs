@@ -213,7 +213,8 @@ public sealed class HelpChain : Component
 
     /// <summary>
     /// The last caregiver could not be reached: the user reads who could not and why; when nobody at all was, says so
-    /// under the help text, kept on screen for someone nearby (first, so that a small screen never cuts it). Trying
+    /// under the help text, kept on screen for someone nearby (first, so that a small screen never cuts it), with each
+    /// reason once, as nobody's name is then needed. Trying
     /// again is offered where nothing answered, which may mend; a set-up fault will not, so then only OK.
     /// </summary>
     private void TellUnreached()
@@ -221,7 +222,7 @@ public sealed class HelpChain : Component
         EndAsking();
         var text = anyReached
             ? string.Join("\n", Untold())
-            : Lines(Text(ShowNearbyKey), [Text(HelpMailKey), Text(NobodyReachedKey), .. Untold()]);
+            : Lines(Text(ShowNearbyKey), [Text(HelpMailKey), Text(NobodyReachedKey), .. untold.Select(trouble => Capitalized(trouble.Why)).Distinct()]);
         if (!mayMend)
         {
             Show(text, null, null, true, false);
@@ -329,6 +330,8 @@ public sealed class HelpChain : Component
 
     /// <summary>The news first, what went wrong under it: a long popup cuts its last lines, never the news.</summary>
     private static string Lines(string first, IEnumerable<string> after) => string.Join("\n", after.Prepend(first));
+
+    private static string Capitalized(string reason) => reason.Length == 0 ? reason : char.ToUpperInvariant(reason[0]) + reason[1..];
 
     private static string NameOf(HelperData.Helper helper) => helper.firstname + " " + helper.name;
 

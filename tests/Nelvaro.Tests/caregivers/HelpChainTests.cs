@@ -301,7 +301,7 @@ public sealed class HelpChainTests : IDisposable
 
     /// <summary>
     /// Nobody can be reached: the help text to show someone nearby comes first, then that nobody could be reached,
-    /// and why, once for all who share the reason; it stays on screen. Where nothing answered, trying again asks them all again; a set-up fault offers only OK.
+    /// and why, each reason once; it stays on screen. Where nothing answered, trying again asks them all again; a set-up fault offers only OK.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -319,7 +319,7 @@ public sealed class HelpChainTests : IDisposable
             app.Message(HelpChain.ShowNearbyKey),
             app.Message(HelpChain.HelpMailKey),
             app.Message(HelpChain.NobodyReachedKey),
-            Text(app, CaregiverMessenger.UnreachedKey, "Marc Main, Sara Second", why));
+            char.ToUpperInvariant(why[0]) + why[1..]);
 
         PressHelpAndConfirm(app);
         Assert.True(app.RunInPlace(() => app.PopupMessage == expected, CaregiverApp.Patience), $"Shown instead: {app.PopupMessage}");
