@@ -63,9 +63,6 @@ public sealed class HelpChain : Component
     private bool mayMend;
     private bool listening;
 
-    /// <summary>Whether an SMS from an asked caregiver would now be taken as their answer.</summary>
-    public bool IsListening => listening;
-
     protected internal override void Awake() => ServiceLocator.AddService<HelpChain>(SceneObject);
 
     protected internal override void Start()
@@ -90,18 +87,23 @@ public sealed class HelpChain : Component
         }
     }
 
-    /// <summary>The help button: asks the last caregiver marked main, after the user confirms.</summary>
+    /// <summary>
+    /// The help button: asks the last caregiver marked main, after the user confirms. The question is no step of a
+    /// chain: a countdown of an earlier chain that runs out meanwhile goes on without pressing its yes.
+    /// </summary>
     public void SendDefaultMail()
     {
         var helpers = Handler.helperData.helpers;
         var main = helpers.LastOrDefault(helper => helper.selected);
         if (main == null)
         {
-            Show(Text(AskForMainContactKey), null, null, true, false);
+            Popup.SetAll(null, null, Text(AskForMainContactKey), true, false);
+            Popup.Open();
             return;
         }
         var secondaries = helpers.Where(helper => helper.selectedSecondary && !helper.selected).ToList();
-        Show(Text(ConfirmMainKey) + "\n" + NameOf(main) + "\n" + Text(ConfirmCallKey), () => Begin(main, secondaries), null, true, true);
+        Popup.SetAll(() => Begin(main, secondaries), null, Text(ConfirmMainKey) + "\n" + NameOf(main) + "\n" + Text(ConfirmCallKey), true, true);
+        Popup.Open();
     }
 
     /// <summary>A new chain: whatever an earlier one still awaits is no longer shown.</summary>

@@ -137,6 +137,25 @@ public sealed class HelpChainTests : IDisposable
         Assert.Equal((yes ? 2 : 1) * pieces, gateway.Sent.Count);
     }
 
+    /// <summary>Another message took the popup during the countdown: running out, the countdown asks the next caregiver and never answers that message.</summary>
+    [Fact]
+    public void A_countdown_that_runs_out_under_another_question_asks_the_next_caregiver_without_answering_it()
+    {
+        using var app = new CaregiverApp(ChainHelpers(), gateway: gateway);
+        PressHelpAndConfirm(app);
+        WaitForPopup(app, Sent(app, "Marc Main"));
+        app.Host.Advance(HelpChain.ConfirmationSeconds + 0.5);
+        var deleted = false;
+        app.Core.PopupHandler.SetDeleteQuestion(() => deleted = true, "Supprimer ?");
+        app.Core.PopupHandler.Open();
+
+        app.Host.Advance(HelpChain.CountdownSeconds);
+
+        Assert.False(deleted);
+        app.WaitFor(() => gateway.Sent.Any(sms => sms.Number == "+32470202020"), "the request to Sara");
+        WaitForPopup(app, Sent(app, "Sara Second"));
+    }
+
     public static TheoryData<string, string, string?> Marks() => new()
     {
         // Two main marks: the later one in list order is asked; the earlier one not at all.
