@@ -26,6 +26,8 @@ public sealed class CaregiverTour
 
     private HelperHandler Handler => ServiceLocator.GetService<HelperHandler>(false);
 
+    private HelpChain Chain => ServiceLocator.GetService<HelpChain>(false);
+
     private PanelDictionnary Navigation => core.PanelDictionnary;
 
     private List<HelperData.Helper> Helpers => Handler.helperData.helpers;
@@ -76,16 +78,16 @@ public sealed class CaregiverTour
             Handler.selectedHelper = Helpers.First(helper => helper.selected);
             Handler.SendMail();
         }));
-        steps.Add(($"help-confirm-{code}", () => Handler.SendDefaultMail()));
-        steps.Add(($"help-sent-{code}", () => Handler.ConfirmationMessage(Helpers.First(helper => helper.selected), Secondaries, 0)));
+        steps.Add(($"help-confirm-{code}", () => Chain.SendDefaultMail()));
+        steps.Add(($"help-sent-{code}", () => Chain.ConfirmationMessage(Helpers.First(helper => helper.selected), Secondaries, 0)));
         steps.Add(($"help-countdown-{code}", () =>
         {
-            Handler.CancelInvoke();
-            Handler.AskForSecondaryHelp(Secondaries, 1);
+            Chain.CancelInvoke();
+            Chain.AskForSecondaryHelp(Secondaries, 1);
         }));
         steps.Add(($"sms-missing-{code}", () =>
         {
-            Handler.CancelInvoke();
+            Chain.CancelInvoke();
             Handler.CheckSms(() => { }, () => { });
         }));
         steps.Add(($"emergency-{code}", () => core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!.AskCall()));

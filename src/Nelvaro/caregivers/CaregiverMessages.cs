@@ -20,6 +20,8 @@ public sealed class CaregiverMessages
     public const string CodeSubjectKey = "mail_title_code";
     public const string PhoneLineKey = "mail_body_phone";
     public const string HelpSmsKey = "help_sms";
+    public const string EmergencySubjectKey = "mail_title_emergency";
+    public const string EmergencyKey = "emergency_sms";
 
     private readonly LanguageManager lm;
 
@@ -41,7 +43,11 @@ public sealed class CaregiverMessages
 
     /// <summary>The help request: who needs help, the spoken request, and the phone number to call back when there is one.</summary>
     public OutgoingMail Help(AccountData account, string to) =>
-        FromUser(account, to, Text(HelpSubjectKey, UserName(account)), Framed(account, Text(HelperHandler.HelpMailKey), withPhone: true));
+        FromUser(account, to, Text(HelpSubjectKey, UserName(account)), Framed(account, Text(HelpChain.HelpMailKey), withPhone: true));
+
+    /// <summary>The emergency message: the user needs the emergency services and cannot speak; with the phone number when there is one.</summary>
+    public OutgoingMail Emergency(AccountData account, string to) =>
+        FromUser(account, to, Text(EmergencySubjectKey, UserName(account)), Framed(account, EmergencySms(account), withPhone: true));
 
     /// <summary>What a new e-mail caregiver first reads: whose caregiver they now are.</summary>
     public OutgoingMail Welcome(AccountData account, string to) =>
@@ -52,6 +58,9 @@ public sealed class CaregiverMessages
 
     /// <summary>The help request by SMS: "Zoé Dupont a besoin d'aide…".</summary>
     public string HelpSms(AccountData account) => Text(HelpSmsKey, UserName(account));
+
+    /// <summary>The emergency message by SMS: "URGENT : Zoé Dupont a besoin des secours…".</summary>
+    public string EmergencySms(AccountData account) => Text(EmergencyKey, UserName(account));
 
     public string WelcomeSms(AccountData account) => Welcome(account, HelperHandler.InfoSms1Key, HelperHandler.InfoSms2Key);
 

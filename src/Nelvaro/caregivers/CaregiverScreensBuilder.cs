@@ -7,8 +7,9 @@ namespace Nelvaro.Caregivers;
 
 /// <summary>
 /// Builds the caregivers' part of the app: the controller as a service, the list and the form into their panels, the
-/// popup that sends the phrase being written (opened by the editor's button), the main menu's help tile, the
-/// emergency button in the main menu's top bar and the emergency card it opens.
+/// popup that sends the phrase being written (opened by the editor's button), the messenger that reaches one caregiver,
+/// the help chain behind the main menu's help tile, the emergency button in the main menu's top bar and the emergency
+/// card it opens.
 /// </summary>
 public static class CaregiverScreensBuilder
 {
@@ -29,13 +30,15 @@ public static class CaregiverScreensBuilder
         handler.contactList = list;
         handler.addContact = form;
         handler.mainMenu = core.Panel(PanelList.MainMenu);
-        handler.popupButton = core.PopupHandler.yes;
         handler.dialogueContent = core.Service<DialogueHandler>().dialogueInput;
         handler.hd = ContactListBuilder.Build(list, handler, form, core.Panel(Conversation));
         ContactFormBuilder.Build(form, handler, core.Panel(PanelList.Keyboard));
         var popup = ContactPopupBuilder.Build(core.Panel(ContactPopupPanel));
         SendFromEditor(core.Panel(PanelList.DialogueAdd), core.Panel(ContactPopupPanel), popup);
-        WireHelpTile(menu.Tile(MainMenuBuilder.HelpTile), handler);
+        core.AddService<CaregiverMessenger>();
+        var chain = core.AddService<HelpChain>();
+        chain.popupButton = core.PopupHandler.yes;
+        WireHelpTile(menu.Tile(MainMenuBuilder.HelpTile), chain);
         var card = EmergencyCardBuilder.Build(core.TakePanel(EmergencyCardBuilder.Panel), menu.Panel);
         AddEmergencyButton(menu.Panel, card);
         return handler;
@@ -51,7 +54,7 @@ public static class CaregiverScreensBuilder
     }
 
     /// <summary>The help tile asks for help instead of saying that it comes later.</summary>
-    private static void WireHelpTile(SceneObject tile, HelperHandler handler)
+    private static void WireHelpTile(SceneObject tile, HelpChain chain)
     {
         var button = tile.GetComponent<Button>() ?? throw new InvalidOperationException($"'{tile.Path}' is not a button.");
         if (tile.GetComponent<ComingLaterNotice>() is { } notice)
@@ -59,7 +62,7 @@ public static class CaregiverScreensBuilder
             button.OnClick.RemovePersistent(notice);
             tile.RemoveComponent(notice);
         }
-        button.OnClick.AddPersistent(handler, helpers => helpers.SendDefaultMail());
+        button.OnClick.AddPersistent(chain, help => help.SendDefaultMail());
     }
 
     /// <summary>A red button beside the menu's title, as wide as its caption: it asks whether the emergency services are needed, and opens the card on yes.</summary>
@@ -68,6 +71,8 @@ public static class CaregiverScreensBuilder
         var bar = menu.FindChild(MainMenuBuilder.TopBarName) ?? throw new InvalidOperationException($"'{menu.Path}' has no top bar.");
         var caller = bar.AddComponent<EmergencyCaller>();
         caller.card = card;
+        var alert = bar.AddComponent<EmergencyAlert>();
+        caller.Confirmed += alert.Send;
         var button = LoggedButtons.Wire(UiFactory.Button(bar, EmergencyName, "", EmergencyWidth, fontSize: 32));
         button.NormalColor = UiPalette.Danger;
         button.PressedColor = UiPalette.DangerPressed;

@@ -7,14 +7,13 @@ using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Phrases;
 using Nelvaro.Platform;
-using Nelvaro.Speech;
 
 namespace Nelvaro.Caregivers;
 
 /// <summary>
-/// The caregivers' controller: the list and its form, the help request with its escalation, and every message the app
-/// sends, by SMS through the SMS transport or by e-mail through the mail account. Messages leave off the main thread;
-/// their outcomes come back on it, mails in the order they were sent.
+/// The caregivers' controller: the list and its form, and every message the app sends, by SMS through the SMS
+/// transport or by e-mail through the mail account. Messages leave off the main thread; their outcomes come back on
+/// it, mails in the order they were sent. The help request and its escalation are <see cref="HelpChain"/>'s.
 /// </summary>
 public sealed class HelperHandler : Component
 {
@@ -58,13 +57,6 @@ public sealed class HelperHandler : Component
     public const string InfoSms2Key = "info_sms_2";
     public const string MailKey = "mail";
     public const string PhoneKey = "phone";
-    public const string AskForMainContactKey = "ask_for_main_contact";
-    public const string ConfirmMainKey = "confirm_call_help_1.2";
-    public const string ConfirmCallKey = "confirm_call_help_2";
-    public const string ConfirmSecondaryKey = "confirm_call_help_1";
-    public const string CallTimerKey = "call-timer";
-    public const string HelpMailKey = "help_mail";
-    public const string HelpSentKey = "help_msg_sended";
     public const string MessageErroredKey = "message_errored";
     public const string MessageSentKey = "message_sended";
     public const string MessageLeavingKey = "message_leaving";
@@ -73,12 +65,7 @@ public sealed class HelperHandler : Component
     public const string MailBody2Key = "mail_body_2";
     public const string MailBody3Key = "mail_body_3";
     public const string VerifTextKey = "verif_text";
-    public const string CountdownStart = " 10:00";
 
-    public const string TriggerAutoClickTimer = nameof(TriggerAutoClick);
-    public const string RefreshPopupTimer = nameof(RefreshPopup);
-    public const double ConfirmationSeconds = 10;
-    public const int CountdownSeconds = 600;
 
     public HelperDisplay? hd;
     public InputField? firstnameInput;
@@ -96,23 +83,17 @@ public sealed class HelperHandler : Component
     public SceneObject? addContact;
     public Toggle? mailToggle;
     public Toggle? telToggle;
-    public Button? popupButton;
 
     public HelperData helperData = new();
     public HelperData.Helper? selectedHelper;
     public HelperItem? editedItem;
-    public int timer;
 
     public PopupHandler? popupHandler;
     public PanelDictionnary? panelDictionnary;
     public AchievementManager? achievementManager;
-    public VoiceGenerator? voiceGenerator;
     public Logger? logger;
     public DialogueHandler? dialogueHandler;
     public LanguageManager? lm;
-
-    /// <summary>The popup filling the countdown ticks on.</summary>
-    private int countdownFilling;
 
     /// <summary>Whether a mail account is configured, so that e-mail can leave at all.</summary>
     public bool CanSendMail => MailTransport?.IsConfigured == true;
@@ -131,7 +112,6 @@ public sealed class HelperHandler : Component
         logger = ServiceLocator.GetService<Logger>(false);
         dialogueHandler = ServiceLocator.GetService<DialogueHandler>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
-        voiceGenerator = LoadedScene.FindFirst<VoiceGenerator>();
         lm.LanguageChanged += ShowFormTexts;
         Load();
         ResetAdd();
@@ -458,107 +438,6 @@ public sealed class HelperHandler : Component
         }
     }
 
-    /// <summary>The help button: asks the last caregiver marked main, after the user confirms.</summary>
-    public void SendDefaultMail()
-    {
-        var main = helperData.helpers.LastOrDefault(helper => helper.selected);
-        if (main == null)
-        {
-            Popup.SetAll(null, null, Text(AskForMainContactKey), true, false);
-            Popup.Open();
-            return;
-        }
-        var secondaries = helperData.helpers.Where(helper => helper.selectedSecondary && !helper.selected).ToList();
-        Popup.SetAll(() => AskForHelp(main, secondaries, 0), null, Text(ConfirmMainKey) + "\n" + main.firstname + " " + main.name + "\n" + Text(ConfirmCallKey), true, true);
-        Popup.Open();
-    }
-
-    /// <summary>Says the help text aloud and sends it to <paramref name="caregiver"/>; a mail that cannot leave ends the chain.</summary>
-    public void AskForHelp(HelperData.Helper caregiver, List<HelperData.Helper> secondaries, int index)
-    {
-        var help = Text(HelpMailKey);
-        voiceGenerator?.SynthesizeSpeech(help);
-        if (string.IsNullOrEmpty(caregiver.phone))
-        {
-            ShowLeaving();
-            SendHelpMail(caregiver, sent =>
-            {
-                if (!sent)
-                {
-                    Popup.InformationPopup(Text(MessageErroredKey));
-                    return;
-                }
-                ConfirmationMessage(caregiver, secondaries, index);
-            });
-            return;
-        }
-        SendSMS(caregiver.phone, ReadAccount() is { } account ? Messages.HelpSms(account) : help, true);
-        ConfirmationMessage(caregiver, secondaries, index);
-    }
-
-    /// <summary>Tells that the help left; after <see cref="ConfirmationSeconds"/> the chain goes on by itself.</summary>
-    public void ConfirmationMessage(HelperData.Helper caregiver, List<HelperData.Helper> secondaries, int index)
-    {
-        Popup.SetAll(
-            () =>
-            {
-                CancelInvoke();
-                AskForSecondaryHelp(secondaries, index);
-            },
-            CancelInvoke,
-            Text(HelpSentKey) + "\n" + caregiver.firstname + " " + caregiver.name,
-            true,
-            false);
-        Popup.Open();
-        Invoke(TriggerAutoClickTimer, TriggerAutoClick, ConfirmationSeconds);
-    }
-
-    /// <summary>Offers to ask the next secondary caregiver, who is asked on yes or once the countdown has run out.</summary>
-    public void AskForSecondaryHelp(List<HelperData.Helper> secondaries, int index)
-    {
-        if (index >= secondaries.Count)
-        {
-            return;
-        }
-        var next = secondaries[index];
-        Popup.SetAll(
-            () =>
-            {
-                CancelInvoke();
-                AskForHelp(next, secondaries, index + 1);
-            },
-            CancelInvoke,
-            Text(ConfirmSecondaryKey) + "\n" + next.firstname + " " + next.name + "\n" + Text(ConfirmCallKey) + "\n" + Text(CallTimerKey) + CountdownStart,
-            true,
-            true);
-        Popup.Open();
-        countdownFilling = Popup.currentId;
-        timer = CountdownSeconds;
-        Invoke(TriggerAutoClickTimer, TriggerAutoClick, CountdownSeconds);
-        CancelInvoke(RefreshPopupTimer);
-        InvokeRepeating(RefreshPopupTimer, RefreshPopup, 0, 1);
-    }
-
-    /// <summary>One second of the countdown, on the popup's last line.</summary>
-    public void RefreshPopup()
-    {
-        timer--;
-        if (Popup.currentId == countdownFilling)
-        {
-            Popup.SetText(Popup.GetTextWithoutLastLine() + Text(CallTimerKey) + " " + CountdownText(timer));
-        }
-        if (timer <= 0)
-        {
-            CancelInvoke(RefreshPopupTimer);
-        }
-    }
-
-    /// <summary>Minutes without a leading zero, seconds with two digits: "9:59", "0:09".</summary>
-    public static string CountdownText(int seconds) => $"{Decimal(seconds / 60)}:{seconds % 60:00}";
-
-    /// <summary>Presses the popup's confirm button, as the user would.</summary>
-    public void TriggerAutoClick() => (popupButton ?? Popup.yes ?? throw Missing(nameof(popupButton))).OnClick.Invoke();
-
     /// <summary>Starts the SMS task: <paramref name="text"/> leaves whole, once the transport answers.</summary>
     public Coroutine SendSMS(string phone, string text, bool talk) => StartCoroutine(SmsTask(phone, text, talk ? EditorLog() : null, null));
 
@@ -569,10 +448,17 @@ public sealed class HelperHandler : Component
     public Coroutine SendSMS(string phone, string text, SmsReport report) => StartCoroutine(SmsTask(phone, text, (null, text), report));
 
     /// <summary>
+    /// As <see cref="SendSMS(string, string, bool)"/>; <paramref name="done"/> hears on the main thread how the text
+    /// really ended once the gateway answered it, or at once when SMS cannot leave at all.
+    /// </summary>
+    public Coroutine SendSMS(string phone, string text, bool talk, Action<TransportResult> done) =>
+        StartCoroutine(SmsTask(phone, text, talk ? EditorLog() : null, new SmsReport { CheckFailed = done, Answered = done }));
+
+    /// <summary>
     /// Mails <paramref name="content"/> to the caregiver; with <paramref name="talk"/> it is the user's message, framed by
     /// who sends it. <paramref name="done"/> hears on the main thread whether it left, in the order mails were sent.
     /// </summary>
-    public void SendMail(HelperData.Helper helper, string content, bool talk, Action<bool> done)
+    public void SendMail(HelperData.Helper helper, string content, bool talk, Action<TransportResult> done)
     {
         var account = ReadAccount();
         var mail = account == null ? null
@@ -582,10 +468,20 @@ public sealed class HelperHandler : Component
     }
 
     /// <summary>Mails the help request to the caregiver, under the user's name and with the user's phone number.</summary>
-    public void SendHelpMail(HelperData.Helper helper, Action<bool> done) =>
+    public void SendHelpMail(HelperData.Helper helper, Action<TransportResult> done) =>
         SendMail(helper, ReadAccount() is { } account ? Messages.Help(account, helper.mail) : null, done);
 
-    private void SendMail(HelperData.Helper helper, OutgoingMail? mail, Action<bool> done)
+    /// <summary>Mails the emergency message to the caregiver, under the user's name and with the user's phone number.</summary>
+    public void SendEmergencyMail(HelperData.Helper helper, Action<TransportResult> done) =>
+        SendMail(helper, ReadAccount() is { } account ? Messages.Emergency(account, helper.mail) : null, done);
+
+    /// <summary>The help request as an SMS: it names the user, or is the plain help text when no account can be read.</summary>
+    public string HelpSmsText(string help) => ReadAccount() is { } account ? Messages.HelpSms(account) : help;
+
+    /// <summary>The emergency message as an SMS; null when no account can be read, as it must name the user.</summary>
+    public string? EmergencySmsText() => ReadAccount() is { } account ? Messages.EmergencySms(account) : null;
+
+    private void SendMail(HelperData.Helper helper, OutgoingMail? mail, Action<TransportResult> done)
     {
         var sentLog = (dialogueHandler?.currentDialogueLog, dialogueContent?.Text ?? "");
         Leave(mail, result =>
@@ -594,7 +490,7 @@ public sealed class HelperHandler : Component
             {
                 logger?.AddSendMessageButtonActionLog(sentLog.currentDialogueLog, sentLog.Item2, helper.mail);
             }
-            done(result.Succeeded);
+            done(result);
         });
     }
 
@@ -605,7 +501,7 @@ public sealed class HelperHandler : Component
         var leaving = ShowLeaving();
         SendMail(helper, dialogueContent?.Text ?? "", true, sent => ShowOutcome(leaving, () =>
         {
-            if (sent)
+            if (sent.Succeeded)
             {
                 Popup.SetAll(null, null, Text(MessageSentKey) + "\n" + helper.name, true, false);
                 Popup.Open();

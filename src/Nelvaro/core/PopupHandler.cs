@@ -68,6 +68,14 @@ public sealed class PopupHandler : Component
         Navigation.Open(Popup);
     }
 
+    /// <summary>Opens with captions of its own on the two buttons, for answers that yes and no would not say plainly.</summary>
+    public void Open(string yesCaption, string noCaption)
+    {
+        Open();
+        SetCaption(Yes, yesCaption);
+        SetCaption(No, noCaption);
+    }
+
     public void SetYesEvent(Action? action) => Arm(Yes, action);
 
     public void SetNoEvent(Action? action) => Arm(No, action);

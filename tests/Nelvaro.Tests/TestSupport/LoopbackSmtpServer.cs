@@ -31,7 +31,8 @@ public enum SmtpSecurity
 /// A real SMTP server (the SmtpServer package) on 127.0.0.1, port chosen by the system, that asks for a login and
 /// keeps every message it is given as a MimeKit <see cref="MimeMessage"/>. Its user and password are
 /// <see cref="User"/> and <see cref="Password"/> unless <see cref="RefuseLogin"/>; a recipient listed in
-/// <see cref="RefusedRecipients"/> is refused.
+/// <see cref="RefusedRecipients"/> is refused. With <see cref="HoldDataAnswer"/> it keeps each message it is given but
+/// answers the end of its DATA only when the test lets it, as a server too slow to confirm.
 /// </summary>
 public sealed class LoopbackSmtpServer : IDisposable
 {
@@ -88,6 +89,9 @@ public sealed class LoopbackSmtpServer : IDisposable
 
     public HashSet<string> RefusedRecipients { get; } = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>While set and not signalled, the end of each DATA is kept waiting for its answer.</summary>
+    public ManualResetEventSlim? HoldDataAnswer { get; set; }
+
     public IReadOnlyList<MimeMessage> Messages => messages.ToArray();
 
     /// <summary>How many logins were tried, right or wrong.</summary>
@@ -128,13 +132,17 @@ public sealed class LoopbackSmtpServer : IDisposable
 
     private sealed class Store(LoopbackSmtpServer owner) : MessageStore
     {
-        public override Task<SmtpServer.Protocol.SmtpResponse> SaveAsync(
+        public override async Task<SmtpServer.Protocol.SmtpResponse> SaveAsync(
             ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
         {
             using var stream = new MemoryStream(buffer.ToArray());
             owner.messages.Enqueue(MimeMessage.Load(stream, cancellationToken));
             owner.arrived.Release();
-            return Task.FromResult(SmtpServer.Protocol.SmtpResponse.Ok);
+            if (owner.HoldDataAnswer is { } hold)
+            {
+                await Task.Run(() => hold.Wait(owner.stopping.Token), CancellationToken.None);
+            }
+            return SmtpServer.Protocol.SmtpResponse.Ok;
         }
     }
 

@@ -22,6 +22,9 @@ public enum GatewayBehaviour
 
     /// <summary>Answers 500, as a phone app in trouble.</summary>
     Failing,
+
+    /// <summary>Answers questions as <see cref="Normal"/>, but takes each SMS to send and then never answers.</summary>
+    TakesThenHangs,
 }
 
 /// <summary>One SMS the gateway double accepted, with the test clock's time when it arrived.</summary>
@@ -96,6 +99,7 @@ public sealed class SmsGatewayDouble : IDisposable
         var path = request.Target.Split('?')[0];
         return (request.Method, path) switch
         {
+            ("POST", "/message" or "/messages") when Behaviour == GatewayBehaviour.TakesThenHangs => Take(request),
             ("POST", "/message" or "/messages") => Send(request),
             ("GET", "/inbox") => Inbox(request),
             _ => LoopbackReply.Json("""{"message":"Not Found"}""", 404, "Not Found"),
@@ -132,6 +136,13 @@ public sealed class SmsGatewayDouble : IDisposable
             ["textMessage"] = new JsonObject { ["text"] = text }, ["recipients"] = recipients,
         };
         return LoopbackReply.Json(answer.ToJsonString(), 202, "Accepted");
+    }
+
+    /// <summary>Records the SMS of a good request, as the phone takes it, and gives no answer.</summary>
+    private LoopbackReply Take(ReceivedRequest request)
+    {
+        var reply = Send(request);
+        return reply.Code == 202 ? LoopbackReply.Silence : reply;
     }
 
     /// <summary>The numbers and the text of a send request, or null when the phone app would answer 400.</summary>

@@ -10,7 +10,10 @@ namespace Nelvaro.Tests;
 public static class TestTransports
 {
     /// <param name="pollSeconds">Seconds between the listener's questions to the gateway, on the test clock.</param>
-    public static InstallationSettings Configure(TestApp app, LoopbackSmtpServer? smtp, SmsGatewayDouble? gateway, int pollSeconds = 5)
+    /// <param name="mailSeconds">Seconds one mail may take, in real time.</param>
+    /// <param name="smsSeconds">Seconds one exchange with the gateway may take, in real time.</param>
+    public static InstallationSettings Configure(
+        TestApp app, LoopbackSmtpServer? smtp, SmsGatewayDouble? gateway, int pollSeconds = 5, int mailSeconds = 10, double smsSeconds = PlatformSetup.SmsExchangeSeconds)
     {
         var userFile = app.Folder.File("config", InstallationSettings.FileName);
         var json = File.Exists(userFile) ? JsonNode.Parse(File.ReadAllText(userFile)) as JsonObject ?? new JsonObject() : new JsonObject();
@@ -19,7 +22,7 @@ public static class TestTransports
             json["Smtp"] = new JsonObject
             {
                 ["Host"] = smtp.Host, ["Port"] = smtp.Port, ["User"] = LoopbackSmtpServer.User, ["Password"] = LoopbackSmtpServer.Password,
-                ["TrustedCertificateFile"] = smtp.TrustedCertificateFile, ["TimeoutSeconds"] = 10,
+                ["TrustedCertificateFile"] = smtp.TrustedCertificateFile, ["TimeoutSeconds"] = mailSeconds,
             };
         }
         if (gateway != null)
@@ -34,6 +37,10 @@ public static class TestTransports
         var settings = InstallationSettings.Load(app.Folder.File("shipped.json"), userFile, "NELVARO_TEST_UNUSED_");
         app.Scene.Services.Set(settings);
         PlatformSetup.ConnectTransports(app.Scene, settings);
+        if (smsSeconds != PlatformSetup.SmsExchangeSeconds)
+        {
+            app.Scene.Services.Set<ISmsTransport>(new SmsGatewayTransport(SmsGateway.From(settings), HttpService.BasicAuth, TimeSpan.FromSeconds(smsSeconds)));
+        }
         return settings;
     }
 }

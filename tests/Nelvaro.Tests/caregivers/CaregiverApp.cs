@@ -39,7 +39,9 @@ public sealed class CaregiverApp : IDisposable
         SmsGatewayDouble? gateway = null,
         int language = Constants.LANGFR,
         (int Width, int Height)? windowSize = null,
-        Action<TestApp>? before = null)
+        Action<TestApp>? before = null,
+        int mailSeconds = 10,
+        double smsSeconds = PlatformSetup.SmsExchangeSeconds)
     {
         App = new TestApp(windowSize: windowSize);
         App.Scene.Services.Get<SettingsStore>().SetInt(Constants.KEY_LANG, language);
@@ -50,7 +52,7 @@ public sealed class CaregiverApp : IDisposable
         }
         if (smtp != null || gateway != null)
         {
-            TestTransports.Configure(App, smtp, gateway);
+            TestTransports.Configure(App, smtp, gateway, mailSeconds: mailSeconds, smsSeconds: smsSeconds);
         }
         before?.Invoke(App);
         Core = AppSceneBuilder.Build(App.Scene);
@@ -65,6 +67,8 @@ public sealed class CaregiverApp : IDisposable
     public HeadlessHost Host => App.Host;
 
     public HelperHandler Handler => ServiceLocator.GetService<HelperHandler>(false);
+
+    public HelpChain Chain => ServiceLocator.GetService<HelpChain>(false);
 
     public TalkHandler Talks => ServiceLocator.GetService<TalkHandler>(false);
 

@@ -104,7 +104,7 @@ public sealed class CaregiverScreenLayoutTests
                 }
                 return app.Core.Panel(ConversationScreenBuilder.Panel);
             case "help-countdown":
-                app.Handler.AskForSecondaryHelp(app.Helpers.ToList(), 0);
+                app.Chain.AskForSecondaryHelp(app.Helpers.ToList(), 0);
                 app.Host.Step(2);
                 return app.Core.Panel(PanelList.Popup);
         }

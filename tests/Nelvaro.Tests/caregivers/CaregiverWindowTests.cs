@@ -78,6 +78,49 @@ public sealed class CaregiverWindowTests : IDisposable
         Assert.DoesNotContain(smtp.Messages, mail => mail.To.Mailboxes.Single().Address == "ann@bel.be" && (mail.TextBody ?? "").Contains("Zoé, zoe@bel.be", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The phone's gateway does not answer (nothing listens at its address) and the help tile is pressed: the user is
+    /// never told the SMS to the main caregiver left, reads that it could not and why, and the secondary caregiver's
+    /// mail leaves at once, long before any countdown could have run.
+    /// </summary>
+    [Fact]
+    public void With_the_gateway_down_the_help_request_never_claims_the_SMS_left_and_the_next_caregiver_is_asked_at_once()
+    {
+        var data = WindowedApp.DataFolder(folder);
+        StoredAccount.WriteTo(data);
+        File.WriteAllText(FileHandler.PathOf(data, FileHandler.HelpersName), CaregiverApp.HelpersJson(
+            CaregiverApp.Helper("Marc", "Main", phone: "0470 10 10 10", main: true),
+            CaregiverApp.Helper("Ann", "Claes", mail: "ann@bel.be", secondary: true)));
+        using var app = WindowedApp.Start(folder, ["--language", "fr", "--quit-after", "300"], new Dictionary<string, string>
+        {
+            ["NELVARO_Smtp__Host"] = smtp.Host,
+            ["NELVARO_Smtp__Port"] = smtp.Port.ToString(CultureInfo.InvariantCulture),
+            ["NELVARO_Smtp__User"] = LoopbackSmtpServer.User,
+            ["NELVARO_Smtp__Password"] = LoopbackSmtpServer.Password,
+            ["NELVARO_Smtp__TrustedCertificateFile"] = smtp.TrustedCertificateFile,
+            ["NELVARO_Sms__GatewayAddress"] = $"http://127.0.0.1:{Nelvaro.Tests.Platform.HeldPort.Refusing.Number}",
+            ["NELVARO_Sms__User"] = SmsGatewayDouble.User,
+            ["NELVARO_Sms__Password"] = SmsGatewayDouble.Password,
+        });
+        app.WaitForDump(dump => IsShown(dump, "Canvas/" + PanelList.MainMenu), "the main menu");
+
+        app.ClickWhenSettled(MainMenuBuilder.TilesName + "/" + MainMenuBuilder.HelpTile);
+        app.WaitForDump(dump => TextOf(dump, PopupText).Contains("\nMarc Main\n", StringComparison.Ordinal), "the question naming the main caregiver");
+        app.ClickWhenSettled(PopupYes);
+        var shown = new List<string>();
+        var told = app.WaitForDump(dump =>
+        {
+            shown.Add(TextOf(dump, PopupText));
+            return TextOf(dump, PopupText).StartsWith("Votre demande d'aide a été envoyée à\u00a0:\nAnn Claes\n", StringComparison.Ordinal);
+        }, "the request sent to Ann Claes");
+        app.KeepScreenshot(ShotsVariable, "help-unreached.png");
+
+        Assert.DoesNotContain(shown, text => text.Contains("envoyée à\u00a0:\nMarc Main", StringComparison.Ordinal));
+        const string trouble = "Le message n'a pas pu partir vers Marc Main\u00a0: le téléphone qui envoie les SMS ne répond pas";
+        Assert.Contains(trouble, TextOf(told, PopupText), StringComparison.Ordinal);
+        Assert.Contains(smtp.Messages, mail => mail.To.Mailboxes.Single().Address == "ann@bel.be");
+    }
+
     /// <summary>From the list: the add button, the three fields typed on the keys, the confirm button beside the address, and OK.</summary>
     private static void AddCaregiver(WindowedApp app, string name, string firstname, string mail)
     {

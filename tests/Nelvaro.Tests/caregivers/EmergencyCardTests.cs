@@ -8,8 +8,8 @@ namespace Nelvaro.Tests.Caregivers;
 
 /// <summary>
 /// The emergency button and the card it opens, tapped as the user does on the whole app: what the card shows from
-/// the account, what the voice is given to say, the report a sender of the emergency message writes on it, and that
-/// the card alone sends nothing.
+/// the account, what the voice is given to say, the emergency message sent to every caregiver and the report of its
+/// outcomes on the card.
 /// </summary>
 public sealed class EmergencyCardTests : IDisposable
 {
@@ -75,7 +75,7 @@ public sealed class EmergencyCardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Accounts))]
-    public void Once_confirmed_the_card_shows_the_account_one_line_per_field_filled_in_and_sends_nothing(string account, int language, string[] expected)
+    public void Once_confirmed_the_card_shows_the_account_one_line_per_field_filled_in(string account, int language, string[] expected)
     {
         using var smtp = new LoopbackSmtpServer();
         using var app = AppWith(account, language, smtp);
@@ -86,8 +86,60 @@ public sealed class EmergencyCardTests : IDisposable
         Assert.False(app.Core.PopupHandler.IsOpen);
         Assert.Equal(CannotSpeak(language), app.Text(Card + "/" + EmergencyCardBuilder.BandName + "/" + EmergencyCardBuilder.CannotSpeakName));
         Assert.Equal(expected, ShownLines(app).Select(label => label.Text));
-        Assert.False(CardOf(app).ReportShown);
-        Assert.False(app.Host.RunUntil(() => gateway.Sent.Count > 0 || smtp.Messages.Count > 0, TimeSpan.FromSeconds(1)));
+    }
+
+    private const string ReportText = Card + "/" + EmergencyCardBuilder.LinesName + "/" + EmergencyCardBuilder.ReportName + "/" + EmergencyCardBuilder.ReportTextName;
+
+    public static TheoryData<bool, GatewayBehaviour, string[]> Outcomes() => new()
+    {
+        { false, GatewayBehaviour.Normal, ["Message d'urgence envoyé à Marc Main.", "Message d'urgence envoyé à Sara Second."] },
+        {
+            false, GatewayBehaviour.Failing,
+            ["Message d'urgence envoyé à Marc Main.", "Le message n'a pas pu partir vers Sara Second\u00a0: le téléphone qui envoie les SMS ne répond pas (est-il allumé, sur le même Wi-Fi\u00a0?)."]
+        },
+        {
+            true, GatewayBehaviour.Failing,
+            [
+                "Personne n'a pu être prévenu\u00a0:",
+                "Le message n'a pas pu partir vers Marc Main\u00a0: les e-mails de Nelvaro ne sont pas bien réglés (la personne qui a installé Nelvaro doit vérifier les réglages).",
+                "Le message n'a pas pu partir vers Sara Second\u00a0: le téléphone qui envoie les SMS ne répond pas (est-il allumé, sur le même Wi-Fi\u00a0?).",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void Once_confirmed_every_caregiver_is_sent_the_emergency_at_once_and_the_card_tells_each_real_outcome(bool refuseLogin, GatewayBehaviour phone, string[] expected)
+    {
+        using var smtp = new LoopbackSmtpServer(refuseLogin: refuseLogin);
+        gateway.Behaviour = phone;
+        using var app = AppWith(FullAccount, smtp: smtp);
+
+        ConfirmEmergency(app);
+        Assert.Equal(app.Message(EmergencyCard.SendingKey), app.Text(ReportText));
+        app.WaitFor(() => app.Text(ReportText) != app.Message(EmergencyCard.SendingKey), "the emergency's outcomes");
+
+        Assert.Equal(string.Join("\n", expected), app.Text(ReportText));
+        ScreenLayout.AssertFits(app.Core.Panel(EmergencyCardBuilder.Panel), app.Core.Canvas.Rect.WorldRect);
+        if (!refuseLogin)
+        {
+            var mail = Assert.Single(smtp.Messages);
+            Assert.Equal("URGENT 112\u00a0: Zoé Peeters a besoin des secours", mail.Subject);
+            Assert.Contains("0470 12 34 56", mail.TextBody);
+        }
+        var sms = "URGENT\u00a0: Zoé Peeters a besoin des secours et ne peut pas parler. Venez ou appelez le 112 pour Zoé Peeters, s'il vous plaît.";
+        Assert.Equal(phone == GatewayBehaviour.Normal ? [("+32470202020", sms)] : [], gateway.Sent.Select(sent => (sent.Number, sent.Text)));
+    }
+
+    [Fact]
+    public void Without_caregivers_the_card_says_nobody_got_a_message()
+    {
+        using var app = new CaregiverApp(CaregiverApp.HelpersJson(), FullAccount, gateway: gateway);
+
+        ConfirmEmergency(app);
+
+        Assert.Equal(app.Message(EmergencyAlert.NoCaregiverKey), app.Text(ReportText));
+        Assert.Empty(gateway.Sent);
     }
 
     [Fact]
@@ -126,6 +178,8 @@ public sealed class EmergencyCardTests : IDisposable
     {
         using var app = AppWith(OldAccount);
         var caller = app.Core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyCaller>()!;
+        // The app's own sender would write its outcomes over the report this test writes.
+        caller.Confirmed -= app.Core.Panel(PanelList.MainMenu).GetComponentInChildren<EmergencyAlert>()!.Send;
         var heard = new List<(EmergencyCard Card, string? Top)>();
         caller.Confirmed += card => heard.Add((card, app.Core.PanelDictionnary.GetLastOpen(null)));
 
@@ -168,15 +222,15 @@ public sealed class EmergencyCardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void A_200_character_address_and_every_note_show_whole_in_large_text_with_or_without_a_report(int language, int width, int height, bool report)
+    public void A_200_character_address_and_every_note_show_whole_in_large_text_while_sending_and_with_the_outcomes(int language, int width, int height, bool outcomes)
     {
         var address = string.Concat(Enumerable.Repeat("Résidence Les Glycines, bâtiment B, ", 6))[..200];
         var account = $$"""{"firstname":"Marie-Christine","name":"Van den Broecke","mail":"zoe@example.be","phone":"+32 470 12 34 56","address":"{{address}}","conditions":"Diabète de type 1, épilepsie","medication":"Insuline rapide et lente, Dépakine 500 mg","allergies":"Pénicilline, arachides"}""";
         using var app = AppWith(account, language, windowSize: (width, height));
         ConfirmEmergency(app);
-        if (report)
+        if (outcomes)
         {
-            CardOf(app).ShowReport(["Marc Main : message parti par e-mail", "Sara Second : message parti par SMS"]);
+            app.WaitFor(() => app.Text(ReportText) != app.Message(EmergencyCard.SendingKey), "the emergency's outcomes");
         }
         app.Host.Step(2);
 
@@ -186,7 +240,7 @@ public sealed class EmergencyCardTests : IDisposable
         Assert.Equal(6, lines.Count);
         Assert.All(lines, label => Assert.Equal(label.Text, string.Join(" ", label.ShownLines.Select(line => line.TrimEnd()))));
         Assert.True(lines[1].ShownLines.Count >= 3, "the address did not wrap");
-        Assert.True(CardOf(app).LineSize >= (report ? 30 : 36), $"the lines stand at {CardOf(app).LineSize}");
+        Assert.True(CardOf(app).LineSize >= 30, $"the lines stand at {CardOf(app).LineSize}");
     }
 
     [Fact]

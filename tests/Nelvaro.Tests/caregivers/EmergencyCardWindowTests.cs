@@ -53,7 +53,10 @@ public sealed class EmergencyCardWindowTests : IDisposable
         Assert.Equal("Ik kan niet spreken.", TextOf(card, EmergencyCardBuilder.BandName + "/" + EmergencyCardBuilder.CannotSpeakName));
         Assert.Equal(["Naam: Zoé Peeters", "Adres: Kerkstraat 4, 9000 Gent", "Allergieën: Noten"], Enumerable.Range(1, 3).Select(i => TextOf(card, Lines + i)));
         Assert.False(IsShown(card, Card + "/" + EmergencyCardBuilder.LinesName + "/" + EmergencyCardBuilder.LinePrefix + 4));
-        Assert.False(IsShown(card, Card + "/" + EmergencyCardBuilder.LinesName + "/" + EmergencyCardBuilder.ReportName));
+        // No caregiver is set up: the card says that nobody got the emergency message.
+        Assert.Equal(
+            "Er is nog geen contactpersoon ingesteld: niemand kreeg een bericht.",
+            TextOf(card, EmergencyCardBuilder.LinesName + "/" + EmergencyCardBuilder.ReportName + "/" + EmergencyCardBuilder.ReportTextName));
 
         app.ClickWhenSettled(Speak);
         Assert.True(app.WaitUntil(() => speech.Requests.Count > 0), "the card was never asked of the voice");

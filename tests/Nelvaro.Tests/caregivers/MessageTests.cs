@@ -169,7 +169,7 @@ public sealed class MessageTests : IDisposable
 
         foreach (var address in new[] { "refused@example.be", "first@example.be", "refused@example.be", "second@example.be" })
         {
-            app.Handler.SendMail(new HelperData.Helper("A", "B", address, "", false, 1), "Bonjour", false, sent => outcomes.Add((address, sent)));
+            app.Handler.SendMail(new HelperData.Helper("A", "B", address, "", false, 1), "Bonjour", false, sent => outcomes.Add((address, sent.Succeeded)));
         }
         app.WaitFor(() => outcomes.Count == 4, "four outcomes");
 

@@ -75,7 +75,7 @@ public sealed class MainMenuTests : IDisposable
         app.Host.Step();
 
         Assert.True(core.PopupHandler.IsOpen);
-        Assert.Equal(core.LanguageManager.GetText(Nelvaro.Caregivers.HelperHandler.AskForMainContactKey, []), core.PopupHandler.text!.Text);
+        Assert.Equal(core.LanguageManager.GetText(Nelvaro.Caregivers.HelpChain.AskForMainContactKey, []), core.PopupHandler.text!.Text);
         Assert.StartsWith("Hulp", app.Host.Find(Menu + "/Tiles/HelpButton/Content/Label").GetComponent<Label>()!.Text);
     }
 

@@ -93,13 +93,17 @@ public sealed class MailKitTransport : IMailTransport
             ServerCertificateValidationCallback = certificate.Validate,
             CheckCertificateRevocation = false,
         };
+        var content = new ContentProgress();
+        string answer;
         try
         {
             await client.ConnectAsync(account.Host, account.Port, TransportPolicy.SmtpSecurity, deadline.Token);
             await client.AuthenticateAsync(account.User, account.Password, deadline.Token);
-            var answer = await client.SendAsync(message, deadline.Token);
-            await client.DisconnectAsync(true, deadline.Token);
-            return TransportResult.Sent(answer);
+            answer = await client.SendAsync(message, deadline.Token, content);
+        }
+        catch (Exception error) when (content.HandedOver && IsSilence(error))
+        {
+            return Failed(TransportOutcome.MayHaveLeft, $"the whole mail was handed over, then the server did not confirm it ({Silence(error)})");
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested && !cancel.IsCancellationRequested)
         {
@@ -109,7 +113,30 @@ public sealed class MailKitTransport : IMailTransport
         {
             return failure;
         }
+        await SayGoodbyeAsync(client, deadline.Token);
+        return TransportResult.Sent(answer);
     }
+
+    /// <summary>Ends the session politely; the server already took the mail, so a server that does not answer QUIT changes nothing.</summary>
+    private async Task SayGoodbyeAsync(SmtpClient client, CancellationToken deadline)
+    {
+        try
+        {
+            await client.DisconnectAsync(true, deadline);
+        }
+        catch (Exception error) when (error is OperationCanceledException || IsSilence(error))
+        {
+            DevLog.Info($"Mail through {account}: sent; the server did not answer the goodbye ({error.Message}).");
+        }
+    }
+
+    /// <summary>A time-out or a dropped connection: the server said nothing, as opposed to an answer that refuses.</summary>
+    private static bool IsSilence(Exception error) =>
+        error is OperationCanceledException or TimeoutException or IOException or SocketException or SmtpProtocolException
+            or ServiceNotConnectedException;
+
+    private string Silence(Exception error) =>
+        error is OperationCanceledException ? $"no answer within {account.Timeout.TotalSeconds:0} s" : error.Message;
 
     private TransportResult? Classify(Exception error, CertificateCheck certificate) => error switch
     {
@@ -130,6 +157,29 @@ public sealed class MailKitTransport : IMailTransport
         var detail = $"Mail through {account}: {why}";
         DevLog.Warn(detail);
         return new TransportResult(outcome, detail);
+    }
+
+    /// <summary>
+    /// Follows the message's content as MailKit writes it after DATA: once every byte is out, the mail is in the
+    /// server's hands, and only its confirmation is missing.
+    /// </summary>
+    private sealed class ContentProgress : ITransferProgress
+    {
+        private long written;
+        private long total = -1;
+
+        public bool HandedOver => Volatile.Read(ref total) >= 0 && Volatile.Read(ref written) >= Volatile.Read(ref total);
+
+        public void Report(long bytesTransferred, long totalSize)
+        {
+            Volatile.Write(ref total, totalSize);
+            Volatile.Write(ref written, bytesTransferred);
+        }
+
+        public void Report(long bytesTransferred)
+        {
+            Volatile.Write(ref written, bytesTransferred);
+        }
     }
 
     /// <summary>

@@ -2,16 +2,17 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// Turns a request into the client's message. A header the caller sets replaces any default of the same name,
-/// so that the wire carries exactly one of each, Content-Type included.
+/// so that the wire carries exactly one of each, Content-Type included. The body marks <see cref="BodyHandOver"/> once
+/// it is out.
 /// </summary>
 internal static class HttpMessageBuilder
 {
-    public static HttpRequestMessage Build(OutgoingHttpRequest request, Uri uri)
+    public static HttpRequestMessage Build(OutgoingHttpRequest request, Uri uri, BodyHandOver handOver)
     {
         var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
         if (request.Body != null)
         {
-            message.Content = new ByteArrayContent(request.Body);
+            message.Content = new WatchedContent(request.Body, handOver);
             if (!string.IsNullOrEmpty(request.ContentType))
             {
                 message.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);

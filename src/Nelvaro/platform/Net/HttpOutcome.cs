@@ -22,8 +22,15 @@ internal sealed class HttpOutcome
 
     public string? Error { get; }
 
+    /// <summary>Whether the request's whole body was out before the exchange failed without an answer.</summary>
+    public bool BodyHandedOver { get; init; }
+
     public static HttpOutcome Failed(HttpRequestResult result, string error, long responseCode = 0, IReadOnlyDictionary<string, string>? headers = null) =>
         new(result, responseCode, Array.Empty<byte>(), headers ?? NoHeaders, error);
+
+    /// <summary>No answer came; <paramref name="handOver"/> tells whether the request's body was out before.</summary>
+    public static HttpOutcome Unanswered(string error, BodyHandOver handOver) =>
+        new(HttpRequestResult.ConnectionError, 0, Array.Empty<byte>(), NoHeaders, error) { BodyHandedOver = handOver.Done };
 
     public static IReadOnlyDictionary<string, string> NoHeaders { get; } =
         new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);

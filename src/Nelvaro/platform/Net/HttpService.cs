@@ -97,21 +97,22 @@ public sealed class HttpService
         {
             return HttpOutcome.Failed(HttpRequestResult.ConnectionError, $"Unsupported protocol '{uri.Scheme}'");
         }
+        var handOver = new BodyHandOver();
         try
         {
-            return await FollowAsync(request, uri, deadline.Token);
+            return await FollowAsync(request, uri, handOver, deadline.Token);
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            return HttpOutcome.Failed(HttpRequestResult.ConnectionError, TimedOut);
+            return HttpOutcome.Unanswered(TimedOut, handOver);
         }
         catch (HttpRequestException error)
         {
-            return HttpOutcome.Failed(HttpRequestResult.ConnectionError, Describe(error));
+            return HttpOutcome.Unanswered(Describe(error), handOver);
         }
         catch (Exception error) when (error is IOException or SocketException)
         {
-            return HttpOutcome.Failed(HttpRequestResult.ConnectionError, $"{CannotConnect}: {error.Message}");
+            return HttpOutcome.Unanswered($"{CannotConnect}: {error.Message}", handOver);
         }
     }
 
@@ -157,11 +158,11 @@ public sealed class HttpService
     private static bool IsWebScheme(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
     /// <summary>Sends the request, then again to where each redirect points, as far as <see cref="MayFollow"/> allows.</summary>
-    private async Task<HttpOutcome> FollowAsync(OutgoingHttpRequest request, Uri uri, CancellationToken deadline)
+    private async Task<HttpOutcome> FollowAsync(OutgoingHttpRequest request, Uri uri, BodyHandOver handOver, CancellationToken deadline)
     {
         for (var redirects = 0; ; redirects++)
         {
-            using var message = HttpMessageBuilder.Build(request, uri);
+            using var message = HttpMessageBuilder.Build(request, uri, handOver);
             using var response = await client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline);
             if (RedirectTarget(response, uri) is not { } target)
             {

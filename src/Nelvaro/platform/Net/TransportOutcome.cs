@@ -20,4 +20,10 @@ public enum TransportOutcome
 
     /// <summary>The server or the gateway refused this message (a bad address, a bad number, a bad request).</summary>
     Rejected,
+
+    /// <summary>
+    /// The whole message was handed over, then the answer never came (a time-out or a dropped connection): it may have
+    /// reached its recipient, so it must not be sent again by itself.
+    /// </summary>
+    MayHaveLeft,
 }

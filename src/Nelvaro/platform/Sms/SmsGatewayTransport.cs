@@ -78,7 +78,13 @@ public sealed class SmsGatewayTransport : ISmsTransport
             ["phoneNumbers"] = new JsonArray(e164),
         };
         var answer = await ExchangeAsync("POST", gateway.Url(SendPath), Encoding.UTF8.GetBytes(body.ToJsonString()), MaxSendAnswerBytes, cancel);
-        return answer.ResponseCode == 202 ? TransportResult.Sent(StateOf(answer)) : Failed(answer, $"the SMS to {e164}");
+        if (answer.ResponseCode == 202)
+        {
+            return TransportResult.Sent(StateOf(answer));
+        }
+        return answer is { ResponseCode: 0, BodyHandedOver: true }
+            ? Logged(TransportOutcome.MayHaveLeft, $"the SMS to {e164}: the gateway was given the whole request and never answered ({answer.Error})")
+            : Failed(answer, $"the SMS to {e164}");
     }
 
     public async Task<IReadOnlyList<IncomingSms>?> FetchReceivedAsync(CancellationToken cancel)

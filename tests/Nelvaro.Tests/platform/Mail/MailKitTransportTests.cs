@@ -107,6 +107,26 @@ public sealed class MailKitTransportTests
         }
     }
 
+    /// <summary>
+    /// The server keeps the mail but is slower to confirm its end than the time-out: the caregiver may well have it, so
+    /// it is neither sent nor failed. The next mail still leaves once the server answers again.
+    /// </summary>
+    [Fact]
+    public async Task A_mail_handed_over_whose_confirmation_never_comes_may_have_left_and_is_not_called_unreachable()
+    {
+        using var server = new LoopbackSmtpServer();
+        using var hold = new ManualResetEventSlim();
+        server.HoldDataAnswer = hold;
+        var transport = TransportTo(server, timeoutSeconds: 1);
+
+        var unconfirmed = await transport.SendAsync(Mail, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(15));
+        server.HoldDataAnswer = null;
+        var next = await transport.SendAsync(Mail, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(15));
+
+        Assert.Equal((TransportOutcome.MayHaveLeft, TransportOutcome.Sent), (unconfirmed.Outcome, next.Outcome));
+        Assert.Equal(2, server.Messages.Count);
+    }
+
     [Fact]
     public async Task A_closed_port_is_unreachable_and_no_account_is_not_configured()
     {

@@ -40,7 +40,8 @@ public sealed class SmsGatewayTransportTests : IDisposable
     [Theory]
     [InlineData("wrong-password", GatewayBehaviour.Normal, TransportOutcome.LoginRefused)]
     [InlineData(null, GatewayBehaviour.Failing, TransportOutcome.Unreachable)]
-    [InlineData(null, GatewayBehaviour.Hangs, TransportOutcome.Unreachable)]
+    // The whole request went out before the silence: from here it cannot be told from a phone that took the SMS.
+    [InlineData(null, GatewayBehaviour.Hangs, TransportOutcome.MayHaveLeft)]
     [InlineData(null, GatewayBehaviour.Nonsense, TransportOutcome.Unreachable)]
     public async Task A_refusing_failing_hanging_or_strange_gateway_ends_in_its_outcome(string? password, GatewayBehaviour behaviour, TransportOutcome expected)
     {
@@ -51,6 +52,18 @@ public sealed class SmsGatewayTransportTests : IDisposable
 
         Assert.Equal(expected, result.Outcome);
         Assert.Empty(gateway.Sent);
+    }
+
+    /// <summary>The phone took the SMS and then said nothing: it may well leave, so it is neither sent nor unreachable.</summary>
+    [Fact]
+    public async Task An_SMS_the_gateway_took_without_answering_may_have_left()
+    {
+        gateway.Behaviour = GatewayBehaviour.TakesThenHangs;
+
+        var result = await Transport(timeoutSeconds: 1).SendAsync("0470 12 34 56", "Bonjour", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(15));
+
+        Assert.Equal(TransportOutcome.MayHaveLeft, result.Outcome);
+        Assert.Equal([new SentSms("+32470123456", "Bonjour", 0)], gateway.Sent);
     }
 
     [Fact]
