@@ -45,6 +45,7 @@ public static class PanelList
         Screen(27, "RelaxationSettings", "relaxation settings: which relaxation entries are offered"),
         Overlay(28, "TrophyPopup", "explanation popup of one trophy"),
         Screen(29, "LanguageSettings", "language settings: French or Dutch"),
+        Screen(30, "MessageSettings", "message settings: the mail account and the phone that send the messages"),
     ];
 
     public static PanelEntry Entry(string name) =>

@@ -15,24 +15,32 @@ namespace Nelvaro.Platform;
 /// the server's certificate is checked against the system's trust store and, for a self-hosted server, the one extra
 /// certificate file the settings name. Mails leave one at a time, in the order their sends began; each whole exchange is
 /// bounded by the account's time-out. Every failure becomes a <see cref="TransportResult"/>; none is thrown.
+/// Each send takes the account as it is when the send begins, so an account changed on the settings screen serves
+/// the next mail without a restart.
 /// </summary>
 public sealed class MailKitTransport : IMailTransport
 {
-    private readonly MailAccount account;
+    private readonly Func<MailAccount> current;
     private readonly object order = new();
     private Task tail = Task.CompletedTask;
 
     public MailKitTransport(MailAccount account)
+        : this(() => account)
     {
-        this.account = account;
     }
 
-    public bool IsConfigured => account.IsConfigured;
+    public MailKitTransport(Func<MailAccount> current)
+    {
+        this.current = current;
+    }
 
-    public string SenderAddress => account.IsConfigured ? account.User : "";
+    public bool IsConfigured => current().IsConfigured;
+
+    public string SenderAddress => current() is { IsConfigured: true } account ? account.User : "";
 
     public async Task<TransportResult> SendAsync(OutgoingMail mail, CancellationToken cancel)
     {
+        var account = current();
         if (!account.IsConfigured)
         {
             return new TransportResult(TransportOutcome.NotConfigured, "No mail account is configured");
@@ -41,6 +49,7 @@ public sealed class MailKitTransport : IMailTransport
         {
             return new TransportResult(TransportOutcome.Rejected, $"'{mail.To}' or the sender '{account.User}' is not a mail address");
         }
+        sender.Name = account.SenderName.Length > 0 ? account.SenderName : sender.Name;
         var message = new MimeMessage();
         message.From.Add(sender);
         message.To.Add(recipient);
@@ -50,7 +59,7 @@ public sealed class MailKitTransport : IMailTransport
         try
         {
             await turn.Previous.WaitAsync(cancel);
-            return await ExchangeAsync(message, cancel);
+            return await ExchangeAsync(account, message, cancel);
         }
         finally
         {
@@ -70,7 +79,7 @@ public sealed class MailKitTransport : IMailTransport
         }
     }
 
-    private async Task<TransportResult> ExchangeAsync(MimeMessage message, CancellationToken cancel)
+    private static async Task<TransportResult> ExchangeAsync(MailAccount account, MimeMessage message, CancellationToken cancel)
     {
         var certificate = new CertificateCheck(account.TrustedCertificateFile);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -91,29 +100,31 @@ public sealed class MailKitTransport : IMailTransport
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested && !cancel.IsCancellationRequested)
         {
-            return Failed(TransportOutcome.Unreachable, $"no answer within {account.Timeout.TotalSeconds:0} s");
+            return Failed(account, TransportOutcome.Unreachable, $"no answer within {account.Timeout.TotalSeconds:0} s");
         }
-        catch (Exception error) when (Classify(error, certificate) is { } failure)
+        catch (Exception error) when (Classify(account, error, certificate) is { } failure)
         {
             return failure;
         }
     }
 
-    private TransportResult? Classify(Exception error, CertificateCheck certificate) => error switch
+    private static TransportResult? Classify(MailAccount account, Exception error, CertificateCheck certificate) => error switch
     {
-        SslHandshakeException => Failed(TransportOutcome.Insecure, $"the server's certificate is not trusted ({certificate.Refusal ?? error.Message})"),
-        NotSupportedException => Failed(TransportOutcome.Insecure, "the server does not offer STARTTLS, and mail is never sent in clear"),
-        MailKit.Security.AuthenticationException => Failed(TransportOutcome.LoginRefused, "the server refused the login"),
+        SslHandshakeException => Failed(account, TransportOutcome.Insecure, $"the server's certificate is not trusted ({certificate.Refusal ?? error.Message})")
+            with { Refusal = TransportRefusal.UntrustedCertificate },
+        NotSupportedException => Failed(account, TransportOutcome.Insecure, "the server does not offer STARTTLS, and mail is never sent in clear")
+            with { Refusal = TransportRefusal.NoStartTls },
+        MailKit.Security.AuthenticationException => Failed(account, TransportOutcome.LoginRefused, "the server refused the login"),
         SmtpCommandException command when command.ErrorCode is SmtpErrorCode.RecipientNotAccepted or SmtpErrorCode.SenderNotAccepted =>
-            Failed(TransportOutcome.Rejected, $"the server refused the address {command.Mailbox?.Address} ({(int)command.StatusCode} {command.Message})"),
-        SmtpCommandException command => Failed(TransportOutcome.Rejected, $"the server refused the message ({(int)command.StatusCode} {command.Message})"),
+            Failed(account, TransportOutcome.Rejected, $"the server refused the address {command.Mailbox?.Address} ({(int)command.StatusCode} {command.Message})"),
+        SmtpCommandException command => Failed(account, TransportOutcome.Rejected, $"the server refused the message ({(int)command.StatusCode} {command.Message})"),
         SmtpProtocolException or IOException or SocketException or TimeoutException or System.Security.Authentication.AuthenticationException =>
-            Failed(TransportOutcome.Unreachable, error.Message),
-        ServiceNotConnectedException or ServiceNotAuthenticatedException => Failed(TransportOutcome.Unreachable, error.Message),
+            Failed(account, TransportOutcome.Unreachable, error.Message),
+        ServiceNotConnectedException or ServiceNotAuthenticatedException => Failed(account, TransportOutcome.Unreachable, error.Message),
         _ => null,
     };
 
-    private TransportResult Failed(TransportOutcome outcome, string why)
+    private static TransportResult Failed(MailAccount account, TransportOutcome outcome, string why)
     {
         var detail = $"Mail through {account}: {why}";
         DevLog.Warn(detail);

@@ -10,6 +10,8 @@ namespace Nelvaro.Platform;
 /// with Basic auth: <c>POST /message</c> sends, <c>GET /inbox?type=SMS</c> lists what the phone received. The login
 /// goes only where <see cref="TransportPolicy"/> lets it. Numbers leave in E.164 form; one that cannot be read is
 /// refused before any request. Every answer is bounded in size, and one that makes no sense is logged, never thrown.
+/// Each operation takes the gateway as it is when the operation begins, so a gateway changed on the settings screen
+/// serves the next one without a restart.
 /// </summary>
 public sealed class SmsGatewayTransport : ISmsTransport
 {
@@ -22,42 +24,49 @@ public sealed class SmsGatewayTransport : ISmsTransport
 
     private const long MaxSendAnswerBytes = 64 * 1024;
 
-    private readonly SmsGateway gateway;
+    private readonly Func<SmsGateway> current;
     private readonly HttpService http;
     private readonly TimeSpan timeout;
     private readonly Func<string, CancellationToken, Task<IPAddress[]>>? resolve;
 
     public SmsGatewayTransport(SmsGateway gateway, HttpService http, TimeSpan timeout, Func<string, CancellationToken, Task<IPAddress[]>>? resolve = null)
+        : this(() => gateway, http, timeout, resolve)
     {
-        this.gateway = gateway;
+    }
+
+    public SmsGatewayTransport(Func<SmsGateway> current, HttpService http, TimeSpan timeout, Func<string, CancellationToken, Task<IPAddress[]>>? resolve = null)
+    {
+        this.current = current;
         this.http = http;
         this.timeout = timeout;
         this.resolve = resolve;
     }
 
-    public bool IsConfigured => gateway.IsConfigured;
+    public bool IsConfigured => current().IsConfigured;
 
     public async Task<TransportResult> CheckAsync(CancellationToken cancel)
     {
-        if (await RefusalAsync(cancel) is { } refused)
+        var gateway = current();
+        if (await RefusalAsync(gateway, cancel) is { } refused)
         {
             return refused;
         }
-        var answer = await ExchangeAsync("GET", gateway.Url(CheckPath), null, MaxSendAnswerBytes, cancel);
+        var answer = await ExchangeAsync(gateway, "GET", gateway.Url(CheckPath), null, MaxSendAnswerBytes, cancel);
         return answer.ResponseCode switch
         {
             200 => TransportResult.Sent("the gateway answers"),
-            _ => Failed(answer, "the check"),
+            _ => Failed(gateway, answer, "the check"),
         };
     }
 
     public async Task<TransportResult> SendAsync(string number, string text, CancellationToken cancel)
     {
+        var gateway = current();
         if (PhoneNumbers.ToE164(number) is not { } e164)
         {
-            return Logged(TransportOutcome.Rejected, $"'{number}' cannot be read as a phone number; nothing was sent");
+            return Logged(gateway, TransportOutcome.Rejected, $"'{number}' cannot be read as a phone number; nothing was sent");
         }
-        if (await RefusalAsync(cancel) is { } refused)
+        if (await RefusalAsync(gateway, cancel) is { } refused)
         {
             return refused;
         }
@@ -66,36 +75,41 @@ public sealed class SmsGatewayTransport : ISmsTransport
             ["textMessage"] = new JsonObject { ["text"] = text },
             ["phoneNumbers"] = new JsonArray(e164),
         };
-        var answer = await ExchangeAsync("POST", gateway.Url(SendPath), Encoding.UTF8.GetBytes(body.ToJsonString()), MaxSendAnswerBytes, cancel);
-        return answer.ResponseCode == 202 ? TransportResult.Sent(StateOf(answer)) : Failed(answer, $"the SMS to {e164}");
+        var answer = await ExchangeAsync(gateway, "POST", gateway.Url(SendPath), Encoding.UTF8.GetBytes(body.ToJsonString()), MaxSendAnswerBytes, cancel);
+        return answer.ResponseCode == 202 ? TransportResult.Sent(StateOf(gateway, answer)) : Failed(gateway, answer, $"the SMS to {e164}");
     }
 
     public async Task<IReadOnlyList<IncomingSms>?> FetchReceivedAsync(CancellationToken cancel)
     {
-        if (await RefusalAsync(cancel) is not null)
+        var gateway = current();
+        if (await RefusalAsync(gateway, cancel) is not null)
         {
             return null;
         }
-        var answer = await ExchangeAsync("GET", gateway.Url(InboxPath), null, MaxInboxBytes, cancel);
+        var answer = await ExchangeAsync(gateway, "GET", gateway.Url(InboxPath), null, MaxInboxBytes, cancel);
         if (answer.ResponseCode != 200 || answer.Result != HttpRequestResult.Success)
         {
-            Failed(answer, "the list of received SMS");
+            Failed(gateway, answer, "the list of received SMS");
             return null;
         }
         return SmsInbox.Read(answer.Body, gateway.ToString());
     }
 
-    private async Task<TransportResult?> RefusalAsync(CancellationToken cancel)
+    private async Task<TransportResult?> RefusalAsync(SmsGateway gateway, CancellationToken cancel)
     {
         if (!gateway.IsConfigured)
         {
             return new TransportResult(TransportOutcome.NotConfigured, "No SMS gateway is configured");
         }
+        if (!Uri.TryCreate(gateway.Address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return Logged(gateway, TransportOutcome.Rejected, "its address is not an http or https address; nothing was sent");
+        }
         var refusal = await TransportPolicy.BasicAuthRefusalAsync(gateway.Address, cancel, resolve);
-        return refusal == null ? null : Logged(TransportOutcome.Insecure, $"the login is not sent to {gateway}: {refusal}");
+        return refusal == null ? null : Logged(gateway, TransportOutcome.Insecure, $"the login is not sent to {gateway}: {refusal}") with { Refusal = TransportRefusal.PasswordInClear };
     }
 
-    private Task<HttpOutcome> ExchangeAsync(string method, string url, byte[]? body, long maxAnswerBytes, CancellationToken cancel)
+    private Task<HttpOutcome> ExchangeAsync(SmsGateway gateway, string method, string url, byte[]? body, long maxAnswerBytes, CancellationToken cancel)
     {
         var login = Convert.ToBase64String(Encoding.UTF8.GetBytes($"{gateway.User}:{gateway.Password}"));
         var headers = new[] { new KeyValuePair<string, string>("Authorization", $"Basic {login}") };
@@ -103,7 +117,7 @@ public sealed class SmsGatewayTransport : ISmsTransport
         return http.ExchangeAsync(request, cancel);
     }
 
-    private TransportResult Failed(HttpOutcome answer, string what)
+    private static TransportResult Failed(SmsGateway gateway, HttpOutcome answer, string what)
     {
         var (outcome, why) = answer.ResponseCode switch
         {
@@ -113,10 +127,10 @@ public sealed class SmsGatewayTransport : ISmsTransport
             >= 500 => (TransportOutcome.Unreachable, $"the gateway failed ({answer.ResponseCode}: {MessageOf(answer)})"),
             _ => (TransportOutcome.Unreachable, $"what answers there is not the gateway ({answer.ResponseCode}: {MessageOf(answer)})"),
         };
-        return Logged(outcome, $"{what}: {why}");
+        return Logged(gateway, outcome, $"{what}: {why}");
     }
 
-    private TransportResult Logged(TransportOutcome outcome, string why)
+    private static TransportResult Logged(SmsGateway gateway, TransportOutcome outcome, string why)
     {
         var detail = $"SMS through {gateway}, {why}";
         DevLog.Warn(detail);
@@ -139,7 +153,7 @@ public sealed class SmsGatewayTransport : ISmsTransport
         return answer.Body.Length == 0 ? answer.Error ?? "no text" : $"an answer that is not the gateway's: {Shortened(answer.Body)}";
     }
 
-    private string StateOf(HttpOutcome answer)
+    private static string StateOf(SmsGateway gateway, HttpOutcome answer)
     {
         try
         {

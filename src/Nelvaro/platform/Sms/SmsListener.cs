@@ -7,6 +7,7 @@ namespace Nelvaro.Platform;
 /// crash in between repeats an SMS at worst and never loses one. At the very first poll ever (no record yet) the SMS
 /// the phone received before the listener started are taken in without being raised: a whole phone's inbox must not
 /// pour into the conversations; those received since are raised, even when the gateway answered late. Without a configured transport it does not poll at all.
+/// A gateway set or cleared on the settings screen (<see cref="TransportAccounts.Changed"/>) starts or stops the polls without a restart.
 /// </summary>
 public sealed class SmsListener : Component
 {
@@ -14,9 +15,11 @@ public sealed class SmsListener : Component
     private const string PollTimer = "poll received SMS";
 
     private ISmsTransport? transport;
+    private TransportAccounts? accounts;
     private ReceivedSmsRecord? record;
     private string recordPath = "";
     private bool polling;
+    private bool? listening;
     private bool failing;
     private DateTimeOffset startedAt;
 
@@ -31,6 +34,7 @@ public sealed class SmsListener : Component
     {
         var services = LoadedScene.Services;
         transport = services.Find<ISmsTransport>();
+        accounts = services.Find<TransportAccounts>();
         if (services.Find<InstallationSettings>() is { } settings)
         {
             PollSeconds = settings.SmsPollSeconds;
@@ -40,13 +44,41 @@ public sealed class SmsListener : Component
 
     protected internal override void Start()
     {
-        if (transport is not { IsConfigured: true })
+        if (accounts != null)
         {
+            accounts.Changed += FollowGateway;
+        }
+        FollowGateway();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (accounts != null)
+        {
+            accounts.Changed -= FollowGateway;
+        }
+    }
+
+    /// <summary>Polls while a gateway is configured. The record is read once, at the first poll of the run.</summary>
+    private void FollowGateway()
+    {
+        var configured = transport is { IsConfigured: true };
+        if (configured == listening)
+        {
+            return;
+        }
+        listening = configured;
+        if (!configured)
+        {
+            CancelInvoke(PollTimer);
             DevLog.Info("No SMS gateway is configured: received SMS are not listened for.");
             return;
         }
-        startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
-        record = ReceivedSmsRecord.Read(recordPath, LoadedScene.Clock.LocalNow);
+        if (record == null)
+        {
+            startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
+            record = ReceivedSmsRecord.Read(recordPath, LoadedScene.Clock.LocalNow);
+        }
         InvokeRepeating(PollTimer, Poll, 0, PollSeconds);
     }
 

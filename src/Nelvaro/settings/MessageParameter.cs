@@ -1,0 +1,395 @@
+using System.Net.Mail;
+using Nelvaro.Account;
+using Nelvaro.Core;
+using Nelvaro.Logging;
+using Nelvaro.Platform;
+
+namespace Nelvaro.Settings;
+
+/// <summary>
+/// The messages section: the mail account that sends (server, port, address, password, name shown) and the phone
+/// that sends and receives SMS (address, user, password), each with a test. The values the installation gives win
+/// and are shown greyed; the others are the user's, in the settings store, and their passwords in the desktop's
+/// keyring (or, where none answers and the user agrees, in a private file). The values in force go to
+/// <see cref="TransportAccounts"/> at start and after each save, so the messages leave with them at once.
+/// The section saves itself, with its own button: the keyring answers later than a settings store does.
+/// </summary>
+public sealed class MessageParameter : Parameter
+{
+    public const string MailHostKey = "MAIL_HOST";
+    public const string MailPortKey = "MAIL_PORT";
+    public const string MailLoginKey = "MAIL_LOGIN";
+    public const string MailSenderNameKey = "MAIL_SENDER_NAME";
+    public const string PhoneAddressKey = "SMS_ADDRESS";
+    public const string PhoneUserKey = "SMS_USER";
+
+    public const string TestingKey = "message_testing";
+    public const string SavingKey = "message_saving";
+    public const string BadServerKey = "message_bad_server";
+    public const string BadPortKey = "message_bad_port";
+    public const string BadLoginKey = "message_bad_login";
+    public const string KeyringUsedKey = "message_keyring_used";
+    public const string KeyringMissingKey = "message_keyring_missing";
+    public const string KeyringLockedKey = "message_keyring_locked";
+    public const string KeyringRefusedKey = "message_keyring_refused";
+    public const string KeepInFileKey = "message_keep_in_file";
+    public const string KeptInFileKey = "message_kept_in_file";
+    public const string PasswordNotKeptKey = "message_password_not_kept";
+    public const string FileNotWrittenKey = "message_file_not_written";
+    public const string TestMailSubjectKey = "message_test_mail_subject";
+    public const string TestMailBodyKey = "message_test_mail_body";
+    public const string LogPrefix = "messages_";
+
+    /// <summary>How long one exchange with the phone may take while testing it.</summary>
+    public static readonly TimeSpan PhoneTestTimeout = TimeSpan.FromSeconds(10);
+
+    public InputField? mailHost;
+    public InputField? mailPort;
+    public InputField? mailLogin;
+    public InputField? mailPassword;
+    public InputField? mailSenderName;
+    public InputField? phoneAddress;
+    public InputField? phoneUser;
+    public InputField? phonePassword;
+    public Label? mailStatus;
+    public Label? phoneStatus;
+    public Label? keyringStatus;
+    public SceneObject? installationNote;
+    public SceneObject? menuProfile;
+    public PopupHandler? popupHandler;
+    public LanguageManager? lm;
+    public Logger? logger;
+
+    private readonly Dictionary<string, string> keptPasswords = new(StringComparer.Ordinal);
+    private readonly Dictionary<Label, (string Key, string After)> statusTexts = new();
+    private InstallationSettings? installation;
+    private PasswordStore? passwords;
+    private bool mailTesting;
+    private bool phoneTesting;
+
+    public IReadOnlyList<MessageField> MailFields =>
+    [
+        new(Need(mailHost), InstallationSettingTable.SmtpHost, MailHostKey),
+        new(Need(mailPort), InstallationSettingTable.SmtpPort, MailPortKey),
+        new(Need(mailLogin), InstallationSettingTable.SmtpUser, MailLoginKey),
+        new(Need(mailPassword), InstallationSettingTable.SmtpPassword, InstallationSettingTable.SmtpPassword.Key, isPassword: true),
+        new(Need(mailSenderName), InstallationSettingTable.SmtpSenderName, MailSenderNameKey),
+    ];
+
+    public IReadOnlyList<MessageField> PhoneFields =>
+    [
+        new(Need(phoneAddress), InstallationSettingTable.SmsGatewayAddress, PhoneAddressKey),
+        new(Need(phoneUser), InstallationSettingTable.SmsUser, PhoneUserKey),
+        new(Need(phonePassword), InstallationSettingTable.SmsPassword, InstallationSettingTable.SmsPassword.Key, isPassword: true),
+    ];
+
+    private IEnumerable<MessageField> AllFields => MailFields.Concat(PhoneFields);
+
+    public override void Init()
+    {
+        var services = LoadedScene.Services;
+        popupHandler = ServiceLocator.GetService<PopupHandler>(false);
+        lm = ServiceLocator.GetService<LanguageManager>(false);
+        logger = ServiceLocator.GetService<Logger>(false);
+        lm.LanguageChanged -= ShowStatusTexts;
+        lm.LanguageChanged += ShowStatusTexts;
+        installation = services.Find<InstallationSettings>();
+        passwords = new PasswordStore(services.Find<SessionBus>() ?? new SessionBus(null), PasswordFile.In(services.Get<AppDirectories>()));
+        var store = StoredSettings.Of(this);
+        foreach (var field in AllFields)
+        {
+            field.Field.Placeholder = field.IsPassword ? "" : field.Row.Default;
+            if (installation != null && field.FromInstallation(installation))
+            {
+                field.ShowInstallationValue(installation);
+            }
+            else if (!field.IsPassword)
+            {
+                field.Field.SetTextWithoutNotify(store.GetString(field.Key));
+            }
+        }
+        installationNote?.SetActive(AllFields.Any(field => field.FromInstallation(installation)));
+        Load();
+        ReadPasswords();
+    }
+
+    /// <summary>Puts the values in force (the installation's, else the ones shown) into the transports.</summary>
+    public override void Load()
+    {
+        if (LoadedScene.Services.Find<TransportAccounts>() is { } accounts)
+        {
+            accounts.Update(MailAccountShown(), GatewayShown());
+        }
+    }
+
+    public override void Save()
+    {
+        if (Problem() is { } problem)
+        {
+            Inform(problem);
+            return;
+        }
+        var store = StoredSettings.Of(this);
+        foreach (var field in AllFields.Where(field => !field.IsPassword && !field.FromInstallation(installation)))
+        {
+            store.SetString(field.Key, field.Typed);
+        }
+        var log = Need(logger);
+        log.AddDataActionLog(LogPrefix + "mail_" + Need(mailLogin).Text.Trim() + "_" + Need(mailHost).Text.Trim());
+        log.AddDataActionLog(LogPrefix + "phone_" + AddressCredentials.Mask(Need(phoneAddress).Text.Trim()));
+        var changed = AllFields.Where(field => field.IsPassword && !field.FromInstallation(installation) && field.Typed != keptPasswords.GetValueOrDefault(field.Key, ""))
+            .Select(field => (field.Key, field.Typed))
+            .ToList();
+        Load();
+        if (changed.Count == 0)
+        {
+            Saved(ParameterManager.EditedParameterKey);
+            return;
+        }
+        DevLog.MaskSecrets(changed.Select(change => change.Typed));
+        var popup = Need(popupHandler);
+        popup.SetAll(null, null, Text(SavingKey), false, false);
+        popup.Open();
+        var keeper = Need(passwords);
+        BackgroundWork<List<SecretAnswer>>.Start(LoadedScene, "Keeping the message passwords in the keyring", async cancel =>
+            {
+                var answers = new List<SecretAnswer>();
+                foreach (var (key, value) in changed)
+                {
+                    answers.Add(await keeper.WriteAsync(key, "Nelvaro: " + key, value, cancel));
+                }
+                return answers;
+            }, [new SecretAnswer(SecretStoreState.Refused, null, "the keyring could not be asked")])
+            .Then(work => PasswordsWritten(changed, work.Result));
+    }
+
+    /// <summary>Sends a test mail with the account shown, to the user's own address (the account's when the profile has none).</summary>
+    public void TestMail()
+    {
+        if (mailTesting)
+        {
+            return;
+        }
+        if (MailProblem() is { } problem)
+        {
+            ShowStatus(Need(mailStatus), problem);
+            return;
+        }
+        var account = MailAccountShown();
+        var recipient = AccountData.IsAccountDataRegister() && AccountData.Read() is { mail.Length: > 0 } profile ? profile.mail : account.User;
+        var mail = new OutgoingMail(recipient, Text(TestMailSubjectKey), Text(TestMailBodyKey));
+        mailTesting = true;
+        ShowStatus(Need(mailStatus), TestingKey);
+        var failed = new TransportResult(TransportOutcome.Unreachable, "The test mail could not be handed to the transport");
+        BackgroundWork<TransportResult>.Start(LoadedScene, "Testing the mail account", cancel => new MailKitTransport(account).SendAsync(mail, cancel), failed)
+            .Then(work =>
+            {
+                mailTesting = false;
+                var words = MessageTestWords.ForMail(work.Result);
+                ShowStatus(Need(mailStatus), words, work.Result.Succeeded ? recipient : "");
+            });
+    }
+
+    /// <summary>Asks the phone shown whether it answers, with its login.</summary>
+    public void TestPhone()
+    {
+        if (phoneTesting)
+        {
+            return;
+        }
+        if (PhoneProblem() is { } problem)
+        {
+            ShowStatus(Need(phoneStatus), problem);
+            return;
+        }
+        var transport = new SmsGatewayTransport(GatewayShown(), HttpService.BasicAuth, PhoneTestTimeout);
+        phoneTesting = true;
+        ShowStatus(Need(phoneStatus), TestingKey);
+        var failed = new TransportResult(TransportOutcome.Unreachable, "The phone could not be asked");
+        BackgroundWork<TransportResult>.Start(LoadedScene, "Testing the phone", transport.CheckAsync, failed)
+            .Then(work =>
+            {
+                phoneTesting = false;
+                ShowStatus(Need(phoneStatus), MessageTestWords.ForPhone(work.Result));
+            });
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (lm != null)
+        {
+            lm.LanguageChanged -= ShowStatusTexts;
+        }
+    }
+
+    private MailAccount MailAccountShown()
+    {
+        var mail = MailFields;
+        var port = int.TryParse(mail[1].Value(installation), out var number) ? number : 587;
+        var timeout = installation?.SmtpTimeoutSeconds ?? 20;
+        return new MailAccount(mail[0].Value(installation), port, mail[2].Value(installation), mail[3].Value(installation),
+            installation?.SmtpTrustedCertificateFile ?? "", TimeSpan.FromSeconds(timeout))
+        {
+            SenderName = mail[4].Value(installation),
+        };
+    }
+
+    private SmsGateway GatewayShown()
+    {
+        var phone = PhoneFields;
+        return new SmsGateway(phone[0].Value(installation).TrimEnd('/'), phone[1].Value(installation), phone[2].Value(installation));
+    }
+
+    /// <summary>The message key of the first value that cannot be right, or null.</summary>
+    private string? Problem() => MailProblem() ?? PhoneProblem();
+
+    private string? MailProblem()
+    {
+        var host = Need(mailHost).Text.Trim();
+        if (host.Length > 0 && Uri.CheckHostName(host) == UriHostNameType.Unknown)
+        {
+            return BadServerKey;
+        }
+        var port = Need(mailPort).Text.Trim();
+        if (port.Length > 0 && (!int.TryParse(port, out var number) || number < 1 || number > 65535))
+        {
+            return BadPortKey;
+        }
+        var login = Need(mailLogin).Text.Trim();
+        return login.Length > 0 && !MailAddress.TryCreate(login, out _) ? BadLoginKey : null;
+    }
+
+    private string? PhoneProblem()
+    {
+        var address = Need(phoneAddress).Text.Trim();
+        var valid = address.Length == 0
+            || (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0);
+        return valid ? null : MessageTestWords.BadPhoneAddressKey;
+    }
+
+    /// <summary>Fills the password fields the installation leaves to the user from the keyring (or the private file), then applies them.</summary>
+    private void ReadPasswords()
+    {
+        var wanted = AllFields.Where(field => field.IsPassword && !field.FromInstallation(installation)).Select(field => field.Key).ToList();
+        if (wanted.Count == 0)
+        {
+            return;
+        }
+        var store = Need(passwords);
+        BackgroundWork<List<(string Key, SecretAnswer Answer)>>.Start(LoadedScene, "Reading the message passwords", async cancel =>
+            {
+                var answers = new List<(string, SecretAnswer)>();
+                foreach (var key in wanted)
+                {
+                    answers.Add((key, await store.ReadAsync(key, cancel)));
+                }
+                return answers;
+            }, [])
+            .Then(work =>
+            {
+                foreach (var (key, answer) in work.Result)
+                {
+                    var field = AllFields.Single(candidate => candidate.Key == key);
+                    keptPasswords[key] = answer.Value ?? "";
+                    // A password the user began typing meanwhile is theirs.
+                    if (field.Field.Text.Length == 0)
+                    {
+                        field.Field.SetTextWithoutNotify(answer.Value ?? "");
+                    }
+                }
+                if (work.Result.Count > 0)
+                {
+                    ShowStatus(Need(keyringStatus), KeyringKey(work.Result[0].Answer.State));
+                }
+                Load();
+            });
+    }
+
+    private void PasswordsWritten(List<(string Key, string Typed)> changed, List<SecretAnswer> answers)
+    {
+        var refused = answers.FirstOrDefault(answer => !answer.Answered);
+        if (refused == null)
+        {
+            foreach (var (key, typed) in changed)
+            {
+                keptPasswords[key] = typed;
+            }
+            ShowStatus(Need(keyringStatus), KeyringUsedKey);
+            Saved(ParameterManager.EditedParameterKey);
+            return;
+        }
+        var reason = KeyringKey(refused.State);
+        ShowStatus(Need(keyringStatus), reason);
+        var popup = Need(popupHandler);
+        popup.SetAll(() => KeepInFile(changed), () => Saved(PasswordNotKeptKey), Text(reason) + "\n" + Text(KeepInFileKey), true, true);
+        popup.Open();
+    }
+
+    private void KeepInFile(List<(string Key, string Typed)> changed)
+    {
+        try
+        {
+            foreach (var (key, typed) in changed)
+            {
+                Need(passwords).KeepInFile(key, typed);
+                keptPasswords[key] = typed;
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Warn($"The message passwords could not be written to {Need(passwords).FilePath}: {error.Message}");
+            Saved(FileNotWrittenKey);
+            return;
+        }
+        ShowStatus(Need(keyringStatus), KeptInFileKey);
+        Saved(KeptInFileKey);
+    }
+
+    private static string KeyringKey(SecretStoreState state) => state switch
+    {
+        SecretStoreState.Answered => KeyringUsedKey,
+        SecretStoreState.Locked => KeyringLockedKey,
+        SecretStoreState.Refused => KeyringRefusedKey,
+        _ => KeyringMissingKey,
+    };
+
+    /// <summary>Tells <paramref name="key"/>'s text with only OK, which leads back to the settings menu.</summary>
+    private void Saved(string key)
+    {
+        var popup = Need(popupHandler);
+        popup.SetAll(() =>
+        {
+            if (menuProfile != null)
+            {
+                ServiceLocator.GetService<PanelDictionnary>(false).SwitchAll(menuProfile);
+            }
+        }, null, Text(key), true, false);
+        popup.Open();
+    }
+
+    private void Inform(string key)
+    {
+        var popup = Need(popupHandler);
+        popup.SetAll(null, null, Text(key), true, false);
+        popup.Open();
+    }
+
+    private void ShowStatus(Label label, string key, string after = "")
+    {
+        statusTexts[label] = (key, after);
+        label.Text = after.Length > 0 ? Text(key) + " " + after : Text(key);
+    }
+
+    private void ShowStatusTexts()
+    {
+        foreach (var (label, (key, after)) in statusTexts.ToList())
+        {
+            ShowStatus(label, key, after);
+        }
+    }
+
+    private string Text(string key) => Need(lm).GetText(key, new List<string>());
+
+    private T Need<T>(T? value) where T : class =>
+        value ?? throw new InvalidOperationException($"{Describe()} lacks a {typeof(T).Name}.");
+}
