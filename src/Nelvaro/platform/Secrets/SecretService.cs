@@ -130,7 +130,7 @@ public static class SecretService
     private static Task<T> CallAsync<T>(DBusConnection connection, MessageBuffer message, MessageValueReader<T> read, CancellationToken cancel) =>
         connection.CallMethodAsync(message, read, null).WaitAsync(cancel);
 
-    // Each writer is a ref struct that writes into the connection's buffer: it never leaves its method.
+    // Each writer is a ref struct that writes into the connection's buffer: it never leaves its method but by reference.
 
     private static MessageBuffer OpenSessionMessage(DBusConnection connection)
     {
@@ -150,10 +150,17 @@ public static class SecretService
 
     private static MessageBuffer SearchMessage(DBusConnection connection, string key)
     {
-        using var writer = connection.GetMessageWriter();
-        writer.WriteMethodCallHeader(destination: Destination, path: ServicePath, @interface: ServiceInterface, member: "SearchItems", signature: "a{ss}");
-        WriteAttributes(writer, key);
-        return writer.CreateMessage();
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(destination: Destination, path: ServicePath, @interface: ServiceInterface, member: "SearchItems", signature: "a{ss}");
+            WriteAttributes(ref writer, key);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
     }
 
     private static MessageBuffer GetSecretMessage(DBusConnection connection, string item, string session)
@@ -173,7 +180,20 @@ public static class SecretService
 
     private static MessageBuffer CreateItemMessage(DBusConnection connection, string session, string key, string label, string value)
     {
-        using var writer = connection.GetMessageWriter();
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            WriteCreateItem(ref writer, session, key, label, value);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+    }
+
+    private static void WriteCreateItem(ref MessageWriter writer, string session, string key, string label, string value)
+    {
         writer.WriteMethodCallHeader(destination: Destination, path: DefaultCollectionPath, @interface: CollectionInterface, member: "CreateItem", signature: "a{sv}(oayays)b");
         var properties = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
@@ -182,7 +202,7 @@ public static class SecretService
         writer.WriteDictionaryEntryStart();
         writer.WriteString(ItemInterface + ".Attributes");
         writer.WriteSignature("a{ss}");
-        WriteAttributes(writer, key);
+        WriteAttributes(ref writer, key);
         writer.WriteDictionaryEnd(properties);
         writer.WriteStructureStart();
         writer.WriteObjectPath(session);
@@ -190,10 +210,10 @@ public static class SecretService
         writer.WriteArray(Encoding.UTF8.GetBytes(value));
         writer.WriteString("text/plain; charset=utf8");
         writer.WriteBool(true);
-        return writer.CreateMessage();
     }
 
-    private static void WriteAttributes(MessageWriter writer, string key)
+    /// <summary>The writer is passed by reference: a copy of it would write a broken message.</summary>
+    private static void WriteAttributes(ref MessageWriter writer, string key)
     {
         var attributes = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
