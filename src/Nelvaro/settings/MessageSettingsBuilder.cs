@@ -162,7 +162,7 @@ public static class MessageSettingsBuilder
         /// <summary>
         /// Binds the keys to the field, lifts its row and opens the keyboard; what the field takes is set once the
         /// keyboard is open, since opening it lifts the last field's restrictions: an address or a password is typed
-        /// without predictions, capitals or spaces, a port on the digits.
+        /// without predictions nor a capital of its own, an address without spaces, a port on the digits.
         /// </summary>
         private static void Raise(MovingArea area, InputField field, SceneObject keyboard, FieldKind kind)
         {
@@ -179,13 +179,11 @@ public static class MessageSettingsBuilder
                 return;
             }
             KeyBoard.DisablePredictive();
-            if (kind == FieldKind.Password)
+            KeyBoard.DisableMaj();
+            if (kind != FieldKind.Password)
             {
                 KeyBoard.DisableSpace();
-                return;
             }
-            KeyBoard.DisableMaj();
-            KeyBoard.DisableSpace();
             if (kind != FieldKind.Number)
             {
                 return;
