@@ -95,7 +95,6 @@ public sealed class MessageParameter : Parameter
         lm.LanguageChanged += ShowStatusTexts;
         installation = services.Find<InstallationSettings>();
         passwords = new PasswordStore(services.Find<SessionBus>() ?? new SessionBus(null), PasswordFile.In(services.Get<AppDirectories>()));
-        var store = StoredSettings.Of(this);
         foreach (var field in AllFields)
         {
             field.Field.Placeholder = field.IsPassword ? "" : field.Row.Default;
@@ -103,14 +102,20 @@ public sealed class MessageParameter : Parameter
             {
                 field.ShowInstallationValue(installation);
             }
-            else if (!field.IsPassword)
-            {
-                field.Field.SetTextWithoutNotify(store.GetString(field.Key));
-            }
         }
         installationNote?.SetActive(AllFields.Any(field => field.FromInstallation(installation)));
+        ShowStored();
         Load();
         ReadPasswords();
+    }
+
+    /// <summary>Coming back to the section shows what is stored, not an edit left without saving.</summary>
+    protected internal override void OnEnable()
+    {
+        if (passwords != null)
+        {
+            ShowStored();
+        }
     }
 
     /// <summary>Puts the values in force (the installation's, else the ones shown) into the transports.</summary>
@@ -118,7 +123,9 @@ public sealed class MessageParameter : Parameter
     {
         if (LoadedScene.Services.Find<TransportAccounts>() is { } accounts)
         {
-            accounts.Update(MailAccountShown(), GatewayShown());
+            var (mail, sms) = (MailAccountShown(), GatewayShown());
+            DevLog.MaskSecrets([mail.Password, sms.Password]);
+            accounts.Update(mail, sms);
         }
     }
 
@@ -176,6 +183,7 @@ public sealed class MessageParameter : Parameter
             return;
         }
         var account = MailAccountShown();
+        DevLog.MaskSecrets([account.Password]);
         var recipient = AccountData.IsAccountDataRegister() && AccountData.Read() is { mail.Length: > 0 } profile ? profile.mail : account.User;
         var mail = new OutgoingMail(recipient, Text(TestMailSubjectKey), Text(TestMailBodyKey));
         mailTesting = true;
@@ -202,7 +210,9 @@ public sealed class MessageParameter : Parameter
             ShowStatus(Need(phoneStatus), problem);
             return;
         }
-        var transport = new SmsGatewayTransport(GatewayShown(), HttpService.BasicAuth, PhoneTestTimeout);
+        var gateway = GatewayShown();
+        DevLog.MaskSecrets([gateway.Password]);
+        var transport = new SmsGatewayTransport(gateway, HttpService.BasicAuth, PhoneTestTimeout);
         phoneTesting = true;
         ShowStatus(Need(phoneStatus), TestingKey);
         var failed = new TransportResult(TransportOutcome.Unreachable, "The phone could not be asked");
@@ -219,6 +229,23 @@ public sealed class MessageParameter : Parameter
         if (lm != null)
         {
             lm.LanguageChanged -= ShowStatusTexts;
+        }
+    }
+
+    /// <summary>Fills the fields the user may change with the stored values; a password only once it was read.</summary>
+    private void ShowStored()
+    {
+        var store = StoredSettings.Of(this);
+        foreach (var field in AllFields.Where(field => !field.FromInstallation(installation)))
+        {
+            if (!field.IsPassword)
+            {
+                field.Field.SetTextWithoutNotify(store.GetString(field.Key));
+            }
+            else if (keptPasswords.TryGetValue(field.Key, out var kept))
+            {
+                field.Field.SetTextWithoutNotify(kept);
+            }
         }
     }
 
@@ -321,7 +348,7 @@ public sealed class MessageParameter : Parameter
         var reason = KeyringKey(refused.State);
         ShowStatus(Need(keyringStatus), reason);
         var popup = Need(popupHandler);
-        popup.SetAll(() => KeepInFile(changed), () => Saved(PasswordNotKeptKey), Text(reason) + "\n" + Text(KeepInFileKey), true, true);
+        popup.SetAll(() => KeepInFile(changed), () => KeepForThisRun(changed), Text(reason) + "\n" + Text(KeepInFileKey), true, true);
         popup.Open();
     }
 
@@ -343,6 +370,16 @@ public sealed class MessageParameter : Parameter
         }
         ShowStatus(Need(keyringStatus), KeptInFileKey);
         Saved(KeptInFileKey);
+    }
+
+    /// <summary>The passwords stay in force, and on the screen, until Nelvaro quits; nothing keeps them.</summary>
+    private void KeepForThisRun(List<(string Key, string Typed)> changed)
+    {
+        foreach (var (key, typed) in changed)
+        {
+            keptPasswords[key] = typed;
+        }
+        Saved(PasswordNotKeptKey);
     }
 
     private static string KeyringKey(SecretStoreState state) => state switch

@@ -105,10 +105,13 @@ public sealed class MessageSettingsScene : IDisposable
     {
         var field = Field(column, name);
         Tap(FieldPath(column, name));
-        while (field.Text.Length > 0)
+        // The tap put the caret where it landed; the user moves it to the end before deleting back.
+        field.CaretPosition = field.Text.Length;
+        for (var left = field.Text.Length; left > 0; left--)
         {
             TapKey(KeyboardSceneBuilder.DeleteName);
         }
+        Assert.Equal("", field.Text);
         foreach (var character in text)
         {
             var key = KeyboardSceneBuilder.KeyPrefix + char.ToLowerInvariant(character);

@@ -195,6 +195,21 @@ public sealed class MessageSettingsTests : IDisposable
         Assert.Equal("user.example.test", app.App.Scene.Services.Get<SettingsStore>().GetString(MessageParameter.MailHostKey));
     }
 
+    [Fact]
+    public void An_edit_left_without_saving_is_not_shown_on_coming_back_nor_put_in_force()
+    {
+        using var app = new MessageSettingsScene(null, seed: store => store.SetString(MessageParameter.MailHostKey, "smtp.stored.example"));
+        app.Open();
+        app.WaitFor(() => app.Accounts.Mail.Host == "smtp.stored.example", "the stored server is in force");
+
+        app.Type(MailPath, MailHostName, "smtp.typed.example");
+        app.Tap(PanelPath + "/" + SettingsControls.TopBarName + "/" + CoreSceneBuilder.BackName);
+        app.Open();
+
+        Assert.Equal("smtp.stored.example", app.Field(MailPath, MailHostName).Text);
+        Assert.Equal("smtp.stored.example", app.Accounts.Mail.Host);
+    }
+
     public static TheoryData<string, bool> AbsentKeyrings => new()
     {
         { "absent", true },
