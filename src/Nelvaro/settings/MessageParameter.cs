@@ -1,5 +1,4 @@
 using System.Net.Mail;
-using Nelvaro.Account;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
@@ -12,7 +11,8 @@ namespace Nelvaro.Settings;
 /// and are shown greyed; the others are the user's, in the settings store, and their passwords in the desktop's
 /// keyring (or, where none answers and the user agrees, in a private file). The values in force go to
 /// <see cref="TransportAccounts"/> at start and after each save, so the messages leave with them at once.
-/// The section saves itself, with its own button: the keyring answers later than a settings store does.
+/// The section saves itself, with its own button: the keyring answers later than a settings store does. Its tests
+/// are <see cref="MessageTester"/>'s.
 /// </summary>
 public sealed class MessageParameter : Parameter
 {
@@ -23,7 +23,6 @@ public sealed class MessageParameter : Parameter
     public const string PhoneAddressKey = "SMS_ADDRESS";
     public const string PhoneUserKey = "SMS_USER";
 
-    public const string TestingKey = "message_testing";
     public const string SavingKey = "message_saving";
     public const string BadServerKey = "message_bad_server";
     public const string BadPortKey = "message_bad_port";
@@ -36,12 +35,7 @@ public sealed class MessageParameter : Parameter
     public const string KeptInFileKey = "message_kept_in_file";
     public const string PasswordNotKeptKey = "message_password_not_kept";
     public const string FileNotWrittenKey = "message_file_not_written";
-    public const string TestMailSubjectKey = "message_test_mail_subject";
-    public const string TestMailBodyKey = "message_test_mail_body";
     public const string LogPrefix = "messages_";
-
-    /// <summary>How long one exchange with the phone may take while testing it.</summary>
-    public static readonly TimeSpan PhoneTestTimeout = TimeSpan.FromSeconds(10);
 
     public InputField? mailHost;
     public InputField? mailPort;
@@ -51,9 +45,7 @@ public sealed class MessageParameter : Parameter
     public InputField? phoneAddress;
     public InputField? phoneUser;
     public InputField? phonePassword;
-    public Label? mailStatus;
-    public Label? phoneStatus;
-    public Label? keyringStatus;
+    public StatusLine? keyringStatus;
     public SceneObject? installationNote;
     public SceneObject? menuProfile;
     public PopupHandler? popupHandler;
@@ -61,11 +53,8 @@ public sealed class MessageParameter : Parameter
     public Logger? logger;
 
     private readonly Dictionary<string, string> keptPasswords = new(StringComparer.Ordinal);
-    private readonly Dictionary<Label, (string Key, string After)> statusTexts = new();
     private InstallationSettings? installation;
     private PasswordStore? passwords;
-    private bool mailTesting;
-    private bool phoneTesting;
 
     public IReadOnlyList<MessageField> MailFields =>
     [
@@ -91,8 +80,6 @@ public sealed class MessageParameter : Parameter
         popupHandler = ServiceLocator.GetService<PopupHandler>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
         logger = ServiceLocator.GetService<Logger>(false);
-        lm.LanguageChanged -= ShowStatusTexts;
-        lm.LanguageChanged += ShowStatusTexts;
         installation = services.Find<InstallationSettings>();
         passwords = new PasswordStore(services.Find<SessionBus>() ?? new SessionBus(null), PasswordFile.In(services.Get<AppDirectories>()));
         foreach (var field in AllFields)
@@ -170,68 +157,6 @@ public sealed class MessageParameter : Parameter
             .Then(work => PasswordsWritten(changed, work.Result));
     }
 
-    /// <summary>Sends a test mail with the account shown, to the user's own address (the account's when the profile has none).</summary>
-    public void TestMail()
-    {
-        if (mailTesting)
-        {
-            return;
-        }
-        if (MailProblem() is { } problem)
-        {
-            ShowStatus(Need(mailStatus), problem);
-            return;
-        }
-        var account = MailAccountShown();
-        DevLog.MaskSecrets([account.Password]);
-        var recipient = AccountData.IsAccountDataRegister() && AccountData.Read() is { mail.Length: > 0 } profile ? profile.mail : account.User;
-        var mail = new OutgoingMail(recipient, Text(TestMailSubjectKey), Text(TestMailBodyKey));
-        mailTesting = true;
-        ShowStatus(Need(mailStatus), TestingKey);
-        var failed = new TransportResult(TransportOutcome.Unreachable, "The test mail could not be handed to the transport");
-        BackgroundWork<TransportResult>.Start(LoadedScene, "Testing the mail account", cancel => new MailKitTransport(account).SendAsync(mail, cancel), failed)
-            .Then(work =>
-            {
-                mailTesting = false;
-                var words = MessageTestWords.ForMail(work.Result);
-                ShowStatus(Need(mailStatus), words, work.Result.Succeeded ? recipient : "");
-            });
-    }
-
-    /// <summary>Asks the phone shown whether it answers, with its login.</summary>
-    public void TestPhone()
-    {
-        if (phoneTesting)
-        {
-            return;
-        }
-        if (PhoneProblem() is { } problem)
-        {
-            ShowStatus(Need(phoneStatus), problem);
-            return;
-        }
-        var gateway = GatewayShown();
-        DevLog.MaskSecrets([gateway.Password]);
-        var transport = new SmsGatewayTransport(gateway, HttpService.BasicAuth, PhoneTestTimeout);
-        phoneTesting = true;
-        ShowStatus(Need(phoneStatus), TestingKey);
-        var failed = new TransportResult(TransportOutcome.Unreachable, "The phone could not be asked");
-        BackgroundWork<TransportResult>.Start(LoadedScene, "Testing the phone", transport.CheckAsync, failed)
-            .Then(work =>
-            {
-                phoneTesting = false;
-                ShowStatus(Need(phoneStatus), MessageTestWords.ForPhone(work.Result));
-            });
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (lm != null)
-        {
-            lm.LanguageChanged -= ShowStatusTexts;
-        }
-    }
-
     /// <summary>Fills the fields the user may change with the stored values; a password only once it was read.</summary>
     private void ShowStored()
     {
@@ -249,7 +174,8 @@ public sealed class MessageParameter : Parameter
         }
     }
 
-    private MailAccount MailAccountShown()
+    /// <summary>The mail account with the fields as they are, the installation's values winning.</summary>
+    public MailAccount MailAccountShown()
     {
         var mail = MailFields;
         var port = int.TryParse(mail[1].Value(installation), out var number) ? number : 587;
@@ -261,7 +187,8 @@ public sealed class MessageParameter : Parameter
         };
     }
 
-    private SmsGateway GatewayShown()
+    /// <summary>The phone with the fields as they are, the installation's values winning.</summary>
+    public SmsGateway GatewayShown()
     {
         var phone = PhoneFields;
         return new SmsGateway(phone[0].Value(installation).TrimEnd('/'), phone[1].Value(installation), phone[2].Value(installation));
@@ -270,7 +197,8 @@ public sealed class MessageParameter : Parameter
     /// <summary>The message key of the first value that cannot be right, or null.</summary>
     private string? Problem() => MailProblem() ?? PhoneProblem();
 
-    private string? MailProblem()
+    /// <summary>The message key of the first mail value that cannot be right, or null.</summary>
+    public string? MailProblem()
     {
         var host = Need(mailHost).Text.Trim();
         if (host.Length > 0 && Uri.CheckHostName(host) == UriHostNameType.Unknown)
@@ -286,7 +214,8 @@ public sealed class MessageParameter : Parameter
         return login.Length > 0 && !MailAddress.TryCreate(login, out _) ? BadLoginKey : null;
     }
 
-    private string? PhoneProblem()
+    /// <summary>The message key of the phone's address when it cannot be one, or null.</summary>
+    public string? PhoneProblem()
     {
         var address = Need(phoneAddress).Text.Trim();
         var valid = address.Length == 0
@@ -326,7 +255,7 @@ public sealed class MessageParameter : Parameter
                 }
                 if (work.Result.Count > 0)
                 {
-                    ShowStatus(Need(keyringStatus), KeyringKey(work.Result[0].Answer.State));
+                    Need(keyringStatus).Show(KeyringKey(work.Result[0].Answer.State));
                 }
                 Load();
             });
@@ -341,12 +270,12 @@ public sealed class MessageParameter : Parameter
             {
                 keptPasswords[key] = typed;
             }
-            ShowStatus(Need(keyringStatus), KeyringUsedKey);
+            Need(keyringStatus).Show(KeyringUsedKey);
             Saved(ParameterManager.EditedParameterKey);
             return;
         }
         var reason = KeyringKey(refused.State);
-        ShowStatus(Need(keyringStatus), reason);
+        Need(keyringStatus).Show(reason);
         var popup = Need(popupHandler);
         popup.SetAll(() => KeepInFile(changed), () => KeepForThisRun(changed), Text(reason) + "\n" + Text(KeepInFileKey), true, true);
         popup.Open();
@@ -368,7 +297,7 @@ public sealed class MessageParameter : Parameter
             Saved(FileNotWrittenKey);
             return;
         }
-        ShowStatus(Need(keyringStatus), KeptInFileKey);
+        Need(keyringStatus).Show(KeptInFileKey);
         Saved(KeptInFileKey);
     }
 
@@ -409,20 +338,6 @@ public sealed class MessageParameter : Parameter
         var popup = Need(popupHandler);
         popup.SetAll(null, null, Text(key), true, false);
         popup.Open();
-    }
-
-    private void ShowStatus(Label label, string key, string after = "")
-    {
-        statusTexts[label] = (key, after);
-        label.Text = after.Length > 0 ? Text(key) + " " + after : Text(key);
-    }
-
-    private void ShowStatusTexts()
-    {
-        foreach (var (label, (key, after)) in statusTexts.ToList())
-        {
-            ShowStatus(label, key, after);
-        }
     }
 
     private string Text(string key) => Need(lm).GetText(key, new List<string>());

@@ -57,6 +57,8 @@ public static class MessageSettingsBuilder
         var raised = RaisedPlace(panel);
         var areas = new List<MovingArea>();
         var section = panel.AddComponent<MessageParameter>();
+        var tester = panel.AddComponent<MessageTester>();
+        tester.section = section;
         Field Row(SceneObject column, string name, string key, FieldKind kind) => new(column, name, key, raised, keyboard, areas, kind);
 
         var mail = SettingsControls.Column(columns, MailColumnName, RowGap);
@@ -67,8 +69,8 @@ public static class MessageSettingsBuilder
         section.mailPassword = Row(mail, MailPasswordName, "message_mail_password", FieldKind.Password).Input;
         section.mailSenderName = Row(mail, MailSenderNameName, "message_mail_sender_name", FieldKind.Name).Input;
         var (mailTest, mailStatus) = TestRow(mail);
-        mailTest.OnClick.AddPersistent(section, s => s.TestMail());
-        section.mailStatus = mailStatus;
+        mailTest.OnClick.AddPersistent(tester, t => t.TestMail());
+        tester.mailStatus = mailStatus;
 
         var phone = SettingsControls.Column(columns, PhoneColumnName, RowGap);
         Heading(phone, PhoneHeadingKey);
@@ -76,8 +78,8 @@ public static class MessageSettingsBuilder
         section.phoneUser = Row(phone, PhoneUserName, "message_phone_user", FieldKind.Address).Input;
         section.phonePassword = Row(phone, PhonePasswordName, "message_phone_password", FieldKind.Password).Input;
         var (phoneTest, phoneStatus) = TestRow(phone);
-        phoneTest.OnClick.AddPersistent(section, s => s.TestPhone());
-        section.phoneStatus = phoneStatus;
+        phoneTest.OnClick.AddPersistent(tester, t => t.TestPhone());
+        tester.phoneStatus = phoneStatus;
         section.keyringStatus = StatusLabel(phone, KeyringStatusName, 72);
         section.installationNote = Note(phone);
 
@@ -100,7 +102,7 @@ public static class MessageSettingsBuilder
     }
 
     /// <summary>The test button and, beside it, the words that tell how the last test went.</summary>
-    private static (Button Test, Label Status) TestRow(SceneObject column)
+    private static (Button Test, StatusLine Status) TestRow(SceneObject column)
     {
         var row = SettingsControls.Row(column, TestRowName);
         SettingsControls.Flexible(row, TestHeight);
@@ -110,12 +112,12 @@ public static class MessageSettingsBuilder
         return (test, StatusLabel(row, StatusName, TestHeight));
     }
 
-    private static Label StatusLabel(SceneObject parent, string name, float height)
+    private static StatusLine StatusLabel(SceneObject parent, string name, float height)
     {
         var status = UiFactory.Label(parent, name, "", 24, alignment: HorizontalAlignment.Left, wrap: true);
         status.Ellipsis = true;
         SettingsControls.Flexible(status.SceneObject, height);
-        return status;
+        return StatusLine.On(status);
     }
 
     /// <summary>Where a field's row goes while the keyboard is up: the top of the screen, as wide as a column.</summary>

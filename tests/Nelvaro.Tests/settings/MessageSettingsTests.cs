@@ -132,7 +132,7 @@ public sealed class MessageSettingsTests : IDisposable
         }
 
         app.Tap(MailTestPath);
-        Assert.Equal(app.Text(MessageParameter.TestingKey), Status(app, MailPath));
+        Assert.Equal(app.Text(MessageTester.TestingKey), Status(app, MailPath));
 
         var expected = recipient.Length > 0 ? app.Text(expectedKey) + " " + recipient : app.Text(expectedKey);
         app.WaitFor(() => Status(app, MailPath) == expected, $"the test told '{expected}' (it shows '{Status(app, MailPath)}')");
