@@ -28,6 +28,7 @@ public sealed class MessageParameter : Parameter
     public const string BadPortKey = "message_bad_port";
     public const string BadLoginKey = "message_bad_login";
     public const string KeyringUsedKey = "message_keyring_used";
+    public const string KeyringReadyKey = "message_keyring_ready";
     public const string KeyringMissingKey = "message_keyring_missing";
     public const string KeyringLockedKey = "message_keyring_locked";
     public const string KeyringRefusedKey = "message_keyring_refused";
@@ -255,7 +256,7 @@ public sealed class MessageParameter : Parameter
                 }
                 if (work.Result.Count > 0)
                 {
-                    Need(keyringStatus).Show(KeyringKey(work.Result[0].Answer.State));
+                    Need(keyringStatus).Show(PlaceOf(work.Result.Select(result => result.Answer).ToList()));
                 }
                 Load();
             });
@@ -309,6 +310,20 @@ public sealed class MessageParameter : Parameter
             keptPasswords[key] = typed;
         }
         Saved(PasswordNotKeptKey);
+    }
+
+    /// <summary>Where the passwords read at start are: in the private file, in the keyring, or nowhere yet and why.</summary>
+    private static string PlaceOf(List<SecretAnswer> answers)
+    {
+        if (answers.Any(answer => answer.FromFile))
+        {
+            return KeptInFileKey;
+        }
+        if (answers.All(answer => answer.Answered))
+        {
+            return answers.Any(answer => answer.Value is { Length: > 0 }) ? KeyringUsedKey : KeyringReadyKey;
+        }
+        return KeyringKey(answers.First(answer => !answer.Answered).State);
     }
 
     private static string KeyringKey(SecretStoreState state) => state switch

@@ -7,7 +7,8 @@ using Nelvaro.TextEntry;
 namespace Nelvaro.Tests.Settings;
 
 /// <summary>
-/// The whole app, headless, in French, with the settings <paramref name="seed"/> stores, on a data folder with the user's account, its session bus
+/// The whole app, headless, in French, with the settings <paramref name="seed"/> stores and the files
+/// <paramref name="files"/> lays down, on a data folder with the user's account, its session bus
 /// at <paramref name="busAddress"/> (none when null). The installation gives only what an administrator would leave to
 /// the screen's user: the extra certificate the loopback SMTP server needs, short time-outs, and
 /// <paramref name="installation"/> laid over them. Fields are typed by tapping the on-screen keyboard's keys.
@@ -26,12 +27,13 @@ public sealed class MessageSettingsScene : IDisposable
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public MessageSettingsScene(string? busAddress, LoopbackSmtpServer? smtp = null, JsonObject? installation = null, Action<SettingsStore>? seed = null)
+    public MessageSettingsScene(string? busAddress, LoopbackSmtpServer? smtp = null, JsonObject? installation = null, Action<SettingsStore>? seed = null, Action<AppDirectories>? files = null)
     {
         App = new TestApp();
         var store = App.Scene.Services.Get<SettingsStore>();
         store.SetInt(Constants.KEY_LANG, Constants.LANGFR);
         seed?.Invoke(store);
+        files?.Invoke(App.Directories);
         var userFile = App.Folder.File("config", InstallationSettings.FileName);
         var json = new JsonObject
         {

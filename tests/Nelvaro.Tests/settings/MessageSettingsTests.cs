@@ -39,6 +39,8 @@ public sealed class MessageSettingsTests : IDisposable
     private static string Status(MessageSettingsScene app, string column) =>
         app.Host.Find(column + "/" + TestRowName + "/" + StatusName).GetComponent<Label>()!.Text;
 
+    private static string KeyringStatus(MessageSettingsScene app) => app.Host.Find(PhonePath + "/" + KeyringStatusName).GetComponent<Label>()!.Text;
+
     /// <summary>
     /// Every file of the app's folders that holds <paramref name="secret"/>, as text, once the writes behind (the logs,
     /// the settings) have landed; their temporary files are left out.
@@ -59,6 +61,7 @@ public sealed class MessageSettingsTests : IDisposable
         using var smtp = new LoopbackSmtpServer();
         using var app = new MessageSettingsScene(bus.Address, smtp);
         app.Open();
+        app.WaitFor(() => KeyringStatus(app) == app.Text(MessageParameter.KeyringReadyKey), "the screen said the keyring will keep the passwords");
 
         app.Type(MailPath, MailHostName, smtp.Host);
         app.Type(MailPath, MailPortName, smtp.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -71,7 +74,7 @@ public sealed class MessageSettingsTests : IDisposable
         app.WaitFor(() => app.PopupText == app.Text(ParameterManager.EditedParameterKey), "the settings were saved");
         Assert.Equal(LoopbackSmtpServer.Password, await keyring.LookUpWithSecretToolAsync(InstallationSettingTable.SmtpPassword.Key));
         Assert.Empty(FilesHolding(app, LoopbackSmtpServer.Password));
-        Assert.Equal(app.Text(MessageParameter.KeyringUsedKey), app.Host.Find(PhonePath + "/" + KeyringStatusName).GetComponent<Label>()!.Text);
+        Assert.Equal(app.Text(MessageParameter.KeyringUsedKey), KeyringStatus(app));
         app.Tap(PopupYesPath);
         Assert.Equal(SettingsScreensBuilder.SettingsMenu, app.TopPanel);
 
@@ -99,7 +102,18 @@ public sealed class MessageSettingsTests : IDisposable
         app.WaitFor(() => app.Accounts.Sms.Password.Length > 0, "the password was read from the keyring");
         Assert.Equal(new SmsGateway("http://192.168.1.20:8080", "zoe", "kept-phone-pw"), app.Accounts.Sms);
         Assert.Equal("kept-phone-pw", app.Field(PhonePath, PhonePasswordName).Text);
+        Assert.Equal(app.Text(MessageParameter.KeyringUsedKey), KeyringStatus(app));
         Assert.False(app.Accounts.Mail.IsConfigured);
+    }
+
+    [Fact]
+    public void Where_no_keyring_answers_the_passwords_of_the_private_file_are_in_force_at_start_and_the_screen_says_where_they_are()
+    {
+        using var app = new MessageSettingsScene(bus.Address, seed: store => store.SetString(MessageParameter.PhoneAddressKey, "http://192.168.1.20:8080"),
+            files: directories => PasswordFile.In(directories).Write(InstallationSettingTable.SmsPassword.Key, "filed-phone-pw"));
+
+        app.WaitFor(() => app.Accounts.Sms.Password == "filed-phone-pw", "the password was read from the private file");
+        Assert.Equal(app.Text(MessageParameter.KeptInFileKey), KeyringStatus(app));
     }
 
     public static TheoryData<string, string, string> MailCases => new()

@@ -35,7 +35,8 @@ public sealed class PasswordStore
         {
             DevLog.Info($"Passwords: {answer.Detail}; {key} is taken from the private file if it holds it.");
         }
-        return answer with { Value = file.Read(key) };
+        var kept = file.Read(key);
+        return answer with { Value = kept, FromFile = kept != null };
     }
 
     /// <summary>Keeps <paramref name="value"/> in the keyring (an empty value removes it); on success the file no longer holds it.</summary>

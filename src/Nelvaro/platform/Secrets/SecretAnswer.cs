@@ -8,5 +8,8 @@ public sealed record SecretAnswer(SecretStoreState State, string? Value, string 
 {
     public bool Answered => State == SecretStoreState.Answered;
 
+    /// <summary>Whether <see cref="Value"/> came from the user's private file rather than from the keyring.</summary>
+    public bool FromFile { get; init; }
+
     public static SecretAnswer Done(string? value = null) => new(SecretStoreState.Answered, value, "");
 }
