@@ -36,7 +36,6 @@ public static class MessageTestWords
         TransportOutcome.NotConfigured => PhoneNotConfiguredKey,
         TransportOutcome.LoginRefused => PhoneLoginRefusedKey,
         TransportOutcome.Insecure => PasswordInClearKey,
-        TransportOutcome.Rejected => BadPhoneAddressKey,
         _ => PhoneUnreachableKey,
     };
 }

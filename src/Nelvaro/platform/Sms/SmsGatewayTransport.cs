@@ -101,10 +101,6 @@ public sealed class SmsGatewayTransport : ISmsTransport
         {
             return new TransportResult(TransportOutcome.NotConfigured, "No SMS gateway is configured");
         }
-        if (!Uri.TryCreate(gateway.Address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            return Logged(gateway, TransportOutcome.Rejected, "its address is not an http or https address; nothing was sent");
-        }
         var refusal = await TransportPolicy.BasicAuthRefusalAsync(gateway.Address, cancel, resolve);
         return refusal == null ? null : Logged(gateway, TransportOutcome.Insecure, $"the login is not sent to {gateway}: {refusal}") with { Refusal = TransportRefusal.PasswordInClear };
     }
