@@ -262,15 +262,27 @@ public sealed class MessageParameter : Parameter
             });
     }
 
+    /// <summary>
+    /// The passwords the keyring took are kept; for those it did not take (all of them, unless it failed half-way), the
+    /// user is told why and asked whether the private file should keep them instead.
+    /// </summary>
     private void PasswordsWritten(List<(string Key, string Typed)> changed, List<SecretAnswer> answers)
     {
-        var refused = answers.FirstOrDefault(answer => !answer.Answered);
-        if (refused == null)
+        var left = new List<(string Key, string Typed)>();
+        for (var index = 0; index < changed.Count; index++)
         {
-            foreach (var (key, typed) in changed)
+            if (index < answers.Count && answers[index].Answered)
             {
-                keptPasswords[key] = typed;
+                keptPasswords[changed[index].Key] = changed[index].Typed;
             }
+            else
+            {
+                left.Add(changed[index]);
+            }
+        }
+        var refused = answers.FirstOrDefault(answer => !answer.Answered);
+        if (left.Count == 0 || refused == null)
+        {
             Need(keyringStatus).Show(KeyringUsedKey);
             Saved(ParameterManager.EditedParameterKey);
             return;
@@ -278,7 +290,7 @@ public sealed class MessageParameter : Parameter
         var reason = KeyringKey(refused.State);
         Need(keyringStatus).Show(reason);
         var popup = Need(popupHandler);
-        popup.SetAll(() => KeepInFile(changed), () => KeepForThisRun(changed), Text(reason) + "\n" + Text(KeepInFileKey), true, true);
+        popup.SetAll(() => KeepInFile(left), () => KeepForThisRun(left), Text(reason) + "\n" + Text(KeepInFileKey), true, true);
         popup.Open();
     }
 

@@ -11,11 +11,14 @@ public enum KeyringBehaviour
 
     /// <summary>Every call gets an error reply, as a service that denies this client does.</summary>
     Refusing,
+
+    /// <summary>It holds the name and never replies, as a keyring stuck behind a prompt nobody sees.</summary>
+    Silent,
 }
 
 /// <summary>
 /// A Secret Service of the test's own on a private bus, in this process, speaking the service's protocol for the cases
-/// a real unlocked keyring cannot show: a locked collection and a service that refuses. It writes down the members called.
+/// a real unlocked keyring cannot show: a locked collection, a service that refuses and one that never replies. It writes down the members called.
 /// </summary>
 public sealed class SecretServiceDouble : IPathMethodHandler, IDisposable
 {
@@ -25,6 +28,7 @@ public sealed class SecretServiceDouble : IPathMethodHandler, IDisposable
 
     private readonly DBusConnection connection;
     private readonly List<string> calls = new();
+    private readonly TaskCompletionSource silence = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private SecretServiceDouble(DBusConnection connection, KeyringBehaviour behaviour)
     {
@@ -66,6 +70,11 @@ public sealed class SecretServiceDouble : IPathMethodHandler, IDisposable
         {
             calls.Add(member);
         }
+        if (Behaviour == KeyringBehaviour.Silent)
+        {
+            // A handler that returns without a reply gets one from the library: this one waits until the double ends.
+            return new ValueTask(silence.Task);
+        }
         if (Behaviour == KeyringBehaviour.Refusing)
         {
             context.ReplyError("org.freedesktop.DBus.Error.AccessDenied", "this client may not use the keyring");
@@ -92,7 +101,11 @@ public sealed class SecretServiceDouble : IPathMethodHandler, IDisposable
         return ValueTask.CompletedTask;
     }
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        silence.TrySetResult();
+        connection.Dispose();
+    }
 
     private static void ReplySession(MethodContext context)
     {

@@ -51,15 +51,20 @@ public sealed class SecretServiceTests : IDisposable
         { "no bus", SecretStoreState.NoService },
         { "locked", SecretStoreState.Locked },
         { "refusing", SecretStoreState.Refused },
+        { "silent", SecretStoreState.NoService },
     };
 
     [Theory]
     [MemberData(nameof(Services))]
     public async Task Without_an_open_keyring_nothing_is_read_nor_stored_and_the_answer_says_why(string service, SecretStoreState expected)
     {
-        using var double_ = service is "locked" or "refusing"
-            ? await SecretServiceDouble.StartAsync(bus.Address, service == "locked" ? KeyringBehaviour.Locked : KeyringBehaviour.Refusing)
-            : null;
+        using var double_ = service switch
+        {
+            "locked" => await SecretServiceDouble.StartAsync(bus.Address, KeyringBehaviour.Locked),
+            "refusing" => await SecretServiceDouble.StartAsync(bus.Address, KeyringBehaviour.Refusing),
+            "silent" => await SecretServiceDouble.StartAsync(bus.Address, KeyringBehaviour.Silent),
+            _ => null,
+        };
         using var reached = service == "no bus" ? new SessionBus(null) : bus.Connect();
 
         var read = await SecretService.ReadAsync(reached, Key, CancellationToken.None);
