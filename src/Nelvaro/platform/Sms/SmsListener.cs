@@ -20,6 +20,13 @@ public sealed class SmsListener : Component
     private string recordPath = "";
     private bool polling;
     private bool? listening;
+    private string? followedAddress;
+
+    /// <summary>How many times another phone was set; a poll's answer counts only for the phone it asked.</summary>
+    private int phone;
+
+    /// <summary>The phone whose first answer is taken in without being raised; -1 when none is.</summary>
+    private int quietPhone = -1;
     private bool failing;
     private DateTimeOffset startedAt;
 
@@ -59,11 +66,16 @@ public sealed class SmsListener : Component
         }
     }
 
-    /// <summary>Polls while a gateway is configured. The record is read once, at the first poll of the run.</summary>
+    /// <summary>
+    /// Polls while a gateway is configured. The record is read once, at the first poll of the run. Another phone than
+    /// the one listened to is taken as a first start: what it received before is taken in without being raised, so its
+    /// whole inbox does not pour into the conversations.
+    /// </summary>
     private void FollowGateway()
     {
         var configured = transport is { IsConfigured: true };
-        if (configured == listening)
+        var address = accounts?.Sms.Address ?? "";
+        if (configured == listening && (!configured || address == followedAddress))
         {
             return;
         }
@@ -79,7 +91,18 @@ public sealed class SmsListener : Component
             startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
             record = ReceivedSmsRecord.Read(recordPath, LoadedScene.Clock.LocalNow);
         }
-        InvokeRepeating(PollTimer, Poll, 0, PollSeconds);
+        else if (followedAddress != null && address != followedAddress)
+        {
+            startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
+            phone++;
+            quietPhone = phone;
+            DevLog.Info("Another SMS gateway is configured: the SMS it received before now are taken in without being raised.");
+        }
+        followedAddress = address;
+        if (!IsInvoking(PollTimer))
+        {
+            InvokeRepeating(PollTimer, Poll, 0, PollSeconds);
+        }
     }
 
     private void Poll()
@@ -90,11 +113,15 @@ public sealed class SmsListener : Component
         }
         polling = true;
         var source = transport;
+        var asked = phone;
         BackgroundWork<IReadOnlyList<IncomingSms>?>.Start(LoadedScene, "Asking for received SMS", source.FetchReceivedAsync, null)
             .Then(work =>
             {
                 polling = false;
-                TakeIn(work.Result);
+                if (asked == phone)
+                {
+                    TakeIn(work.Result);
+                }
             });
     }
 
@@ -118,7 +145,8 @@ public sealed class SmsListener : Component
         {
             return;
         }
-        var firstEver = !record.Exists;
+        var firstEver = !record.Exists || quietPhone == phone;
+        quietPhone = -1;
         var fresh = held.Where(sms => !record.IsTaken(sms)).ToList();
         if (fresh.Count == 0 && !firstEver)
         {
