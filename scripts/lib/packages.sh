@@ -5,7 +5,8 @@
 # pictures folder and opener, the Ogg Vorbis encoder the built-in music is made with (tools/make-music), the MP3
 # encoder the music seek benchmark makes its long piece with, and for the
 # reminders' desktop notifications notify-send (what the timers handed to systemd run) and the notification server
-# double of the tests.
+# double of the tests, and GNOME's keyring with its command-line client, which the tests of the stored passwords run
+# on a private bus.
 
 NELVARO_DEBIAN_PACKAGES=(
     xvfb
@@ -32,6 +33,8 @@ NELVARO_DEBIAN_PACKAGES=(
     lame
     libnotify-bin
     python3-dbusmock
+    gnome-keyring
+    libsecret-tools
 )
 
 # Prints, one a line, the packages of NELVARO_DEBIAN_PACKAGES not installed.

@@ -40,15 +40,18 @@ public static class PlatformSetup
     }
 
     /// <summary>
-    /// The mail account and the SMS gateway of the installation, the outbox that sends mail in order, and the listener
-    /// for received SMS (a root of its own, which polls only when a gateway is configured).
+    /// The mail account and the SMS gateway in force (those of the installation until the settings screen adds the
+    /// user's), the transports that read them at each message, the outbox that sends mail in order, and the listener
+    /// for received SMS (a root of its own, which polls only while a gateway is configured).
     /// </summary>
     public static void ConnectTransports(Scene scene, InstallationSettings settings)
     {
-        var mail = new MailKitTransport(MailAccount.From(settings));
+        var accounts = TransportAccounts.From(settings);
+        scene.Services.Set(accounts);
+        var mail = new MailKitTransport(() => accounts.Mail);
         scene.Services.Set<IMailTransport>(mail);
         scene.Services.Set(new MailOutbox(scene, mail));
-        scene.Services.Set<ISmsTransport>(new SmsGatewayTransport(SmsGateway.From(settings), HttpService.BasicAuth, TimeSpan.FromSeconds(SmsExchangeSeconds)));
+        scene.Services.Set<ISmsTransport>(new SmsGatewayTransport(() => accounts.Sms, HttpService.BasicAuth, TimeSpan.FromSeconds(SmsExchangeSeconds)));
         scene.Services.Set(scene.CreateRoot(nameof(SmsListener)).AddComponent<SmsListener>());
     }
 }

@@ -15,24 +15,32 @@ namespace Nelvaro.Platform;
 /// the server's certificate is checked against the system's trust store and, for a self-hosted server, the one extra
 /// certificate file the settings name. Mails leave one at a time, in the order their sends began; each whole exchange is
 /// bounded by the account's time-out. Every failure becomes a <see cref="TransportResult"/>; none is thrown.
+/// Each send takes the account as it is when the send begins, so an account changed on the settings screen serves
+/// the next mail without a restart.
 /// </summary>
 public sealed class MailKitTransport : IMailTransport
 {
-    private readonly MailAccount account;
+    private readonly Func<MailAccount> current;
     private readonly object order = new();
     private Task tail = Task.CompletedTask;
 
     public MailKitTransport(MailAccount account)
+        : this(() => account)
     {
-        this.account = account;
     }
 
-    public bool IsConfigured => account.IsConfigured;
+    public MailKitTransport(Func<MailAccount> current)
+    {
+        this.current = current;
+    }
 
-    public string SenderAddress => account.IsConfigured ? account.User : "";
+    public bool IsConfigured => current().IsConfigured;
+
+    public string SenderAddress => current() is { IsConfigured: true } account ? account.User : "";
 
     public async Task<TransportResult> SendAsync(OutgoingMail mail, CancellationToken cancel)
     {
+        var account = current();
         if (!account.IsConfigured)
         {
             return new TransportResult(TransportOutcome.NotConfigured, "No mail account is configured");
@@ -42,7 +50,8 @@ public sealed class MailKitTransport : IMailTransport
             return new TransportResult(TransportOutcome.Rejected, $"'{mail.To}' or the sender '{account.User}' is not a mail address");
         }
         var message = new MimeMessage();
-        message.From.Add(new MailboxAddress(mail.SenderName, sender.Address));
+        // The user's own messages come under the user's name; a mail without one under the account's sender name.
+        message.From.Add(new MailboxAddress(mail.SenderName.Length > 0 ? mail.SenderName : account.SenderName, sender.Address));
         message.To.Add(recipient);
         if (mail.ReplyTo.Length > 0)
         {
@@ -62,7 +71,7 @@ public sealed class MailKitTransport : IMailTransport
         try
         {
             await turn.Previous.WaitAsync(cancel);
-            return await ExchangeAsync(message, cancel);
+            return await ExchangeAsync(account, message, cancel);
         }
         finally
         {
@@ -82,7 +91,7 @@ public sealed class MailKitTransport : IMailTransport
         }
     }
 
-    private async Task<TransportResult> ExchangeAsync(MimeMessage message, CancellationToken cancel)
+    private static async Task<TransportResult> ExchangeAsync(MailAccount account, MimeMessage message, CancellationToken cancel)
     {
         var certificate = new CertificateCheck(account.TrustedCertificateFile);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -103,22 +112,22 @@ public sealed class MailKitTransport : IMailTransport
         }
         catch (Exception error) when (content.HandedOver && IsSilence(error))
         {
-            return Failed(TransportOutcome.MayHaveLeft, $"the whole mail was handed over, then the server did not confirm it ({Silence(error)})");
+            return Failed(account, TransportOutcome.MayHaveLeft, $"the whole mail was handed over, then the server did not confirm it ({Silence(account, error)})");
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested && !cancel.IsCancellationRequested)
         {
-            return Failed(TransportOutcome.Unreachable, $"no answer within {account.Timeout.TotalSeconds:0} s");
+            return Failed(account, TransportOutcome.Unreachable, $"no answer within {account.Timeout.TotalSeconds:0} s");
         }
-        catch (Exception error) when (Classify(error, certificate) is { } failure)
+        catch (Exception error) when (Classify(account, error, certificate) is { } failure)
         {
             return failure;
         }
-        await SayGoodbyeAsync(client, deadline.Token);
+        await SayGoodbyeAsync(account, client, deadline.Token);
         return TransportResult.Sent(answer);
     }
 
     /// <summary>Ends the session politely; the server already took the mail, so a server that does not answer QUIT changes nothing.</summary>
-    private async Task SayGoodbyeAsync(SmtpClient client, CancellationToken deadline)
+    private static async Task SayGoodbyeAsync(MailAccount account, SmtpClient client, CancellationToken deadline)
     {
         try
         {
@@ -135,24 +144,26 @@ public sealed class MailKitTransport : IMailTransport
         error is OperationCanceledException or TimeoutException or IOException or SocketException or SmtpProtocolException
             or ServiceNotConnectedException;
 
-    private string Silence(Exception error) =>
+    private static string Silence(MailAccount account, Exception error) =>
         error is OperationCanceledException ? $"no answer within {account.Timeout.TotalSeconds:0} s" : error.Message;
 
-    private TransportResult? Classify(Exception error, CertificateCheck certificate) => error switch
+    private static TransportResult? Classify(MailAccount account, Exception error, CertificateCheck certificate) => error switch
     {
-        SslHandshakeException => Failed(TransportOutcome.Insecure, $"the server's certificate is not trusted ({certificate.Refusal ?? error.Message})"),
-        NotSupportedException => Failed(TransportOutcome.Insecure, "the server does not offer STARTTLS, and mail is never sent in clear"),
-        MailKit.Security.AuthenticationException => Failed(TransportOutcome.LoginRefused, "the server refused the login"),
+        SslHandshakeException => Failed(account, TransportOutcome.Insecure, $"the server's certificate is not trusted ({certificate.Refusal ?? error.Message})")
+            with { Refusal = TransportRefusal.UntrustedCertificate },
+        NotSupportedException => Failed(account, TransportOutcome.Insecure, "the server does not offer STARTTLS, and mail is never sent in clear")
+            with { Refusal = TransportRefusal.NoStartTls },
+        MailKit.Security.AuthenticationException => Failed(account, TransportOutcome.LoginRefused, "the server refused the login"),
         SmtpCommandException command when command.ErrorCode is SmtpErrorCode.RecipientNotAccepted or SmtpErrorCode.SenderNotAccepted =>
-            Failed(TransportOutcome.Rejected, $"the server refused the address {command.Mailbox?.Address} ({(int)command.StatusCode} {command.Message})"),
-        SmtpCommandException command => Failed(TransportOutcome.Rejected, $"the server refused the message ({(int)command.StatusCode} {command.Message})"),
+            Failed(account, TransportOutcome.Rejected, $"the server refused the address {command.Mailbox?.Address} ({(int)command.StatusCode} {command.Message})"),
+        SmtpCommandException command => Failed(account, TransportOutcome.Rejected, $"the server refused the message ({(int)command.StatusCode} {command.Message})"),
         SmtpProtocolException or IOException or SocketException or TimeoutException or System.Security.Authentication.AuthenticationException =>
-            Failed(TransportOutcome.Unreachable, error.Message),
-        ServiceNotConnectedException or ServiceNotAuthenticatedException => Failed(TransportOutcome.Unreachable, error.Message),
+            Failed(account, TransportOutcome.Unreachable, error.Message),
+        ServiceNotConnectedException or ServiceNotAuthenticatedException => Failed(account, TransportOutcome.Unreachable, error.Message),
         _ => null,
     };
 
-    private TransportResult Failed(TransportOutcome outcome, string why)
+    private static TransportResult Failed(MailAccount account, TransportOutcome outcome, string why)
     {
         var detail = $"Mail through {account}: {why}";
         DevLog.Warn(detail);

@@ -5,5 +5,8 @@ public sealed record TransportResult(TransportOutcome Outcome, string Detail)
 {
     public bool Succeeded => Outcome == TransportOutcome.Sent;
 
+    /// <summary>For an <see cref="TransportOutcome.Insecure"/> outcome, which safety rule refused the connection.</summary>
+    public TransportRefusal Refusal { get; init; }
+
     public static TransportResult Sent(string detail = "") => new(TransportOutcome.Sent, detail);
 }

@@ -13,6 +13,8 @@ namespace Nelvaro.Platform;
 /// refused before any request. Every answer is bounded in size, and one that makes no sense is logged, never thrown.
 /// An inbox too large for its bound is read again in smaller pages, so that one message too large by itself is
 /// skipped (and logged) instead of keeping every other one out.
+/// Each operation takes the gateway as it is when the operation begins, so a gateway changed on the settings screen
+/// serves the next one without a restart.
 /// </summary>
 public sealed class SmsGatewayTransport : ISmsTransport
 {
@@ -27,7 +29,7 @@ public sealed class SmsGatewayTransport : ISmsTransport
 
     private const long MaxSendAnswerBytes = 64 * 1024;
 
-    private readonly SmsGateway gateway;
+    private readonly Func<SmsGateway> current;
     private readonly HttpService http;
     private readonly TimeSpan timeout;
     private readonly Func<string, CancellationToken, Task<IPAddress[]>>? resolve;
@@ -39,36 +41,43 @@ public sealed class SmsGatewayTransport : ISmsTransport
     private int skippedBefore;
 
     public SmsGatewayTransport(SmsGateway gateway, HttpService http, TimeSpan timeout, Func<string, CancellationToken, Task<IPAddress[]>>? resolve = null)
+        : this(() => gateway, http, timeout, resolve)
     {
-        this.gateway = gateway;
+    }
+
+    public SmsGatewayTransport(Func<SmsGateway> current, HttpService http, TimeSpan timeout, Func<string, CancellationToken, Task<IPAddress[]>>? resolve = null)
+    {
+        this.current = current;
         this.http = http;
         this.timeout = timeout;
         this.resolve = resolve;
     }
 
-    public bool IsConfigured => gateway.IsConfigured;
+    public bool IsConfigured => current().IsConfigured;
 
     public async Task<TransportResult> CheckAsync(CancellationToken cancel)
     {
-        if (await RefusalAsync(cancel) is { } refused)
+        var gateway = current();
+        if (await RefusalAsync(gateway, cancel) is { } refused)
         {
             return refused;
         }
-        var answer = await ExchangeAsync("GET", gateway.Url(CheckPath), null, MaxSendAnswerBytes, cancel);
+        var answer = await ExchangeAsync(gateway, "GET", gateway.Url(CheckPath), null, MaxSendAnswerBytes, cancel);
         return answer.ResponseCode switch
         {
             200 => TransportResult.Sent("the gateway answers"),
-            _ => Failed(answer, "the check"),
+            _ => Failed(gateway, answer, "the check"),
         };
     }
 
     public async Task<TransportResult> SendAsync(string number, string text, CancellationToken cancel)
     {
+        var gateway = current();
         if (PhoneNumbers.ToE164(number) is not { } e164)
         {
-            return Logged(TransportOutcome.Rejected, $"'{number}' cannot be read as a phone number; nothing was sent");
+            return Logged(gateway, TransportOutcome.Rejected, $"'{number}' cannot be read as a phone number; nothing was sent");
         }
-        if (await RefusalAsync(cancel) is { } refused)
+        if (await RefusalAsync(gateway, cancel) is { } refused)
         {
             return refused;
         }
@@ -77,29 +86,30 @@ public sealed class SmsGatewayTransport : ISmsTransport
             ["textMessage"] = new JsonObject { ["text"] = text },
             ["phoneNumbers"] = new JsonArray(e164),
         };
-        var answer = await ExchangeAsync("POST", gateway.Url(SendPath), Encoding.UTF8.GetBytes(body.ToJsonString()), MaxSendAnswerBytes, cancel);
+        var answer = await ExchangeAsync(gateway, "POST", gateway.Url(SendPath), Encoding.UTF8.GetBytes(body.ToJsonString()), MaxSendAnswerBytes, cancel);
         if (answer.ResponseCode == 202)
         {
-            return TransportResult.Sent(StateOf(answer));
+            return TransportResult.Sent(StateOf(gateway, answer));
         }
         return answer is { ResponseCode: 0, BodyHandedOver: true }
-            ? Logged(TransportOutcome.MayHaveLeft, $"the SMS to {e164}: the gateway was given the whole request and never answered ({answer.Error})")
-            : Failed(answer, $"the SMS to {e164}");
+            ? Logged(gateway, TransportOutcome.MayHaveLeft, $"the SMS to {e164}: the gateway was given the whole request and never answered ({answer.Error})")
+            : Failed(gateway, answer, $"the SMS to {e164}");
     }
 
     public async Task<IReadOnlyList<IncomingSms>?> FetchReceivedAsync(CancellationToken cancel)
     {
-        if (await RefusalAsync(cancel) is not null)
+        var gateway = current();
+        if (await RefusalAsync(gateway, cancel) is not null)
         {
             return null;
         }
         var skipped = new List<int>();
-        var received = await FetchPageAsync(0, InboxLimit, skipped, cancel);
+        var received = await FetchPageAsync(gateway, 0, InboxLimit, skipped, cancel);
         if (received == null)
         {
             return null;
         }
-        TellSkipped(skipped);
+        TellSkipped(gateway, skipped);
         return received.OrderBy(sms => sms.ReceivedAt).ToList();
     }
 
@@ -108,9 +118,9 @@ public sealed class SmsGatewayTransport : ISmsTransport
     /// the inbox, newest first. A page too large for its bound is read as two halves, down to one message, which is
     /// then skipped and its place added to <paramref name="skipped"/>. Null when the gateway cannot be read now.
     /// </summary>
-    private async Task<List<IncomingSms>?> FetchPageAsync(int offset, int limit, List<int> skipped, CancellationToken cancel)
+    private async Task<List<IncomingSms>?> FetchPageAsync(SmsGateway gateway, int offset, int limit, List<int> skipped, CancellationToken cancel)
     {
-        var answer = await ExchangeAsync("GET", gateway.Url(InboxPage(offset, limit)), null, MaxInboxBytes, cancel);
+        var answer = await ExchangeAsync(gateway, "GET", gateway.Url(InboxPage(offset, limit)), null, MaxInboxBytes, cancel);
         if (IsTooLarge(answer))
         {
             if (limit == 1)
@@ -119,13 +129,13 @@ public sealed class SmsGatewayTransport : ISmsTransport
                 return [];
             }
             var half = limit / 2;
-            var newer = await FetchPageAsync(offset, half, skipped, cancel);
-            var older = newer == null ? null : await FetchPageAsync(offset + half, limit - half, skipped, cancel);
+            var newer = await FetchPageAsync(gateway, offset, half, skipped, cancel);
+            var older = newer == null ? null : await FetchPageAsync(gateway, offset + half, limit - half, skipped, cancel);
             return older == null ? null : [.. newer!, .. older];
         }
         if (answer.ResponseCode != 200 || answer.Result != HttpRequestResult.Success)
         {
-            Failed(answer, "the list of received SMS");
+            Failed(gateway, answer, "the list of received SMS");
             return null;
         }
         return SmsInbox.Read(answer.Body, gateway.ToString())?.ToList();
@@ -138,7 +148,7 @@ public sealed class SmsGatewayTransport : ISmsTransport
         answer.ResponseCode == 200 && answer.Result == HttpRequestResult.DataProcessingError
         && answer.Error?.StartsWith(HttpService.TooLarge, StringComparison.Ordinal) == true;
 
-    private void TellSkipped(List<int> skipped)
+    private void TellSkipped(SmsGateway gateway, List<int> skipped)
     {
         if (skipped.Count == skippedBefore)
         {
@@ -151,17 +161,17 @@ public sealed class SmsGatewayTransport : ISmsTransport
             : $"SMS through {gateway}: {skipped.Count} received message(s) larger than {MaxInboxBytes.ToString(CultureInfo.InvariantCulture)} bytes by itself (place {places} of the inbox, newest first) cannot be read and are skipped; the others are read.");
     }
 
-    private async Task<TransportResult?> RefusalAsync(CancellationToken cancel)
+    private async Task<TransportResult?> RefusalAsync(SmsGateway gateway, CancellationToken cancel)
     {
         if (!gateway.IsConfigured)
         {
             return new TransportResult(TransportOutcome.NotConfigured, "No SMS gateway is configured");
         }
         var refusal = await TransportPolicy.BasicAuthRefusalAsync(gateway.Address, cancel, resolve);
-        return refusal == null ? null : Logged(TransportOutcome.Insecure, $"the login is not sent to {gateway}: {refusal}");
+        return refusal == null ? null : Logged(gateway, TransportOutcome.Insecure, $"the login is not sent to {gateway}: {refusal}") with { Refusal = TransportRefusal.PasswordInClear };
     }
 
-    private Task<HttpOutcome> ExchangeAsync(string method, string url, byte[]? body, long maxAnswerBytes, CancellationToken cancel)
+    private Task<HttpOutcome> ExchangeAsync(SmsGateway gateway, string method, string url, byte[]? body, long maxAnswerBytes, CancellationToken cancel)
     {
         var login = Convert.ToBase64String(Encoding.UTF8.GetBytes($"{gateway.User}:{gateway.Password}"));
         var headers = new[] { new KeyValuePair<string, string>("Authorization", $"Basic {login}") };
@@ -169,7 +179,7 @@ public sealed class SmsGatewayTransport : ISmsTransport
         return http.ExchangeAsync(request, cancel);
     }
 
-    private TransportResult Failed(HttpOutcome answer, string what)
+    private static TransportResult Failed(SmsGateway gateway, HttpOutcome answer, string what)
     {
         var (outcome, why) = answer.ResponseCode switch
         {
@@ -179,10 +189,10 @@ public sealed class SmsGatewayTransport : ISmsTransport
             >= 500 => (TransportOutcome.Unreachable, $"the gateway failed ({answer.ResponseCode}: {MessageOf(answer)})"),
             _ => (TransportOutcome.Unreachable, $"what answers there is not the gateway ({answer.ResponseCode}: {MessageOf(answer)})"),
         };
-        return Logged(outcome, $"{what}: {why}");
+        return Logged(gateway, outcome, $"{what}: {why}");
     }
 
-    private TransportResult Logged(TransportOutcome outcome, string why)
+    private static TransportResult Logged(SmsGateway gateway, TransportOutcome outcome, string why)
     {
         var detail = $"SMS through {gateway}, {why}";
         DevLog.Warn(detail);
@@ -205,7 +215,7 @@ public sealed class SmsGatewayTransport : ISmsTransport
         return answer.Body.Length == 0 ? answer.Error ?? "no text" : $"an answer that is not the gateway's: {Shortened(answer.Body)}";
     }
 
-    private string StateOf(HttpOutcome answer)
+    private static string StateOf(SmsGateway gateway, HttpOutcome answer)
     {
         try
         {

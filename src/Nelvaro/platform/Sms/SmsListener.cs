@@ -8,6 +8,7 @@ namespace Nelvaro.Platform;
 /// that could not be read and was kept aside) the SMS
 /// the phone received before the listener started are taken in without being raised: a whole phone's inbox must not
 /// pour into the conversations; those received since are raised, even when the gateway answered late. Without a configured transport it does not poll at all.
+/// A gateway set or cleared on the settings screen (<see cref="TransportAccounts.Changed"/>) starts or stops the polls without a restart.
 /// </summary>
 public sealed class SmsListener : Component
 {
@@ -15,9 +16,18 @@ public sealed class SmsListener : Component
     private const string PollTimer = "poll received SMS";
 
     private ISmsTransport? transport;
+    private TransportAccounts? accounts;
     private ReceivedSmsRecord? record;
     private string recordPath = "";
     private bool polling;
+    private bool? listening;
+    private string? followedAddress;
+
+    /// <summary>How many times another phone was set; a poll's answer counts only for the phone it asked.</summary>
+    private int phone;
+
+    /// <summary>The phone whose first answer is taken in without being raised; -1 when none is.</summary>
+    private int quietPhone = -1;
     private bool failing;
     private DateTimeOffset startedAt;
 
@@ -32,6 +42,7 @@ public sealed class SmsListener : Component
     {
         var services = LoadedScene.Services;
         transport = services.Find<ISmsTransport>();
+        accounts = services.Find<TransportAccounts>();
         if (services.Find<InstallationSettings>() is { } settings)
         {
             PollSeconds = settings.SmsPollSeconds;
@@ -41,14 +52,58 @@ public sealed class SmsListener : Component
 
     protected internal override void Start()
     {
-        if (transport is not { IsConfigured: true })
+        if (accounts != null)
         {
+            accounts.Changed += FollowGateway;
+        }
+        FollowGateway();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (accounts != null)
+        {
+            accounts.Changed -= FollowGateway;
+        }
+    }
+
+    /// <summary>
+    /// Polls while a gateway is configured. The record is read once, at the first poll of the run. Another phone than
+    /// the one listened to is taken as a first start: what it received before is taken in without being raised, so its
+    /// whole inbox does not pour into the conversations.
+    /// </summary>
+    private void FollowGateway()
+    {
+        var configured = transport is { IsConfigured: true };
+        var address = accounts?.Sms.Address ?? "";
+        if (configured == listening && (!configured || address == followedAddress))
+        {
+            return;
+        }
+        listening = configured;
+        if (!configured)
+        {
+            CancelInvoke(PollTimer);
             DevLog.Info("No SMS gateway is configured: received SMS are not listened for.");
             return;
         }
-        startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
-        record = ReceivedSmsRecord.Read(recordPath, LoadedScene.Clock.LocalNow);
-        InvokeRepeating(PollTimer, Poll, 0, PollSeconds);
+        if (record == null)
+        {
+            startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
+            record = ReceivedSmsRecord.Read(recordPath, LoadedScene.Clock.LocalNow);
+        }
+        else if (followedAddress != null && address != followedAddress)
+        {
+            startedAt = new DateTimeOffset(LoadedScene.Clock.LocalNow);
+            phone++;
+            quietPhone = phone;
+            DevLog.Info("Another SMS gateway is configured: the SMS it received before now are taken in without being raised.");
+        }
+        followedAddress = address;
+        if (!IsInvoking(PollTimer))
+        {
+            InvokeRepeating(PollTimer, Poll, 0, PollSeconds);
+        }
     }
 
     private void Poll()
@@ -59,11 +114,15 @@ public sealed class SmsListener : Component
         }
         polling = true;
         var source = transport;
+        var asked = phone;
         BackgroundWork<IReadOnlyList<IncomingSms>?>.Start(LoadedScene, "Asking for received SMS", source.FetchReceivedAsync, null)
             .Then(work =>
             {
                 polling = false;
-                TakeIn(work.Result);
+                if (asked == phone)
+                {
+                    TakeIn(work.Result);
+                }
             });
     }
 
@@ -87,7 +146,8 @@ public sealed class SmsListener : Component
         {
             return;
         }
-        var firstEver = !record.Exists;
+        var firstEver = !record.Exists || quietPhone == phone;
+        quietPhone = -1;
         var fresh = held.Where(sms => !record.IsTaken(sms)).ToList();
         if (fresh.Count == 0 && !firstEver)
         {

@@ -30,10 +30,19 @@ public static partial class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
     /// <summary>
+    /// Replaces the file with <paramref name="bytes"/> in a file that only its owner may read and write: the temporary
+    /// file is created with that mode, so the content is never readable by others, not even for a moment.
+    /// </summary>
+    public static void WriteAllBytesPrivately(string path, byte[] bytes) =>
+        Write(path, stream => stream.Write(bytes), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+    /// <summary>
     /// Replaces the file with what <paramref name="write"/> puts into the stream, so that a large content made of
     /// parts never has to be joined in memory first.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Write(path, write, null);
+
+    private static void Write(string path, Action<Stream> write, UnixFileMode? createMode)
     {
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath)
@@ -42,7 +51,7 @@ public static partial class AtomicFile
         var temporary = TemporaryPathBeside(folder, Path.GetFileName(fullPath));
         try
         {
-            WriteFlushed(temporary, write);
+            WriteFlushed(temporary, write, createMode);
             File.Move(temporary, fullPath, overwrite: true);
         }
         catch
@@ -86,9 +95,14 @@ public static partial class AtomicFile
     [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
     private static partial Regex TemporaryName();
 
-    private static void WriteFlushed(string path, Action<Stream> write)
+    private static void WriteFlushed(string path, Action<Stream> write, UnixFileMode? createMode)
     {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, BufferSize);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = BufferSize };
+        if (createMode is { } mode && !OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = mode;
+        }
+        using var stream = new FileStream(path, options);
         write(stream);
         stream.Flush(flushToDisk: true);
     }

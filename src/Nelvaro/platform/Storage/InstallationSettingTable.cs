@@ -23,6 +23,7 @@ public static class InstallationSettingTable
     public static readonly InstallationSetting SmtpPort = WholeNumber("Smtp:Port", 587, 1, 65535);
     public static readonly InstallationSetting SmtpUser = PlainText("Smtp:User");
     public static readonly InstallationSetting SmtpPassword = Secret("Smtp:Password");
+    public static readonly InstallationSetting SmtpSenderName = PlainText("Smtp:SenderName");
     public static readonly InstallationSetting SmtpTrustedCertificateFile = PlainText("Smtp:TrustedCertificateFile");
     public static readonly InstallationSetting SmtpTimeoutSeconds = WholeNumber("Smtp:TimeoutSeconds", 20, 1, 120);
     public static readonly InstallationSetting SmsGatewayAddress = Address("Sms:GatewayAddress");

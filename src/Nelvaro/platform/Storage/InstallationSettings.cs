@@ -19,10 +19,12 @@ public sealed class InstallationSettings
     public const string EnvironmentPrefix = "NELVARO_";
 
     private readonly Dictionary<InstallationSetting, string> values;
+    private readonly HashSet<InstallationSetting> given;
 
     private InstallationSettings(IConfiguration configuration)
     {
         values = InstallationSettingTable.All.ToDictionary(row => row, row => row.Read(configuration));
+        given = values.Where(entry => entry.Value != entry.Key.Default).Select(entry => entry.Key).ToHashSet();
         DevLog.MaskSecrets(values.SelectMany(entry => entry.Key.Secrets(entry.Value)));
     }
 
@@ -81,6 +83,13 @@ public sealed class InstallationSettings
 
     /// <summary>The value of a row of <see cref="InstallationSettingTable"/>, as read and checked at start.</summary>
     public string this[InstallationSetting setting] => values[setting];
+
+    /// <summary>
+    /// Whether a file or the environment gives <paramref name="setting"/> a value other than its built-in default: such
+    /// a value is the administrator's and wins over what the user chooses on the settings screens. The default (which
+    /// the shipped file repeats) leaves the choice to the user.
+    /// </summary>
+    public bool IsGiven(InstallationSetting setting) => given.Contains(setting);
 
     public int WholeNumber(InstallationSetting setting) => int.Parse(this[setting], CultureInfo.InvariantCulture);
 

@@ -17,6 +17,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     private int caret;
     private bool focused;
     private bool multiLine;
+    private bool masked;
     private Label? textLabel;
     private Label? placeholderLabel;
     private double blinkStart;
@@ -45,6 +46,20 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         set
         {
             multiLine = value;
+            RefreshLabels();
+        }
+    }
+
+    /// <summary>
+    /// Shows every character as a dot, on the screen and in the interface dump, for a password; the text itself is
+    /// what was typed.
+    /// </summary>
+    public bool Masked
+    {
+        get => masked;
+        set
+        {
+            masked = value;
             RefreshLabels();
         }
     }
@@ -103,7 +118,10 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
 
     public bool IsFocused => focused;
 
-    public override string? DumpText => text;
+    public override string? DumpText => Shown;
+
+    /// <summary>The text as drawn: the typed text, or one dot per character when <see cref="Masked"/>.</summary>
+    private string Shown => masked ? new string('•', text.Length) : text;
 
     /// <summary>Whether the caret is drawn now: while focused and usable, blinking on the scene clock.</summary>
     public bool CaretVisible => focused && IsUsable && (Now - blinkStart) % (2 * BlinkHalfPeriod) < BlinkHalfPeriod;
@@ -225,7 +243,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         var lineIndex = (int)MathF.Floor((point.Y - textLabel.LineOrigin(0).Y) / textLabel.LineHeight);
         lineIndex = Math.Clamp(lineIndex, 0, lines.Count - 1);
         var x = point.X - textLabel.LineOrigin(lineIndex).X;
-        return TextLayout.NearestBoundary(text, lines[lineIndex], x, Measurer, textLabel.FontSize, textLabel.Style);
+        return TextLayout.NearestBoundary(Shown, lines[lineIndex], x, Measurer, textLabel.FontSize, textLabel.Style);
     }
 
     /// <summary>The caret bar in canvas units.</summary>
@@ -240,7 +258,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         var lineIndex = TextLayout.LineOf(lines, caret);
         var origin = textLabel.LineOrigin(lineIndex);
         var fontSize = textLabel.FontSize;
-        var x = origin.X + TextLayout.CaretOffset(text, lines[lineIndex], caret, measurer, fontSize, textLabel.Style);
+        var x = origin.X + TextLayout.CaretOffset(Shown, lines[lineIndex], caret, measurer, fontSize, textLabel.Style);
         var width = Math.Max(2, fontSize / 10);
         return new Rectangle(x - width / 2, origin.Y - fontSize * 0.1f, width, fontSize * 1.2f);
     }
@@ -343,13 +361,14 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
             return;
         }
         // Measured only for the field being typed in: this runs every frame for every field.
-        var textWidth = text.Length == 0 ? 0 : measurer.Measure(text, textLabel.FontSize, textLabel.Style).X;
+        var shown = Shown;
+        var textWidth = shown.Length == 0 ? 0 : measurer.Measure(shown, textLabel.FontSize, textLabel.Style).X;
         if (textWidth <= room)
         {
             textLabel.ShiftX = 0;
             return;
         }
-        var caretX = TextLayout.CaretOffset(text, new TextLine(0, text.Length), caret, measurer, textLabel.FontSize, textLabel.Style);
+        var caretX = TextLayout.CaretOffset(shown, new TextLine(0, shown.Length), caret, measurer, textLabel.FontSize, textLabel.Style);
         var shift = Math.Clamp(textLabel.ShiftX, caretX - room, caretX);
         textLabel.ShiftX = Math.Clamp(shift, 0, textWidth - room);
     }
@@ -358,7 +377,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     {
         if (textLabel != null)
         {
-            textLabel.Text = text;
+            textLabel.Text = Shown;
             textLabel.Wrap = multiLine;
         }
         if (placeholderLabel != null)

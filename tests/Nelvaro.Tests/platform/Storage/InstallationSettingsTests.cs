@@ -89,6 +89,28 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Equal("https://env-video.example", settings.VideoLink);
     }
 
+    [Theory]
+    [InlineData("shipped", """{ "Smtp": { "Port": 587 }, "Sms": { "User": "sms" } }""", "")]
+    [InlineData("user", """{ "Smtp": { "Port": 587, "Host": " " }, "Sms": { "User": "sms", "Password": "" } }""", "")]
+    [InlineData("user", """{ "Smtp": { "Port": 2525, "Host": "smtp.admin.example" }, "Sms": { "Password": "pw" } }""", "Smtp:Host Smtp:Port Sms:Password")]
+    [InlineData("shipped", """{ "Smtp": { "SenderName": "Résidence Les Tilleuls" } }""", "Smtp:SenderName")]
+    [InlineData("environment", "", "Smtp:Port")]
+    public void Only_a_value_other_than_the_default_counts_as_the_administrators(string where, string json, string givenKeys)
+    {
+        if (where == "environment")
+        {
+            SetVariable("Smtp__Port", "465");
+        }
+        else
+        {
+            Write(where == "shipped" ? ShippedFile : UserFile, json);
+        }
+
+        var settings = Load();
+
+        Assert.Equal(givenKeys, string.Join(' ', InstallationSettingTable.All.Where(settings.IsGiven).Select(row => row.Key)));
+    }
+
     [Fact]
     public void MusicLinksAreOverriddenOneByOneAndAlwaysThree()
     {
