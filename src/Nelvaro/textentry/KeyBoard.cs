@@ -12,10 +12,8 @@ namespace Nelvaro.TextEntry;
 /// </summary>
 public sealed class KeyBoard : Component
 {
-    public const string EnablePredictiveTimer = nameof(EnablePredictive);
     public const string LetterModeCaption = "123?";
     public const string NumberModeCaption = "ABC";
-    public const double PredictivePause = 2;
 
     private const string HalfSizeCaption = "?123";
 
@@ -23,7 +21,6 @@ public sealed class KeyBoard : Component
 
     public static InputField? input;
     public static bool predictiveEnable;
-    public static bool predictiveLock;
     public static bool removeSpace;
     public static bool capsLockable;
     public static List<KeyBoard> keyboards = new();
@@ -48,6 +45,9 @@ public sealed class KeyBoard : Component
 
     public List<KeyboardButton> keyboardButtons = new();
     public List<SceneObject> predictiveObjects = new();
+
+    /// <summary>What each slot of the prediction line showed last and when that changed, on the scene clock.</summary>
+    private readonly List<(string Text, double ChangedAt)> slots = new();
     public bool maj;
     public bool letter = true;
 
@@ -96,9 +96,8 @@ public sealed class KeyBoard : Component
         {
             return;
         }
-        var shown = predictiveEnable && !predictiveLock;
-        predictiveLine?.SetActive(shown);
-        predictiveDisableLine?.SetActive(!shown);
+        predictiveLine?.SetActive(predictiveEnable);
+        predictiveDisableLine?.SetActive(!predictiveEnable);
     }
 
     /// <summary>Binds <paramref name="field"/> to every shown keyboard; the field raises its change on every edit, which asks for predictions.</summary>
@@ -358,6 +357,7 @@ public sealed class KeyBoard : Component
             return;
         }
         var predictions = predictiveResulte.predictions ?? [];
+        var slot = 0;
         for (var i = 0; i < predictions.Length; i++)
         {
             if (string.IsNullOrWhiteSpace(predictions[i]?.text))
@@ -365,16 +365,35 @@ public sealed class KeyBoard : Component
                 continue;
             }
             var item = Show(predictiveItem.SceneObject);
-            item.GetComponent<PredictiveItem>()!.Init(this, predictions[i]);
+            NoteSlot(slot, predictions[i].text!);
+            item.GetComponent<PredictiveItem>()!.Init(this, predictions[i], slot++);
             if (i < predictions.Length - 1 && separator != null)
             {
                 Show(separator);
             }
         }
+        // A slot left empty shows nothing to tap; a word it shows again later is a change.
+        for (var empty = slot; empty < slots.Count; empty++)
+        {
+            NoteSlot(empty, "");
+        }
         predictiveLine.GetComponent<LayoutGroup>()?.Rebuild();
     }
 
-    /// <summary>Puts a chosen prediction in place of the word at the caret, then pauses the predictions for a moment.</summary>
+    /// <summary>
+    /// Whether a press on <paramref name="slot"/> comes within the tap guard's time after that slot changed: the
+    /// second tap of a double tap was meant for the word the slot showed before, and would put the next word after it.
+    /// </summary>
+    public bool IgnoresPressOn(int slot)
+    {
+        var guard = SceneObject.Scene?.Services.Find<TapGuard>()?.Seconds ?? 0;
+        return slot < slots.Count && LoadedScene.Clock.Now - slots[slot].ChangedAt < guard;
+    }
+
+    /// <summary>
+    /// Puts a chosen prediction in place of the word at the caret and asks at once for the words that may follow:
+    /// the line shows them as soon as they are worked out, the app's own at once while a service is asked.
+    /// </summary>
     public void PutPredictedText(string text)
     {
         if (Bound is { } field)
@@ -387,20 +406,12 @@ public sealed class KeyBoard : Component
         {
             SwitchMaj();
         }
-        Request();
+        predictiveRequester?.request(this, predictionId, afterPick: true);
         if (Bound is { } bound)
         {
             bound.Focus();
         }
-        predictiveLock = true;
-        Invoke(EnablePredictiveTimer, EnablePredictive, PredictivePause);
         LearnChosenWord(text);
-    }
-
-    public void EnablePredictive()
-    {
-        Request();
-        predictiveLock = false;
     }
 
     public void Clear()
@@ -579,11 +590,19 @@ public sealed class KeyBoard : Component
         }
     }
 
-    private void OnFieldChanged()
+    private void OnFieldChanged() => Request();
+
+    private void NoteSlot(int slot, string text)
     {
-        predictiveLock = false;
-        CancelInvoke();
-        Request();
+        var now = LoadedScene.Clock.Now;
+        if (slot == slots.Count)
+        {
+            slots.Add((text, now));
+        }
+        else if (slots[slot].Text != text)
+        {
+            slots[slot] = (text, now);
+        }
     }
 
     private void Request() => predictiveRequester?.request(this, predictionId);

@@ -128,15 +128,26 @@ public sealed class PredictiveRequester : Component
         FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(builtIn));
     }
 
-    /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>
-    public void request(KeyBoard keyBoard, int id) => Predict(CurrentSentence(), id, keyBoard.SetPredictive);
+    /// <summary>
+    /// Predicts for the text before the caret of the bound field; the keyboard gets the answer later. Right after a
+    /// pick (<paramref name="afterPick"/>) the user looks for the next word at once: while a service is asked, the
+    /// offline predictions are shown meanwhile, and the service's answer takes their place when it comes.
+    /// </summary>
+    public void request(KeyBoard keyBoard, int id, bool afterPick = false) => Predict(CurrentSentence(), id, keyBoard.SetPredictive, afterPick);
 
     /// <summary>Starts predicting for a sentence; <paramref name="answer"/> hears of it only if no newer request came since.</summary>
-    public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer)
+    public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer, bool offlineMeanwhile = false)
     {
         latestId = id;
+        if (offlineMeanwhile && AsksService)
+        {
+            Deliver(language == French ? OfflineFrench(sentence) : OfflineDutch(sentence), id, answer);
+        }
         return StartCoroutine(language == French ? FrenchTask(sentence, id, answer) : DutchTask(sentence, id, answer));
     }
+
+    /// <summary>Whether a prediction of the language shown now goes to its service, which is set and not resting.</summary>
+    private bool AsksService => (language == French ? Settings?.CompletionHost : Settings?.SuggestionHost) is { Length: > 0 } host && !IsResting(host);
 
     /// <summary>
     /// What was typed since the last sentence end, up to the caret. The field tells of a change before it moves its

@@ -196,35 +196,52 @@ public sealed class KeyBoardTests : IDisposable
     }
 
     [Fact]
-    public void After_a_chosen_prediction_the_line_pauses_for_two_seconds()
+    public void After_a_chosen_prediction_the_next_words_show_at_once_from_the_own_tables()
     {
-        scene.Type("bon");
-        scene.ShowPredictions("bonjour");
+        scene.Type("je v");
+        scene.ShowPredictions("veux");
+
         scene.TapPrediction(0);
-        var line = scene.Azerty.predictiveLine!;
-        var disabled = scene.Azerty.predictiveDisableLine!;
+        scene.Host.Step();
 
-        scene.Host.Advance(1.9);
-        Assert.False(line.ActiveSelf);
-        Assert.True(disabled.ActiveSelf);
-        scene.Host.Advance(0.2);
+        Assert.Equal("Je veux ", scene.Field.Text);
+        Assert.True(scene.Azerty.predictiveLine!.ActiveSelf);
+        Assert.False(scene.Azerty.predictiveDisableLine!.ActiveSelf);
+        Assert.NotEmpty(scene.ShownPredictions());
+        Assert.DoesNotContain("veux", scene.ShownPredictions());
+    }
 
-        Assert.True(line.ActiveSelf);
-        Assert.False(disabled.ActiveSelf);
+    [Theory]
+    // The second tap of a double tap lands on the slot that just changed: ignored within the guard, taken after it.
+    [InlineData(0.1, false)]
+    [InlineData(0.5, true)]
+    public void A_slot_that_just_changed_ignores_a_press_within_the_tap_guard(double secondsLater, bool taken)
+    {
+        scene.App.Scene.Services.Set(new TapGuard(scene.App.Scene.Clock, 0.4));
+        scene.Type("je v");
+        scene.ShowPredictions("veux");
+        scene.Host.Advance(0.5);
+        scene.TapPrediction(0);
+        var next = scene.ShownPredictions()[0];
+
+        scene.Host.Advance(secondsLater);
+        scene.TapPrediction(0);
+
+        Assert.Equal(taken ? "Je veux " + next + " " : "Je veux ", scene.Field.Text);
     }
 
     [Fact]
-    public void A_key_pressed_during_the_pause_ends_it_at_once()
+    public void A_slot_that_shows_the_same_word_again_takes_the_press_at_once()
     {
+        scene.App.Scene.Services.Set(new TapGuard(scene.App.Scene.Clock, 0.4));
         scene.Type("bon");
-        scene.ShowPredictions("bonjour");
+        scene.ShowPredictions("bonjour", "bonne");
+        scene.Host.Advance(0.5);
+        scene.ShowPredictions("bonjour", "bonsoir");
+
         scene.TapPrediction(0);
 
-        scene.TapKey("Key_a");
-        scene.Host.Step();
-
-        Assert.True(scene.Azerty.predictiveLine!.ActiveSelf);
-        Assert.False(scene.Azerty.IsInvoking(KeyBoard.EnablePredictiveTimer));
+        Assert.Equal("bonjour ", scene.Field.Text);
     }
 
     [Fact]
