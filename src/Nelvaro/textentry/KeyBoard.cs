@@ -17,6 +17,9 @@ public sealed class KeyBoard : Component
 
     private const string HalfSizeCaption = "?123";
 
+    /// <summary>Signs that end the word before them: a word picked right after one starts after a space.</summary>
+    private const string WordEnds = ".,;:!?)…";
+
     public const int WordCaptionMaxFontSize = 40;
 
     public static InputField? input;
@@ -129,6 +132,11 @@ public sealed class KeyBoard : Component
             }
         }
         input = field;
+        // A field opened empty raises no change: its first words (the sentence starts) are asked for here.
+        foreach (var (_, listener) in bindings)
+        {
+            listener(field.Text);
+        }
     }
 
     public static void DisablePredictive() => predictiveEnable = false;
@@ -576,8 +584,12 @@ public sealed class KeyBoard : Component
         var before = text.Length == 0 ? "" : text[..start];
         var after = text.Length == 0 ? "" : text[(end + 1)..];
         var addsSpace = after.Length == 0;
+        if (start > 0 && WordEnds.Contains(text[start - 1]))
+        {
+            before += " ";
+        }
         field.Text = before + chosen + (addsSpace ? " " : after);
-        field.CaretPosition = start + chosen.Length + (addsSpace ? 1 : 0);
+        field.CaretPosition = before.Length + chosen.Length + (addsSpace ? 1 : 0);
         Refresh(field);
     }
 

@@ -45,9 +45,9 @@ public sealed class UserWordCounts : IRecordCheck
         pairs.TryGetValue(previous, out var followers) ? followers : EmptyFollowers;
 
     /// <summary>
-    /// Learns every word of a text with the word before it. The first word of a sentence is learned in lower case when
-    /// <paramref name="isKnown"/> (the word list) knows it so ("Merci" at a sentence start is "merci"), else as
-    /// written (a name), unless the user wrote it elsewhere already.
+    /// Learns every word of a text with the word before it. A word <paramref name="isKnown"/> (the word list) knows in
+    /// lower case is learned in lower case ("Rose" is "rose"); a capital at a sentence start says nothing of the word;
+    /// a name keeps its capital where it is written with one inside a sentence.
     /// </summary>
     public void LearnText(string text, Func<string, bool> isKnown)
     {
@@ -57,7 +57,7 @@ public sealed class UserWordCounts : IRecordCheck
         }
     }
 
-    /// <summary>Learns one word after <paramref name="previous"/> (lower case, "" at a sentence start).</summary>
+    /// <summary>Learns one word after <paramref name="previous"/> (lower case, "" at a sentence start), written as <see cref="LearnText"/> says.</summary>
     public void Learn(string previous, string written, Func<string, bool> isKnown)
     {
         if (written.Length == 0 || written.Length > LongestWord || written.EndsWith('\'') || !written.All(WordBoundary.IsWordCharacter))
@@ -65,7 +65,7 @@ public sealed class UserWordCounts : IRecordCheck
             return;
         }
         var normal = WordBoundary.Normal(written);
-        var word = previous.Length > 0 ? written : SentenceStartForm(written, normal, isKnown);
+        var word = isKnown(normal) ? normal : previous.Length > 0 ? written : SentenceStartForm(normal);
         words[word] = words.GetValueOrDefault(word) + 1;
         if (!pairs.TryGetValue(previous, out var followers))
         {
@@ -77,16 +77,9 @@ public sealed class UserWordCounts : IRecordCheck
 
     /// <summary>
     /// A sentence start writes any word with a capital: the word is learned as the user writes it elsewhere, else in
-    /// lower case where the word list knows it so, else as written (a name).
+    /// lower case until the user writes it with a capital inside a sentence.
     /// </summary>
-    private string SentenceStartForm(string written, string normal, Func<string, bool> isKnown)
-    {
-        if (Of(normal) is { Count: > 0 } learned)
-        {
-            return learned.Written;
-        }
-        return isKnown(normal) ? normal : written;
-    }
+    private string SentenceStartForm(string normal) => Of(normal) is { Count: > 0 } learned ? learned.Written : normal;
 
     /// <summary>A copy that later learning leaves alone, for storing off the main thread.</summary>
     public UserWordCounts Copy() => new()

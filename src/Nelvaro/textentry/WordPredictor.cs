@@ -114,7 +114,8 @@ public sealed class WordPredictor
         return Elides && apostrophe > 0 && words.IndexOf(normal[(apostrophe + 1)..]) >= 0;
     }
 
-    private bool IsInWordList(string normal) => words.IndexOf(normal) >= 0;
+    /// <summary>Whether the word list holds the word in lower case: a common word, not a name.</summary>
+    private bool IsInWordList(string normal) => words.IndexOf(normal) is var place and >= 0 && words.dicoElements[place].word == normal;
 
     private List<string> Candidates(string previous, string twoPrevious, string prefix)
     {
@@ -246,8 +247,13 @@ public sealed class WordPredictor
         return wordTotal;
     }
 
+    /// <summary>A common word in lower case, even where an older record learned it with a capital; a name as the user writes it.</summary>
     private string Written(string normal)
     {
+        if (IsInWordList(normal))
+        {
+            return normal;
+        }
         var learned = Learned.Of(normal);
         if (learned.Count > 0)
         {

@@ -244,14 +244,45 @@ public sealed class KeyBoardTests : IDisposable
         Assert.Equal("bonjour ", scene.Field.Text);
     }
 
+    [Theory]
+    [InlineData("froid", ".", "Je", "Froid. Je ")]
+    [InlineData("froid", "?", "Je", "Froid? Je ")]
+    [InlineData("froid", ",", "je", "Froid, je ")]
+    [InlineData("koud", "?", "Ik", "Koud? Ik ")]
+    [InlineData("koud", ")", "ik", "Koud) ik ")]
+    public void A_pick_right_after_a_typed_sign_that_ends_a_word_starts_after_a_space(string word, string sign, string picked, string expected)
+    {
+        scene.Type(word);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.TapKey(KeyboardSceneBuilder.KeyPrefix + sign);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.ShowPredictions(picked);
+
+        scene.TapPrediction(0);
+
+        Assert.Equal(expected, scene.Field.Text);
+        Assert.Equal(expected.Length, scene.Field.CaretPosition);
+    }
+
+    [Fact]
+    public void A_new_phrase_opens_with_the_sentence_starts_shown()
+    {
+        scene.Host.Step();
+
+        var shown = scene.ShownPredictions();
+        Assert.Equal(WordPredictor.PredictionCount, shown.Count);
+        Assert.All(shown, word => Assert.True(char.IsUpper(word[0]), word));
+    }
+
     [Fact]
     public void Only_the_answer_to_the_latest_request_is_shown_and_blank_predictions_are_left_out()
     {
         var older = KeyBoard.predictionId;
         var latest = KeyBoard.predictionId;
 
+        var shown = scene.ShownPredictions();
         scene.Azerty.SetPredictive(Result("oud"), older);
-        Assert.Empty(scene.ShownPredictions());
+        Assert.Equal(shown, scene.ShownPredictions());
         scene.Azerty.SetPredictive(Result("nieuw", " ", "huis"), latest);
 
         Assert.Equal(["nieuw", "huis"], scene.ShownPredictions());
