@@ -119,6 +119,7 @@ public sealed class KeyBoard : Component
         foreach (var board in keyboards.Where(board => board.SceneObject.ActiveSelf).ToList())
         {
             board.ClearKeyboard();
+            board.CapitalsAtCaret(field);
             if (board.predictiveRequester != null)
             {
                 board.predictiveRequester.old = field.Text;
@@ -281,6 +282,23 @@ public sealed class KeyBoard : Component
         }
     }
 
+    /// <summary>
+    /// Capitals on where the caret starts a sentence (nothing but spaces before it, or a sentence end and its space),
+    /// off elsewhere: a field bound again, or a caret moved into the middle of a word, takes no capital.
+    /// </summary>
+    public void CapitalsAtCaret(InputField field)
+    {
+        var caret = Math.Clamp(field.CaretPosition, 0, field.Text.Length);
+        if (field.Text[..caret].Trim(' ').Length == 0 || EndsSentence(field.Text, caret))
+        {
+            MajLock();
+        }
+        else
+        {
+            MajUnlock();
+        }
+    }
+
     public void MajUnlock()
     {
         if (maj)
@@ -400,10 +418,15 @@ public sealed class KeyBoard : Component
 
     /// <summary>
     /// Puts a chosen prediction in place of the word at the caret and asks at once for the words that may follow:
-    /// the line shows them as soon as they are worked out, the app's own at once while a service is asked.
+    /// the line shows them as soon as they are worked out, the app's own at once while a service is asked. A field
+    /// that takes no predictions (a time, a number) takes none, whatever the line showed before it was bound.
     /// </summary>
     public void PutPredictedText(string text)
     {
+        if (!predictiveEnable)
+        {
+            return;
+        }
         if (Bound is { } field)
         {
             ReplaceWordAtCaret(field, WithPendingCapital(field, text));

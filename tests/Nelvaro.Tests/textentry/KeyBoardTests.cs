@@ -264,6 +264,29 @@ public sealed class KeyBoardTests : IDisposable
         Assert.Equal(expected.Length, scene.Field.CaretPosition);
     }
 
+    [Theory]
+    // The caret moved by a tap, or the field bound again (back from another field), decides the capital.
+    [InlineData("Une longue phrase qui continue", 10, false, "Une longuex phrase qui continue")]
+    [InlineData("Une longue phrase qui continue", 30, true, "Une longue phrase qui continuex")]
+    [InlineData("Bonjour. Tout va bien", 9, false, "Bonjour. XTout va bien")]
+    [InlineData("Bonjour. Tout va bien", 9, true, "Bonjour. XTout va bien")]
+    [InlineData("Bonjour tout va bien", 0, true, "XBonjour tout va bien")]
+    public void A_letter_typed_in_the_middle_of_the_text_takes_a_capital_only_where_a_sentence_starts(string text, int caret, bool bindAgain, string expected)
+    {
+        scene.Field.Text = text;
+        scene.Host.Step();
+        scene.Field.CaretPosition = caret;
+        if (bindAgain)
+        {
+            KeyBoard.SetInput(scene.Field);
+        }
+        scene.Host.Step();
+
+        scene.TapKey("Key_x");
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
     [Fact]
     public void A_new_phrase_opens_with_the_sentence_starts_shown()
     {
