@@ -642,31 +642,13 @@ public sealed class KeyBoard : Component
 
     private void Request() => predictiveRequester?.request(this, predictionId);
 
-    /// <summary>
-    /// The prediction learns the pick in the language shown now. The Dutch dictionary also counts it, as it always
-    /// did; a French pick leaves it alone, since it holds Dutch words.
-    /// </summary>
+    /// <summary>The prediction learns the pick, with the text before it, in the language shown now.</summary>
     private void LearnChosenWord(string text)
     {
-        if (predictiveRequester is not { } requester)
+        if (predictiveRequester is { } requester && Bound is { } field)
         {
-            return;
+            requester.LearnPicked(field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)], text);
         }
-        if (Bound is { } field)
-        {
-            requester.LearnPicked(field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)]);
-        }
-        if (requester.language != PredictiveRequester.Dutch)
-        {
-            return;
-        }
-        var dictionary = requester.dictionnary;
-        var place = dictionary.IndexOf(text);
-        if (place >= 0)
-        {
-            dictionary.dicoElements[place].frequency++;
-        }
-        FileHandler.WriteToFile(dictionary);
     }
 
     private SceneObject Show(SceneObject template)

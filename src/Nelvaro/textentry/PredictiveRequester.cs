@@ -37,6 +37,7 @@ public sealed class PredictiveRequester : Component
     public const string JsonType = "application/json";
     public const double ApiTimeoutSeconds = 60;
     public const int DutchPredictionCount = 3;
+    private const string StoreTimer = "store what was learned";
 
     /// <summary>A completion or a suggestion list is a few hundred bytes; anything near this bound is not one.</summary>
     public const long MaxAnswerBytes = 256 * 1024;
@@ -61,6 +62,8 @@ public sealed class PredictiveRequester : Component
     private readonly Dictionary<string, double> serviceDownUntil = new();
     private readonly Dictionary<string, UserWordCounts> learned = new();
     private readonly Dictionary<string, WordPairTable> pairTables = new();
+    private readonly HashSet<string> unstored = new();
+    private bool dictionaryUnstored;
     private Dico? frenchDictionnary;
     private WordPredictor? frenchPredictor;
     private WordPredictor? dutchPredictor;
@@ -220,24 +223,44 @@ public sealed class PredictiveRequester : Component
     public WordPredictor OfflinePredictor => language == French ? FrenchPredictor() : DutchPredictor();
 
     /// <summary>
-    /// The user picked a prediction: <paramref name="textBeforeCaret"/> ends with it (and the space after it). The
-    /// word is learned, with the word before it, in the language shown now, and stored.
+    /// The user picked <paramref name="picked"/>: <paramref name="textBeforeCaret"/> ends with it (and the space after
+    /// it). The word is learned, with the word before it, in the language shown now, and stored behind. The Dutch
+    /// dictionary also counts it, as it always did; a French pick leaves it alone, since it holds Dutch words. Its
+    /// order and its file wait for the store: one count more among counts in thousands changes no ranking now.
     /// </summary>
-    public void LearnPicked(string textBeforeCaret)
+    public void LearnPicked(string textBeforeCaret, string picked)
     {
         OfflinePredictor.LearnPicked(textBeforeCaret);
-        StoreLearned(language);
+        if (language == Dutch && dictionnary.IndexOf(picked) is var place and >= 0)
+        {
+            dictionnary.dicoElements[place].frequency++;
+            dictionaryUnstored = true;
+        }
+        StoreLater(language);
     }
 
     /// <summary>
     /// The user saved a phrase (or named a theme): its words are learned, each with the word before it, in the
-    /// language shown now, and stored. The Dutch dictionary learns them on its own (<see cref="Dico.AddWords"/>).
+    /// language shown now, and stored behind. The Dutch dictionary learns them on its own (<see cref="Dico.AddWords"/>).
     /// </summary>
     public void LearnSaved(string text)
     {
         OfflinePredictor.LearnText(text);
-        StoreLearned(language);
+        StoreLater(language);
     }
+
+    /// <summary>What waits is stored before the app is left: a user who closes it keeps what it learned.</summary>
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            StoreWaiting();
+        }
+    }
+
+    protected internal override void OnApplicationQuit() => StoreWaiting();
+
+    protected internal override void OnDestroy() => StoreWaiting();
 
     private string CurrentSentence()
     {
@@ -391,9 +414,45 @@ public sealed class PredictiveRequester : Component
         return table;
     }
 
+    /// <summary>
+    /// Stores what was learned behind the learning, as the settings are: the first learning since the last store is
+    /// stored <see cref="SettingsWriteBehind.WriteDelaySeconds"/> later with all learned meanwhile, so that a pick
+    /// costs no write of a file that grows with all the user taught.
+    /// </summary>
+    private void StoreLater(string code)
+    {
+        unstored.Add(code);
+        if (!IsInvoking(StoreTimer))
+        {
+            Invoke(StoreTimer, StoreWaiting, SettingsWriteBehind.WriteDelaySeconds);
+        }
+    }
+
+    private void StoreWaiting()
+    {
+        CancelInvoke(StoreTimer);
+        foreach (var code in unstored)
+        {
+            StoreLearned(code);
+        }
+        unstored.Clear();
+        if (dictionaryUnstored)
+        {
+            dictionaryUnstored = false;
+            FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(dictionnary));
+        }
+    }
+
+    /// <summary>Through the scene's writer when it has one, on a copy: serializing a large profile takes longer than a frame.</summary>
     private void StoreLearned(string code)
     {
         var counts = Learned(code);
+        if (SceneObject.Scene?.Services.Find<RecordWriter>() is { } writer)
+        {
+            var copy = counts.Copy();
+            writer.Write(FileHandler.PathOf(LearnedName + code), () => RecordJson.Serialize(copy));
+            return;
+        }
         FileHandler.TryWrite("Storing what the prediction learned", "it is kept in memory and stored with the next word learned",
             () => FileHandler.WriteRecord(LearnedName + code, counts));
     }

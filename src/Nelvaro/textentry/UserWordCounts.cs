@@ -8,11 +8,20 @@ namespace Nelvaro.TextEntry;
 /// after another ("" before the first word of a sentence). Kept apart from the built-in counts, which are counted in
 /// millions, so that a word used twice can rank first; the prediction blends the two. Words are kept as written, so
 /// that a name keeps its capital; the word before is in lower case (<see cref="WordBoundary.Normal"/>).
+/// The counts are indexed most used first (<see cref="LearnedCountIndex"/>), the words at the first look, the
+/// followers of a word when they are first asked for, so that a keystroke costs the same whatever was learned. Past
+/// <see cref="WordLimit"/> words or <see cref="PairLimit"/> pairs, the least used go.
 /// </summary>
 public sealed class UserWordCounts : IRecordCheck
 {
     /// <summary>Longer pieces are no words anyone types; they are not learned.</summary>
     public const int LongestWord = 40;
+
+    /// <summary>More different words than anyone types in years; past it the least used tenth goes.</summary>
+    public const int WordLimit = 30_000;
+
+    /// <summary>More different pairs than anyone types in years; past it the least used tenth goes.</summary>
+    public const int PairLimit = 150_000;
 
     [JsonRequired]
     public Dictionary<string, long> words = new();
@@ -20,29 +29,43 @@ public sealed class UserWordCounts : IRecordCheck
     [JsonRequired]
     public Dictionary<string, Dictionary<string, long>> pairs = new();
 
-    private Dictionary<string, (string Written, long Count, long WrittenCount)>? byNormal;
-    private long total;
+    private LearnedCountIndex? wordIndex;
+    private readonly Dictionary<string, LearnedCountIndex> followerIndexes = new(StringComparer.Ordinal);
+    private int pairCount = -1;
 
     /// <summary>The count of a word whatever its case, and how it is written most often.</summary>
-    public (string Written, long Count) Of(string normal)
+    public (string Written, long Count) Of(string normal) => Words.Of(normal);
+
+    /// <summary>The words learned that begin with <paramref name="prefix"/> (lower case), most used first.</summary>
+    public IEnumerable<string> Completions(string prefix) => Words.Completions(prefix);
+
+    /// <summary>The words learned after <paramref name="previous"/> ("" at a sentence start), whatever their case, most used first.</summary>
+    internal LearnedCountIndex After(string previous)
     {
-        Index();
-        var (written, count, _) = byNormal!.GetValueOrDefault(normal, (normal, 0, 0));
-        return (written, count);
+        _ = Words;
+        if (followerIndexes.TryGetValue(previous, out var index))
+        {
+            return index;
+        }
+        if (!pairs.TryGetValue(previous, out var followers))
+        {
+            return LearnedCountIndex.Empty;
+        }
+        return followerIndexes[previous] = new LearnedCountIndex(followers);
     }
 
-    /// <summary>Every word learned, for the completions of the word being typed.</summary>
-    public IEnumerable<string> Normals
+    private LearnedCountIndex Words
     {
         get
         {
-            Index();
-            return byNormal!.Keys;
+            if (wordIndex == null)
+            {
+                KeepWithinLimits();
+                wordIndex = new LearnedCountIndex(words);
+            }
+            return wordIndex;
         }
     }
-
-    public IReadOnlyDictionary<string, long> After(string previous) =>
-        pairs.TryGetValue(previous, out var followers) ? followers : EmptyFollowers;
 
     /// <summary>
     /// Learns every word of a text with the word before it. A word <paramref name="isKnown"/> (the word list) knows in
@@ -66,13 +89,59 @@ public sealed class UserWordCounts : IRecordCheck
         }
         var normal = WordBoundary.Normal(written);
         var word = isKnown(normal) ? normal : previous.Length > 0 ? written : SentenceStartForm(normal);
-        words[word] = words.GetValueOrDefault(word) + 1;
+        var index = Words;
+        var count = words[word] = words.GetValueOrDefault(word) + 1;
+        index.Increment(word, count);
         if (!pairs.TryGetValue(previous, out var followers))
         {
             pairs[previous] = followers = new Dictionary<string, long>();
         }
-        followers[word] = followers.GetValueOrDefault(word) + 1;
-        byNormal = null;
+        var pair = followers[word] = followers.GetValueOrDefault(word) + 1;
+        if (pair == 1 && pairCount >= 0)
+        {
+            pairCount++;
+        }
+        if (followerIndexes.TryGetValue(previous, out var followerIndex))
+        {
+            followerIndex.Increment(word, pair);
+        }
+        if (words.Count > WordLimit || PairCount > PairLimit)
+        {
+            wordIndex = null;
+            followerIndexes.Clear();
+        }
+    }
+
+    private int PairCount => pairCount >= 0 ? pairCount : pairCount = pairs.Values.Sum(f => f.Count);
+
+    /// <summary>
+    /// Past a limit, the least used tenth of the words or of the pairs goes at once, so that the next learning does
+    /// not pay for it again; words of equal count go in the order they were first learned.
+    /// </summary>
+    private void KeepWithinLimits()
+    {
+        followerIndexes.Clear();
+        if (words.Count > WordLimit)
+        {
+            foreach (var word in words.OrderBy(w => w.Value).Take(words.Count - WordLimit * 9 / 10).Select(w => w.Key).ToList())
+            {
+                words.Remove(word);
+            }
+        }
+        if (PairCount > PairLimit)
+        {
+            var least = pairs.SelectMany(p => p.Value.Select(f => (Previous: p.Key, Word: f.Key, Count: f.Value)))
+                .OrderBy(p => p.Count).Take(PairCount - PairLimit * 9 / 10).ToList();
+            foreach (var (previous, word, _) in least)
+            {
+                pairs[previous].Remove(word);
+                if (pairs[previous].Count == 0)
+                {
+                    pairs.Remove(previous);
+                }
+            }
+            pairCount = -1;
+        }
     }
 
     /// <summary>
@@ -99,28 +168,6 @@ public sealed class UserWordCounts : IRecordCheck
             : null;
     }
 
-    private static readonly Dictionary<string, long> EmptyFollowers = new();
-
     /// <summary>The sum of every count, for the share of one word.</summary>
-    public long Sum()
-    {
-        Index();
-        return total;
-    }
-
-    private void Index()
-    {
-        if (byNormal != null)
-        {
-            return;
-        }
-        byNormal = new Dictionary<string, (string, long, long)>(StringComparer.Ordinal);
-        foreach (var (word, count) in words)
-        {
-            var normal = WordBoundary.Normal(word);
-            var (written, sum, writtenCount) = byNormal.GetValueOrDefault(normal, (word, 0, 0));
-            byNormal[normal] = count > writtenCount ? (word, sum + count, count) : (written, sum + count, writtenCount);
-        }
-        total = words.Values.Sum();
-    }
+    public long Sum() => Words.Total;
 }

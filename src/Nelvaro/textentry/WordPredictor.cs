@@ -135,11 +135,11 @@ public sealed class WordPredictor
                 Add(word);
             }
         }
-        foreach (var word in Learned.After(previous).Keys)
+        foreach (var word in Learned.After(previous).Completions(prefix).Take(CandidatesPerSource))
         {
-            Add(WordBoundary.Normal(word));
+            Add(word);
         }
-        foreach (var word in Learned.Normals.Where(w => w.StartsWith(prefix, StringComparison.Ordinal)))
+        foreach (var word in Learned.Completions(prefix).Take(CandidatesPerSource))
         {
             Add(word);
         }
@@ -194,9 +194,9 @@ public sealed class WordPredictor
         {
             return withPairs;
         }
-        var seen = learned.Values.Sum();
+        var seen = (double)learned.Total;
         var userWeight = seen / (seen + UserPairPatience * learned.Count);
-        var userShare = (double)learned.Where(w => WordBoundary.Normal(w.Key) == normal).Sum(w => w.Value) / seen;
+        var userShare = learned.Of(normal).Count / seen;
         return userWeight * userShare + (1 - userWeight) * withPairs;
     }
 

@@ -407,6 +407,8 @@ public sealed class KeyBoardTests : IDisposable
         scene.TapPrediction(0);
 
         Assert.Equal(frequency, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
+        Assert.Equal(stored, File.ReadAllText(scene.App.DataFile("dico.json")));
+        scene.Host.Advance(SettingsWriteBehind.WriteDelaySeconds);
         Assert.Equal(
             language == Constants.LANGEN ? """{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""" : stored,
             File.ReadAllText(scene.App.DataFile("dico.json")));
