@@ -12,7 +12,7 @@ namespace Nelvaro.TextEntry;
 /// followers of a word when they are first asked for, so that a keystroke costs the same whatever was learned. Past
 /// <see cref="WordLimit"/> words or <see cref="PairLimit"/> pairs, the least used go.
 /// </summary>
-public sealed class UserWordCounts : IRecordCheck
+public sealed class UserWordCounts : IRecordCheck, IJsonOnDeserialized
 {
     /// <summary>Longer pieces are no words anyone types; they are not learned.</summary>
     public const int LongestWord = 40;
@@ -149,6 +149,33 @@ public sealed class UserWordCounts : IRecordCheck
     /// lower case until the user writes it with a capital inside a sentence.
     /// </summary>
     private string SentenceStartForm(string normal) => Of(normal) is { Count: > 0 } learned ? learned.Written : normal;
+
+    /// <summary>
+    /// Read from its file, every follower is a string of its own, though the same word is a key of
+    /// <see cref="words"/> already: the pairs take the words' strings, which a profile of years holds a hundred
+    /// thousand times.
+    /// </summary>
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        var shared = new Dictionary<string, string>(words.Count, StringComparer.Ordinal);
+        foreach (var word in words.Keys)
+        {
+            shared[word] = word;
+        }
+        foreach (var (previous, followers) in pairs.ToList())
+        {
+            if (followers == null)
+            {
+                continue;
+            }
+            var sharing = new Dictionary<string, long>(followers.Count);
+            foreach (var (word, count) in followers)
+            {
+                sharing[shared.GetValueOrDefault(word) ?? word] = count;
+            }
+            pairs[previous] = sharing;
+        }
+    }
 
     /// <summary>A copy that later learning leaves alone, for storing off the main thread.</summary>
     public UserWordCounts Copy() => new()

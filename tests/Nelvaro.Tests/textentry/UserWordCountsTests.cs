@@ -1,3 +1,4 @@
+using Nelvaro.Core;
 using Nelvaro.TextEntry;
 
 namespace Nelvaro.Tests.TextEntry;
@@ -41,6 +42,19 @@ public sealed class UserWordCountsTests
         Assert.Equal(counts.words.Values.Sum(), counts.Sum());
         var after = words[7];
         Assert.Equal(counts.pairs[after].Values.OrderDescending(), counts.After(after).Completions("").Select(w => counts.After(after).Of(w).Count));
+    }
+
+    [Fact]
+    public void A_profile_read_back_holds_each_word_once_for_its_count_and_its_pairs()
+    {
+        var counts = new UserWordCounts();
+        counts.LearnText("Je vois Zorbak. Je vois Paul demain.", Known);
+
+        var read = RecordJson.Deserialize<UserWordCounts>(RecordJson.Serialize(counts));
+
+        var words = new HashSet<object>(read.words.Keys, ReferenceEqualityComparer.Instance);
+        Assert.All(read.pairs.Values.SelectMany(followers => followers.Keys), word => Assert.Contains(word, words));
+        Assert.Equal(counts.pairs["vois"], read.pairs["vois"]);
     }
 
     [Fact]
