@@ -27,6 +27,7 @@ public sealed class PredictiveRequester : Component
     public const string FrenchElidedForms = "dico/fr_elided";
     public const string FrenchPairs = "dico/fr_pairs";
     public const string DutchPairs = "dico/nl_pairs";
+    public const string DutchBlockedWords = "dico/nl_blocked_words";
 
     /// <summary>The record of what the user taught the prediction of a language, followed by the language code.</summary>
     public const string LearnedName = "learned-words-";
@@ -67,6 +68,7 @@ public sealed class PredictiveRequester : Component
     private Dico? frenchDictionnary;
     private WordPredictor? frenchPredictor;
     private WordPredictor? dutchPredictor;
+    private HashSet<string>? dutchBlocked;
     private int latestId;
 
     private InstallationSettings? Settings => SceneObject.Scene?.Services.Find<InstallationSettings>();
@@ -393,15 +395,23 @@ public sealed class PredictiveRequester : Component
     private WordPredictor FrenchPredictor() =>
         frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(), PairTable(FrenchPairs), Learned(French), elides: true);
 
-    /// <summary>The Dutch words are the dictionary's, which a test or a new start may replace.</summary>
+    /// <summary>
+    /// The Dutch words are the dictionary's, which a test or a new start may replace. A dictionary stored from an older
+    /// built-in list may hold words the list now leaves out; the block list keeps them from being offered.
+    /// </summary>
     private WordPredictor DutchPredictor()
     {
         if (dutchPredictor == null || !ReferenceEquals(dutchPredictor.Words, dictionnary))
         {
-            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false);
+            dutchBlocked ??= ReadResource(DutchBlockedWords, "block list", ListedWords) ?? new HashSet<string>();
+            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false, dutchBlocked);
         }
         return dutchPredictor;
     }
+
+    /// <summary>The words of a block list: one a line, lines starting with # are comments.</summary>
+    private static HashSet<string> ListedWords(string text) =>
+        text.Split('\n').Select(line => line.Trim()).Where(line => line.Length > 0 && !line.StartsWith('#')).ToHashSet(StringComparer.Ordinal);
 
     private UserWordCounts Learned(string code) => learned.TryGetValue(code, out var counts) ? counts : learned[code] = new UserWordCounts();
 

@@ -37,15 +37,21 @@ public sealed class WordPredictor
 
     private readonly Dico words;
     private readonly WordPairTable pairs;
+    private readonly IReadOnlySet<string> blocked;
     private long wordTotal;
     private int wordTotalCount = -1;
 
-    public WordPredictor(Dico words, WordPairTable pairs, UserWordCounts learned, bool elides)
+    /// <param name="blocked">
+    /// Words the word list may hold that are never offered from it unless the user taught them: a dictionary stored
+    /// before the built-in list left them out still holds them.
+    /// </param>
+    public WordPredictor(Dico words, WordPairTable pairs, UserWordCounts learned, bool elides, IReadOnlySet<string>? blocked = null)
     {
         this.words = words;
         this.pairs = pairs;
         Learned = learned;
         Elides = elides;
+        this.blocked = blocked ?? new HashSet<string>();
     }
 
     public UserWordCounts Learned { get; }
@@ -115,6 +121,8 @@ public sealed class WordPredictor
     }
 
     /// <summary>Whether the word list holds the word in lower case: a common word, not a name.</summary>
+    private bool IsBlocked(string normal) => blocked.Contains(normal) && Learned.Of(normal).Count == 0;
+
     private bool IsInWordList(string normal) => words.IndexOf(normal) is var place and >= 0 && words.dicoElements[place].word == normal;
 
     private List<string> Candidates(string previous, string twoPrevious, string prefix)
@@ -143,7 +151,7 @@ public sealed class WordPredictor
         {
             Add(word);
         }
-        foreach (var word in words.Completions(prefix).Select(WordBoundary.Normal).Where(w => !w.EndsWith('\'')).Take(CandidatesPerSource))
+        foreach (var word in words.Completions(prefix).Select(WordBoundary.Normal).Where(w => !w.EndsWith('\'') && !IsBlocked(w)).Take(CandidatesPerSource))
         {
             Add(word);
         }

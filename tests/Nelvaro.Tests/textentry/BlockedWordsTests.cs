@@ -104,6 +104,18 @@ public sealed class BlockedWordsTests
         Assert.Contains(word, scene.PredictionsFor(sentence, id: 2));
     }
 
+    [Fact]
+    public void A_dictionary_stored_from_an_older_list_offers_none_of_its_blocked_words_unless_the_user_taught_them()
+    {
+        using var scene = new PredictionScene().WithDictionary(("kolere", 5000), ("klootzak", 4000), ("kom", 100), ("kant", 90), ("kat", 80)).Start(Dutch);
+        Assert.Equal(["kom", "kant", "kat"], scene.PredictionsFor("Wat een k", id: 1));
+
+        scene.Requester.LearnSaved("Wat een kolere weer.");
+
+        Assert.Contains("kolere", scene.PredictionsFor("Wat een k", id: 2));
+        Assert.DoesNotContain("klootzak", scene.PredictionsFor("Wat een k", id: 3));
+    }
+
     private static HashSet<string> BlockedWords(int language) =>
         ListLines(language == Dutch ? "dico/nl_blocked_words" : "dico/fr_blocked_words").ToHashSet(StringComparer.Ordinal);
 
