@@ -302,7 +302,8 @@ public sealed class PredictiveRequester : Component
             Deliver(OfflineDutch(sentence), id, answer);
             yield break;
         }
-        if (sentence.Length == 0)
+        // Right after a sentence end and its space nothing of the new sentence is typed yet: its first words.
+        if (sentence.Trim().Length == 0)
         {
             Deliver(Result(sentence, SentenceStarts(dictionnary)), id, answer);
             yield break;
