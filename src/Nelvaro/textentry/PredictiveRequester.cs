@@ -183,7 +183,10 @@ public sealed class PredictiveRequester : Component
         return request;
     }
 
-    /// <summary>The suggested words the dictionary knows, at the place of the word being typed, most frequent first.</summary>
+    /// <summary>
+    /// The suggested words the dictionary knows, at the place of the word being typed, most frequent first; none of
+    /// the block list unless the user taught it.
+    /// </summary>
     public List<string> sortList(XmlNodeList nodeList, string sentence)
     {
         var position = sentence.Split(' ').Length;
@@ -197,15 +200,22 @@ public sealed class PredictiveRequester : Component
             }
         }
         return candidates.Select(c => (Word: c, Rank: dictionnary.IndexOf(c)))
-            .Where(c => c.Rank >= 0)
+            .Where(c => c.Rank >= 0 && OffersDutch(c.Word))
             .OrderBy(c => c.Rank)
             .Select(c => c.Word)
             .ToList();
     }
 
-    /// <summary>Completes the word being typed from the dictionary, most frequent first, up to three predictions.</summary>
-    public void FillPrediction(List<PredictiveResulte.Prediction> predictions, string sentence) =>
-        FillFrom(dictionnary, predictions, sentence);
+    /// <summary>Completes the word being typed from the dictionary, most frequent first, up to three predictions, none of the block list unless the user taught it.</summary>
+    public void FillPrediction(List<PredictiveResulte.Prediction> predictions, string sentence)
+    {
+        var missing = DutchPredictionCount - predictions.Count;
+        if (missing > 0)
+        {
+            var typed = WordBoundary.WordBeforeCaret(sentence, sentence.Length);
+            predictions.AddRange(dictionnary.Completions(typed).Where(word => word.Length > 0 && OffersDutch(word)).Take(missing).Select(NewPrediction));
+        }
+    }
 
     /// <summary>The work done here, without the network, for the answer of the suggestion service.</summary>
     internal PredictiveResulte RankAndFill(string sentence, XmlNodeList suggestions)
@@ -404,10 +414,18 @@ public sealed class PredictiveRequester : Component
     {
         if (dutchPredictor == null || !ReferenceEquals(dutchPredictor.Words, dictionnary))
         {
-            dutchBlocked ??= ReadResource(DutchBlockedWords, "block list", ListedWords) ?? new HashSet<string>();
-            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false, dutchBlocked);
+            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false, DutchBlocked);
         }
         return dutchPredictor;
+    }
+
+    private HashSet<string> DutchBlocked => dutchBlocked ??= ReadResource(DutchBlockedWords, "block list", ListedWords) ?? new HashSet<string>();
+
+    /// <summary>Whether a word of the dictionary may be offered: not one of the block list, unless the user taught it.</summary>
+    private bool OffersDutch(string word)
+    {
+        var normal = WordBoundary.Normal(word);
+        return !DutchBlocked.Contains(normal) || Learned(Dutch).Of(normal).Count > 0;
     }
 
     /// <summary>The words of a block list: one a line, lines starting with # are comments.</summary>
@@ -488,15 +506,6 @@ public sealed class PredictiveRequester : Component
             .Select(e => NewPrediction(e.word.Length == 0 ? e.word : char.ToUpperInvariant(e.word[0]) + e.word[1..]))
             .ToList();
 
-    private static void FillFrom(Dico dico, List<PredictiveResulte.Prediction> predictions, string sentence)
-    {
-        var missing = DutchPredictionCount - predictions.Count;
-        if (missing > 0)
-        {
-            var typed = WordBoundary.WordBeforeCaret(sentence, sentence.Length);
-            predictions.AddRange(dico.Completions(typed).Where(word => word.Length > 0).Take(missing).Select(NewPrediction));
-        }
-    }
 
     private static PredictiveResulte.Prediction NewPrediction(string text) => new() { text = text };
 

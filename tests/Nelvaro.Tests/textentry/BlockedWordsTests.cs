@@ -116,6 +116,18 @@ public sealed class BlockedWordsTests
         Assert.DoesNotContain("klootzak", scene.PredictionsFor("Wat een k", id: 3));
     }
 
+    [Fact]
+    public void The_suggestion_service_and_the_fill_up_from_the_dictionary_offer_no_blocked_word()
+    {
+        using var service = new SuggestionServiceDouble(_ => ["krijg de kolere", "krijg de klootzak", "krijg de kans"]);
+        using var scene = new PredictionScene(suggestionHost: service.Host).WithDictionary(("kolere", 5000), ("klootzak", 4000), ("kans", 100), ("kom", 90), ("kat", 80)).Start(Dutch);
+
+        var offered = scene.PredictionsFor("krijg de k");
+
+        Assert.Equal("kans", offered[0]);
+        Assert.DoesNotContain(offered, word => word is "kolere" or "klootzak");
+    }
+
     private static HashSet<string> BlockedWords(int language) =>
         ListLines(language == Dutch ? "dico/nl_blocked_words" : "dico/fr_blocked_words").ToHashSet(StringComparer.Ordinal);
 
