@@ -1,5 +1,6 @@
 using System.Xml;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Nelvaro.Platform;
 using Nelvaro.TextEntry;
 
@@ -10,12 +11,20 @@ namespace Nelvaro.Bench;
 /// suggestion service's answer, ranking it and filling up in Dutch, and predicting French from the word list when the
 /// completion service cannot answer. The worst cases are the ones whose words the lists do not hold, since then
 /// every search runs through every word of the letter typed ("s" begins the most words). The baseline is the start of a sentence, which searches nothing.
-/// Goal: every keystroke under 2 ms.
+/// The rows "…Profile" type the everyday messages with a user's learned counts of <see cref="LearnedProfile.WordCount"/>
+/// words and <see cref="LearnedProfile.PairCount"/> pairs, a keystroke or a pick (learning the word and the line after it)
+/// each time, beside the same without any learning ("…NoProfile"), with the 99th percentile and the memory beside.
+/// Goal: every keystroke and every pick under 2 ms, even at the 99th percentile with the learned profile; both
+/// languages' tables with it under 30 MB.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(Columns))]
 public class PredictionBenchmarks
 {
     private readonly PredictiveRequester requester = new();
+    private LearnedProfile frenchProfile = null!;
+    private LearnedProfile dutchProfile = null!;
+    private LearnedProfile frenchBare = null!;
     private string knownAnswer = "";
     private string unknownAnswer = "";
 
@@ -26,6 +35,9 @@ public class PredictionBenchmarks
         requester.OfflineFrench("");
         knownAnswer = Answer("ik wil naar h", ["huis", "het strand", "hem", "haar", "holland", "het werk", "huis toe", "hier", "hoe", "het"]);
         unknownAnswer = Answer("ik zoek sqx", ["sqxa", "sqxb", "sqxc", "sqxd", "sqxe", "sqxf", "sqxg", "sqxh", "sqxi", "sqxj"]);
+        frenchProfile = new LearnedProfile(PredictiveRequester.French);
+        dutchProfile = new LearnedProfile(PredictiveRequester.Dutch);
+        frenchBare = new LearnedProfile(PredictiveRequester.French, learned: false);
     }
 
     [Benchmark(Baseline = true)]
@@ -43,9 +55,36 @@ public class PredictionBenchmarks
     [Benchmark]
     public PredictiveResulte OfflineFrenchUnknownPrefix() => requester.OfflineFrench("Je vais sqx");
 
-    /// <summary>Not a keystroke: picking a prediction raises its word and saves, which sorts and indexes the list again.</summary>
+    [Benchmark]
+    public int FrenchKeystrokeNoProfile() => frenchBare.NextKeystroke();
+
+    [Benchmark]
+    public int FrenchKeystrokeProfile() => frenchProfile.NextKeystroke();
+
+    [Benchmark]
+    public int DutchKeystrokeProfile() => dutchProfile.NextKeystroke();
+
+    [Benchmark]
+    public int FrenchPickNoProfile() => frenchBare.NextPick();
+
+    [Benchmark]
+    public int FrenchPickProfile() => frenchProfile.NextPick();
+
+    [Benchmark]
+    public int DutchPickProfile() => dutchProfile.NextPick();
+
+    /// <summary>Not a keystroke: storing the dictionary sorts and indexes the list again, at most once per store.</summary>
     [Benchmark]
     public void SortingWhenAPickIsSaved() => requester.dictionnary.Sort();
+
+    private sealed class Columns : ManualConfig
+    {
+        public Columns()
+        {
+            AddColumn(new LatencyColumn(LatencyColumn.Figure.P99));
+            AddColumn(new LatencyColumn(LatencyColumn.Figure.Memory));
+        }
+    }
 
     private static string Answer(string sentence, string[] continuations)
     {

@@ -12,7 +12,8 @@ namespace Nelvaro.Tools.WordPairs;
 /// scale of the sentences by the pairs both hold. A word is counted only where the built-in word list of its language
 /// knows it, so the words that list leaves out (crude words, names, English) are left out here too; a French elided
 /// form ("j'ai", "qu'il") is a word when its elision is one of the language's and the word after it is known. The
-/// elided forms get a frequency of their own, from the same sentences, at the scale of the word list.
+/// elided forms get a frequency of their own, from the same sentences, at the scale of the word list. The pairs of the
+/// language's block list (a disease used as a curse, the offensive use of an everyday word) are never counted.
 /// </summary>
 public sealed class PairCounter
 {
@@ -23,11 +24,13 @@ public sealed class PairCounter
     private readonly Dictionary<string, long> listed;
     private readonly Dictionary<(string Previous, string Word), long> pairs = new();
     private readonly Dictionary<string, long> sentenceWords = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Previous, string Word)> blocked;
 
-    private PairCounter(string language, Dictionary<string, long> listed)
+    private PairCounter(string language, Dictionary<string, long> listed, HashSet<(string, string)> blocked)
     {
         this.language = language;
         this.listed = listed;
+        this.blocked = blocked;
     }
 
     public static PairCounter Count(string language, string sourceFolder, string wordListFolder)
@@ -38,7 +41,7 @@ public sealed class PairCounter
         {
             listed.TryAdd(WordBoundary.Normal(element.word), element.frequency);
         }
-        var counter = new PairCounter(language, listed);
+        var counter = new PairCounter(language, listed, BlockedPairs(Path.Combine(wordListFolder, language + "_blocked_pairs")));
         foreach (var (sentence, count) in Rows(Path.Combine(sourceFolder, language + "_top_sentences.csv")))
         {
             counter.AddSentence(sentence, count);
@@ -51,17 +54,18 @@ public sealed class PairCounter
         return counter;
     }
 
-    /// <summary>Writes the pair table, and for French the elided forms; says what it wrote.</summary>
+    /// <summary>Writes the pair table without its blocked pairs, and for French the elided forms; says what it wrote.</summary>
     public string Write(string folder)
     {
         var table = new StringBuilder();
-        foreach (var ((previous, word), count) in pairs.OrderBy(p => p.Key.Previous, StringComparer.Ordinal).ThenByDescending(p => p.Value).ThenBy(p => p.Key.Word, StringComparer.Ordinal))
+        foreach (var ((previous, word), count) in pairs.Where(p => !IsBlocked(p.Key.Previous, p.Key.Word)).OrderBy(p => p.Key.Previous, StringComparer.Ordinal).ThenByDescending(p => p.Value).ThenBy(p => p.Key.Word, StringComparer.Ordinal))
         {
             table.Append(previous).Append('\t').Append(word).Append('\t').Append(count.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
         var pairFile = Path.Combine(folder, language + "_pairs");
         AtomicFile.WriteAllText(pairFile, table.ToString());
-        var said = $"{pairFile}: {pairs.Count} pairs after {pairs.Keys.Select(k => k.Previous).Distinct().Count()} words";
+        var kept = pairs.Keys.Where(k => !IsBlocked(k.Previous, k.Word)).ToList();
+        var said = $"{pairFile}: {kept.Count} pairs after {kept.Select(k => k.Previous).Distinct().Count()} words";
         if (language != PredictiveRequester.French)
         {
             return said;
@@ -149,6 +153,27 @@ public sealed class PairCounter
 
     private double ShareOf(string elision, long count, Dictionary<string, long> byElision, double scale) =>
         listed.TryGetValue(elision, out var frequency) ? (double)frequency * count / byElision[elision] : count * scale;
+
+    /// <summary>A blocked pair of one word before also holds after two words that end with it ("krijg de" as "de").</summary>
+    private bool IsBlocked(string previous, string word)
+    {
+        var space = previous.LastIndexOf(' ');
+        return blocked.Contains((previous, word)) || (space >= 0 && blocked.Contains((previous[(space + 1)..], word)));
+    }
+
+    /// <summary>The pairs of a block list: the words before, a tab, the word after; lines starting with # are comments.</summary>
+    private static HashSet<(string, string)> BlockedPairs(string path)
+    {
+        var pairs = new HashSet<(string, string)>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            if (!line.StartsWith('#') && line.Split('\t') is [var previous, var word] && word.Length > 0)
+            {
+                pairs.Add((previous, word));
+            }
+        }
+        return pairs;
+    }
 
     private bool IsWord(string word) =>
         !word.EndsWith('\'') && (listed.ContainsKey(word) || ElisionOf(word) is { } elision && IsWord(word[elision.Length..]));

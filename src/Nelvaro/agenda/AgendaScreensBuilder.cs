@@ -301,8 +301,10 @@ public static class AgendaScreensBuilder
         }
     }
 
+    /// <summary>The time takes digits only: the keys show them, and no word is offered.</summary>
     private static void ShowDigits(SceneObject keyboardPanel)
     {
+        KeyBoard.DisablePredictive();
         foreach (var board in keyboardPanel.GetComponentsInChildren<KeyBoard>().Where(board => board.letter))
         {
             board.SwitchLetterMode();

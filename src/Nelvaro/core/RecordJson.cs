@@ -146,7 +146,9 @@ public static class RecordJson
         }
         var all = (1L << required.Length) - 1;
         typeInfo.OnDeserializing = _ => (membersFound ??= new List<long>()).Add(0);
-        typeInfo.OnDeserialized = _ =>
+        // The record's own callback (IJsonOnDeserialized) still runs, once its members are known to be there.
+        var recordsOwn = typeInfo.OnDeserialized;
+        typeInfo.OnDeserialized = record =>
         {
             var frames = membersFound!;
             var found = frames[^1];
@@ -156,6 +158,7 @@ public static class RecordJson
                 var missing = required.Where((_, i) => (found & (1L << i)) == 0).First();
                 throw new RecordShapeException($"its member {missing.Name} is missing");
             }
+            recordsOwn?.Invoke(record);
         };
     }
 

@@ -4,7 +4,8 @@ namespace Nelvaro.TextEntry;
 
 /// <summary>
 /// Rides on the bound field: when the user moves the caret by tapping into the text (which changes no text and so
-/// asks for nothing by itself), the predictions follow the word now at the caret.
+/// asks for nothing by itself), the predictions follow the word now at the caret, and the capitals whether it starts a
+/// sentence.
 /// </summary>
 public sealed class InputExtender : Component
 {
@@ -33,6 +34,7 @@ public sealed class InputExtender : Component
         Remember();
         if (caretMoved && kb != null && pr != null && !kb.IsDestroyed)
         {
+            kb.CapitalsAtCaret(field);
             pr.request(kb, KeyBoard.predictionId);
         }
     }

@@ -12,18 +12,18 @@ namespace Nelvaro.TextEntry;
 /// </summary>
 public sealed class KeyBoard : Component
 {
-    public const string EnablePredictiveTimer = nameof(EnablePredictive);
     public const string LetterModeCaption = "123?";
     public const string NumberModeCaption = "ABC";
-    public const double PredictivePause = 2;
 
     private const string HalfSizeCaption = "?123";
+
+    /// <summary>Signs that end the word before them: a word picked right after one starts after a space.</summary>
+    private const string WordEnds = ".,;:!?)…";
 
     public const int WordCaptionMaxFontSize = 40;
 
     public static InputField? input;
     public static bool predictiveEnable;
-    public static bool predictiveLock;
     public static bool removeSpace;
     public static bool capsLockable;
     public static List<KeyBoard> keyboards = new();
@@ -48,6 +48,9 @@ public sealed class KeyBoard : Component
 
     public List<KeyboardButton> keyboardButtons = new();
     public List<SceneObject> predictiveObjects = new();
+
+    /// <summary>What each slot of the prediction line showed last and when that changed, on the scene clock.</summary>
+    private readonly List<(string Text, double ChangedAt)> slots = new();
     public bool maj;
     public bool letter = true;
 
@@ -96,9 +99,8 @@ public sealed class KeyBoard : Component
         {
             return;
         }
-        var shown = predictiveEnable && !predictiveLock;
-        predictiveLine?.SetActive(shown);
-        predictiveDisableLine?.SetActive(!shown);
+        predictiveLine?.SetActive(predictiveEnable);
+        predictiveDisableLine?.SetActive(!predictiveEnable);
     }
 
     /// <summary>Binds <paramref name="field"/> to every shown keyboard; the field raises its change on every edit, which asks for predictions.</summary>
@@ -117,6 +119,7 @@ public sealed class KeyBoard : Component
         foreach (var board in keyboards.Where(board => board.SceneObject.ActiveSelf).ToList())
         {
             board.ClearKeyboard();
+            board.CapitalsAtCaret(field);
             if (board.predictiveRequester != null)
             {
                 board.predictiveRequester.old = field.Text;
@@ -130,6 +133,11 @@ public sealed class KeyBoard : Component
             }
         }
         input = field;
+        // A field opened empty raises no change: its first words (the sentence starts) are asked for here.
+        foreach (var (_, listener) in bindings)
+        {
+            listener(field.Text);
+        }
     }
 
     public static void DisablePredictive() => predictiveEnable = false;
@@ -274,6 +282,23 @@ public sealed class KeyBoard : Component
         }
     }
 
+    /// <summary>
+    /// Capitals on where the caret starts a sentence (nothing but spaces before it, or a sentence end and its space),
+    /// off elsewhere: a field bound again, or a caret moved into the middle of a word, takes no capital.
+    /// </summary>
+    public void CapitalsAtCaret(InputField field)
+    {
+        var caret = Math.Clamp(field.CaretPosition, 0, field.Text.Length);
+        if (field.Text[..caret].Trim(' ').Length == 0 || EndsSentence(field.Text, caret))
+        {
+            MajLock();
+        }
+        else
+        {
+            MajUnlock();
+        }
+    }
+
     public void MajUnlock()
     {
         if (maj)
@@ -358,6 +383,7 @@ public sealed class KeyBoard : Component
             return;
         }
         var predictions = predictiveResulte.predictions ?? [];
+        var slot = 0;
         for (var i = 0; i < predictions.Length; i++)
         {
             if (string.IsNullOrWhiteSpace(predictions[i]?.text))
@@ -365,18 +391,42 @@ public sealed class KeyBoard : Component
                 continue;
             }
             var item = Show(predictiveItem.SceneObject);
-            item.GetComponent<PredictiveItem>()!.Init(this, predictions[i]);
+            NoteSlot(slot, predictions[i].text!);
+            item.GetComponent<PredictiveItem>()!.Init(this, predictions[i], slot++);
             if (i < predictions.Length - 1 && separator != null)
             {
                 Show(separator);
             }
         }
+        // A slot left empty shows nothing to tap; a word it shows again later is a change.
+        for (var empty = slot; empty < slots.Count; empty++)
+        {
+            NoteSlot(empty, "");
+        }
         predictiveLine.GetComponent<LayoutGroup>()?.Rebuild();
     }
 
-    /// <summary>Puts a chosen prediction in place of the word at the caret, then pauses the predictions for a moment.</summary>
+    /// <summary>
+    /// Whether a press on <paramref name="slot"/> comes within the tap guard's time after that slot changed: the
+    /// second tap of a double tap was meant for the word the slot showed before, and would put the next word after it.
+    /// </summary>
+    public bool IgnoresPressOn(int slot)
+    {
+        var guard = SceneObject.Scene?.Services.Find<TapGuard>()?.Seconds ?? 0;
+        return slot < slots.Count && LoadedScene.Clock.Now - slots[slot].ChangedAt < guard;
+    }
+
+    /// <summary>
+    /// Puts a chosen prediction in place of the word at the caret and asks at once for the words that may follow:
+    /// the line shows them as soon as they are worked out, the app's own at once while a service is asked. A field
+    /// that takes no predictions (a time, a number) takes none, whatever the line showed before it was bound.
+    /// </summary>
     public void PutPredictedText(string text)
     {
+        if (!predictiveEnable)
+        {
+            return;
+        }
         if (Bound is { } field)
         {
             ReplaceWordAtCaret(field, WithPendingCapital(field, text));
@@ -387,20 +437,12 @@ public sealed class KeyBoard : Component
         {
             SwitchMaj();
         }
-        Request();
+        predictiveRequester?.request(this, predictionId, afterPick: true);
         if (Bound is { } bound)
         {
             bound.Focus();
         }
-        predictiveLock = true;
-        Invoke(EnablePredictiveTimer, EnablePredictive, PredictivePause);
         LearnChosenWord(text);
-    }
-
-    public void EnablePredictive()
-    {
-        Request();
-        predictiveLock = false;
     }
 
     public void Clear()
@@ -565,8 +607,12 @@ public sealed class KeyBoard : Component
         var before = text.Length == 0 ? "" : text[..start];
         var after = text.Length == 0 ? "" : text[(end + 1)..];
         var addsSpace = after.Length == 0;
+        if (start > 0 && WordEnds.Contains(text[start - 1]))
+        {
+            before += " ";
+        }
         field.Text = before + chosen + (addsSpace ? " " : after);
-        field.CaretPosition = start + chosen.Length + (addsSpace ? 1 : 0);
+        field.CaretPosition = before.Length + chosen.Length + (addsSpace ? 1 : 0);
         Refresh(field);
     }
 
@@ -579,40 +625,30 @@ public sealed class KeyBoard : Component
         }
     }
 
-    private void OnFieldChanged()
+    private void OnFieldChanged() => Request();
+
+    private void NoteSlot(int slot, string text)
     {
-        predictiveLock = false;
-        CancelInvoke();
-        Request();
+        var now = LoadedScene.Clock.Now;
+        if (slot == slots.Count)
+        {
+            slots.Add((text, now));
+        }
+        else if (slots[slot].Text != text)
+        {
+            slots[slot] = (text, now);
+        }
     }
 
     private void Request() => predictiveRequester?.request(this, predictionId);
 
-    /// <summary>
-    /// The prediction learns the pick in the language shown now. The Dutch dictionary also counts it, as it always
-    /// did; a French pick leaves it alone, since it holds Dutch words.
-    /// </summary>
+    /// <summary>The prediction learns the pick, with the text before it, in the language shown now.</summary>
     private void LearnChosenWord(string text)
     {
-        if (predictiveRequester is not { } requester)
+        if (predictiveRequester is { } requester && Bound is { } field)
         {
-            return;
+            requester.LearnPicked(field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)], text);
         }
-        if (Bound is { } field)
-        {
-            requester.LearnPicked(field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)]);
-        }
-        if (requester.language != PredictiveRequester.Dutch)
-        {
-            return;
-        }
-        var dictionary = requester.dictionnary;
-        var place = dictionary.IndexOf(text);
-        if (place >= 0)
-        {
-            dictionary.dicoElements[place].frequency++;
-        }
-        FileHandler.WriteToFile(dictionary);
     }
 
     private SceneObject Show(SceneObject template)

@@ -9,7 +9,8 @@ public sealed class PredictiveItem : Component
     public Label? text;
     public KeyBoard? keyBoard;
 
-    public void Init(KeyBoard board, PredictiveResulte.Prediction prediction)
+    /// <summary>Shows <paramref name="prediction"/> in the line's <paramref name="slot"/> (0 leftmost); a press the slot's guard ignores does nothing.</summary>
+    public void Init(KeyBoard board, PredictiveResulte.Prediction prediction, int slot)
     {
         if (text == null || button == null)
         {
@@ -18,6 +19,12 @@ public sealed class PredictiveItem : Component
         text.Text = prediction.text ?? "";
         keyBoard = board;
         var label = text;
-        button.OnClick.AddListener(() => board.PutPredictedText(label.Text));
+        button.OnClick.AddListener(() =>
+        {
+            if (!board.IgnoresPressOn(slot))
+            {
+                board.PutPredictedText(label.Text);
+            }
+        });
     }
 }

@@ -27,6 +27,7 @@ public sealed class PredictiveRequester : Component
     public const string FrenchElidedForms = "dico/fr_elided";
     public const string FrenchPairs = "dico/fr_pairs";
     public const string DutchPairs = "dico/nl_pairs";
+    public const string DutchBlockedWords = "dico/nl_blocked_words";
 
     /// <summary>The record of what the user taught the prediction of a language, followed by the language code.</summary>
     public const string LearnedName = "learned-words-";
@@ -37,6 +38,7 @@ public sealed class PredictiveRequester : Component
     public const string JsonType = "application/json";
     public const double ApiTimeoutSeconds = 60;
     public const int DutchPredictionCount = 3;
+    private const string StoreTimer = "store what was learned";
 
     /// <summary>A completion or a suggestion list is a few hundred bytes; anything near this bound is not one.</summary>
     public const long MaxAnswerBytes = 256 * 1024;
@@ -61,9 +63,12 @@ public sealed class PredictiveRequester : Component
     private readonly Dictionary<string, double> serviceDownUntil = new();
     private readonly Dictionary<string, UserWordCounts> learned = new();
     private readonly Dictionary<string, WordPairTable> pairTables = new();
+    private readonly HashSet<string> unstored = new();
+    private bool dictionaryUnstored;
     private Dico? frenchDictionnary;
     private WordPredictor? frenchPredictor;
     private WordPredictor? dutchPredictor;
+    private HashSet<string>? dutchBlocked;
     private int latestId;
 
     private InstallationSettings? Settings => SceneObject.Scene?.Services.Find<InstallationSettings>();
@@ -128,15 +133,26 @@ public sealed class PredictiveRequester : Component
         FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(builtIn));
     }
 
-    /// <summary>Predicts for the text before the caret of the bound field; the keyboard gets the answer later.</summary>
-    public void request(KeyBoard keyBoard, int id) => Predict(CurrentSentence(), id, keyBoard.SetPredictive);
+    /// <summary>
+    /// Predicts for the text before the caret of the bound field; the keyboard gets the answer later. Right after a
+    /// pick (<paramref name="afterPick"/>) the user looks for the next word at once: while a service is asked, the
+    /// offline predictions are shown meanwhile, and the service's answer takes their place when it comes.
+    /// </summary>
+    public void request(KeyBoard keyBoard, int id, bool afterPick = false) => Predict(CurrentSentence(), id, keyBoard.SetPredictive, afterPick);
 
     /// <summary>Starts predicting for a sentence; <paramref name="answer"/> hears of it only if no newer request came since.</summary>
-    public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer)
+    public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer, bool offlineMeanwhile = false)
     {
         latestId = id;
+        if (offlineMeanwhile && AsksService)
+        {
+            Deliver(language == French ? OfflineFrench(sentence) : OfflineDutch(sentence), id, answer);
+        }
         return StartCoroutine(language == French ? FrenchTask(sentence, id, answer) : DutchTask(sentence, id, answer));
     }
+
+    /// <summary>Whether a prediction of the language shown now goes to its service, which is set and not resting.</summary>
+    private bool AsksService => (language == French ? Settings?.CompletionHost : Settings?.SuggestionHost) is { Length: > 0 } host && !IsResting(host);
 
     /// <summary>
     /// What was typed since the last sentence end, up to the caret. The field tells of a change before it moves its
@@ -167,7 +183,10 @@ public sealed class PredictiveRequester : Component
         return request;
     }
 
-    /// <summary>The suggested words the dictionary knows, at the place of the word being typed, most frequent first.</summary>
+    /// <summary>
+    /// The suggested words the dictionary knows, at the place of the word being typed, most frequent first; none of
+    /// the block list unless the user taught it.
+    /// </summary>
     public List<string> sortList(XmlNodeList nodeList, string sentence)
     {
         var position = sentence.Split(' ').Length;
@@ -181,15 +200,22 @@ public sealed class PredictiveRequester : Component
             }
         }
         return candidates.Select(c => (Word: c, Rank: dictionnary.IndexOf(c)))
-            .Where(c => c.Rank >= 0)
+            .Where(c => c.Rank >= 0 && OffersDutch(c.Word))
             .OrderBy(c => c.Rank)
             .Select(c => c.Word)
             .ToList();
     }
 
-    /// <summary>Completes the word being typed from the dictionary, most frequent first, up to three predictions.</summary>
-    public void FillPrediction(List<PredictiveResulte.Prediction> predictions, string sentence) =>
-        FillFrom(dictionnary, predictions, sentence);
+    /// <summary>Completes the word being typed from the dictionary, most frequent first, up to three predictions, none of the block list unless the user taught it.</summary>
+    public void FillPrediction(List<PredictiveResulte.Prediction> predictions, string sentence)
+    {
+        var missing = DutchPredictionCount - predictions.Count;
+        if (missing > 0)
+        {
+            var typed = WordBoundary.WordBeforeCaret(sentence, sentence.Length);
+            predictions.AddRange(dictionnary.Completions(typed).Where(word => word.Length > 0 && OffersDutch(word)).Take(missing).Select(NewPrediction));
+        }
+    }
 
     /// <summary>The work done here, without the network, for the answer of the suggestion service.</summary>
     internal PredictiveResulte RankAndFill(string sentence, XmlNodeList suggestions)
@@ -209,24 +235,44 @@ public sealed class PredictiveRequester : Component
     public WordPredictor OfflinePredictor => language == French ? FrenchPredictor() : DutchPredictor();
 
     /// <summary>
-    /// The user picked a prediction: <paramref name="textBeforeCaret"/> ends with it (and the space after it). The
-    /// word is learned, with the word before it, in the language shown now, and stored.
+    /// The user picked <paramref name="picked"/>: <paramref name="textBeforeCaret"/> ends with it (and the space after
+    /// it). The word is learned, with the word before it, in the language shown now, and stored behind. The Dutch
+    /// dictionary also counts it, as it always did; a French pick leaves it alone, since it holds Dutch words. Its
+    /// order and its file wait for the store: one count more among counts in thousands changes no ranking now.
     /// </summary>
-    public void LearnPicked(string textBeforeCaret)
+    public void LearnPicked(string textBeforeCaret, string picked)
     {
         OfflinePredictor.LearnPicked(textBeforeCaret);
-        StoreLearned(language);
+        if (language == Dutch && dictionnary.IndexOf(picked) is var place and >= 0)
+        {
+            dictionnary.dicoElements[place].frequency++;
+            dictionaryUnstored = true;
+        }
+        StoreLater(language);
     }
 
     /// <summary>
     /// The user saved a phrase (or named a theme): its words are learned, each with the word before it, in the
-    /// language shown now, and stored. The Dutch dictionary learns them on its own (<see cref="Dico.AddWords"/>).
+    /// language shown now, and stored behind. The Dutch dictionary learns them on its own (<see cref="Dico.AddWords"/>).
     /// </summary>
     public void LearnSaved(string text)
     {
         OfflinePredictor.LearnText(text);
-        StoreLearned(language);
+        StoreLater(language);
     }
+
+    /// <summary>What waits is stored before the app is left: a user who closes it keeps what it learned.</summary>
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            StoreWaiting();
+        }
+    }
+
+    protected internal override void OnApplicationQuit() => StoreWaiting();
+
+    protected internal override void OnDestroy() => StoreWaiting();
 
     private string CurrentSentence()
     {
@@ -266,7 +312,8 @@ public sealed class PredictiveRequester : Component
             Deliver(OfflineDutch(sentence), id, answer);
             yield break;
         }
-        if (sentence.Length == 0)
+        // Right after a sentence end and its space nothing of the new sentence is typed yet: its first words.
+        if (sentence.Trim().Length == 0)
         {
             Deliver(Result(sentence, SentenceStarts(dictionnary)), id, answer);
             yield break;
@@ -359,15 +406,31 @@ public sealed class PredictiveRequester : Component
     private WordPredictor FrenchPredictor() =>
         frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(), PairTable(FrenchPairs), Learned(French), elides: true);
 
-    /// <summary>The Dutch words are the dictionary's, which a test or a new start may replace.</summary>
+    /// <summary>
+    /// The Dutch words are the dictionary's, which a test or a new start may replace. A dictionary stored from an older
+    /// built-in list may hold words the list now leaves out; the block list keeps them from being offered.
+    /// </summary>
     private WordPredictor DutchPredictor()
     {
         if (dutchPredictor == null || !ReferenceEquals(dutchPredictor.Words, dictionnary))
         {
-            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false);
+            dutchPredictor = new WordPredictor(dictionnary, PairTable(DutchPairs), Learned(Dutch), elides: false, DutchBlocked);
         }
         return dutchPredictor;
     }
+
+    private HashSet<string> DutchBlocked => dutchBlocked ??= ReadResource(DutchBlockedWords, "block list", ListedWords) ?? new HashSet<string>();
+
+    /// <summary>Whether a word of the dictionary may be offered: not one of the block list, unless the user taught it.</summary>
+    private bool OffersDutch(string word)
+    {
+        var normal = WordBoundary.Normal(word);
+        return !DutchBlocked.Contains(normal) || Learned(Dutch).Of(normal).Count > 0;
+    }
+
+    /// <summary>The words of a block list: one a line, lines starting with # are comments.</summary>
+    private static HashSet<string> ListedWords(string text) =>
+        text.Split('\n').Select(line => line.Trim()).Where(line => line.Length > 0 && !line.StartsWith('#')).ToHashSet(StringComparer.Ordinal);
 
     private UserWordCounts Learned(string code) => learned.TryGetValue(code, out var counts) ? counts : learned[code] = new UserWordCounts();
 
@@ -380,9 +443,45 @@ public sealed class PredictiveRequester : Component
         return table;
     }
 
+    /// <summary>
+    /// Stores what was learned behind the learning, as the settings are: the first learning since the last store is
+    /// stored <see cref="SettingsWriteBehind.WriteDelaySeconds"/> later with all learned meanwhile, so that a pick
+    /// costs no write of a file that grows with all the user taught.
+    /// </summary>
+    private void StoreLater(string code)
+    {
+        unstored.Add(code);
+        if (!IsInvoking(StoreTimer))
+        {
+            Invoke(StoreTimer, StoreWaiting, SettingsWriteBehind.WriteDelaySeconds);
+        }
+    }
+
+    private void StoreWaiting()
+    {
+        CancelInvoke(StoreTimer);
+        foreach (var code in unstored)
+        {
+            StoreLearned(code);
+        }
+        unstored.Clear();
+        if (dictionaryUnstored)
+        {
+            dictionaryUnstored = false;
+            FileHandler.TryWrite("Storing the word dictionary", "it is used from memory and stored at the next save", () => FileHandler.WriteToFile(dictionnary));
+        }
+    }
+
+    /// <summary>Through the scene's writer when it has one, on a copy: serializing a large profile takes longer than a frame.</summary>
     private void StoreLearned(string code)
     {
         var counts = Learned(code);
+        if (SceneObject.Scene?.Services.Find<RecordWriter>() is { } writer)
+        {
+            var copy = counts.Copy();
+            writer.Write(FileHandler.PathOf(LearnedName + code), () => RecordJson.Serialize(copy));
+            return;
+        }
         FileHandler.TryWrite("Storing what the prediction learned", "it is kept in memory and stored with the next word learned",
             () => FileHandler.WriteRecord(LearnedName + code, counts));
     }
@@ -407,15 +506,6 @@ public sealed class PredictiveRequester : Component
             .Select(e => NewPrediction(e.word.Length == 0 ? e.word : char.ToUpperInvariant(e.word[0]) + e.word[1..]))
             .ToList();
 
-    private static void FillFrom(Dico dico, List<PredictiveResulte.Prediction> predictions, string sentence)
-    {
-        var missing = DutchPredictionCount - predictions.Count;
-        if (missing > 0)
-        {
-            var typed = WordBoundary.WordBeforeCaret(sentence, sentence.Length);
-            predictions.AddRange(dico.Completions(typed).Where(word => word.Length > 0).Take(missing).Select(NewPrediction));
-        }
-    }
 
     private static PredictiveResulte.Prediction NewPrediction(string text) => new() { text = text };
 

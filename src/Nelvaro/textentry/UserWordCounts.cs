@@ -8,11 +8,20 @@ namespace Nelvaro.TextEntry;
 /// after another ("" before the first word of a sentence). Kept apart from the built-in counts, which are counted in
 /// millions, so that a word used twice can rank first; the prediction blends the two. Words are kept as written, so
 /// that a name keeps its capital; the word before is in lower case (<see cref="WordBoundary.Normal"/>).
+/// The counts are indexed most used first (<see cref="LearnedCountIndex"/>), the words at the first look, the
+/// followers of a word when they are first asked for, so that a keystroke costs the same whatever was learned. Past
+/// <see cref="WordLimit"/> words or <see cref="PairLimit"/> pairs, the least used go.
 /// </summary>
-public sealed class UserWordCounts : IRecordCheck
+public sealed class UserWordCounts : IRecordCheck, IJsonOnDeserialized
 {
     /// <summary>Longer pieces are no words anyone types; they are not learned.</summary>
     public const int LongestWord = 40;
+
+    /// <summary>More different words than anyone types in years; past it the least used tenth goes.</summary>
+    public const int WordLimit = 30_000;
+
+    /// <summary>More different pairs than anyone types in years; past it the least used tenth goes.</summary>
+    public const int PairLimit = 150_000;
 
     [JsonRequired]
     public Dictionary<string, long> words = new();
@@ -20,34 +29,48 @@ public sealed class UserWordCounts : IRecordCheck
     [JsonRequired]
     public Dictionary<string, Dictionary<string, long>> pairs = new();
 
-    private Dictionary<string, (string Written, long Count, long WrittenCount)>? byNormal;
-    private long total;
+    private LearnedCountIndex? wordIndex;
+    private readonly Dictionary<string, LearnedCountIndex> followerIndexes = new(StringComparer.Ordinal);
+    private int pairCount = -1;
 
     /// <summary>The count of a word whatever its case, and how it is written most often.</summary>
-    public (string Written, long Count) Of(string normal)
+    public (string Written, long Count) Of(string normal) => Words.Of(normal);
+
+    /// <summary>The words learned that begin with <paramref name="prefix"/> (lower case), most used first.</summary>
+    public IEnumerable<string> Completions(string prefix) => Words.Completions(prefix);
+
+    /// <summary>The words learned after <paramref name="previous"/> ("" at a sentence start), whatever their case, most used first.</summary>
+    internal LearnedCountIndex After(string previous)
     {
-        Index();
-        var (written, count, _) = byNormal!.GetValueOrDefault(normal, (normal, 0, 0));
-        return (written, count);
+        _ = Words;
+        if (followerIndexes.TryGetValue(previous, out var index))
+        {
+            return index;
+        }
+        if (!pairs.TryGetValue(previous, out var followers))
+        {
+            return LearnedCountIndex.Empty;
+        }
+        return followerIndexes[previous] = new LearnedCountIndex(followers);
     }
 
-    /// <summary>Every word learned, for the completions of the word being typed.</summary>
-    public IEnumerable<string> Normals
+    private LearnedCountIndex Words
     {
         get
         {
-            Index();
-            return byNormal!.Keys;
+            if (wordIndex == null)
+            {
+                KeepWithinLimits();
+                wordIndex = new LearnedCountIndex(words);
+            }
+            return wordIndex;
         }
     }
 
-    public IReadOnlyDictionary<string, long> After(string previous) =>
-        pairs.TryGetValue(previous, out var followers) ? followers : EmptyFollowers;
-
     /// <summary>
-    /// Learns every word of a text with the word before it. The first word of a sentence is learned in lower case when
-    /// <paramref name="isKnown"/> (the word list) knows it so ("Merci" at a sentence start is "merci"), else as
-    /// written (a name), unless the user wrote it elsewhere already.
+    /// Learns every word of a text with the word before it. A word <paramref name="isKnown"/> (the word list) knows in
+    /// lower case is learned in lower case ("Rose" is "rose"); a capital at a sentence start says nothing of the word;
+    /// a name keeps its capital where it is written with one inside a sentence.
     /// </summary>
     public void LearnText(string text, Func<string, bool> isKnown)
     {
@@ -57,7 +80,7 @@ public sealed class UserWordCounts : IRecordCheck
         }
     }
 
-    /// <summary>Learns one word after <paramref name="previous"/> (lower case, "" at a sentence start).</summary>
+    /// <summary>Learns one word after <paramref name="previous"/> (lower case, "" at a sentence start), written as <see cref="LearnText"/> says.</summary>
     public void Learn(string previous, string written, Func<string, bool> isKnown)
     {
         if (written.Length == 0 || written.Length > LongestWord || written.EndsWith('\'') || !written.All(WordBoundary.IsWordCharacter))
@@ -65,27 +88,93 @@ public sealed class UserWordCounts : IRecordCheck
             return;
         }
         var normal = WordBoundary.Normal(written);
-        var word = previous.Length > 0 ? written : SentenceStartForm(written, normal, isKnown);
-        words[word] = words.GetValueOrDefault(word) + 1;
+        var word = isKnown(normal) ? normal : previous.Length > 0 ? written : SentenceStartForm(normal);
+        var index = Words;
+        var count = words[word] = words.GetValueOrDefault(word) + 1;
+        index.Increment(word, count);
         if (!pairs.TryGetValue(previous, out var followers))
         {
             pairs[previous] = followers = new Dictionary<string, long>();
         }
-        followers[word] = followers.GetValueOrDefault(word) + 1;
-        byNormal = null;
+        var pair = followers[word] = followers.GetValueOrDefault(word) + 1;
+        if (pair == 1 && pairCount >= 0)
+        {
+            pairCount++;
+        }
+        if (followerIndexes.TryGetValue(previous, out var followerIndex))
+        {
+            followerIndex.Increment(word, pair);
+        }
+        if (words.Count > WordLimit || PairCount > PairLimit)
+        {
+            wordIndex = null;
+            followerIndexes.Clear();
+        }
+    }
+
+    private int PairCount => pairCount >= 0 ? pairCount : pairCount = pairs.Values.Sum(f => f.Count);
+
+    /// <summary>
+    /// Past a limit, the least used tenth of the words or of the pairs goes at once, so that the next learning does
+    /// not pay for it again; words of equal count go in the order they were first learned.
+    /// </summary>
+    private void KeepWithinLimits()
+    {
+        followerIndexes.Clear();
+        if (words.Count > WordLimit)
+        {
+            foreach (var word in words.OrderBy(w => w.Value).Take(words.Count - WordLimit * 9 / 10).Select(w => w.Key).ToList())
+            {
+                words.Remove(word);
+            }
+        }
+        if (PairCount > PairLimit)
+        {
+            var least = pairs.SelectMany(p => p.Value.Select(f => (Previous: p.Key, Word: f.Key, Count: f.Value)))
+                .OrderBy(p => p.Count).Take(PairCount - PairLimit * 9 / 10).ToList();
+            foreach (var (previous, word, _) in least)
+            {
+                pairs[previous].Remove(word);
+                if (pairs[previous].Count == 0)
+                {
+                    pairs.Remove(previous);
+                }
+            }
+            pairCount = -1;
+        }
     }
 
     /// <summary>
     /// A sentence start writes any word with a capital: the word is learned as the user writes it elsewhere, else in
-    /// lower case where the word list knows it so, else as written (a name).
+    /// lower case until the user writes it with a capital inside a sentence.
     /// </summary>
-    private string SentenceStartForm(string written, string normal, Func<string, bool> isKnown)
+    private string SentenceStartForm(string normal) => Of(normal) is { Count: > 0 } learned ? learned.Written : normal;
+
+    /// <summary>
+    /// Read from its file, every follower is a string of its own, though the same word is a key of
+    /// <see cref="words"/> already: the pairs take the words' strings, which a profile of years holds a hundred
+    /// thousand times.
+    /// </summary>
+    void IJsonOnDeserialized.OnDeserialized()
     {
-        if (Of(normal) is { Count: > 0 } learned)
+        var shared = new Dictionary<string, string>(words.Count, StringComparer.Ordinal);
+        foreach (var word in words.Keys)
         {
-            return learned.Written;
+            shared[word] = word;
         }
-        return isKnown(normal) ? normal : written;
+        foreach (var (previous, followers) in pairs.ToList())
+        {
+            if (followers == null)
+            {
+                continue;
+            }
+            var sharing = new Dictionary<string, long>(followers.Count);
+            foreach (var (word, count) in followers)
+            {
+                sharing[shared.GetValueOrDefault(word) ?? word] = count;
+            }
+            pairs[previous] = sharing;
+        }
     }
 
     /// <summary>A copy that later learning leaves alone, for storing off the main thread.</summary>
@@ -106,28 +195,6 @@ public sealed class UserWordCounts : IRecordCheck
             : null;
     }
 
-    private static readonly Dictionary<string, long> EmptyFollowers = new();
-
     /// <summary>The sum of every count, for the share of one word.</summary>
-    public long Sum()
-    {
-        Index();
-        return total;
-    }
-
-    private void Index()
-    {
-        if (byNormal != null)
-        {
-            return;
-        }
-        byNormal = new Dictionary<string, (string, long, long)>(StringComparer.Ordinal);
-        foreach (var (word, count) in words)
-        {
-            var normal = WordBoundary.Normal(word);
-            var (written, sum, writtenCount) = byNormal.GetValueOrDefault(normal, (word, 0, 0));
-            byNormal[normal] = count > writtenCount ? (word, sum + count, count) : (written, sum + count, writtenCount);
-        }
-        total = words.Values.Sum();
-    }
+    public long Sum() => Words.Total;
 }

@@ -27,6 +27,8 @@ public sealed class WordPairTable
     public static WordPairTable Parse(string text)
     {
         var counts = new Dictionary<string, List<(string Word, long Count)>>(StringComparer.Ordinal);
+        // A word follows many others: one string for all its lines.
+        var followers = new Dictionary<string, string>(StringComparer.Ordinal);
         var skipped = 0;
         foreach (var rawLine in text.Split('\n'))
         {
@@ -39,7 +41,11 @@ public sealed class WordPairTable
                 {
                     counts[previous] = list = new List<(string, long)>();
                 }
-                list.Add((fields[1], count));
+                if (!followers.TryGetValue(fields[1], out var word))
+                {
+                    followers[fields[1]] = word = fields[1];
+                }
+                list.Add((word, count));
             }
             else if (rawLine.Trim().Length > 0)
             {

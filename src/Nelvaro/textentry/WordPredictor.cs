@@ -37,15 +37,21 @@ public sealed class WordPredictor
 
     private readonly Dico words;
     private readonly WordPairTable pairs;
+    private readonly IReadOnlySet<string> blocked;
     private long wordTotal;
     private int wordTotalCount = -1;
 
-    public WordPredictor(Dico words, WordPairTable pairs, UserWordCounts learned, bool elides)
+    /// <param name="blocked">
+    /// Words the word list may hold that are never offered from it unless the user taught them: a dictionary stored
+    /// before the built-in list left them out still holds them.
+    /// </param>
+    public WordPredictor(Dico words, WordPairTable pairs, UserWordCounts learned, bool elides, IReadOnlySet<string>? blocked = null)
     {
         this.words = words;
         this.pairs = pairs;
         Learned = learned;
         Elides = elides;
+        this.blocked = blocked ?? new HashSet<string>();
     }
 
     public UserWordCounts Learned { get; }
@@ -114,7 +120,10 @@ public sealed class WordPredictor
         return Elides && apostrophe > 0 && words.IndexOf(normal[(apostrophe + 1)..]) >= 0;
     }
 
-    private bool IsInWordList(string normal) => words.IndexOf(normal) >= 0;
+    /// <summary>Whether the word list holds the word in lower case: a common word, not a name.</summary>
+    private bool IsBlocked(string normal) => blocked.Contains(normal) && Learned.Of(normal).Count == 0;
+
+    private bool IsInWordList(string normal) => words.IndexOf(normal) is var place and >= 0 && words.dicoElements[place].word == normal;
 
     private List<string> Candidates(string previous, string twoPrevious, string prefix)
     {
@@ -134,15 +143,15 @@ public sealed class WordPredictor
                 Add(word);
             }
         }
-        foreach (var word in Learned.After(previous).Keys)
-        {
-            Add(WordBoundary.Normal(word));
-        }
-        foreach (var word in Learned.Normals.Where(w => w.StartsWith(prefix, StringComparison.Ordinal)))
+        foreach (var word in Learned.After(previous).Completions(prefix).Take(CandidatesPerSource))
         {
             Add(word);
         }
-        foreach (var word in words.Completions(prefix).Select(WordBoundary.Normal).Where(w => !w.EndsWith('\'')).Take(CandidatesPerSource))
+        foreach (var word in Learned.Completions(prefix).Take(CandidatesPerSource))
+        {
+            Add(word);
+        }
+        foreach (var word in words.Completions(prefix).Select(WordBoundary.Normal).Where(w => !w.EndsWith('\'') && !IsBlocked(w)).Take(CandidatesPerSource))
         {
             Add(word);
         }
@@ -193,9 +202,9 @@ public sealed class WordPredictor
         {
             return withPairs;
         }
-        var seen = learned.Values.Sum();
+        var seen = (double)learned.Total;
         var userWeight = seen / (seen + UserPairPatience * learned.Count);
-        var userShare = (double)learned.Where(w => WordBoundary.Normal(w.Key) == normal).Sum(w => w.Value) / seen;
+        var userShare = learned.Of(normal).Count / seen;
         return userWeight * userShare + (1 - userWeight) * withPairs;
     }
 
@@ -246,8 +255,13 @@ public sealed class WordPredictor
         return wordTotal;
     }
 
+    /// <summary>A common word in lower case, even where an older record learned it with a capital; a name as the user writes it.</summary>
     private string Written(string normal)
     {
+        if (IsInWordList(normal))
+        {
+            return normal;
+        }
         var learned = Learned.Of(normal);
         if (learned.Count > 0)
         {

@@ -25,6 +25,24 @@ public sealed class FirstStartTests
     }
 
     [Fact]
+    public void The_phone_number_offers_no_words_right_after_the_name_showed_some()
+    {
+        using var app = new AccountScene();
+        app.Tap(AccountScene.NamePath);
+        app.TypeOnKeys("ma");
+        Assert.NotEmpty(ShownPredictions(app));
+        app.TapKey(AccountScene.KeyboardCloseName);
+
+        app.Tap(AccountScene.PhonePath);
+        app.TypeOnKeys("04");
+
+        Assert.Empty(ShownPredictions(app));
+    }
+
+    private static List<Nelvaro.TextEntry.PredictiveItem> ShownPredictions(AccountScene app) =>
+        app.Core.Panel(PanelList.Keyboard).GetComponentsInChildren<Nelvaro.TextEntry.PredictiveItem>().Where(item => item.SceneObject.ActiveInHierarchy).ToList();
+
+    [Fact]
     public void Without_an_account_the_account_screen_stays_alone_in_front()
     {
         using var app = new AccountScene();

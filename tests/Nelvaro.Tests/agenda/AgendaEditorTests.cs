@@ -3,6 +3,7 @@ using Nelvaro.Agenda;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
+using Nelvaro.TextEntry;
 
 namespace Nelvaro.Tests.Agenda;
 
@@ -98,6 +99,25 @@ public sealed class AgendaEditorTests : IDisposable
             .Select(pick => pick.Caption);
         Assert.Equal(marked, string.Join(" ", standingOut));
     }
+
+    [Fact]
+    public void The_time_field_offers_no_words_even_right_after_the_title_showed_some()
+    {
+        OpenNewEditor();
+        app.Tap(AgendaApp.TitleInput);
+        app.TypeOnKeyboard("doc");
+        Assert.NotEmpty(ShownPredictions());
+        app.CloseKeyboard();
+
+        app.Tap(AgendaApp.TimeInput);
+        app.TypeOnKeyboard("8");
+
+        Assert.Empty(ShownPredictions());
+        Assert.Equal("8:", app.Handler.time!.Text);
+    }
+
+    private List<PredictiveItem> ShownPredictions() =>
+        app.Core.Panel(PanelList.Keyboard).GetComponentsInChildren<PredictiveItem>().Where(item => item.SceneObject.ActiveInHierarchy).ToList();
 
     [Fact]
     public void The_all_days_toggle_and_the_seven_days_follow_each_other()

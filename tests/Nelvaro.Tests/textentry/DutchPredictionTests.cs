@@ -102,6 +102,15 @@ public sealed class DutchPredictionTests : IDisposable
         Assert.Equal("Ik ga naar huis.", scene.Requester.old);
     }
 
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("  ")]
+    public void After_a_sentence_end_and_its_space_the_sentence_starts_come_with_a_capital_and_no_one_is_asked(string sentence)
+    {
+        Assert.Equal(["De", "Het", "Een"], scene.PredictionsFor(sentence));
+        Assert.Empty(service.Queries);
+    }
+
     [Fact]
     public void A_dictionary_of_fewer_than_three_words_offers_what_it_has()
     {

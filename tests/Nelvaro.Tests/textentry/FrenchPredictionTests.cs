@@ -62,6 +62,22 @@ public sealed class FrenchPredictionTests : IDisposable
     }
 
     [Fact]
+    public void After_a_pick_the_offline_words_show_while_the_service_is_asked_and_its_answer_takes_their_place()
+    {
+        var scene = Scene(service.Host);
+        var held = service.Hold("bonj");
+
+        var task = scene.Requester.Predict("bonj", 1, (result, id) => scene.Answers.Add((result, id)), offlineMeanwhile: true);
+        var (meanwhile, _) = Assert.Single(scene.Answers);
+        Assert.Equal(scene.Requester.OfflinePredictor.Predict("bonj"), meanwhile.predictions.Select(p => p.text));
+        held.Set();
+        scene.Finish(task);
+
+        Assert.Equal(2, scene.Answers.Count);
+        Assert.Equal("bonjour", scene.Answers[1].Result.predictions[0].text);
+    }
+
+    [Fact]
     public void An_answer_without_predictions_empties_the_line()
     {
         using var empty = new LoopbackHttpServer(_ => LoopbackReply.Raw("""{"text":"bonj"}"""u8.ToArray(), "application/json"));

@@ -196,35 +196,105 @@ public sealed class KeyBoardTests : IDisposable
     }
 
     [Fact]
-    public void After_a_chosen_prediction_the_line_pauses_for_two_seconds()
+    public void After_a_chosen_prediction_the_next_words_show_at_once_from_the_own_tables()
     {
-        scene.Type("bon");
-        scene.ShowPredictions("bonjour");
+        scene.Type("je v");
+        scene.ShowPredictions("veux");
+
         scene.TapPrediction(0);
-        var line = scene.Azerty.predictiveLine!;
-        var disabled = scene.Azerty.predictiveDisableLine!;
+        scene.Host.Step();
 
-        scene.Host.Advance(1.9);
-        Assert.False(line.ActiveSelf);
-        Assert.True(disabled.ActiveSelf);
-        scene.Host.Advance(0.2);
+        Assert.Equal("Je veux ", scene.Field.Text);
+        Assert.True(scene.Azerty.predictiveLine!.ActiveSelf);
+        Assert.False(scene.Azerty.predictiveDisableLine!.ActiveSelf);
+        Assert.NotEmpty(scene.ShownPredictions());
+        Assert.DoesNotContain("veux", scene.ShownPredictions());
+    }
 
-        Assert.True(line.ActiveSelf);
-        Assert.False(disabled.ActiveSelf);
+    [Theory]
+    // The second tap of a double tap lands on the slot that just changed: ignored within the guard, taken after it.
+    [InlineData(0.1, false)]
+    [InlineData(0.5, true)]
+    public void A_slot_that_just_changed_ignores_a_press_within_the_tap_guard(double secondsLater, bool taken)
+    {
+        scene.App.Scene.Services.Set(new TapGuard(scene.App.Scene.Clock, 0.4));
+        scene.Type("je v");
+        scene.ShowPredictions("veux");
+        scene.Host.Advance(0.5);
+        scene.TapPrediction(0);
+        var next = scene.ShownPredictions()[0];
+
+        scene.Host.Advance(secondsLater);
+        scene.TapPrediction(0);
+
+        Assert.Equal(taken ? "Je veux " + next + " " : "Je veux ", scene.Field.Text);
     }
 
     [Fact]
-    public void A_key_pressed_during_the_pause_ends_it_at_once()
+    public void A_slot_that_shows_the_same_word_again_takes_the_press_at_once()
     {
+        scene.App.Scene.Services.Set(new TapGuard(scene.App.Scene.Clock, 0.4));
         scene.Type("bon");
-        scene.ShowPredictions("bonjour");
+        scene.ShowPredictions("bonjour", "bonne");
+        scene.Host.Advance(0.5);
+        scene.ShowPredictions("bonjour", "bonsoir");
+
         scene.TapPrediction(0);
 
-        scene.TapKey("Key_a");
+        Assert.Equal("bonjour ", scene.Field.Text);
+    }
+
+    [Theory]
+    [InlineData("froid", ".", "Je", "Froid. Je ")]
+    [InlineData("froid", "?", "Je", "Froid? Je ")]
+    [InlineData("froid", ",", "je", "Froid, je ")]
+    [InlineData("koud", "?", "Ik", "Koud? Ik ")]
+    [InlineData("koud", ")", "ik", "Koud) ik ")]
+    public void A_pick_right_after_a_typed_sign_that_ends_a_word_starts_after_a_space(string word, string sign, string picked, string expected)
+    {
+        scene.Type(word);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.TapKey(KeyboardSceneBuilder.KeyPrefix + sign);
+        scene.TapKey(KeyboardSceneBuilder.SwitchName);
+        scene.ShowPredictions(picked);
+
+        scene.TapPrediction(0);
+
+        Assert.Equal(expected, scene.Field.Text);
+        Assert.Equal(expected.Length, scene.Field.CaretPosition);
+    }
+
+    [Theory]
+    // The caret moved by a tap, or the field bound again (back from another field), decides the capital.
+    [InlineData("Une longue phrase qui continue", 10, false, "Une longuex phrase qui continue")]
+    [InlineData("Une longue phrase qui continue", 30, true, "Une longue phrase qui continuex")]
+    [InlineData("Bonjour. Tout va bien", 9, false, "Bonjour. XTout va bien")]
+    [InlineData("Bonjour. Tout va bien", 9, true, "Bonjour. XTout va bien")]
+    [InlineData("Bonjour tout va bien", 0, true, "XBonjour tout va bien")]
+    public void A_letter_typed_in_the_middle_of_the_text_takes_a_capital_only_where_a_sentence_starts(string text, int caret, bool bindAgain, string expected)
+    {
+        scene.Field.Text = text;
+        scene.Host.Step();
+        scene.Field.CaretPosition = caret;
+        if (bindAgain)
+        {
+            KeyBoard.SetInput(scene.Field);
+        }
         scene.Host.Step();
 
-        Assert.True(scene.Azerty.predictiveLine!.ActiveSelf);
-        Assert.False(scene.Azerty.IsInvoking(KeyBoard.EnablePredictiveTimer));
+        scene.TapKey("Key_x");
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
+    [Fact]
+    public void A_new_phrase_opens_with_the_sentence_starts_shown()
+    {
+        scene.Host.Step();
+
+        var shown = scene.ShownPredictions();
+        Assert.Equal(WordPredictor.PredictionCount, shown.Count);
+        Assert.All(shown, word => Assert.True(char.IsUpper(word[0]), word));
     }
 
     [Fact]
@@ -233,8 +303,9 @@ public sealed class KeyBoardTests : IDisposable
         var older = KeyBoard.predictionId;
         var latest = KeyBoard.predictionId;
 
+        var shown = scene.ShownPredictions();
         scene.Azerty.SetPredictive(Result("oud"), older);
-        Assert.Empty(scene.ShownPredictions());
+        Assert.Equal(shown, scene.ShownPredictions());
         scene.Azerty.SetPredictive(Result("nieuw", " ", "huis"), latest);
 
         Assert.Equal(["nieuw", "huis"], scene.ShownPredictions());
@@ -336,6 +407,8 @@ public sealed class KeyBoardTests : IDisposable
         scene.TapPrediction(0);
 
         Assert.Equal(frequency, dictionary.dicoElements.Single(element => element.word == "Huis").frequency);
+        Assert.Equal(stored, File.ReadAllText(scene.App.DataFile("dico.json")));
+        scene.Host.Advance(SettingsWriteBehind.WriteDelaySeconds);
         Assert.Equal(
             language == Constants.LANGEN ? """{"dicoElements":[{"word":"Huis","frequency":6},{"word":"de","frequency":5}]}""" : stored,
             File.ReadAllText(scene.App.DataFile("dico.json")));

@@ -1,5 +1,6 @@
 using Nelvaro.Core;
 using Nelvaro.Phrases;
+using Nelvaro.Platform;
 using Nelvaro.Tests.Phrases;
 using Nelvaro.TextEntry;
 
@@ -28,6 +29,8 @@ public sealed class PredictionLearningTests
 
         Assert.Equal("Bonjour " + Name + " ", scene.Field.Text);
         Assert.Equal(Name, requester.OfflinePredictor.Predict("Ok ik zie je. Bonjour ")[0]);
+        Assert.False(File.Exists(LearnedFile(scene.App, code)), "A pick writes nothing at once.");
+        scene.Host.Advance(SettingsWriteBehind.WriteDelaySeconds);
         Assert.Contains(Name, File.ReadAllText(LearnedFile(scene.App, code)));
         Assert.False(File.Exists(LearnedFile(scene.App, other)));
         requester.ChangeLanguage(language == Constants.LANGEN ? Constants.LANGFR : Constants.LANGEN);
@@ -43,6 +46,7 @@ public sealed class PredictionLearningTests
         using (var app = new PhraseApp(language))
         {
             app.Store.AddTheme(new Theme("Famille", [new Dialogue(1, before + Name + ".")]));
+            app.Host.Advance(SettingsWriteBehind.WriteDelaySeconds);
             stored = File.ReadAllText(LearnedFile(app.App, language == Constants.LANGEN ? "nl" : "fr"));
         }
         using var restarted = new PredictionScene();
@@ -78,7 +82,48 @@ public sealed class PredictionLearningTests
         Assert.Equal(["Bonjour"], scene.PredictionsFor("Bonj"));
         var kept = Assert.Single(Directory.GetFiles(scene.App.DataFile(), Path.GetFileName(file) + FileHandler.CorruptMarker + "*"));
         Assert.Equal(content, File.ReadAllText(kept));
-        scene.Requester.LearnPicked("Bonjour " + Name + " ");
+        scene.Requester.LearnPicked("Bonjour " + Name + " ", Name);
+        scene.App.Host.Advance(SettingsWriteBehind.WriteDelaySeconds);
         Assert.Contains(Name, File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void What_was_learned_and_waits_is_stored_when_the_app_is_left(string left)
+    {
+        using var scene = new PredictionScene().Start();
+        var file = LearnedFile(scene.App, "fr");
+        scene.Requester.LearnSaved("Je vois " + Name + ".");
+        scene.App.Host.Advance(1);
+        Assert.False(File.Exists(file));
+
+        if (left == "pause")
+        {
+            scene.App.Scene.NotifyPause(true);
+        }
+        else
+        {
+            scene.App.Scene.NotifyQuit();
+        }
+
+        Assert.Contains(Name, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_burst_of_picks_is_stored_once_with_all_of_them()
+    {
+        using var scene = new PredictionScene().Start();
+        var file = LearnedFile(scene.App, "fr");
+        scene.Requester.LearnPicked("Je vois " + Name + " ", Name);
+        scene.App.Host.Advance(SettingsWriteBehind.WriteDelaySeconds - 1);
+        scene.Requester.LearnPicked("Je vois Paul ", "Paul");
+        Assert.False(File.Exists(file));
+
+        scene.App.Host.Advance(1.5);
+
+        var stored = File.ReadAllText(file);
+        Assert.Contains(Name, stored);
+        Assert.Contains("Paul", stored);
     }
 }

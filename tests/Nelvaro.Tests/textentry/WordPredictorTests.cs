@@ -107,6 +107,35 @@ public sealed class WordPredictorTests
         Assert.Equal("Marie", French(learned).Predict("Bonjour m")[0]);
     }
 
+    [Theory]
+    // A common word is learned in lower case, wherever it stood and however it was written.
+    [InlineData("Je vais voir Rose au parc.", "rose")]
+    [InlineData("Bonjour vous.", "bonjour")]
+    // A capital at a sentence start says nothing of the word.
+    [InlineData("Kiné demain.", "kiné")]
+    // A name keeps its capital where it is written with one inside a sentence, and then also at a sentence start.
+    [InlineData("Je vois Paul.", "Paul")]
+    [InlineData("Je vois Paul. Paul vient.", "Paul")]
+    public void Learning_puts_capitals_only_on_names_written_so_inside_a_sentence(string text, string learnedAs)
+    {
+        var learned = new UserWordCounts();
+        var predictor = new WordPredictor(Dico([.. FrenchWords, ("rose", 50), ("au", 40)]), WordPairTable.Parse(FrenchPairs), learned, elides: true);
+
+        predictor.LearnText(text);
+
+        Assert.Equal([learnedAs], learned.words.Keys.Where(word => WordBoundary.Normal(word) == WordBoundary.Normal(learnedAs)));
+        Assert.Contains(learnedAs, predictor.Predict("Une voiture " + learnedAs[..2].ToLowerInvariant()));
+    }
+
+    [Fact]
+    public void A_common_word_an_older_record_learned_with_a_capital_is_offered_in_lower_case()
+    {
+        var learned = new UserWordCounts { words = new() { ["Rose"] = 5 }, pairs = new() { ["voir"] = new() { ["Rose"] = 5 } } };
+        var predictor = new WordPredictor(Dico([.. FrenchWords, ("rose", 50)]), WordPairTable.Parse(FrenchPairs), learned, elides: true);
+
+        Assert.Equal("rose", predictor.Predict("Je vais voir ")[0]);
+    }
+
     public static TheoryData<string> Texts => new()
     {
         "Je 😀",
