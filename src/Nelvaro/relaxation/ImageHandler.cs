@@ -8,7 +8,7 @@ namespace Nelvaro.Relaxation;
 
 /// <summary>
 /// The slideshow: the built-in pictures and the user's own, each set loaded one picture after another off the main
-/// thread, shown one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
+/// thread once the relaxation menu or the slideshow first opens (a start that never shows them decodes none), shown one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
 /// The user's pictures are chosen with the desktop's file chooser and remembered in "/images.json".
 /// </summary>
 public sealed class ImageHandler : Component
@@ -52,6 +52,8 @@ public sealed class ImageHandler : Component
     private readonly HashSet<Queue<string>> draining = new();
     private BackgroundWork<string?>? choosing;
     private bool opening;
+    private bool setsWanted;
+    private bool setsQueued;
 
     /// <summary>
     /// The largest picture kept, in pixels: the window's size when the picture starts loading, and never less than the
@@ -90,6 +92,25 @@ public sealed class ImageHandler : Component
         panelDictionnary = ServiceLocator.GetService<PanelDictionnary>(false);
         lm = ServiceLocator.GetService<LanguageManager>(false);
         lm.LanguageChanged += RetellTexts;
+        if (setsWanted)
+        {
+            LoadSets();
+        }
+    }
+
+    /// <summary>
+    /// Starts reading both sets, once: the user's pictures and the built-in ones. Called when the relaxation menu opens,
+    /// one tap before the slideshow, and by the slideshow itself; a picture read while the slideshow shows joins it.
+    /// </summary>
+    public void LoadSets()
+    {
+        // Asked before the start, the sets wait for the user's list to be read.
+        setsWanted = true;
+        if (!Started || setsQueued)
+        {
+            return;
+        }
+        setsQueued = true;
         Queue(imagesList.list, customSprites);
         Queue(images, baseSprites);
     }
@@ -124,6 +145,7 @@ public sealed class ImageHandler : Component
 
     public void OpenDiaporama()
     {
+        LoadSets();
         opening = true;
         try
         {
@@ -142,6 +164,7 @@ public sealed class ImageHandler : Component
     /// </summary>
     public void Shown()
     {
+        LoadSets();
         if (!opening)
         {
             StartShow();
@@ -286,6 +309,7 @@ public sealed class ImageHandler : Component
             Popups.InformationPopup(Text(TakenPictureKey));
             return;
         }
+        LoadSets();
         imagesList.list.Add(path);
         Queue([path], customSprites);
         Save();
@@ -381,7 +405,8 @@ public sealed class ImageHandler : Component
         while (queue.TryDequeue(out var location))
         {
             var (width, height) = PictureBox;
-            var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}'", _ => PictureLoader.Load(location, width, height, ThumbnailSize), null);
+            var watch = LoadWatch.Of(LoadedScene);
+            var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}'", _ => PictureLoader.Load(location, width, height, ThumbnailSize, watch), null);
             yield return work;
             Loading--;
             if (work.Result is { } picture)
