@@ -30,6 +30,7 @@ public sealed class SlideshowScene : IDisposable
         var core = AppSceneBuilder.Build(scene);
         Handler = core.Service<ImageHandler>();
         scene.Load();
+        Handler.LoadSets();
         RunUntil(() => Handler.Loading == 0);
         Handler.OpenBaseDiaporama();
         Handler.imageDisplay!.customToggle!.IsOn = true;

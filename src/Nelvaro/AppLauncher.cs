@@ -143,7 +143,7 @@ public static class AppLauncher
             else
             {
                 CommandLineTaps? taps = null;
-                var reads = ReadAhead.Begin(reads => ReadAheadOfTheScene(reads, directories));
+                var reads = ReadAhead.Begin(reads => ReadAheadOfTheScene(reads, directories, options.Language, clock));
                 scene.Services.Set(reads);
                 using var host = DesktopHost.OpenWhilePreparing(
                     scene, () => taps = PrepareScene(scene, options, directories, sound, () => TakeInstallation(reads, directories)));
@@ -167,11 +167,13 @@ public static class AppLauncher
     /// <summary>
     /// What the scene reads as it is built and comes to life, read and parsed on threads of their own while the window
     /// opens: what the scene's owners read (see <see cref="AppSceneBuilder.ReadAhead"/>), and the installation settings
-    /// with the network client they go with.
+    /// with the network client they go with. The language is the one the start will choose, as the language manager
+    /// does: asked on the command line, kept in the settings, or the system's.
     /// </summary>
-    private static void ReadAheadOfTheScene(ReadAhead reads, AppDirectories directories)
+    private static void ReadAheadOfTheScene(ReadAhead reads, AppDirectories directories, string? askedLanguage, IClock clock)
     {
-        AppSceneBuilder.ReadAhead(reads, directories);
+        var language = AlreadyRunningScreenBuilder.LanguageOf(askedLanguage, directories.SettingsFile, new DeviceInfo(clock));
+        AppSceneBuilder.ReadAhead(reads, directories, language);
         reads.Start(InstallationAhead, () =>
         {
             var settings = InstallationSettings.Load(directories.ConfigDirectory);

@@ -46,13 +46,14 @@ public static class AppSceneBuilder
 
     /// <summary>
     /// Starts what the scene that <see cref="Build"/> makes reads as it is built and comes to life, each read
-    /// registered by the owner of what it reads: the logs, the dictionary, the texts and the pictures of the main menu.
+    /// registered by the owner of what it reads: the logs, the dictionary, the texts of the <paramref name="language"/>
+    /// the start shows and the pictures of the main menu. What the first screen does not need waits until it is.
     /// </summary>
-    public static void ReadAhead(ReadAhead reads, AppDirectories directories)
+    public static void ReadAhead(ReadAhead reads, AppDirectories directories, int language)
     {
         Logger.PreloadLogs(reads, directories.DataDirectory);
         PredictiveRequester.ReadDictionaryAhead(reads, directories.DataDirectory);
-        LanguageManager.ReadTextsAhead(reads);
+        LanguageManager.ReadTextsAhead(reads, language);
         MainMenuBuilder.LoadIconsAhead(reads);
     }
 

@@ -33,8 +33,8 @@ public sealed class AppScenePreparationTests
         var logger = ServiceLocator.GetService<Logger>(false);
         Assert.Equal([41L], logger.actionLogWrapper.actionLogs.Select(record => record.action_id));
         Assert.Equal("ceci n'est pas un journal", File.ReadAllText(Assert.Single(Directory.GetFiles(app.DataFile("Logs"), "dialogue-log.json.corrupt-*"))));
-        // Only the texts of the language not shown are read for nothing.
-        Assert.Equal(onWorker ? [ResourcePaths.Get("text/nl.json")] : [], untaken);
+        // Nothing was read for nothing: not even the texts of the language not shown.
+        Assert.Empty(untaken);
     }
 
     private static IReadOnlyList<string> PrepareOnMainThread(TestApp app)
@@ -47,7 +47,8 @@ public sealed class AppScenePreparationTests
     /// <summary>As the window does: the reads start on their own thread, the scene is prepared on a worker meanwhile.</summary>
     private static IReadOnlyList<string> PrepareOnWorker(TestApp app)
     {
-        var reads = app.ReadAhead(reads => AppSceneBuilder.ReadAhead(reads, app.Directories));
+        var language = AlreadyRunningScreenBuilder.LanguageOf(null, app.Directories.SettingsFile, app.Scene.Services.Get<DeviceInfo>());
+        var reads = app.ReadAhead(reads => AppSceneBuilder.ReadAhead(reads, app.Directories, language));
         var mainThread = Environment.CurrentManagedThreadId;
         int? workerThread = null;
         var preparation = ScenePreparation.Start(() =>

@@ -180,14 +180,14 @@ public sealed class LanguageManager : Component
         DevLog.Info($"Data loaded, dictionaries contains: {localizedTextMenu.Count} menu entries.");
     }
 
-    /// <summary>Starts reading the text resources of both languages among a scene's <paramref name="reads"/>.</summary>
-    public static void ReadTextsAhead(ReadAhead reads)
+    /// <summary>
+    /// Starts reading the texts of language number <paramref name="language"/>, the one the start will show, among a
+    /// scene's <paramref name="reads"/>; the other language's are read only when the user switches to it.
+    /// </summary>
+    public static void ReadTextsAhead(ReadAhead reads, int language)
     {
-        foreach (var language in TextLanguages)
-        {
-            var path = ResourcePaths.Get("text/" + language + ".json");
-            reads.Start(path, () => ParseResource(path));
-        }
+        var path = ResourcePaths.Get("text/" + LanguageList.Default().languageElements[language].key + ".json");
+        reads.Start(path, () => ParseResource(path));
     }
 
     /// <summary>
@@ -211,8 +211,6 @@ public sealed class LanguageManager : Component
             return text;
         }
     }
-
-    private static readonly string[] TextLanguages = ["fr", "nl"];
 
     private List<MenuElement> ReadResource(string path) =>
         ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<List<MenuElement>>(path, out var readAhead) && readAhead != null

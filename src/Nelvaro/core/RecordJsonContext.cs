@@ -12,6 +12,11 @@ namespace Nelvaro.Core;
 [JsonSerializable(typeof(TextEntry.Dico))]
 [JsonSerializable(typeof(Phrases.Theme))]
 [JsonSerializable(typeof(Relaxation.ImageHandler.ImageList))]
+[JsonSerializable(typeof(Relaxation.MusicData))]
+[JsonSerializable(typeof(Agenda.AgendaData))]
+[JsonSerializable(typeof(Account.AccountData))]
+[JsonSerializable(typeof(Caregivers.HelperData))]
+[JsonSerializable(typeof(TextEntry.UserWordCounts))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext
 {
 }

@@ -8,7 +8,8 @@ namespace Nelvaro.Relaxation;
 
 /// <summary>
 /// The slideshow: the built-in pictures and the user's own, each set loaded one picture after another off the main
-/// thread, shown one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
+/// thread once the relaxation menu or the slideshow first opens (a start that never shows them decodes none), shown
+/// one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
 /// The user's pictures are chosen with the desktop's file chooser and remembered in "/images.json". The toggle of the
 /// user's list also tells which set is shown: ticking it shows the user's pictures at once, unticking it the built-in ones.
 /// </summary>
@@ -53,6 +54,8 @@ public sealed class ImageHandler : Component
     private readonly HashSet<Queue<string>> draining = new();
     private BackgroundWork<string?>? choosing;
     private bool opening;
+    private bool setsWanted;
+    private bool setsQueued;
 
     /// <summary>
     /// The largest picture kept, in pixels: the window's size when the picture starts loading, and never less than the
@@ -95,6 +98,25 @@ public sealed class ImageHandler : Component
         {
             imageDisplay.MineToggled += ShowMine;
         }
+        if (setsWanted)
+        {
+            LoadSets();
+        }
+    }
+
+    /// <summary>
+    /// Starts reading both sets, once: the user's pictures and the built-in ones. Called when the relaxation menu opens,
+    /// one tap before the slideshow, and by the slideshow itself; a picture read while the slideshow shows joins it.
+    /// </summary>
+    public void LoadSets()
+    {
+        // Asked before the start, the sets wait for the user's list to be read.
+        setsWanted = true;
+        if (!Started || setsQueued)
+        {
+            return;
+        }
+        setsQueued = true;
         Queue(imagesList.list, customSprites);
         Queue(images, baseSprites);
     }
@@ -144,6 +166,7 @@ public sealed class ImageHandler : Component
 
     public void OpenDiaporama()
     {
+        LoadSets();
         imageDisplay?.ShowMine(ReferenceEquals(currentSprites, customSprites));
         opening = true;
         try
@@ -163,6 +186,7 @@ public sealed class ImageHandler : Component
     /// </summary>
     public void Shown()
     {
+        LoadSets();
         if (!opening)
         {
             StartShow();
@@ -307,6 +331,7 @@ public sealed class ImageHandler : Component
             Popups.InformationPopup(Text(TakenPictureKey));
             return;
         }
+        LoadSets();
         imagesList.list.Add(path);
         Queue([path], customSprites);
         Save();
@@ -402,7 +427,8 @@ public sealed class ImageHandler : Component
         while (queue.TryDequeue(out var location))
         {
             var (width, height) = PictureBox;
-            var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}'", _ => PictureLoader.Load(location, width, height, ThumbnailSize), null);
+            var watch = LoadWatch.Of(LoadedScene);
+            var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}'", _ => PictureLoader.Load(location, width, height, ThumbnailSize, watch), null);
             yield return work;
             Loading--;
             if (work.Result is { } picture)

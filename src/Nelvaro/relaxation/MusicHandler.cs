@@ -6,10 +6,11 @@ namespace Nelvaro.Relaxation;
 
 /// <summary>
 /// The music player's controller: the built-in pieces and the user's own, read from their files off the main thread
-/// one after another, the playlist being played, and what comes when a piece ends (nothing, the next one, or another
-/// one at random). Every opening of the player starts with automatic continuation on and random order off. The toggle
-/// of the user's list also tells what plays: ticking it plays the user's pieces at once, unticking it the built-in
-/// ones. The arrows are always there and go round the playlist. The user's list is kept in "/musics.json"; a piece that cannot be played stays in it and is tried again at the next start.
+/// one after another once the first frame is drawn, the playlist being played, and what comes when a piece ends
+/// (nothing, the next one, or another one at random). Every opening of the player starts with automatic continuation
+/// on and random order off. The toggle of the user's list also tells what plays: ticking it plays the user's pieces at
+/// once, unticking it the built-in ones. The arrows are always there and go round the playlist. The user's list is
+/// kept in "/musics.json"; a piece that cannot be played stays in it and is tried again at the next start.
 /// </summary>
 public sealed class MusicHandler : Component
 {
@@ -71,8 +72,7 @@ public sealed class MusicHandler : Component
         baseMusics = new List<StreamedMusic>();
         lm.LanguageChanged += TradBaseMusic;
         TradBaseMusic();
-        StartCoroutine(LoadAll(musicData.musics.ToList(), customMusics));
-        StartCoroutine(LoadAll(defaulMusics.ToList(), baseMusics));
+        StartCoroutine(LoadAfterFirstFrame());
     }
 
     protected internal override void OnDestroy()
@@ -318,6 +318,17 @@ public sealed class MusicHandler : Component
     private bool ArrowsShown => currentMusics.Count > 1;
 
     private static string TitleOf(StreamedMusic clip) => clip.Name.Split('|')[0];
+
+    /// <summary>
+    /// The pieces are read once the first frame is drawn: the start shows its first screen without waiting for them,
+    /// and the player, opened later, finds them ready.
+    /// </summary>
+    private System.Collections.IEnumerator LoadAfterFirstFrame()
+    {
+        yield return new WaitUntil(() => LoadedScene.FrameCount > 1);
+        StartCoroutine(LoadAll(musicData.musics.ToList(), customMusics));
+        StartCoroutine(LoadAll(defaulMusics.ToList(), baseMusics));
+    }
 
     /// <summary>Reads each piece's length off the main thread, one after another, and adds those that can be played.</summary>
     private System.Collections.IEnumerator LoadAll(List<MusicData.Music> pieces, List<StreamedMusic> target)

@@ -40,6 +40,9 @@ public sealed class PredictiveRequester : Component
     public const int DutchPredictionCount = 3;
     private const string StoreTimer = "store what was learned";
 
+    /// <summary>What reading a word list or a word-pair table is reported as to a scene's <see cref="LoadWatch"/>.</summary>
+    public const string TableRead = "prediction table";
+
     /// <summary>A completion or a suggestion list is a few hundred bytes; anything near this bound is not one.</summary>
     public const long MaxAnswerBytes = 256 * 1024;
 
@@ -65,6 +68,7 @@ public sealed class PredictiveRequester : Component
     private readonly Dictionary<string, WordPairTable> pairTables = new();
     private readonly HashSet<string> unstored = new();
     private bool dictionaryUnstored;
+    private readonly Dictionary<string, BackgroundWork<(Dico? Words, WordPairTable? Pairs)>> tableReads = new();
     private Dico? frenchDictionnary;
     private WordPredictor? frenchPredictor;
     private WordPredictor? dutchPredictor;
@@ -81,10 +85,9 @@ public sealed class PredictiveRequester : Component
     }
 
     /// <summary>
-    /// Reads what the offline prediction needs of both languages while the scene is prepared, so that no keystroke
-    /// pays for it: the French word list and both pair tables (read ahead where the scene was given reads), and what
-    /// the user taught each language. A taught record that cannot be read is kept aside and the prediction goes on
-    /// from the built-in tables.
+    /// Reads what the user taught each language, small records. A taught record that cannot be read is kept aside and
+    /// the prediction goes on from the built-in tables. The built-in word lists and pair tables, a few megabytes in
+    /// memory, wait for the first prediction of their language (<see cref="ReadTablesOf"/>).
     /// </summary>
     public void PrepareOfflinePrediction()
     {
@@ -92,16 +95,57 @@ public sealed class PredictiveRequester : Component
         {
             learned[code] = FileHandler.ReadRecord<UserWordCounts>(LearnedName + code) ?? new UserWordCounts();
         }
-        frenchDictionnary ??= TakeAhead<Dico>(ResourcePaths.Get(FrenchWordList), "The French word list");
-        foreach (var table in new[] { FrenchPairs, DutchPairs })
-        {
-            if (TakeAhead<WordPairTable>(ResourcePaths.Get(table), "A word-pair table") is { } read)
-            {
-                pairTables[table] = read;
-            }
-        }
         frenchPredictor = null;
         dutchPredictor = null;
+    }
+
+    /// <summary>
+    /// Starts reading the built-in tables of a language off the main thread, once: the French word list with its
+    /// elided forms and the French pairs, or the Dutch pairs. Null when they are read already; otherwise the reading,
+    /// which an installation without the language's service waits for. The first prediction asks for it, as a keyboard
+    /// opens, so a start that shows no keyboard reads none of them. A service that fails later than the reading (its
+    /// bound is 1.5 s) finds them read; one that fails sooner is answered at once, the tables read where they are used.
+    /// </summary>
+    public BackgroundWork<(Dico? Words, WordPairTable? Pairs)>? ReadTablesOf(string code)
+    {
+        if (TablesRead(code))
+        {
+            return null;
+        }
+        if (!tableReads.TryGetValue(code, out var reading))
+        {
+            var watch = LoadWatch.Of(LoadedScene);
+            reading = BackgroundWork<(Dico?, WordPairTable?)>.Start(
+                LoadedScene, $"Reading the prediction tables of '{code}'", _ => ReadTables(code, watch), (null, null));
+            reading.Then(done => TakeTables(code, done.Result));
+            tableReads[code] = reading;
+        }
+        return reading;
+    }
+
+    private bool TablesRead(string code) =>
+        code == French ? frenchDictionnary != null && pairTables.ContainsKey(FrenchPairs) : pairTables.ContainsKey(DutchPairs);
+
+    private static (Dico? Words, WordPairTable? Pairs) ReadTables(string code, LoadWatch? watch) =>
+        code == French ? (ReadFrenchWords(watch), ReadPairTable(FrenchPairs, watch)) : (null, ReadPairTable(DutchPairs, watch));
+
+    /// <summary>The tables read off the main thread join those read here meanwhile, if any; a table that could not be read is read again when first used.</summary>
+    private void TakeTables(string code, (Dico? Words, WordPairTable? Pairs) read)
+    {
+        tableReads.Remove(code);
+        if (code == French)
+        {
+            frenchDictionnary ??= read.Words;
+            frenchPredictor = null;
+        }
+        else
+        {
+            dutchPredictor = null;
+        }
+        if (read.Pairs != null)
+        {
+            pairTables.TryAdd(code == French ? FrenchPairs : DutchPairs, read.Pairs);
+        }
     }
 
     /// <summary>Follows the interface language: 1 is Dutch, any other number French.</summary>
@@ -144,7 +188,9 @@ public sealed class PredictiveRequester : Component
     public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer, bool offlineMeanwhile = false)
     {
         latestId = id;
-        if (offlineMeanwhile && AsksService)
+        ReadTablesOf(language);
+        // Meanwhile only from tables already in memory: the pick must not wait for them to be read.
+        if (offlineMeanwhile && AsksService && TablesRead(language))
         {
             Deliver(language == French ? OfflineFrench(sentence) : OfflineDutch(sentence), id, answer);
         }
@@ -290,6 +336,10 @@ public sealed class PredictiveRequester : Component
         var host = Settings?.CompletionHost ?? "";
         if (host.Length == 0 || IsResting(host))
         {
+            if (ReadTablesOf(French) is { } reading)
+            {
+                yield return reading;
+            }
             Deliver(OfflineFrench(sentence), id, answer);
             yield break;
         }
@@ -309,6 +359,10 @@ public sealed class PredictiveRequester : Component
         var host = Settings?.SuggestionHost ?? "";
         if (host.Length == 0 || IsResting(host))
         {
+            if (ReadTablesOf(Dutch) is { } reading)
+            {
+                yield return reading;
+            }
             Deliver(OfflineDutch(sentence), id, answer);
             yield break;
         }
@@ -404,7 +458,7 @@ public sealed class PredictiveRequester : Component
     }
 
     private WordPredictor FrenchPredictor() =>
-        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(), PairTable(FrenchPairs), Learned(French), elides: true);
+        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(LoadWatch.Of(SceneObject.Scene)), PairTable(FrenchPairs), Learned(French), elides: true);
 
     /// <summary>
     /// The Dutch words are the dictionary's, which a test or a new start may replace. A dictionary stored from an older
@@ -438,7 +492,7 @@ public sealed class PredictiveRequester : Component
     {
         if (!pairTables.TryGetValue(resource, out var table))
         {
-            pairTables[resource] = table = ReadPairTable(resource) ?? WordPairTable.Empty;
+            pairTables[resource] = table = ReadPairTable(resource, LoadWatch.Of(SceneObject.Scene)) ?? WordPairTable.Empty;
         }
         return table;
     }
@@ -487,8 +541,9 @@ public sealed class PredictiveRequester : Component
     }
 
     /// <summary>The French word list with the elided forms ("j'ai", "c'est") as words of their own, most frequent first.</summary>
-    private static Dico ReadFrenchWords()
+    private static Dico ReadFrenchWords(LoadWatch? watch)
     {
+        watch?.Report(TableRead, FrenchWordList);
         var words = ReadWordList(FrenchWordList) ?? new Dico();
         if (ReadWordList(FrenchElidedForms) is { } elided)
         {
@@ -498,7 +553,11 @@ public sealed class PredictiveRequester : Component
         return words;
     }
 
-    private static WordPairTable? ReadPairTable(string resource) => ReadResource(resource, "word-pair table", WordPairTable.Parse);
+    private static WordPairTable? ReadPairTable(string resource, LoadWatch? watch)
+    {
+        watch?.Report(TableRead, resource);
+        return ReadResource(resource, "word-pair table", WordPairTable.Parse);
+    }
 
     /// <summary>The most frequent words, written with a capital as a sentence starts.</summary>
     private static List<PredictiveResulte.Prediction> SentenceStarts(Dico dico) =>
@@ -515,15 +574,10 @@ public sealed class PredictiveRequester : Component
     /// <summary>
     /// Starts reading the dictionary of <paramref name="dataDirectory"/> among a scene's <paramref name="reads"/>,
     /// for <see cref="BuildDictionnary"/> to take over: the stored one, or on a first start the built-in list it is
-    /// made from.
+    /// made from. The other tables wait for the first prediction (<see cref="ReadTablesOf"/>).
     /// </summary>
     public static void ReadDictionaryAhead(ReadAhead reads, string dataDirectory)
     {
-        reads.Start(ResourcePaths.Get(FrenchWordList), ReadFrenchWords);
-        foreach (var table in new[] { FrenchPairs, DutchPairs })
-        {
-            reads.Start(ResourcePaths.Get(table), () => ReadPairTable(table));
-        }
         if (File.Exists(FileHandler.PathOf(dataDirectory, FileHandler.DictionnaryName)))
         {
             FileHandler.PreloadRecord<Dico>(reads, dataDirectory, FileHandler.DictionnaryName);

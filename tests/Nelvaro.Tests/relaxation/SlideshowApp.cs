@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Nelvaro.Tests.Relaxation;
 
 /// <summary>
-/// The whole app headless with the slideshow's built-in pictures loaded, a scripted file chooser, and the user's
+/// The whole app headless with the slideshow's pictures loaded, a scripted file chooser, and the user's
 /// pictures (small real JPEG files in the test's folder) listed in images.json before the start when asked.
 /// </summary>
 public sealed class SlideshowApp : IDisposable
@@ -39,6 +39,8 @@ public sealed class SlideshowApp : IDisposable
             }
             before?.Invoke(app);
         });
+        // As the relaxation menu's opening does.
+        Handler.LoadSets();
         Assert.True(App.Host.RunUntil(() => Handler.Loading == 0 && Handler.baseSprites.Count == Handler.images.Count, Patience), "the pictures did not load");
     }
 

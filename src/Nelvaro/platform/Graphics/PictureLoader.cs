@@ -22,8 +22,14 @@ public static class PictureLoader
     /// <summary>A picture whose header claims more pixels than this is not decoded: its pixels alone would take 400 MB.</summary>
     public const long MaxPixels = 100L * 1000 * 1000;
 
-    /// <summary>The decoded picture, or null (with the reason in the log) when it cannot be shown.</summary>
-    public static LoadedPicture? Load(string path, int maxWidth, int maxHeight, int thumbnailSize)
+    /// <summary>What a decoding is reported as to a scene's <see cref="LoadWatch"/>.</summary>
+    public const string Decoded = "picture";
+
+    /// <summary>
+    /// The decoded picture, or null (with the reason in the log) when it cannot be shown; <paramref name="watch"/>
+    /// hears of the decoding.
+    /// </summary>
+    public static LoadedPicture? Load(string path, int maxWidth, int maxHeight, int thumbnailSize, LoadWatch? watch = null)
     {
         var bytes = ReadBounded(path);
         if (bytes == null)
@@ -31,11 +37,11 @@ public static class PictureLoader
             return null;
         }
         DevLog.Info($"Finished Getting Image -> SIZE: {bytes.Length} ({path})");
-        return FromBytes(bytes, path, maxWidth, maxHeight, thumbnailSize);
+        return FromBytes(bytes, path, maxWidth, maxHeight, thumbnailSize, watch);
     }
 
     /// <summary>The same for a picture already read into memory; <paramref name="name"/> names it in the log and the result.</summary>
-    public static LoadedPicture? FromBytes(byte[] bytes, string name, int maxWidth, int maxHeight, int thumbnailSize)
+    public static LoadedPicture? FromBytes(byte[] bytes, string name, int maxWidth, int maxHeight, int thumbnailSize, LoadWatch? watch = null)
     {
         var format = ImageDecoder.Sniff(bytes);
         if (format == null)
@@ -56,6 +62,7 @@ public static class PictureLoader
         }
         var swaps = PictureTurns.SwapsSides(facts.Orientation);
         var (boxWidth, boxHeight) = swaps ? (maxHeight, maxWidth) : (maxWidth, maxHeight);
+        watch?.Report(Decoded, name);
         if (DecodeShrunk(bytes, format, name, boxWidth, boxHeight, thumbnailSize) is not var (picture, thumbnail))
         {
             return null;
