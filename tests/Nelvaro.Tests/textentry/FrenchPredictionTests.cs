@@ -66,10 +66,12 @@ public sealed class FrenchPredictionTests : IDisposable
     {
         var scene = Scene(service.Host);
         var held = service.Hold("bonj");
+        // The tables are in memory, as they are once the first word of the session was predicted.
+        var offline = scene.Requester.OfflinePredictor.Predict("bonj");
 
         var task = scene.Requester.Predict("bonj", 1, (result, id) => scene.Answers.Add((result, id)), offlineMeanwhile: true);
         var (meanwhile, _) = Assert.Single(scene.Answers);
-        Assert.Equal(scene.Requester.OfflinePredictor.Predict("bonj"), meanwhile.predictions.Select(p => p.text));
+        Assert.Equal(offline, meanwhile.predictions.Select(p => p.text));
         held.Set();
         scene.Finish(task);
 

@@ -290,7 +290,8 @@ public sealed class KeyBoardTests : IDisposable
     [Fact]
     public void A_new_phrase_opens_with_the_sentence_starts_shown()
     {
-        scene.Host.Step();
+        // The first prediction of a start waits for its language's tables, read off the main thread.
+        Assert.True(scene.Host.RunUntil(() => scene.ShownPredictions().Count > 0, TimeSpan.FromSeconds(10)), "no sentence starts were shown");
 
         var shown = scene.ShownPredictions();
         Assert.Equal(WordPredictor.PredictionCount, shown.Count);
