@@ -19,6 +19,7 @@ public static class ContactListBuilder
     public const string MainKey = "contact_main";
     public const string SecondaryKey = "contact_secondary";
     public const string WhoKey = "contact_who";
+    public const string EmptyKey = "contact_empty_list";
     public const string EditKey = "edit";
     public const string DeleteKey = "delete";
 
@@ -56,6 +57,7 @@ public static class ContactListBuilder
         save.OnClick.AddPersistent(handler, helpers => helpers.OnSaveBtn());
         display.texts = [BuildHeadings(panel)];
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
+        PhraseWidgets.EmptyListLine(display.parent, EmptyKey);
         display.template = BuildItemTemplate(PhraseWidgets.Templates(panel), conversation);
         return display;
     }
