@@ -272,8 +272,8 @@ public static class TrophySceneBuilder
         handler.text.Rect.PlaceTopLeft(Margin, 268, PopupWidth - 2 * Margin, 160);
         handler.text.VerticalAlignment = VerticalAlignment.Top;
 
-        handler.yes = LoggedButtons.Wire(UiFactory.Button(box, "OK", OkKey, ButtonWidth));
-        handler.yes.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(ButtonWidth, UiPalette.MinTouchSize));
+        handler.yes = CoreSceneBuilder.PopupButton(box, "OK", main: true);
+        handler.yes.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(CoreSceneBuilder.PopupButtonWidth, CoreSceneBuilder.PopupButtonHeight));
         panel.AddComponent<TrophyTexts>().Add(OkKey, CaptionOf(handler.yes));
         return handler;
     }
