@@ -27,8 +27,9 @@ public static class TrophySceneBuilder
     public const string HeaderName = "Header";
 
     private const float Margin = 32;
-    private const float HeaderHeight = 60;
-    private const float FamiliesTop = 100;
+    private const float HeaderTop = 16;
+    private const float HeaderHeight = UiPalette.MinTouchSize;
+    private const float FamiliesTop = HeaderTop + HeaderHeight + 16;
     private const float FamilyHeight = 164;
     private const float FamilyGap = 16;
     private const float FamilyTitleHeight = 44;
@@ -93,9 +94,14 @@ public static class TrophySceneBuilder
         var texts = panel.AddComponent<TrophyTexts>();
 
         var header = UiFactory.Row(panel, HeaderName, UiPalette.Spacing);
-        header.Rect.StretchTop(24, HeaderHeight, Margin, Margin);
+        header.Rect.StretchTop(HeaderTop, HeaderHeight, Margin, Margin);
         header.ChildControlWidth = true;
         header.ChildControlHeight = true;
+        // Back stands at the top left, where every other screen has it.
+        var back = LoggedButtons.Wire(UiFactory.Button(header.SceneObject, CoreSceneBuilder.BackName, BackKey, ButtonWidth));
+        UiFactory.FitToCaption(back, ButtonWidth, UiPalette.MinTouchSize, fitWidth: true, fitHeight: false);
+        back.OnClick.AddPersistent(display, _ => ServiceLocator.GetService<PanelDictionnary>(false).Back());
+        texts.Add(BackKey, CaptionOf(back));
         var title = UiFactory.Label(header.SceneObject, "Title", TitleKey, UiPalette.TitleFontSize, FontStyle.Bold);
         title.Ellipsis = true;
         var titleSize = title.SceneObject.AddComponent<LayoutElement>();
@@ -114,10 +120,6 @@ public static class TrophySceneBuilder
             manager.trophyDatas.Add(BuildFamily(families, kind, manager, display, handler, texts));
         }
 
-        var back = LoggedButtons.Wire(UiFactory.Button(panel, "Back", BackKey, ButtonWidth));
-        back.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(ButtonWidth, UiPalette.MinTouchSize));
-        back.OnClick.AddPersistent(display, _ => ServiceLocator.GetService<PanelDictionnary>(false).Back());
-        texts.Add(BackKey, CaptionOf(back));
         return display;
     }
 
@@ -270,8 +272,8 @@ public static class TrophySceneBuilder
         handler.text.Rect.PlaceTopLeft(Margin, 268, PopupWidth - 2 * Margin, 160);
         handler.text.VerticalAlignment = VerticalAlignment.Top;
 
-        handler.yes = LoggedButtons.Wire(UiFactory.Button(box, "OK", OkKey, ButtonWidth));
-        handler.yes.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(ButtonWidth, UiPalette.MinTouchSize));
+        handler.yes = CoreSceneBuilder.PopupButton(box, "OK", main: true);
+        handler.yes.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(CoreSceneBuilder.PopupButtonWidth, CoreSceneBuilder.PopupButtonHeight));
         panel.AddComponent<TrophyTexts>().Add(OkKey, CaptionOf(handler.yes));
         return handler;
     }

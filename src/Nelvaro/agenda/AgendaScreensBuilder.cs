@@ -22,6 +22,7 @@ public static class AgendaScreensBuilder
     public const string ListTitleKey = "panel_title_AgendaList";
     public const string EditTitleKey = "panel_title_AgendaEdit";
     public const string NewKey = "agenda_new";
+    public const string EmptyKey = "agenda_empty_list";
     public const string TitleFieldKey = "agenda_field_title";
     public const string TimeFieldKey = "agenda_field_time";
     public const string TitlePlaceholderKey = "agenda_title_placeholder";
@@ -106,6 +107,7 @@ public static class AgendaScreensBuilder
         var rows = PhraseWidgets.List(panel, ListName, ContentTop);
         UiFactory.ScrollViewOf(rows)!.SceneObject.Rect.Stretch(2 * Margin + ClockWidth, ContentTop, Margin, Margin);
         display.parent = rows;
+        PhraseWidgets.EmptyListLine(rows, EmptyKey);
         display.itemTemplate = BuildItemTemplate(PhraseWidgets.Templates(panel));
         return display;
     }

@@ -9,8 +9,8 @@ namespace Nelvaro.Caregivers;
 /// <summary>
 /// The caregiver list: a top bar with the way back, the button that adds a caregiver and the one that saves the marks;
 /// over the rows, the headings of the main and secondary marks; one row per caregiver with its two marks as large tap
-/// areas at the left, who it is and how it is reached in the room left (wrapped, cut with "…" after two lines), the
-/// unread badge, and the edit and delete buttons.
+/// areas at the left, who it is (on as many lines as the names need) and how it is reached (on a line of its own) in
+/// the room left, the unread badge, and the edit and delete buttons.
 /// </summary>
 public static class ContactListBuilder
 {
@@ -19,6 +19,7 @@ public static class ContactListBuilder
     public const string MainKey = "contact_main";
     public const string SecondaryKey = "contact_secondary";
     public const string WhoKey = "contact_who";
+    public const string EmptyKey = "contact_empty_list";
     public const string EditKey = "edit";
     public const string DeleteKey = "delete";
 
@@ -35,10 +36,10 @@ public static class ContactListBuilder
     public const string DeleteName = "DelButton";
 
     /// <summary>The width of each mark's column, its heading and its tap area alike.</summary>
-    public const float MarkWidth = 130;
+    public const float MarkWidth = 140;
 
-    private const float HeadingsTop = 120;
-    private const float HeadingsHeight = 48;
+    private const float HeadingsTop = 112;
+    private const float HeadingsHeight = 60;
     private const float ListTop = HeadingsTop + HeadingsHeight + 8;
     private const float RowPadding = 8;
     private const float BadgeSize = 56;
@@ -56,6 +57,7 @@ public static class ContactListBuilder
         save.OnClick.AddPersistent(handler, helpers => helpers.OnSaveBtn());
         display.texts = [BuildHeadings(panel)];
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
+        PhraseWidgets.EmptyListLine(display.parent, EmptyKey);
         display.template = BuildItemTemplate(PhraseWidgets.Templates(panel), conversation);
         return display;
     }
@@ -85,7 +87,7 @@ public static class ContactListBuilder
 
     private static Label Heading(SceneObject row, string name, string key, float width, HorizontalAlignment alignment)
     {
-        var label = UiFactory.Label(row, name, "", 24, FontStyle.Bold, alignment, width, HeadingsHeight);
+        var label = UiFactory.Label(row, name, "", 22, FontStyle.Bold, alignment, width, HeadingsHeight, wrap: true);
         label.Color = UiPalette.TextMuted;
         label.Ellipsis = true;
         var element = label.SceneObject.AddComponent<LayoutElement>();
@@ -104,7 +106,7 @@ public static class ContactListBuilder
         item.itemButton = PhraseWidgets.RowMainButton(row, ItemButtonName);
         item.text = PhraseWidgets.Caption(item.itemButton);
         item.text.FontSize = TextFontSize;
-        item.text.MaxLines = 2;
+        item.text.MaxLines = 0;
         (item.unreadCount, item.unreadLabel) = Badge(item.itemButton.SceneObject, item.text);
         item.editButton = PhraseWidgets.Wired(PhraseWidgets.RowButton(row, EditName, EditKey, 140));
         item.deleteButton = PhraseWidgets.Wired(PhraseWidgets.RowDeleteButton(row, DeleteName, DeleteKey, 160));

@@ -24,6 +24,7 @@ public static class ConversationScreenBuilder
     public const string ReadAloudKey = "talk_listen";
     public const string DeleteKey = "delete";
     public const string EarlierKey = "talk_earlier";
+    public const string EmptyKey = "talk_empty";
 
     public const string ListName = "Messages";
     public const string SentName = "SentMessage";
@@ -80,6 +81,7 @@ public static class ConversationScreenBuilder
         var panel = core.TakePanel(Panel);
         display.title = PhraseWidgets.TopBar(panel, null, panel, _ => PhraseScreensBuilder.Navigation.Back());
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
+        PhraseWidgets.EmptyListLine(display.parent, EmptyKey);
         BuildReply(panel, core.Panel(PanelList.Keyboard), talks);
         display.earlierButton = BuildEarlierButton(display.parent, display);
         var templates = PhraseWidgets.Templates(panel);

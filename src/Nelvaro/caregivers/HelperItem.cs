@@ -28,8 +28,13 @@ public sealed class HelperItem : Component
 
     public HelperData.Helper? Helper => _helper;
 
-    /// <summary>What the row says: "Dupont Jean 2 - jean@example.be".</summary>
-    public static string RowText(HelperData.Helper helper) => helper.DisplayName + " - " + helper.Address;
+    /// <summary>
+    /// What the row says: who, wrapped at its spaces as the room needs, then how they are reached on a line of its own:
+    /// "Dupont Jean 2", a line feed, "jean@example.be". A phone number's spaces do not break, so that the number is
+    /// read whole on one line; an e-mail address has none to break at.
+    /// </summary>
+    public static string RowText(HelperData.Helper helper) =>
+        helper.DisplayName + "\n" + (string.IsNullOrEmpty(helper.mail) ? helper.phone.Replace(' ', FontCharset.NoBreakSpace) : helper.mail);
 
     public void Init(HelperData.Helper helper)
     {

@@ -28,8 +28,8 @@ public static class CoreSceneBuilder
     private const float CardWidth = 880;
     private const float CardHeight = 500;
     private const float CardInset = 36;
-    private const float PopupButtonWidth = 300;
-    private const float PopupButtonHeight = 104;
+    public const float PopupButtonWidth = 300;
+    public const float PopupButtonHeight = 104;
     private const float PopupFontSize = 34;
     private const float KeyboardHeight = 340;
     private static readonly Color ScrimColor = new(0, 0, 0, 150);
@@ -174,11 +174,8 @@ public static class CoreSceneBuilder
         text.Rect.Stretch(CardInset, CardInset, CardInset, PopupButtonHeight + 2 * CardInset);
         var row = UiFactory.Row(card, "Buttons", spacing: 2 * UiPalette.Spacing, alignment: LayoutAlignment.MiddleCenter);
         row.Rect.Stretch(CardInset, CardHeight - PopupButtonHeight - CardInset, CardInset, CardInset);
-        var yes = LoggedButtons.Wire(UiFactory.Button(row.SceneObject, YesName, "", PopupButtonWidth, PopupButtonHeight, PopupFontSize));
-        yes.NormalColor = UiPalette.Accent;
-        yes.PressedColor = UiPalette.AccentPressed;
-        Caption(yes).Color = UiPalette.OnAccent;
-        var no = LoggedButtons.Wire(UiFactory.Button(row.SceneObject, NoName, "", PopupButtonWidth, PopupButtonHeight, PopupFontSize));
+        var yes = PopupButton(row.SceneObject, YesName, main: true);
+        var no = PopupButton(row.SceneObject, NoName, main: false);
         var handler = services.FindChild(nameof(PopupHandler))!.GetComponent<PopupHandler>()!;
         handler.yes = yes;
         handler.no = no;
@@ -186,6 +183,16 @@ public static class CoreSceneBuilder
         handler.popup = panel;
         handler.openURL = services.FindChild(nameof(OpenURL))!.GetComponent<OpenURL>();
         return panel;
+    }
+
+    /// <summary>
+    /// A button of a popup, the same in every popup: large, and filled in the accent colour for the answer that goes
+    /// on (yes, OK), plain for the one that does not.
+    /// </summary>
+    public static Button PopupButton(SceneObject parent, string name, bool main)
+    {
+        var button = LoggedButtons.Wire(UiFactory.Button(parent, name, "", PopupButtonWidth, PopupButtonHeight, PopupFontSize));
+        return main ? UiFactory.Accent(button) : button;
     }
 
     /// <summary>A centred card over a dimmed screen that takes the taps, so nothing under a popup reacts.</summary>

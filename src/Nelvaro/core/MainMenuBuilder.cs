@@ -7,7 +7,7 @@ using Color = Raylib_cs.Color;
 namespace Nelvaro.Core;
 
 /// <summary>
-/// Builds the main menu into its panel: a top bar with Back, the title, the clock and the battery charge, and
+/// Builds the main menu into its panel: a top bar with the title, the clock and the battery charge, and
 /// eight large tiles, each a picture over a label, that open the app's parts. Every tile is a
 /// <see cref="MenuButton"/>, so the display settings can show the picture, the label or both.
 /// </summary>
@@ -39,7 +39,6 @@ public static class MainMenuBuilder
     private const float IconSize = 136;
     private const float TileFontSize = 30;
     private const float LabelHeight = 92;
-    private const float BackWidth = 240;
     private const float BarTextHeight = 64;
     private const float BatteryWidth = 190;
 
@@ -89,8 +88,8 @@ public static class MainMenuBuilder
     }
 
     /// <summary>
-    /// The bar across the top: the back button as wide as its caption, the title taking the room left (cut with "…"
-    /// when the room is short), then the clock and the battery, side by side across the screen's width.
+    /// The bar across the top: the title taking the room left (cut with "…" when the room is short), then the clock and
+    /// the battery, side by side across the screen's width. The menu is where every Back leads, so it has no Back of its own.
     /// </summary>
     private static void BuildTopBar(SceneObject panel, CoreScene core, LevelLocalizationAgent texts)
     {
@@ -102,12 +101,7 @@ public static class MainMenuBuilder
         row.ChildControlHeight = true;
         bar.AddComponent<Image>().Color = UiPalette.SurfaceAlternate;
 
-        var back = LoggedButtons.Wire(UiFactory.Button(bar, CoreSceneBuilder.BackName, "", BackWidth));
-        UiFactory.FitToCaption(back, BackWidth, UiPalette.MinTouchSize, fitWidth: true, fitHeight: false);
-        back.OnClick.AddPersistent(core.PanelDictionnary, navigation => navigation.Back());
-        texts.textElements.Add(new LevelLocalizationAgent.TextElement(PlaceholderScreen.BackKey, CaptionOf(back)));
-
-        var title = UiFactory.Label(bar, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold, HorizontalAlignment.Center);
+        var title = UiFactory.Label(bar, TitleName, "", UiPalette.TitleFontSize, FontStyle.Bold);
         title.Ellipsis = true;
         var titleSize = title.SceneObject.AddComponent<LayoutElement>();
         titleSize.PreferredWidth = 0;

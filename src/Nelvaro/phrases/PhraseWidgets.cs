@@ -18,6 +18,7 @@ public static class PhraseWidgets
     public const string LabelName = "Label";
     public const string TemplatesName = "Templates";
     public const string GapName = "Gap";
+    public const string EmptyListName = "EmptyList";
 
     public const float Margin = 24;
     public const float TopBarY = 16;
@@ -102,6 +103,24 @@ public static class PhraseWidgets
         var column = content.GetComponent<VerticalLayoutGroup>()!;
         column.Spacing = UiPalette.Spacing / 2;
         return content;
+    }
+
+    /// <summary>
+    /// The line at the top of a list that says what to do while the list has no row, the text of <paramref name="key"/>;
+    /// it goes away with the first row and comes back when the last one goes.
+    /// </summary>
+    public static Label EmptyListLine(SceneObject listContent, string key)
+    {
+        var view = UiFactory.ScrollViewOf(listContent) ?? throw new InvalidOperationException($"'{listContent.Path}' is not a list's content.");
+        var line = UiFactory.Label(view.SceneObject, EmptyListName, "", RowFontSize, wrap: true);
+        line.Rect.StretchTop(0, RowHeight, 0, 0);
+        line.Color = UiPalette.TextMuted;
+        line.RaycastTarget = false;
+        LocalizedText.On(line, key);
+        var note = view.SceneObject.AddComponent<EmptyListNote>();
+        note.List = listContent;
+        note.Note = line.SceneObject;
+        return line;
     }
 
     /// <summary>The hidden holder of a screen's list-item templates: never shown, never laid out with the list.</summary>

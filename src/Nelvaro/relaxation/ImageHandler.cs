@@ -43,7 +43,7 @@ public sealed class ImageHandler : Component
     public Button? autoBtn;
     public Button? randomBtn;
     public SceneObject? ui;
-    public Color on = new(34, 110, 62, 255);
+    public Color on = UiPalette.SwitchedOn;
     public Color off = UiPalette.ButtonFace;
     public PopupHandler? popupHandler;
     public PanelDictionnary? panelDictionnary;
@@ -453,7 +453,7 @@ public sealed class ImageHandler : Component
         if (button.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
         {
             caption.Text = Text(key) + " " + Text(switchedOn ? EnabledKey : DisabledKey);
-            caption.Color = switchedOn ? UiPalette.OnAccent : UiPalette.Text;
+            caption.Color = switchedOn ? UiPalette.OnSwitchedOn : UiPalette.Text;
         }
     }
 

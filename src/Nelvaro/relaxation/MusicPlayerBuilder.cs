@@ -41,8 +41,8 @@ public static class MusicPlayerBuilder
     public const string ItemTextName = "Name";
     public const string ItemDeleteName = "DeleteButton";
 
-    /// <summary>The colour of a switched-on option: a light green under the dark text, so both states read well.</summary>
-    public static readonly Color OnColor = new(176, 222, 184, 255);
+    /// <summary>The colour of a switched-on option, the one every screen uses.</summary>
+    public static readonly Color OnColor = UiPalette.SwitchedOn;
 
     private const float Margin = 24;
     private const float Top = 136;

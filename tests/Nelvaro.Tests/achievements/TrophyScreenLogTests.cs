@@ -32,7 +32,7 @@ public sealed class TrophyScreenLogTests : IDisposable
         app.Tap(Trophy(AchievementManager.AchievementType.SPEECH, 3) + "/" + TrophyItem.CoverName);
         Assert.Equal(app.Text("locked_trophy"), app.PopupText);
         app.Tap(CoreApp.YesPath);
-        app.Tap(Screen + "/Back");
+        app.Tap(Screen + "/" + TrophySceneBuilder.HeaderName + "/" + CoreSceneBuilder.BackName);
 
         var pressed = app.Core.Logger.actionLogWrapper.actionLogs.Skip(before).Select(record => record.type_action);
         Assert.Equal(
@@ -41,7 +41,7 @@ public sealed class TrophyScreenLogTests : IDisposable
             "clic_sur_bouton_OK_page_TrophyPopup_TrophyScreen",
             "clic_sur_bouton_HidedTrophyButton_page_TrophyScreen",
             "clic_sur_bouton_" + CoreSceneBuilder.YesName + "_page_Popup_TrophyScreen",
-            "clic_sur_bouton_Back_page_TrophyScreen",
+            "clic_sur_bouton_" + CoreSceneBuilder.BackName + "_page_TrophyScreen",
         ], pressed);
         Assert.True(app.Navigation.IsOpen(app.Core.Panel(PanelList.MainMenu)));
     }

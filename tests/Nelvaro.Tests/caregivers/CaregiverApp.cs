@@ -132,8 +132,11 @@ public sealed class CaregiverApp : IDisposable
     /// <summary>The rows of the list, top first.</summary>
     public List<SceneObject> ListRows() => Host.Find(Rows).Children.ToList();
 
+    /// <summary>Each row's text with its lines joined by " - " and its no-break spaces read as spaces: "Claes Ann - 0470 12 34 56".</summary>
     public List<string> RowTexts() =>
-        ListRows().Select(row => row.FindChild($"{ContactListBuilder.ItemButtonName}/Label")!.GetComponent<Label>()!.Text).ToList();
+        ListRows().Select(row => RowLabel(row).Text.Replace("\n", " - ").Replace(FontCharset.NoBreakSpace, ' ')).ToList();
+
+    public static Label RowLabel(SceneObject row) => row.FindChild($"{ContactListBuilder.ItemButtonName}/Label")!.GetComponent<Label>()!;
 
     public string RowPath(int index) => $"{Rows}/{ListRows()[index].Name}";
 

@@ -55,7 +55,7 @@ public sealed class CaregiverWindowTests : IDisposable
         app.ClickWhenSettled(MainMenuBuilder.TilesName + "/" + MainMenuBuilder.CaregiversTile);
         AddCaregiver(app, "maes", "bert", "bert@bel.be");
         AddCaregiver(app, "claes", "ann", "ann@bel.be");
-        app.WaitForDump(dump => TextOf(dump, "Helper0/" + ContactListBuilder.ItemButtonName + "/Label") == "Claes Ann - ann@bel.be", "Ann Claes first in the list");
+        app.WaitForDump(dump => TextOf(dump, "Helper0/" + ContactListBuilder.ItemButtonName + "/Label") == "Claes Ann\nann@bel.be", "Ann Claes first in the list");
         app.ClickWhenSettled("Helper0/" + ContactListBuilder.SecondaryName);
         app.KeepScreenshot(ShotsVariable, "caregiver-list.png");
         app.ClickWhenSettled(CaregiverScreensBuilder.ContactList + "/TopBar/" + ContactListBuilder.SaveName);

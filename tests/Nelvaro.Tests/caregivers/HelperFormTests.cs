@@ -155,7 +155,7 @@ public sealed class HelperFormTests
     }
 
     [Fact]
-    public void A_name_of_200_characters_is_stored_whole_and_its_row_shows_two_lines_ended_with_an_ellipsis()
+    public void A_name_of_200_characters_is_stored_whole_and_its_row_shows_it_whole_wrapped_at_its_hyphens()
     {
         var longName = string.Concat(Enumerable.Repeat("Vandermeulen-", 16)).TrimEnd('-')[..200];
         using var app = new CaregiverApp();
@@ -166,9 +166,13 @@ public sealed class HelperFormTests
 
         Assert.Equal(longName, Assert.Single(app.Helpers).name);
         Assert.Contains(longName, app.FileText());
-        var caption = app.ListRows()[0].FindChild($"{ContactListBuilder.ItemButtonName}/Label")!.GetComponent<Nelvaro.Platform.Label>()!;
-        Assert.Equal(2, caption.ShownLines.Count);
-        Assert.EndsWith("…", caption.ShownLines[^1]);
+        var caption = CaregiverApp.RowLabel(app.ListRows()[0]);
+        var addressStart = caption.Text.IndexOf('\n') + 1;
+        var nameLines = caption.Lines.Zip(caption.ShownLines).Where(line => line.First.Start < addressStart).Select(line => line.Second).ToList();
+        Assert.DoesNotContain(caption.ShownLines, line => line.Contains('…'));
+        Assert.Equal(longName + "Marie", string.Concat(nameLines).Replace(" ", "", StringComparison.Ordinal));
+        Assert.All(nameLines.SkipLast(2), line => Assert.EndsWith("-", line));
+        Assert.Equal("marie@example.be", caption.ShownLines[^1]);
         ScreenLayout.AssertFits(app.Core.Panel(CaregiverScreensBuilder.ContactList), app.Core.Canvas.Rect.WorldRect);
     }
 

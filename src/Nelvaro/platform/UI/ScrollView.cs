@@ -6,11 +6,14 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// Shows part of a larger <see cref="Content"/> through a clipping <see cref="Viewport"/>. Dragging anywhere on it
 /// moves the content with the finger and the wheel scrolls it, never past the content's ends; a tap still reaches
-/// the content's controls. Linked scrollbars follow the content and move it.
+/// the content's controls. Linked scrollbars follow the content and move it, and show only while the content is
+/// larger than the viewport along their side: a bar that cannot move would only be one more thing to understand.
 /// </summary>
 public sealed class ScrollView : Widget, IDragHandler, IScrollHandler, ILayoutPass
 {
     public const float WheelStep = 80;
+
+    private const float ScrollThreshold = 0.5f;
 
     private Scrollbar? verticalScrollbar;
     private Scrollbar? horizontalScrollbar;
@@ -167,11 +170,23 @@ public sealed class ScrollView : Widget, IDragHandler, IScrollHandler, ILayoutPa
         Sync(horizontalScrollbar, position.X, viewport.Width, content.Width);
     }
 
-    private static void Sync(Scrollbar? scrollbar, float position, float shown, float total)
+    /// <summary>Whether the content reaches past the viewport by more than rounding along the side <paramref name="scrollbar"/> scrolls.</summary>
+    public bool Scrolls(Scrollbar scrollbar)
+    {
+        var range = ScrollRange;
+        return (scrollbar.Direction == ScrollbarDirection.TopToBottom ? range.Y : range.X) > ScrollThreshold;
+    }
+
+    private void Sync(Scrollbar? scrollbar, float position, float shown, float total)
     {
         if (scrollbar == null)
         {
             return;
+        }
+        var scrolls = Scrolls(scrollbar);
+        if (scrollbar.SceneObject.ActiveSelf != scrolls)
+        {
+            scrollbar.SceneObject.SetActive(scrolls);
         }
         scrollbar.SetValueWithoutNotify(position);
         var track = scrollbar.Handle?.Parent?.Rect.Size ?? Vector2.Zero;

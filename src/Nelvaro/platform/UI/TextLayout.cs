@@ -3,7 +3,8 @@ namespace Nelvaro.Platform;
 /// <summary>
 /// Line breaking shared by labels and text fields. Lines end at every '\n'; with a width, a line also ends before
 /// the word that would overflow it, the spaces at such a break belonging to no line, and a word wider than the
-/// whole width is cut between characters. Lines point into the text, so a caret index maps to a line and back.
+/// whole width is cut between characters. A hyphen between two letters ends a word too and stays at the end of its
+/// line, so that "Bossche-Vandermeulen" wraps as a reader expects; a hyphen in a number does not. Lines point into the text, so a caret index maps to a line and back.
 /// </summary>
 public static class TextLayout
 {
@@ -112,6 +113,10 @@ public static class TextLayout
             while (next < end && text[next] != ' ')
             {
                 next++;
+                if (IsBreakingHyphen(text, next - 1, end))
+                {
+                    break;
+                }
             }
             if (measure.Width(lineStart, next) > maxWidth)
             {
@@ -138,6 +143,9 @@ public static class TextLayout
         }
         return fitEnd;
     }
+
+    private static bool IsBreakingHyphen(string text, int index, int end) =>
+        text[index] == '-' && index > 0 && index + 1 < end && char.IsLetter(text[index - 1]) && char.IsLetter(text[index + 1]);
 
     private static int NextBoundary(string text, int index, int end) =>
         index + 1 < end && char.IsHighSurrogate(text[index]) && char.IsLowSurrogate(text[index + 1]) ? index + 2 : index + 1;

@@ -164,7 +164,9 @@ public static class UiFactory
 
     /// <summary>
     /// A toggle whose whole row takes the tap: a box child "Box" (the background) holding the check mark "Check"
-    /// (the graphic), and a label child "Label".
+    /// (the graphic), and a label child "Label". A toggle of a <paramref name="group"/> is one choice among others, of
+    /// which one stays chosen: it is drawn round with a dot, as such choices are everywhere, and a square check box
+    /// is kept for a mark that is set on its own.
     /// </summary>
     public static Toggle Toggle(
         SceneObject parent,
@@ -190,6 +192,11 @@ public static class UiFactory
         var mark = check.AddComponent<Image>();
         mark.Color = UiPalette.Accent;
         mark.CornerRadius = UiPalette.CornerRadius / 4;
+        if (group != null)
+        {
+            background.CornerRadius = ToggleBoxSize / 2;
+            mark.CornerRadius = ToggleBoxSize / 2 - CheckInset;
+        }
         var caption = Label(node, "Label", label);
         caption.Rect.Stretch(ToggleBoxSize + TextInset, 0, 0, 0);
         toggle.Background = background;

@@ -29,6 +29,13 @@ public static class UiPalette
     public static readonly Color Track = new(222, 222, 222, 255);
     public static readonly Color Scrim = new(0, 0, 0, 72);
 
+    /// <summary>
+    /// The face of an on/off option while it is on, on every screen alike: a light green under the dark text, so that
+    /// both states read well, and unlike the accent blue that marks the main action.
+    /// </summary>
+    public static readonly Color SwitchedOn = new(176, 222, 184, 255);
+    public static readonly Color OnSwitchedOn = Text;
+
     public const float BodyFontSize = 28;
     public const float TitleFontSize = 40;
     public const float MinTouchSize = 88;

@@ -156,13 +156,44 @@ public sealed class ScrollViewTests
         Assert.Equal(drawn.Select(row => $"Row {row}"), texts);
     }
 
-    private static (ScrollView View, List<int> Tapped) List(UiHarness ui)
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(RowCount, true)]
+    public void The_scrollbar_shows_only_while_the_rows_reach_past_the_view(int rows, bool shown)
+    {
+        using var ui = new UiHarness();
+        var (view, _) = List(ui, rows);
+        ui.Start();
+
+        Assert.Equal(shown, view.VerticalScrollbar!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_scrollbar_comes_with_rows_added_past_the_view_and_goes_with_them()
+    {
+        using var ui = new UiHarness();
+        var (view, _) = List(ui, 3);
+        ui.Start();
+        var content = view.Content!;
+
+        UiFactory.Button(content, "Row3", "Row 3", height: RowHeight);
+        ui.Host.Step();
+        Assert.True(view.VerticalScrollbar!.SceneObject.ActiveInHierarchy);
+
+        SceneObject.Destroy(content.FindChild("Row3")!);
+        ui.Host.Step();
+        Assert.False(view.VerticalScrollbar.SceneObject.ActiveInHierarchy);
+    }
+
+    private static (ScrollView View, List<int> Tapped) List(UiHarness ui, int rowCount = RowCount)
     {
         var content = UiFactory.ScrollView(ui.Root, "List", width: 400, height: ViewHeight);
         var view = UiFactory.ScrollViewOf(content)!;
         view.Rect.PlaceTopLeft(100, 100, 400, ViewHeight);
         var tapped = new List<int>();
-        for (var i = 0; i < RowCount; i++)
+        for (var i = 0; i < rowCount; i++)
         {
             var index = i;
             UiFactory.Button(content, $"Row{i}", $"Row {i}", height: RowHeight).OnClick.AddListener(() => tapped.Add(index));

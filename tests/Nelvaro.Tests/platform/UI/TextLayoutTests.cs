@@ -16,6 +16,10 @@ public sealed class TextLayoutTests
     [InlineData("one two\nthree four", 70, "one two|three|four")]
     [InlineData("x\n", 50, "x|")]
     [InlineData("", 50, "")]
+    [InlineData("Van Bossche-Meulen", 120, "Van Bossche-|Meulen")]
+    [InlineData("Ann-Sophie", 50, "Ann-|Sophi|e")]
+    [InlineData("0470-12-34", 60, "0470-1|2-34")]
+    [InlineData("a - b", 30, "a -|b")]
     public void Lines_break_at_spaces_at_line_feeds_and_inside_overlong_words(string text, float width, string expected)
     {
         var lines = new List<TextLine>();
