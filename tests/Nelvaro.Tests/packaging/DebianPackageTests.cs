@@ -34,6 +34,11 @@ public sealed class DebianPackageTests : IDisposable
 
         Assert.True(start.Status == 0, $"nelvaro in the clean root ended with {start.Status}:\n{Tail(start.Errors)}");
         Assert.Equal("../lib/nelvaro/Nelvaro", new FileInfo(Path.Combine(Root, "usr/bin/nelvaro")).LinkTarget);
+        var fonts = Directory.GetFiles(Path.Combine(Root, "usr/lib/nelvaro/resources/fonts"), "*.ttf");
+        Assert.NotEmpty(fonts);
+        Assert.All(
+            fonts,
+            font => Assert.True(File.Exists(font) && new FileInfo(font).Length > 0, $"{font} leads to no font: is fonts-dejavu-core among Depends?"));
         foreach (var record in new[] { "explored.json", "settings.json", "dico.json", "musics.json", "Logs/dialogue-log.json" })
         {
             AssertReadsAsJson(Path.Combine(DataFolder, record));
