@@ -42,7 +42,7 @@ public sealed class AutostartEntry
         }
     }
 
-    public string Text() =>
+    private string Text() =>
         new StringBuilder()
             .Append("[Desktop Entry]\n")
             .Append("Type=Application\n")
