@@ -4,13 +4,20 @@
 # engine, the OpenGL/X11 libraries raylib loads, a fallback font, the desktop's session bus, file selection,
 # pictures folder and opener, the Ogg Vorbis encoder the built-in music is made with (tools/make-music), and for the
 # reminders' desktop notifications notify-send (what the timers handed to systemd run) and the notification server
-# double of the tests; and what scripts/package builds and checks the Debian package with (the icon's renderer, strip,
-# the desktop entry, AppStream and Debian policy checkers) and debootstrap, for the package test's clean root.
+# double of the tests.
 
 NELVARO_DEBIAN_PACKAGES=(
     xvfb
     xdotool
     x11-utils
+    # What scripts/package builds and checks the Debian package with (the icon's renderer, strip, the checkers of the
+    # desktop entry, of AppStream and of Debian's policy), and debootstrap for the package test's clean root.
+    librsvg2-bin
+    binutils
+    desktop-file-utils
+    appstream
+    lintian
+    debootstrap
     pulseaudio
     pulseaudio-utils
     espeak-ng
@@ -31,12 +38,6 @@ NELVARO_DEBIAN_PACKAGES=(
     vorbis-tools
     libnotify-bin
     python3-dbusmock
-    librsvg2-bin
-    binutils
-    desktop-file-utils
-    appstream
-    lintian
-    debootstrap
 )
 
 # Prints, one a line, the packages of NELVARO_DEBIAN_PACKAGES not installed.
