@@ -12,6 +12,14 @@ NELVARO_DEBIAN_PACKAGES=(
     xvfb
     xdotool
     x11-utils
+    # What scripts/package builds and checks the Debian package with (the icon's renderer, strip, the checkers of the
+    # desktop entry, of AppStream and of Debian's policy), and debootstrap for the package test's clean root.
+    librsvg2-bin
+    binutils
+    desktop-file-utils
+    appstream
+    lintian
+    debootstrap
     pulseaudio
     pulseaudio-utils
     espeak-ng

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
@@ -19,6 +20,10 @@ public static class AppLauncher
 
     private const string InstallationAhead = "installation settings";
 
+    /// <summary>The project's version (Directory.Build.props), without the commit the build adds after '+'.</summary>
+    public static string Version { get; } =
+        (typeof(AppLauncher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "").Split('+')[0];
+
     public static int Run(IReadOnlyList<string> args)
     {
         HostOptions options;
@@ -34,6 +39,11 @@ public static class AppLauncher
         if (options.ShowHelp)
         {
             Console.WriteLine(HostOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Nelvaro {Version}");
             return ExitOk;
         }
         if (options.Headless && options.ScreenshotPath != null)

@@ -79,6 +79,28 @@ public sealed partial class AppLauncherTests : IDisposable
         Assert.All(kept, file => Assert.True(File.Exists(file), $"{file} was removed."));
     }
 
+    [Theory]
+    [InlineData("--version", "Nelvaro ")]
+    [InlineData("--help", "Usage: nelvaro [options]")]
+    public void Version_and_help_print_their_text_and_end_without_making_a_data_folder(string option, string firstLine)
+    {
+        using var app = WindowedApp.StartHeadless(folder, [option], withAccount: false);
+
+        Assert.Equal(AppLauncher.ExitOk, app.WaitForEnd(StartPatience));
+        Assert.StartsWith(firstLine, app.Lines.First(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data));
+        Assert.False(Directory.Exists(folder.File("cache")));
+    }
+
+    [Fact]
+    public void The_version_is_the_projects_without_the_commit()
+    {
+        var props = File.ReadAllText(Path.Combine(SourceTree.Root, "Directory.Build.props"));
+
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppLauncher.Version);
+        Assert.Contains($"<Version>{AppLauncher.Version}</Version>", props, StringComparison.Ordinal);
+    }
+
     [SignalFact(15)]
     public void SIGTERM_runs_the_quit_path_and_writes_the_waiting_log_records() => EndsByTheQuitPathOn(PosixSignal.SIGTERM, 15);
 

@@ -32,6 +32,7 @@ public static class SettingsScreensBuilder
     public const string Background2Path = "backgrounds/background2.png";
 
     public const string LanguageChoiceKey = "settings_language_choice";
+    public const string StartAtLoginKey = "settings_start_at_login";
     public const string ConfirmHintKey = "settings_confirm_hint";
     public const string MenuButtonsKey = "settings_menu_buttons";
     public const string BothKey = "menu_buttons_both";
@@ -142,9 +143,21 @@ public static class SettingsScreensBuilder
         var toggles = languages
             .Select(language => SettingsControls.Choice(group.SceneObject, language.key, null, group, LanguageHeight, language.name))
             .ToList();
+        BuildStartAtLogin(content, panel.AddComponent<StartAtLoginParameter>(), panel.Scene!.Services.Get<AppDirectories>());
         SettingsControls.Instruction(content, "Hint", ConfirmHintKey, height: HintHeight);
         SettingsControls.ConfirmButton(panel, manager);
         core.LanguageManager.BindToggles(toggles[Constants.LANGFR], toggles[Constants.LANGEN]);
+    }
+
+    /// <summary>Under the languages, as wide as they are: whether the app opens at login, on its own card.</summary>
+    private static void BuildStartAtLogin(SceneObject content, StartAtLoginParameter section, AppDirectories directories)
+    {
+        var column = SettingsControls.Column(content, "Login");
+        var width = column.GetComponent<LayoutElement>()!;
+        width.PreferredWidth = EntryWidth;
+        width.FlexibleWidth = 0;
+        section.startAtLogin = SettingsControls.Choice(column, "StartAtLogin", StartAtLoginKey, null, EntryHeight);
+        section.entry = AutostartEntry.For(directories);
     }
 
     /// <summary>The menu buttons' look on the left, the background on the right with a small view of each picture.</summary>

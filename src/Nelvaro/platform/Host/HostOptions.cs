@@ -12,26 +12,32 @@ public sealed class HostOptions
         """
         Usage: nelvaro [options]
 
-          --headless            run without a window, on a manual clock
-          --quit-after SECONDS  quit after this many seconds of app time (a number above 0)
-          --screenshot PATH     save a picture of the screen to PATH before quitting
-          --ui-dump PATH        save a text description of the screen to PATH before quitting
-          --gallery             show the gallery of the app's screens
-          --keyboard-review     show a phrase field with the on-screen keyboard open, to review the keyboard
-          --data-dir PATH       keep the user's data in PATH instead of the usual folder
-          --cache-dir PATH      keep the cache in PATH instead of the usual folder
-          --language fr|nl      show the app in French or Dutch (kept, as the settings would)
-          --tap PATHS           after the start, tap these objects one a second, paths of names
-                                separated by commas (Canvas/MainMenu/Tiles/HelpButton,...)
-          --open PANEL          open the panel named PANEL once started, to look at that screen
+          --headless            run the same app without opening a window (no sound device either)
+          --quit-after SECONDS  quit cleanly after that many seconds (the app is told it is ending, as when
+                                the window closes)
+          --screenshot PATH     write a PNG of the window to PATH after the first frames, whenever the picture
+                                changes and at the end
+          --ui-dump PATH        write the shown widgets as JSON to PATH, at the same moments
+          --gallery             show one of every kind of widget
+          --keyboard-review     open the editor on a new phrase with the on-screen keyboard up
+          --data-dir PATH       keep the user's data in PATH
+          --cache-dir PATH      keep the cache in PATH
+          --language fr|nl      show the app in French or Dutch; the choice is kept, as the settings would keep it
+          --tap PATHS           once started, tap these objects one a second (paths of names separated by
+                                commas, as the UI dump shows them: Canvas/MainMenu/Tiles/HelpButton,...)
+          --open PANEL          open the panel named PANEL on the first frame, to look at one screen
           --clock YYYY-MM-DDTHH:MM:SS
-                                start the app's clock at this local date and time; it runs on from there
+                                start the app's clock at that local date and time; it runs on from there
+          --version             show Nelvaro's version
           --help                show this text
+
+        Exit codes: 0 done, 1 unexpected error (see the log on standard error), 2 bad command line,
+        3 no display to open the window on, 4 another Nelvaro is running on the same data folder.
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
-    private static readonly string[] Flags = ["--headless", "--gallery", "--keyboard-review", "--help"];
+    private static readonly string[] Flags = ["--headless", "--gallery", "--keyboard-review", "--help", "--version"];
     private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--clock"];
     private static readonly string[] Languages = ["fr", "nl"];
 
@@ -56,6 +62,8 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    public bool ShowVersion { get; private init; }
+
     /// <summary>The local date and time the app's clock starts at, when the command line sets it.</summary>
     public DateTime? StartClock { get; private init; }
 
@@ -76,6 +84,7 @@ public sealed class HostOptions
             Gallery = given.ContainsKey("--gallery"),
             KeyboardReview = given.ContainsKey("--keyboard-review"),
             ShowHelp = given.ContainsKey("--help"),
+            ShowVersion = given.ContainsKey("--version"),
             QuitAfterSeconds = given.TryGetValue("--quit-after", out var seconds) ? ParseSeconds(seconds!) : null,
             ScreenshotPath = given.GetValueOrDefault("--screenshot"),
             UiDumpPath = given.GetValueOrDefault("--ui-dump"),

@@ -104,8 +104,56 @@ public sealed class HostOptionsTests
     [Fact]
     public void HelpTextNamesEveryOption()
     {
-        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--help"];
+        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--version", "--help"];
 
         Assert.All(names, name => Assert.Contains(name, HostOptions.HelpText));
+    }
+
+    /// <summary>Each option of README's table, with a value where the table shows one.</summary>
+    public static TheoryData<string, string?> ReadmeOptions()
+    {
+        var readme = File.ReadAllLines(Path.Combine(SourceTree.Root, "README.md"));
+        var table = readme.SkipWhile(line => line != "## Command-line options").Skip(1).TakeWhile(line => !line.StartsWith("## ", StringComparison.Ordinal));
+        var rows = new TheoryData<string, string?>();
+        foreach (var cell in table.Where(line => line.StartsWith("| `--", StringComparison.Ordinal)).Select(line => line.Split('`')[1]))
+        {
+            var parts = cell.Split(' ', 2);
+            rows.Add(parts[0], parts.Length > 1 ? parts[1] : null);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadmeOptions))]
+    public void EveryOptionOfReadmesTableIsInTheHelpAndAccepted(string name, string? placeholder)
+    {
+        Assert.Matches($@"(?m)^  {name}\b", HostOptions.HelpText);
+
+        var value = placeholder switch
+        {
+            null => null,
+            "SECONDS" => "2",
+            "fr\\|nl" => "nl",
+            "YYYY-MM-DDTHH:MM:SS" => "2027-01-04T08:04:50",
+            _ => "some/value",
+        };
+        HostOptions.Parse(value == null ? [name] : [name, value]);
+    }
+
+    [Fact]
+    public void ReadmesTableHasTheOptionsOfTheHelp()
+    {
+        var documented = ReadmeOptions().Select(row => (string)row[0]).ToHashSet();
+        var inHelp = HostOptions.HelpText.Split('\n').Select(line => line.TrimStart()).Where(line => line.StartsWith("--", StringComparison.Ordinal)).Select(line => line.Split(' ')[0]);
+
+        Assert.All(inHelp, name => Assert.True(documented.Contains(name), $"{name} is in the help but not in README's table"));
+    }
+
+    [Fact]
+    public void VersionIsAFlagOfItsOwn()
+    {
+        Assert.True(HostOptions.Parse(["--version"]).ShowVersion);
+        Assert.False(HostOptions.Parse(["--help"]).ShowVersion);
+        Assert.Throws<HostOptionsException>(() => HostOptions.Parse(["--version=2"]));
     }
 }
