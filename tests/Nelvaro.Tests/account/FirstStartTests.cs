@@ -30,7 +30,8 @@ public sealed class FirstStartTests
         using var app = new AccountScene();
         app.Tap(AccountScene.NamePath);
         app.TypeOnKeys("ma");
-        Assert.NotEmpty(ShownPredictions(app));
+        // The first prediction of a start waits for the tables, read off the main thread.
+        Assert.True(app.Host.RunUntil(() => ShownPredictions(app).Count > 0, TimeSpan.FromSeconds(10)), "the name showed no words");
         app.TapKey(AccountScene.KeyboardCloseName);
 
         app.Tap(AccountScene.PhonePath);

@@ -106,7 +106,8 @@ public sealed class AgendaEditorTests : IDisposable
         OpenNewEditor();
         app.Tap(AgendaApp.TitleInput);
         app.TypeOnKeyboard("doc");
-        Assert.NotEmpty(ShownPredictions());
+        // The first prediction of a start waits for the tables, read off the main thread.
+        Assert.True(app.Host.RunUntil(() => ShownPredictions().Count > 0, TimeSpan.FromSeconds(10)), "the title showed no words");
         app.CloseKeyboard();
 
         app.Tap(AgendaApp.TimeInput);
