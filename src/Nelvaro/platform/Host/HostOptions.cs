@@ -26,13 +26,15 @@ public sealed class HostOptions
           --open PANEL          open the panel named PANEL once started, to look at that screen
           --clock YYYY-MM-DDTHH:MM:SS
                                 start the app's clock at this local date and time; it runs on from there
+          --backup PATH         write a backup of the user's records to PATH, without a window, and end
+          --restore PATH        put the records of the backup at PATH in place of the user's, without a window, and end
           --help                show this text
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
     private static readonly string[] Flags = ["--headless", "--gallery", "--keyboard-review", "--help"];
-    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--clock"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--clock", "--backup", "--restore"];
     private static readonly string[] Languages = ["fr", "nl"];
 
     public bool Headless { get; private init; }
@@ -66,6 +68,12 @@ public sealed class HostOptions
 
     public IReadOnlyList<string> Taps { get; private init; } = [];
 
+    /// <summary>Where to write a backup of the records instead of starting the app.</summary>
+    public string? BackupPath { get; private init; }
+
+    /// <summary>The backup whose records replace the user's instead of starting the app.</summary>
+    public string? RestorePath { get; private init; }
+
     /// <summary>Throws <see cref="HostOptionsException"/> for an unknown option or a missing or invalid value.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -85,6 +93,8 @@ public sealed class HostOptions
             Taps = given.TryGetValue("--tap", out var taps) ? taps!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
             OpenPanel = given.GetValueOrDefault("--open"),
             StartClock = given.TryGetValue("--clock", out var clock) ? ParseClock(clock!) : null,
+            BackupPath = given.GetValueOrDefault("--backup"),
+            RestorePath = given.GetValueOrDefault("--restore"),
         };
     }
 
