@@ -149,7 +149,7 @@ public static class BackupReader
 
     /// <summary>
     /// Reads the entry whole, at most to the bound: the size a zip's header gives may lie, so the bound holds on the
-    /// bytes actually expanded. The reader checks each entry's checksum at its end.
+    /// bytes actually expanded, and the content must match the checksum the archive keeps of it.
     /// </summary>
     private static byte[] ReadBounded(ZipArchiveEntry entry)
     {
@@ -173,7 +173,12 @@ public static class BackupReader
         {
             throw Damaged($"{entry.FullName} is not the size the archive gives");
         }
-        return content.ToArray();
+        var bytes = content.ToArray();
+        if (ZipChecksum.Of(bytes) != entry.Crc32)
+        {
+            throw Damaged($"{entry.FullName} does not match its checksum");
+        }
+        return bytes;
     }
 
     private static void CheckRecord(BackupRecordKind kind, string name, byte[] content)

@@ -29,8 +29,16 @@ public static class Snapshots
         }
         return Directory.EnumerateFiles(folder, Prefix + "*" + Suffix)
             .Where(path => StampOf(path) != null)
-            .OrderByDescending(Path.GetFileName, StringComparer.Ordinal)
+            .OrderByDescending(path => StampOf(path))
+            .ThenByDescending(TakenInTheSameSecond)
             .ToList();
+    }
+
+    /// <summary>Snapshots of one second are numbered from 2 in the order taken; the first has no number.</summary>
+    private static int TakenInTheSameSecond(string snapshotPath)
+    {
+        var stem = Path.GetFileName(snapshotPath)[Prefix.Length..^Suffix.Length];
+        return stem.Length > StampFormat.Length && int.TryParse(stem[(StampFormat.Length + 1)..], CultureInfo.InvariantCulture, out var n) ? n : 1;
     }
 
     /// <summary>When the snapshot was taken, read from its name; null for a file that is not a snapshot.</summary>
