@@ -88,6 +88,7 @@ public static class AppLauncher
             return TellAlreadyRunning(options, directories);
         }
         RemoveLeftoverWrites(directories);
+        PendingRestore.ApplyAtStart(directories.DataDirectory, new RealClock(options.StartClock).LocalNow);
         if (backupCommand)
         {
             return RunBackupCommand(options, directories);
@@ -160,6 +161,7 @@ public static class AppLauncher
     {
         var clock = new RealClock(options.StartClock);
         var scene = new Scene(clock);
+        scene.Services.Set(quit);
         var output = new RunOutput(options, clock);
         DailySnapshot.Start(scene, directories.DataDirectory);
         // Raylib's audio is driven from the main thread only, so the sound device is opened from here, before the

@@ -46,6 +46,7 @@ public static class PanelList
         Overlay(28, "TrophyPopup", "explanation popup of one trophy"),
         Screen(29, "LanguageSettings", "language settings: French or Dutch"),
         Screen(30, "EmergencyCard", "emergency card: \"I cannot speak\", the user's name, address, phone and medical notes in large text, said aloud on a tap", noBack: true),
+        Screen(31, "BackupSettings", "backup settings: write a backup of the user's records, restore one or a daily snapshot"),
     ];
 
     public static PanelEntry Entry(string name) =>
