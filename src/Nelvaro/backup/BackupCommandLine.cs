@@ -46,7 +46,7 @@ public static class BackupCommandLine
             output.WriteLine($"Restored from {archivePath}: {Describe(contents.Manifest)}. The records it replaced are kept in {snapshot}.");
             return null;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or BackupRefusedException)
         {
             return $"The restore stopped: {error.Message}";
         }

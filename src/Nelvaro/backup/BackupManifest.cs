@@ -21,6 +21,8 @@ public sealed class BackupManifest : IRecordCheck
     public string created = "";
     [JsonRequired]
     public List<KindCount> records = new();
+    /// <summary>The user's own pictures and music the archive holds, when the backup was asked with them.</summary>
+    public List<MediaFile> media = new();
 
     /// <summary>The version of this app, as the manifest names it.</summary>
     public static Version AppVersion { get; } = typeof(BackupManifest).Assembly.GetName().Version ?? new Version(0, 0);
@@ -32,7 +34,17 @@ public sealed class BackupManifest : IRecordCheck
     public string? FindProblem() =>
         records.Any(entry => entry.count < 0) ? "a count of records is below zero"
         : records.Select(entry => entry.kind).Distinct().Count() != records.Count ? "a kind of records is counted twice"
+        : media.Select(file => file.entry).Distinct().Count() != media.Count ? "a picture or piece of music is named twice"
         : null;
+
+    /// <summary>A picture or piece of music: its entry in the archive and the path the lists named it by.</summary>
+    public sealed class MediaFile
+    {
+        [JsonRequired]
+        public string entry = "";
+        [JsonRequired]
+        public string original = "";
+    }
 
     public sealed class KindCount
     {

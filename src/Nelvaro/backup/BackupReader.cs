@@ -31,7 +31,7 @@ public static class BackupReader
             using var stream = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read);
             RequireZipSignature(stream);
             using var zip = OpenZip(stream);
-            return ReadChecked(zip);
+            return ReadChecked(zip, archivePath);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -67,7 +67,7 @@ public static class BackupReader
         }
     }
 
-    private static BackupContents ReadChecked(ZipArchive zip)
+    private static BackupContents ReadChecked(ZipArchive zip, string archivePath)
     {
         if (zip.Entries.Count > MostEntries)
         {
@@ -80,8 +80,14 @@ public static class BackupReader
         var manifest = ReadManifest(manifestEntry);
         var records = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         long total = 0;
+        var media = manifest.media.Select(file => file.entry).ToHashSet(StringComparer.Ordinal);
         foreach (var entry in files.Where(entry => entry != manifestEntry))
         {
+            if (media.Remove(entry.FullName))
+            {
+                Copy(entry, Stream.Null, BackupMedia.LargestFileBytes);
+                continue;
+            }
             var kind = BackupRecordKinds.Of(entry.FullName)
                 ?? throw new BackupRefusedException(BackupRefusal.NotARecord, $"{entry.FullName} is not one of the user's records.", entry.FullName);
             var content = ReadBounded(entry);
@@ -96,8 +102,12 @@ public static class BackupReader
                 throw Damaged($"{entry.FullName} is in it twice");
             }
         }
+        if (media.Count > 0 || manifest.media.Any(file => !BackupMedia.IsMediaEntry(file.entry)))
+        {
+            throw Damaged("its manifest names pictures or music it does not hold");
+        }
         RequireCounts(manifest, records.Keys);
-        return new BackupContents(manifest, records);
+        return new BackupContents(manifest, records, archivePath);
     }
 
     /// <summary>A folder entry carries nothing; this app writes none, other zip programs do.</summary>
@@ -153,32 +163,44 @@ public static class BackupReader
     /// </summary>
     private static byte[] ReadBounded(ZipArchiveEntry entry)
     {
-        if (entry.Length > LargestEntryBytes)
+        using var content = new MemoryStream();
+        Copy(entry, content, LargestEntryBytes);
+        return content.ToArray();
+    }
+
+    /// <summary>
+    /// Expands the entry into <paramref name="target"/>, at most <paramref name="bound"/> bytes, and throws when it is
+    /// larger, is not the size the archive gives or does not match its checksum; for a restore's pictures and music too.
+    /// </summary>
+    public static void Copy(ZipArchiveEntry entry, Stream target, long bound)
+    {
+        if (entry.Length > bound)
         {
-            throw TooLarge(entry);
+            throw TooLarge(entry, bound);
         }
         using var source = entry.Open();
-        using var content = new MemoryStream();
         var buffer = new byte[81920];
+        long total = 0;
+        uint checksum = 0;
         int read;
         while ((read = source.Read(buffer)) > 0)
         {
-            content.Write(buffer, 0, read);
-            if (content.Length > LargestEntryBytes)
+            total += read;
+            if (total > bound)
             {
-                throw TooLarge(entry);
+                throw TooLarge(entry, bound);
             }
+            checksum = ZipChecksum.Append(checksum, buffer.AsSpan(0, read));
+            target.Write(buffer, 0, read);
         }
-        if (content.Length != entry.Length)
+        if (total != entry.Length)
         {
             throw Damaged($"{entry.FullName} is not the size the archive gives");
         }
-        var bytes = content.ToArray();
-        if (ZipChecksum.Of(bytes) != entry.Crc32)
+        if (checksum != entry.Crc32)
         {
             throw Damaged($"{entry.FullName} does not match its checksum");
         }
-        return bytes;
     }
 
     private static void CheckRecord(BackupRecordKind kind, string name, byte[] content)
@@ -205,8 +227,8 @@ public static class BackupReader
         }
     }
 
-    private static BackupRefusedException TooLarge(ZipArchiveEntry entry) =>
-        new(BackupRefusal.TooLarge, $"{entry.FullName} expands to more than {LargestEntryBytes >> 20} MB.", entry.FullName);
+    private static BackupRefusedException TooLarge(ZipArchiveEntry entry, long bound) =>
+        new(BackupRefusal.TooLarge, $"{entry.FullName} expands to more than {bound >> 20} MB.", entry.FullName);
 
     private static BackupRefusedException Damaged(string why) => new(BackupRefusal.Damaged, $"The archive is damaged: {why}.");
 }

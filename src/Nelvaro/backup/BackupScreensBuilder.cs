@@ -6,7 +6,8 @@ using Nelvaro.Settings;
 namespace Nelvaro.Backup;
 
 /// <summary>
-/// Builds the backup section of the settings: the two large actions side by side, the line that says what is being
+/// Builds the backup section of the settings: the two large actions side by side, the choice of adding the pictures
+/// and music files, the line that says what is being
 /// done, and under it one button per snapshot kept, newest first, in two columns.
 /// </summary>
 public static class BackupScreensBuilder
@@ -14,6 +15,7 @@ public static class BackupScreensBuilder
     public const string SaveName = "SaveButton";
     public const string RestoreName = "RestoreButton";
     public const string StatusName = "Status";
+    public const string WithMediaName = "WithMedia";
     public const string SnapshotsName = "Snapshots";
 
     private const float ActionWidth = 520;
@@ -21,6 +23,7 @@ public static class BackupScreensBuilder
     private const float SnapshotWidth = 520;
     private const float SnapshotHeight = 72;
     private const float StatusHeight = 96;
+    private const float ChoiceHeight = 80;
     private const float Gap = 16;
 
     public static BackupSettings Build(CoreScene core)
@@ -34,6 +37,7 @@ public static class BackupScreensBuilder
         screen.saveButton.OnClick.AddPersistent(screen, s => s.Save());
         screen.restoreButton = Action(actions, RestoreName, "backup_restore");
         screen.restoreButton.OnClick.AddPersistent(screen, s => s.Restore());
+        screen.withMedia = SettingsControls.Choice(content, WithMediaName, "backup_with_media", null, ChoiceHeight);
         screen.status = UiFactory.Label(content, StatusName, "", UiPalette.BodyFontSize, alignment: HorizontalAlignment.Center, wrap: true);
         screen.status.Ellipsis = true;
         SettingsControls.Flexible(screen.status.SceneObject, StatusHeight);

@@ -17,6 +17,8 @@ public sealed class BackupSettings : Component
     public Button? saveButton;
     public Button? restoreButton;
     public Label? status;
+    /// <summary>On: the backup also holds the pictures and music files of the user's lists.</summary>
+    public Toggle? withMedia;
     public List<Button> snapshotButtons = new();
 
     private readonly List<string> shownSnapshots = new();
@@ -91,8 +93,9 @@ public sealed class BackupSettings : Component
     {
         var data = DataDirectory;
         var now = LoadedScene.Clock.LocalNow;
+        var media = withMedia?.IsOn == true;
         SetBusy(true, Text("backup_working"));
-        BackgroundWork<BackupWritten?>.Start(LoadedScene, "Writing the backup", _ => BackupWriter.Write(data, archivePath, now), null)
+        BackgroundWork<BackupWritten?>.Start(LoadedScene, "Writing the backup", _ => BackupWriter.Write(data, archivePath, now, media), null)
             .Then(written =>
             {
                 SetBusy(false, written.Result == null

@@ -15,8 +15,12 @@ public static class BackupWriter
 {
     public const string CreatedFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
-    /// <summary>Writes the records of <paramref name="dataDirectory"/> to <paramref name="archivePath"/>; throws <see cref="IOException"/> when the archive cannot be written.</summary>
-    public static BackupWritten Write(string dataDirectory, string archivePath, DateTime now)
+    /// <summary>
+    /// Writes the records of <paramref name="dataDirectory"/> to <paramref name="archivePath"/>, and with
+    /// <paramref name="withMedia"/> the pictures and music files their lists name; throws <see cref="IOException"/>
+    /// when the archive cannot be written.
+    /// </summary>
+    public static BackupWritten Write(string dataDirectory, string archivePath, DateTime now, bool withMedia = false)
     {
         var (records, leftOut) = Collect(dataDirectory);
         var manifest = new BackupManifest
@@ -27,6 +31,7 @@ public static class BackupWriter
             records = BackupRecordKinds.All
                 .Select(kind => new BackupManifest.KindCount { kind = kind.Name, count = records.Keys.Count(kind.Holds) })
                 .ToList(),
+            media = withMedia ? BackupMedia.Of(records) : [],
         };
         AtomicFile.Write(archivePath, stream => WriteZip(stream, manifest, records));
         return new BackupWritten(manifest, leftOut);
@@ -68,6 +73,14 @@ public static class BackupWriter
         foreach (var (name, content) in records)
         {
             AddEntry(zip, name, content);
+        }
+        foreach (var file in manifest.media)
+        {
+            // Pictures and music are compressed already; storing them as they are saves the time of trying again.
+            var entry = zip.CreateEntry(file.entry, CompressionLevel.NoCompression);
+            using var entryStream = entry.Open();
+            using var source = File.OpenRead(file.original);
+            source.CopyTo(entryStream);
         }
     }
 

@@ -10,10 +10,13 @@ public static class ZipChecksum
 
     private static readonly uint[] Table = MakeTable();
 
-    public static uint Of(ReadOnlySpan<byte> content)
+    public static uint Of(ReadOnlySpan<byte> content) => Append(0, content);
+
+    /// <summary>The checksum of what <paramref name="checksum"/> was taken of followed by <paramref name="more"/>, for a content read in parts.</summary>
+    public static uint Append(uint checksum, ReadOnlySpan<byte> more)
     {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in content)
+        var crc = ~checksum;
+        foreach (var b in more)
         {
             crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }

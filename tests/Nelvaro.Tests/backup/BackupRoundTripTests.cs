@@ -1,4 +1,6 @@
 using Nelvaro.Backup;
+using Nelvaro.Core;
+using Nelvaro.Relaxation;
 
 namespace Nelvaro.Tests.Backup;
 
@@ -70,6 +72,46 @@ public sealed class BackupRoundTripTests : IDisposable
         var kept = BackupReader.Read(snapshot).Records;
         Assert.Equal(before.Keys.Order(), kept.Keys.Order());
         Assert.All(before, file => Assert.Equal(file.Value, System.Text.Encoding.UTF8.GetString(kept[file.Key])));
+    }
+
+    /// <summary>The pictures and music files the lists name come back into the data folder, and the lists name the copies.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pictures_and_music_come_back_as_copies_the_lists_name_only_when_asked(bool withMedia)
+    {
+        var picture = folder.File("Images", "mer à midi.jpg");
+        var piece = folder.File("Musique", "pluie.ogg");
+        Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(piece)!);
+        File.WriteAllBytes(picture, [0xFF, 0xD8, 0xFF, 1, 2, 3]);
+        File.WriteAllBytes(piece, [(byte)'O', (byte)'g', (byte)'g', (byte)'S', 9]);
+        BackupFixture.Write(Source, new Dictionary<string, string>
+        {
+            ["images.json"] = $$"""{"list":["{{picture}}","/gone/photo.jpg"]}""",
+            ["musics.json"] = $$"""{"musics":[{"name":"Pluie","lang":"","filepath":"{{piece}}"}]}""",
+        });
+        BackupWriter.Write(Source, Archive, BackupFixture.Now, withMedia);
+        File.Delete(picture);
+        File.Delete(piece);
+
+        BackupRestore.Replace(Target, BackupReader.Read(Archive), BackupFixture.Now);
+
+        var pictures = FileHandler.ParseRecord<ImageHandler.ImageList>(File.ReadAllBytes(Path.Combine(Target, "images.json"))).list;
+        var music = FileHandler.ParseRecord<MusicData>(File.ReadAllBytes(Path.Combine(Target, "musics.json"))).musics.Single().filepath;
+        if (withMedia)
+        {
+            Assert.Equal([Path.Combine(Target, "media", "pictures", "001-mer à midi.jpg"), "/gone/photo.jpg"], pictures);
+            Assert.Equal(Path.Combine(Target, "media", "music", "001-pluie.ogg"), music);
+            Assert.Equal([0xFF, 0xD8, 0xFF, 1, 2, 3], File.ReadAllBytes(pictures[0]));
+            Assert.Equal([(byte)'O', (byte)'g', (byte)'g', (byte)'S', 9], File.ReadAllBytes(music));
+        }
+        else
+        {
+            Assert.Equal([picture, "/gone/photo.jpg"], pictures);
+            Assert.Equal(piece, music);
+            Assert.False(Directory.Exists(Path.Combine(Target, "media")));
+        }
     }
 
     [Fact]

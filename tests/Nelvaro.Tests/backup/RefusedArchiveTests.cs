@@ -42,6 +42,9 @@ public sealed class RefusedArchiveTests : IDisposable
         { "a theme of the wrong shape", path => WriteArchive(path, [Entry("themes/Courses.json", """{"name":"Courses"}""")]), BackupRefusal.NotARecord, "themes/Courses.json" },
         { "a theme that is not JSON", path => WriteArchive(path, [Entry("themes/Courses.json", "{\"name\":\"Cou")]), BackupRefusal.NotARecord, "themes/Courses.json" },
         { "an agenda at 25 o'clock", path => WriteArchive(path, [Entry("agenda.json", """{"agenda":[{"title":"x","hour":25,"minute":0,"days":[]}]}""")]), BackupRefusal.NotARecord, "agenda.json" },
+        { "a picture its manifest does not name", path => WriteArchive(path, [Entry("media/pictures/001-mer.jpg", "jpeg")]), BackupRefusal.NotARecord, "media/pictures/001-mer.jpg" },
+        { "a picture its manifest names but it lacks", path => WriteArchive(path, [], WithMedia(ManifestFor([]), "media/pictures/001-mer.jpg")), BackupRefusal.Damaged, null },
+        { "a picture named outside the media folders", path => WriteArchive(path, [Entry("themes/mer.jpg", "jpeg")], WithMedia(ManifestFor([]), "themes/mer.jpg")), BackupRefusal.Damaged, null },
         { "a file that is no record", path => WriteArchive(path, [Entry("settings.json", "{}")]), BackupRefusal.NotARecord, "settings.json" },
     };
 
@@ -71,6 +74,9 @@ public sealed class RefusedArchiveTests : IDisposable
 
         Assert.Equal(["themes/Courses.json"], BackupReader.Read(Archive).Records.Keys);
     }
+
+    private static string WithMedia(string manifest, string entry) =>
+        manifest[..^1] + $$""","media":[{"entry":"{{entry}}","original":"/home/zoe/Images/mer.jpg"}]}""";
 
     private static void CutInHalf(string path)
     {
