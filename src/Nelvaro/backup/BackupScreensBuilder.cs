@@ -21,9 +21,9 @@ public static class BackupScreensBuilder
     private const float ActionWidth = 520;
     private const float ActionHeight = 112;
     private const float SnapshotWidth = 520;
-    private const float SnapshotHeight = 72;
-    private const float StatusHeight = 96;
-    private const float ChoiceHeight = 80;
+    private const float SnapshotHeight = 64;
+    private const float StatusHeight = 64;
+    private const float ChoiceHeight = 72;
     private const float Gap = 16;
 
     public static BackupSettings Build(CoreScene core)
@@ -32,6 +32,7 @@ public static class BackupScreensBuilder
         SettingsControls.Header(panel, core.PanelDictionnary);
         var content = SettingsControls.Content(panel, aboveConfirm: false, spacing: Gap);
         var actions = SettingsControls.Row(content, "Actions", 2 * Gap);
+        SettingsControls.Flexible(actions, ActionHeight);
         var screen = panel.AddComponent<BackupSettings>();
         screen.saveButton = UiFactory.Accent(Action(actions, SaveName, "backup_save"));
         screen.saveButton.OnClick.AddPersistent(screen, s => s.Save());
@@ -41,7 +42,7 @@ public static class BackupScreensBuilder
         screen.status = UiFactory.Label(content, StatusName, "", UiPalette.BodyFontSize, alignment: HorizontalAlignment.Center, wrap: true);
         screen.status.Ellipsis = true;
         SettingsControls.Flexible(screen.status.SceneObject, StatusHeight);
-        SettingsControls.Text(content, "SnapshotsHeading", "backup_snapshots", 48);
+        SettingsControls.Text(content, "SnapshotsHeading", "backup_snapshots", 40);
         var list = SettingsControls.Row(content, SnapshotsName, 2 * Gap);
         var columns = new[] { SettingsControls.Column(list, "Newer", Gap / 2), SettingsControls.Column(list, "Older", Gap / 2) };
         var perColumn = (Snapshots.Kept + 1) / 2;
