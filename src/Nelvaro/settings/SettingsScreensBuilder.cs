@@ -45,7 +45,7 @@ public static class SettingsScreensBuilder
     public static readonly IReadOnlyList<string> Sections =
         [LanguageSettings, DisplaySettings, VoiceSettings, KeyboardSettings, ProfileSettings, MediaSettings, RelaxationSettings, BackupSettings];
 
-    /// <summary>The sections whose own confirmation saves them (profile, media, relaxation entries).</summary>
+    /// <summary>The sections whose own confirmation saves them (profile, media, relaxation entries), and the backups, which store no setting.</summary>
     public static readonly IReadOnlyList<string> SelfSavedSections = [ProfileSettings, MediaSettings, RelaxationSettings, BackupSettings];
 
     /// <summary>The tints keep the pictures as drawn, barely warmed or cooled; the veils lighten them under the texts.</summary>
