@@ -1,4 +1,5 @@
 using Nelvaro.Backup;
+using Nelvaro.Platform;
 
 namespace Nelvaro.Tests.Backup;
 
@@ -45,9 +46,8 @@ public sealed class BackupCommandLineTests : IDisposable
 
         Assert.Equal(AppLauncher.ExitBackupFailed, restore.WaitForEnd(Patience));
         Assert.Equal("Nothing was restored: The file is not a zip archive.", restore.Lines[^1]);
-        var after = BackupFixture.Contents(Data);
-        Assert.True(after.Remove(".nelvaro.lock"), "The restore ran without holding the data folder.");
-        Assert.Equal(before, after);
+        Assert.True(File.Exists(Path.Combine(Data, BackupFixture.LockFile)), "The restore ran without holding the data folder.");
+        Assert.Equal(before, BackupFixture.Contents(Data));
     }
 
     [Fact]
@@ -60,6 +60,41 @@ public sealed class BackupCommandLineTests : IDisposable
 
         Assert.Equal(AppLauncher.ExitBackupFailed, backup.WaitForEnd(Patience));
         Assert.StartsWith($"The backup could not be written to {folder.File("taken", "backup.zip")}", backup.Lines[^1]);
+    }
+
+    [Fact]
+    public void A_restore_on_a_folder_another_Nelvaro_holds_ends_with_5_and_changes_nothing()
+    {
+        BackupFixture.Write(Data, BackupFixture.EveryKind);
+        BackupWriter.Write(Data, Archive, BackupFixture.Now);
+        BackupFixture.Write(Data, new Dictionary<string, string> { ["agenda.json"] = """{"agenda":[]}""" });
+        using var holder = DataFolderLock.TryTake(Data);
+        var before = BackupFixture.Contents(Data);
+
+        using var restore = WindowedApp.StartHeadless(folder, ["--restore", Archive]);
+
+        Assert.Equal(AppLauncher.ExitBackupFailed, restore.WaitForEnd(Patience));
+        Assert.StartsWith("Another Nelvaro is running on the data folder", restore.Lines[^1]);
+        Assert.Equal(before, BackupFixture.Contents(Data));
+    }
+
+    /// <summary>The restore the settings asked for is made by the next start, before the app reads the records.</summary>
+    [Fact]
+    public void The_next_start_makes_the_restore_that_waits_and_the_app_starts_on_its_records()
+    {
+        BackupFixture.Write(Data, BackupFixture.EveryKind);
+        BackupFixture.WriteArchive(Archive, [BackupFixture.Entry("themes/Loisirs.json", """{"name":"Loisirs","lang":"","_dialogues":[]}"""), BackupFixture.Entry("account-data.json", StoredAccount.Json)]);
+        PendingRestore.Stage(Data, Archive);
+
+        using var app = WindowedApp.StartHeadless(folder, ["--quit-after", "2"]);
+
+        Assert.Equal(AppLauncher.ExitOk, app.WaitForEnd(Patience));
+        Assert.False(File.Exists(PendingRestore.PathIn(Data)));
+        var records = BackupWriter.Collect(Data).Records;
+        Assert.Equal(["themes/Loisirs.json"], records.Keys.Where(name => name.StartsWith("themes/", StringComparison.Ordinal)));
+        Assert.DoesNotContain("helpers.json", records.Keys);
+        Assert.DoesNotContain("talks/0470999888.json", records.Keys);
+        Assert.Contains(Snapshots.List(Data), snapshot => BackupReader.Read(snapshot).Records.ContainsKey("themes/Médecin (2).json"));
     }
 
     [Fact]

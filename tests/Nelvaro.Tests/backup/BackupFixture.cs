@@ -7,6 +7,8 @@ namespace Nelvaro.Tests.Backup;
 /// <summary>A data folder holding one or two records of every kind a backup carries, and the files a backup leaves alone.</summary>
 public static class BackupFixture
 {
+    public const string LockFile = ".nelvaro.lock";
+
     public static readonly DateTime Now = new(2027, 1, 4, 8, 5, 0, DateTimeKind.Local);
 
     /// <summary>Every record kind, with accents, two files in each folder, and a theme file whose name is not its theme's.</summary>
@@ -44,7 +46,10 @@ public static class BackupFixture
         }
     }
 
-    /// <summary>Every file below the folder by its path relative to it, with its bytes, for comparing a folder before and after.</summary>
+    /// <summary>
+    /// Every file below the folder by its path relative to it, with its bytes, for comparing a folder before and after;
+    /// the data folder's lock holds nothing and cannot be read while held.
+    /// </summary>
     public static SortedDictionary<string, string> Contents(string folder)
     {
         var contents = new SortedDictionary<string, string>(StringComparer.Ordinal);
@@ -52,7 +57,7 @@ public static class BackupFixture
         {
             return contents;
         }
-        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Where(file => Path.GetFileName(file) != LockFile))
         {
             contents[Path.GetRelativePath(folder, file)] = Convert.ToBase64String(File.ReadAllBytes(file));
         }
