@@ -47,6 +47,7 @@ public static class PanelList
         Screen(29, "LanguageSettings", "language settings: French or Dutch"),
         Screen(30, "EmergencyCard", "emergency card: \"I cannot speak\", the user's name, address, phone and medical notes in large text, said aloud on a tap", noBack: true),
         Screen(31, "BackupSettings", "backup settings: write a backup of the user's records, restore one or a daily snapshot"),
+        Screen(32, "Trash", "trash: the phrases and themes deleted in the last 30 days, each with a button that puts it back"),
     ];
 
     public static PanelEntry Entry(string name) =>
