@@ -1,4 +1,5 @@
 using System.Reflection;
+using Nelvaro.Backup;
 using Nelvaro.Core;
 using Nelvaro.Logging;
 using Nelvaro.Platform;
@@ -17,6 +18,7 @@ public static class AppLauncher
     public const int ExitBadOptions = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitAlreadyRunning = 4;
+    public const int ExitBackupFailed = 5;
 
     private const string InstallationAhead = "installation settings";
 
@@ -45,6 +47,11 @@ public static class AppLauncher
         {
             Console.WriteLine($"Nelvaro {Version}");
             return ExitOk;
+        }
+        if (options.BackupPath != null && options.RestorePath != null)
+        {
+            Console.Error.WriteLine("--backup and --restore cannot be used together.");
+            return ExitBadOptions;
         }
         if (options.Headless && options.ScreenshotPath != null)
         {
@@ -80,11 +87,22 @@ public static class AppLauncher
     {
         var directories = AppDirectories.FromHostOptions(options);
         using var folderLock = DataFolderLock.TryTake(directories.DataDirectory);
+        var backupCommand = options.BackupPath != null || options.RestorePath != null;
+        if (folderLock == null && backupCommand)
+        {
+            Console.Error.WriteLine($"Another Nelvaro is running on the data folder {directories.DataDirectory}; close it, then try again.");
+            return ExitBackupFailed;
+        }
         if (folderLock == null)
         {
             return TellAlreadyRunning(options, directories);
         }
         RemoveLeftoverWrites(directories);
+        PendingRestore.ApplyAtStart(directories.DataDirectory, new RealClock(options.StartClock).LocalNow);
+        if (backupCommand)
+        {
+            return RunBackupCommand(options, directories);
+        }
         var quit = new QuitRequest();
         using var signals = new QuitSignals(quit);
         try
@@ -95,6 +113,21 @@ public static class AppLauncher
         {
             signals.MarkEnded();
         }
+    }
+
+    /// <summary>The backup or the restore the command line asks for, on the folder this start holds, instead of the app.</summary>
+    private static int RunBackupCommand(HostOptions options, AppDirectories directories)
+    {
+        var now = new RealClock(options.StartClock).LocalNow;
+        var failure = options.BackupPath != null
+            ? BackupCommandLine.Backup(directories.DataDirectory, options.BackupPath, now, Console.Out)
+            : BackupCommandLine.Restore(directories.DataDirectory, options.RestorePath!, now, Console.Out);
+        if (failure == null)
+        {
+            return ExitOk;
+        }
+        Console.Error.WriteLine(failure);
+        return ExitBackupFailed;
     }
 
     /// <summary>Nobody else writes in the folder now: the temporary files left there are those of writes a crash cut short.</summary>
@@ -138,7 +171,9 @@ public static class AppLauncher
     {
         var clock = new RealClock(options.StartClock);
         var scene = new Scene(clock);
+        scene.Services.Set(quit);
         var output = new RunOutput(options, clock);
+        DailySnapshot.Start(scene, directories.DataDirectory);
         // Raylib's audio is driven from the main thread only, so the sound device is opened from here, before the
         // scene is prepared, possibly on another thread.
         var device = options.Headless ? null : AudioBackends.CreateForDesktop(clock);

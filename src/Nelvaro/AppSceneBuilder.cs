@@ -1,6 +1,7 @@
 using Nelvaro.Account;
 using Nelvaro.Achievements;
 using Nelvaro.Agenda;
+using Nelvaro.Backup;
 using Nelvaro.Caregivers;
 using Nelvaro.Core;
 using Nelvaro.Logging;
@@ -40,6 +41,7 @@ public static class AppSceneBuilder
         SlideshowScreenBuilder.Build(core);
         RelaxationScreensBuilder.Build(core);
         AgendaScreensBuilder.Build(core);
+        BackupScreensBuilder.Build(core);
         StartLast(core, settings);
         return core;
     }

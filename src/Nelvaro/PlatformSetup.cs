@@ -31,7 +31,9 @@ public static class PlatformSetup
         scene.Services.Set(HttpService.Shared);
         var bus = SessionBus.FromEnvironment();
         scene.Services.Set(bus);
-        scene.Services.Set<IFileChooser>(PortalFileChooser.ForDesktop(bus));
+        var chooser = PortalFileChooser.ForDesktop(bus);
+        scene.Services.Set<IFileChooser>(chooser);
+        scene.Services.Set<ISaveFileChooser>(chooser);
         scene.Services.Set(new UserTimers());
         ConnectTransports(scene, settings);
         // Made after the screens, so that it hears of a pause or the quit after the components that store values then.

@@ -350,7 +350,14 @@ public static class FileHandler
         }
     }
 
-    private static T Parse<T>(string path) where T : class => RecordJson.Deserialize<T>(ReadRecordBytes(path));
+    private static T Parse<T>(string path) where T : class => ParseRecord<T>(ReadRecordBytes(path));
+
+    /// <summary>
+    /// A record file's content as its record, with the checks of every read at start; a leading byte-order mark is
+    /// passed over. Throws <see cref="JsonException"/> when the content is not the record.
+    /// </summary>
+    public static T ParseRecord<T>(ReadOnlySpan<byte> content) where T : class =>
+        RecordJson.Deserialize<T>(content.StartsWith(Utf8Bom) ? content[Utf8Bom.Length..] : content);
 
     /// <summary>The reads ahead of the loaded scene, when it was prepared with some.</summary>
     private static ReadAhead? ReadsAhead => ReadAhead.Of(Scene.Active);

@@ -47,6 +47,8 @@ public static class PanelList
         Screen(29, "LanguageSettings", "language settings: French or Dutch"),
         Screen(30, "EmergencyCard", "emergency card: \"I cannot speak\", the user's name, address, phone and medical notes in large text, said aloud on a tap", noBack: true),
         Screen(31, "MessageSettings", "message settings: the mail account and the phone that send the messages"),
+        Screen(32, "BackupSettings", "backup settings: write a backup of the user's records, restore one or a daily snapshot"),
+        Screen(33, "Trash", "trash: the phrases and themes deleted in the last 30 days, each with a button that puts it back"),
     ];
 
     public static PanelEntry Entry(string name) =>

@@ -164,7 +164,10 @@ public sealed class DialogueHandler : Component
         return true;
     }
 
-    /// <summary>Takes the phrase out of the theme once the theme's file no longer holds it; false when it could not be written.</summary>
+    /// <summary>
+    /// Takes the phrase out of the theme once the theme's file no longer holds it, after the trash keeps a copy; false,
+    /// and nothing changes, when either could not be written.
+    /// </summary>
     public bool RemoveDialogue(Theme theme, Dialogue dialogue)
     {
         var after = theme.dialogues.ToList();
@@ -172,12 +175,48 @@ public sealed class DialogueHandler : Component
         {
             return true;
         }
+        var now = LoadedScene.Clock.LocalNow;
+        if (!PhraseTrash.Put(theme, dialogue, now, out var kept))
+        {
+            return false;
+        }
         if (!StoreAs(theme, after))
         {
+            PhraseTrash.Take(kept, now);
             return false;
         }
         TakeOut(theme, dialogue);
         return true;
+    }
+
+    /// <summary>
+    /// Brings a deleted theme or phrase back from the trash: a theme under its name (or a free one beside it), a phrase
+    /// into the theme of its name, made again if it is gone. False, and the trash keeps it, when it could not be stored.
+    /// </summary>
+    public bool BringBack(TrashData.Entry entry)
+    {
+        var stored = entry.wholeTheme ? BringBackTheme(entry.theme) : BringBackPhrase(entry.theme);
+        return stored && PhraseTrash.Take(entry, LoadedScene.Clock.LocalNow);
+    }
+
+    private bool BringBackTheme(Theme kept)
+    {
+        var theme = new Theme(kept.name, kept.dialogues.ToList()) { lang = kept.lang };
+        if (!IsNameAvailable(theme.name))
+        {
+            theme.name = GetDuplicateName(theme, 2);
+        }
+        return AddTheme(theme);
+    }
+
+    private bool BringBackPhrase(Theme kept)
+    {
+        var phrase = kept.dialogues[0];
+        if (themes.FirstOrDefault(theme => theme.name == kept.name) is { } home)
+        {
+            return AddDialogue(home, new Dialogue(phrase.id, phrase.content) { lang = phrase.lang });
+        }
+        return AddTheme(new Theme(kept.name, [new Dialogue(phrase.id, phrase.content) { lang = phrase.lang }]) { lang = kept.lang });
     }
 
     /// <summary>Puts <paramref name="added"/> in the place of <paramref name="replaced"/> at the end of the theme, in one write.</summary>
@@ -197,11 +236,17 @@ public sealed class DialogueHandler : Component
         return true;
     }
 
-    /// <summary>Removes the theme and its phrases once its file is deleted; false, and nothing changes, when it could not be.</summary>
+    /// <summary>Removes the theme and its phrases once the trash keeps them and its file is deleted; false, and nothing changes, when it could not be.</summary>
     public bool RemoveTheme(Theme theme, ThemeItem ti)
     {
+        var now = LoadedScene.Clock.LocalNow;
+        if (!PhraseTrash.Put(theme, null, now, out var kept))
+        {
+            return false;
+        }
         if (!FileHandler.TryWrite("Deleting a theme file", "the theme stays", () => FileHandler.DeleteFile(theme)))
         {
+            PhraseTrash.Take(kept, now);
             return false;
         }
         themeDisplay?.RemoveFromList(ti);

@@ -12,6 +12,7 @@ namespace Nelvaro.Phrases;
 public static class PhraseScreensBuilder
 {
     public const string ThemeList = "ThemeList";
+    public const string Trash = "Trash";
     public const string SelectedTheme = "SelectedTheme";
     public const string DialogueList = "DialogueList";
     public const string MeditationView = "MeditationView";
@@ -43,6 +44,7 @@ public static class PhraseScreensBuilder
         PhraseEditorBuilder.Build(editor, store, themes, core.Panel(ContactPopup), core.Panel(PanelList.Keyboard));
         store.dialogueDisplay = DialogueListBuilder.Build(dialogueList, store, themeList);
         SelectedThemeBuilder.BindEditor(shown, store);
+        TrashScreenBuilder.Build(core.TakePanel(Trash), store);
     }
 
     /// <summary>

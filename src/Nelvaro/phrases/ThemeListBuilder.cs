@@ -4,8 +4,8 @@ using Nelvaro.TextEntry;
 namespace Nelvaro.Phrases;
 
 /// <summary>
-/// The theme list: while browsing, the way to the meditation theme and to every phrase, the field that creates a
-/// theme, and each theme with its copy and delete buttons; while picking, a hint and the themes alone.
+/// The theme list: while browsing, the way to the meditation theme, to every phrase and to the trash of what was
+/// deleted, the field that creates a theme, and each theme with its copy and delete buttons; while picking, a hint and the themes alone.
 /// </summary>
 public static class ThemeListBuilder
 {
@@ -17,11 +17,13 @@ public static class ThemeListBuilder
     public const string PickHintKey = "pick_theme_hint";
     public const string CopyKey = "copy";
     public const string DeleteKey = "delete";
+    public const string TrashKey = "panel_title_Trash";
 
     public const string ListName = "Themes";
     public const string ItemName = "ThemeItem";
     public const string AllPhrasesName = "AllPhrasesButton";
     public const string MeditationName = "MeditationButton";
+    public const string TrashName = "TrashButton";
     public const string NewThemeName = "NewThemeInput";
     public const string CreateThemeName = "CreateThemeButton";
     public const string CreateRowName = "CreateRow";
@@ -52,6 +54,8 @@ public static class ThemeListBuilder
         allPhrases.OnClick.AddPersistent(panel, _ => PhraseScreensBuilder.Navigation.SwitchAll(store.dialogueDisplay?.SceneObject ?? panel));
         var meditation = PhraseWidgets.Wired(PhraseWidgets.BarButton(bar, MeditationName, MeditationKey, 220));
         meditation.OnClick.AddPersistent(store, editor => editor.OpenMeditation());
+        var trash = PhraseWidgets.Wired(PhraseWidgets.BarButton(bar, TrashName, TrashKey, 180));
+        trash.OnClick.AddPersistent(panel, _ => PhraseScreensBuilder.Navigation.Switch(panel.Parent!.FindChild(PhraseScreensBuilder.Trash)!));
 
         var create = BuildCreateRow(panel, store);
         var hint = UiFactory.Label(panel, PickHintName, "", UiPalette.TitleFontSize, FontStyle.Bold, height: PhraseWidgets.BarHeight);
@@ -60,7 +64,7 @@ public static class ThemeListBuilder
         LocalizedText.On(hint, PickHintKey);
         hint.SceneObject.SetActive(false);
 
-        display.ListingOnlyElement = [allPhrases.SceneObject, meditation.SceneObject, .. create];
+        display.ListingOnlyElement = [allPhrases.SceneObject, meditation.SceneObject, trash.SceneObject, .. create];
         display.SelectingOnlyElement = [hint.SceneObject];
         display.parent = PhraseWidgets.List(panel, ListName, ListTop);
         // The name field lies above the keyboard already; only the list under the keys steps aside while typing.

@@ -24,6 +24,7 @@ public static class SettingsScreensBuilder
     public const string MediaSettings = "MediaSettings";
     public const string RelaxationSettings = "RelaxationSettings";
     public const string MessageSettings = "MessageSettings";
+    public const string BackupSettings = "BackupSettings";
 
     public const string EntriesName = "Entries";
     public const string Filter1Name = "Filter1";
@@ -44,10 +45,10 @@ public static class SettingsScreensBuilder
 
     /// <summary>The menu's entries, in the order shown: the sections saved by the confirm button first.</summary>
     public static readonly IReadOnlyList<string> Sections =
-        [LanguageSettings, DisplaySettings, VoiceSettings, KeyboardSettings, ProfileSettings, MediaSettings, RelaxationSettings, MessageSettings];
+        [LanguageSettings, DisplaySettings, VoiceSettings, KeyboardSettings, ProfileSettings, MediaSettings, RelaxationSettings, MessageSettings, BackupSettings];
 
-    /// <summary>The sections whose own confirmation saves them (profile, media, relaxation entries, messages).</summary>
-    public static readonly IReadOnlyList<string> SelfSavedSections = [ProfileSettings, MediaSettings, RelaxationSettings, MessageSettings];
+    /// <summary>The sections whose own confirmation saves them (profile, media, relaxation entries, messages), and the backups, which store no setting.</summary>
+    public static readonly IReadOnlyList<string> SelfSavedSections = [ProfileSettings, MediaSettings, RelaxationSettings, MessageSettings, BackupSettings];
 
     /// <summary>The tints keep the pictures as drawn, barely warmed or cooled; the veils lighten them under the texts.</summary>
     public static readonly Color BackgroundColor1 = new(255, 252, 247, 255);

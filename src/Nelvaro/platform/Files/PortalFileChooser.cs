@@ -4,13 +4,13 @@ namespace Nelvaro.Platform;
 
 /// <summary>
 /// The desktop's own file chooser, asked through the XDG desktop portal on the session bus
-/// (org.freedesktop.portal.FileChooser.OpenFile). The portal answers with a Response signal on a request object whose
+/// (org.freedesktop.portal.FileChooser: OpenFile, and SaveFile for where to write a file). The portal answers with a Response signal on a request object whose
 /// path the caller can work out before calling, so the signal is listened for before the call is made and cannot be
 /// missed. Where no portal answers the call (no bus, no portal, a portal that does not reply in time), the fallback
 /// chooser is asked instead; a portal that replied but never gives its answer is given up after
 /// <see cref="AnswerBound"/>.
 /// </summary>
-public sealed class PortalFileChooser : IFileChooser
+public sealed class PortalFileChooser : IFileChooser, ISaveFileChooser
 {
     public const string PortalName = "org.freedesktop.portal.Desktop";
     public const string PortalPath = "/org/freedesktop/portal/desktop";
@@ -48,7 +48,7 @@ public sealed class PortalFileChooser : IFileChooser
         PortalRequest request;
         try
         {
-            request = await AskPortalAsync(title, mimePattern, cancel);
+            request = await AskPortalAsync((connection, token) => OpenFileCall(connection, title, mimePattern, token), cancel);
         }
         catch (Exception error) when (error is DBusExceptionBase or TimeoutException or IOException or ObjectDisposedException)
         {
@@ -56,7 +56,30 @@ public sealed class PortalFileChooser : IFileChooser
         }
         using (request)
         {
-            return await AwaitAnswerAsync(request, cancel);
+            return await AwaitAnswerAsync(request, toSave: false, cancel);
+        }
+    }
+
+    public async Task<string?> ChooseSaveFileAsync(string title, string suggestedName, CancellationToken cancel)
+    {
+        PortalRequest request;
+        try
+        {
+            request = await AskPortalAsync((connection, token) => SaveFileCall(connection, title, suggestedName, token), cancel);
+        }
+        catch (Exception error) when (error is DBusExceptionBase or TimeoutException or IOException or ObjectDisposedException)
+        {
+            if (fallback is not ISaveFileChooser saving)
+            {
+                DevLog.Warn($"No place to save can be chosen: the desktop portal did not answer ({error.Message}).");
+                return null;
+            }
+            DevLog.Info($"The desktop portal did not answer ({error.Message}); the place is chosen with {fallback.GetType().Name}.");
+            return await saving.ChooseSaveFileAsync(title, suggestedName, cancel);
+        }
+        using (request)
+        {
+            return await AwaitAnswerAsync(request, toSave: true, cancel);
         }
     }
 
@@ -71,7 +94,7 @@ public sealed class PortalFileChooser : IFileChooser
         return await fallback.ChooseFileAsync(title, mimePattern, cancel);
     }
 
-    private async Task<PortalRequest> AskPortalAsync(string title, string mimePattern, CancellationToken cancel)
+    private async Task<PortalRequest> AskPortalAsync(Func<DBusConnection, string, MessageBuffer> call, CancellationToken cancel)
     {
         using var bounded = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         bounded.CancelAfter(CallBound);
@@ -83,7 +106,7 @@ public sealed class PortalFileChooser : IFileChooser
             try
             {
                 await request.ListenAsync(connection, RequestPath(connection.UniqueName!, token)).AsTask().WaitAsync(bounded.Token);
-                var handle = await connection.CallMethodAsync(OpenFileCall(connection, title, mimePattern, token), ReadHandle, null).WaitAsync(bounded.Token);
+                var handle = await connection.CallMethodAsync(call(connection, token), ReadHandle, null).WaitAsync(bounded.Token);
                 if (handle != request.Path)
                 {
                     // An older portal names the request object itself: listen there too.
@@ -103,7 +126,7 @@ public sealed class PortalFileChooser : IFileChooser
         }
     }
 
-    private async Task<string?> AwaitAnswerAsync(PortalRequest request, CancellationToken cancel)
+    private async Task<string?> AwaitAnswerAsync(PortalRequest request, bool toSave, CancellationToken cancel)
     {
         PortalAnswer answer;
         try
@@ -118,7 +141,7 @@ public sealed class PortalFileChooser : IFileChooser
         switch (answer.Code)
         {
             case ChosenCode when answer.Uris.Count == 1:
-                return ChosenFile.FromAnswer(answer.Uris[0], "desktop portal");
+                return ChosenFile.FromAnswer(answer.Uris[0], "desktop portal", toSave);
             case ChosenCode:
                 DevLog.Warn($"The desktop portal answered {answer.Uris.Count} files where one was asked for; nothing is added.");
                 return null;
@@ -162,6 +185,27 @@ public sealed class PortalFileChooser : IFileChooser
         writer.WriteString(mimePattern);
         writer.WriteArrayEnd(patterns);
         writer.WriteArrayEnd(filters);
+        writer.WriteDictionaryEnd(options);
+        return writer.CreateMessage();
+    }
+
+    /// <summary>SaveFile with the name the dialogue proposes; the portal asks itself before replacing a file.</summary>
+    private static MessageBuffer SaveFileCall(DBusConnection connection, string title, string suggestedName, string token)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: PortalName, path: PortalPath, @interface: FileChooserInterface, member: "SaveFile", signature: "ssa{sv}");
+        writer.WriteString("");
+        writer.WriteString(title);
+        var options = writer.WriteDictionaryStart();
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("handle_token");
+        writer.WriteVariantString(token);
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("modal");
+        writer.WriteVariantBool(true);
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("current_name");
+        writer.WriteVariantString(suggestedName);
         writer.WriteDictionaryEnd(options);
         return writer.CreateMessage();
     }

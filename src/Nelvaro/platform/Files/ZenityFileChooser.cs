@@ -5,7 +5,7 @@ namespace Nelvaro.Platform;
 /// its arguments one by one, never through a shell, and given at most <see cref="AnswerBound"/> to answer: a dialogue
 /// that hangs is ended and counts as no answer.
 /// </summary>
-public sealed class ZenityFileChooser : IFileChooser
+public sealed class ZenityFileChooser : IFileChooser, ISaveFileChooser
 {
     public const string Program = "zenity";
 
@@ -45,6 +45,31 @@ public sealed class ZenityFileChooser : IFileChooser
         }
         return ChosenFile.FromAnswer(System.Text.Encoding.UTF8.GetString(result.Output), "file selection");
     }
+
+    public async Task<string?> ChooseSaveFileAsync(string title, string suggestedName, CancellationToken cancel)
+    {
+        var program = ProgramName.Contains('/') ? ProgramName : ExternalProgram.FindOnPath(ProgramName);
+        if (program == null || !File.Exists(program))
+        {
+            DevLog.Warn($"No place to save can be chosen: no desktop portal answered and {ProgramName} (Debian package zenity) is not installed.");
+            return null;
+        }
+        var result = await ProgramRunner.RunAsync(program, SaveArguments(title, suggestedName), "", AnswerBound, cancel);
+        if (result.ExitCode == CancelledCode)
+        {
+            return null;
+        }
+        if (!result.Succeeded)
+        {
+            DevLog.Warn($"The file selection gave no place to save: {result.Failure}");
+            return null;
+        }
+        return ChosenFile.FromAnswer(System.Text.Encoding.UTF8.GetString(result.Output), "file selection", toSave: true);
+    }
+
+    /// <summary>zenity asks itself before a file is replaced.</summary>
+    public static IReadOnlyList<string> SaveArguments(string title, string suggestedName) =>
+        ["--file-selection", "--save", "--confirm-overwrite", "--title=" + title, "--filename=" + suggestedName];
 
     public static IReadOnlyList<string> Arguments(string title, string mimePattern)
     {

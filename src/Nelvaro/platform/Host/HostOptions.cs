@@ -29,16 +29,19 @@ public sealed class HostOptions
           --clock YYYY-MM-DDTHH:MM:SS
                                 start the app's clock at that local date and time; it runs on from there
           --version             show Nelvaro's version
+          --backup PATH         write a backup of the user's records to PATH, without a window, and end
+          --restore PATH        put the records of the backup at PATH in place of the user's, without a window, and end
           --help                show this text
 
         Exit codes: 0 done, 1 unexpected error (see the log on standard error), 2 bad command line,
-        3 no display to open the window on, 4 another Nelvaro is running on the same data folder.
+        3 no display to open the window on, 4 another Nelvaro is running on the same data folder,
+        5 the backup or the restore could not be made (the reason on standard error).
         """;
 
     private const string HelpHint = "Run nelvaro --help to see the options.";
 
     private static readonly string[] Flags = ["--headless", "--gallery", "--keyboard-review", "--help", "--version"];
-    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--clock"];
+    private static readonly string[] ValueOptions = ["--quit-after", "--screenshot", "--ui-dump", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--clock", "--backup", "--restore"];
     private static readonly string[] Languages = ["fr", "nl"];
 
     public bool Headless { get; private init; }
@@ -74,6 +77,12 @@ public sealed class HostOptions
 
     public IReadOnlyList<string> Taps { get; private init; } = [];
 
+    /// <summary>Where to write a backup of the records instead of starting the app.</summary>
+    public string? BackupPath { get; private init; }
+
+    /// <summary>The backup whose records replace the user's instead of starting the app.</summary>
+    public string? RestorePath { get; private init; }
+
     /// <summary>Throws <see cref="HostOptionsException"/> for an unknown option or a missing or invalid value.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -94,6 +103,8 @@ public sealed class HostOptions
             Taps = given.TryGetValue("--tap", out var taps) ? taps!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
             OpenPanel = given.GetValueOrDefault("--open"),
             StartClock = given.TryGetValue("--clock", out var clock) ? ParseClock(clock!) : null,
+            BackupPath = given.GetValueOrDefault("--backup"),
+            RestorePath = given.GetValueOrDefault("--restore"),
         };
     }
 

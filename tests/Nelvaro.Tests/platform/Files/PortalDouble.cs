@@ -4,7 +4,7 @@ using Tmds.DBus.Protocol;
 namespace Nelvaro.Tests.Platform;
 
 /// <summary>
-/// A desktop portal's FileChooser on a private bus, speaking the portal's protocol: OpenFile(s, s, a{sv}) replies with
+/// A desktop portal's FileChooser on a private bus, speaking the portal's protocol: OpenFile(s, s, a{sv}) and SaveFile(s, s, a{sv}) reply with
 /// the request object's path (worked out from the caller's name and its handle_token) and the answer comes as that
 /// object's Response(u, a{sv}) signal. The double sends the signal before its reply, the quickest a portal can be, so
 /// a caller that listens only after the call misses it. It writes down every call it gets.
@@ -50,7 +50,7 @@ public sealed class PortalDouble : IPathMethodHandler, IDisposable
     public ValueTask HandleMethodAsync(MethodContext context)
     {
         var request = context.Request;
-        if (request.InterfaceAsString != PortalFileChooser.FileChooserInterface || request.MemberAsString != "OpenFile")
+        if (request.InterfaceAsString != PortalFileChooser.FileChooserInterface || request.MemberAsString is not ("OpenFile" or "SaveFile"))
         {
             context.ReplyUnknownMethodError();
             return ValueTask.CompletedTask;
@@ -88,6 +88,7 @@ public sealed class PortalDouble : IPathMethodHandler, IDisposable
         reader.ReadString();
         var title = reader.ReadString();
         var token = "";
+        var currentName = "";
         var filters = new List<(string Label, uint Kind, string Pattern)>();
         var end = reader.ReadDictionaryStart();
         while (reader.HasNext(end))
@@ -97,6 +98,10 @@ public sealed class PortalDouble : IPathMethodHandler, IDisposable
             if (key == "handle_token")
             {
                 token = value.GetString();
+            }
+            else if (key == "current_name")
+            {
+                currentName = value.GetString();
             }
             else if (key == "filters")
             {
@@ -111,7 +116,7 @@ public sealed class PortalDouble : IPathMethodHandler, IDisposable
                 }
             }
         }
-        return new PortalCall(request.SenderAsString ?? "", title, token, filters);
+        return new PortalCall(request.SenderAsString ?? "", title, token, filters, request.MemberAsString ?? "", currentName);
     }
 
     private static void ReplyHandle(MethodContext context, string handle)
@@ -139,7 +144,7 @@ public sealed class PortalDouble : IPathMethodHandler, IDisposable
     }
 }
 
-public sealed record PortalCall(string Sender, string Title, string HandleToken, IReadOnlyList<(string Label, uint Kind, string Pattern)> Filters);
+public sealed record PortalCall(string Sender, string Title, string HandleToken, IReadOnlyList<(string Label, uint Kind, string Pattern)> Filters, string Member, string CurrentName);
 
 public enum PortalBehaviourKind
 {

@@ -77,6 +77,50 @@ public sealed class PortalFileChooserTests : IDisposable
         Assert.Empty(zenity.Arguments);
     }
 
+    /// <summary>The place to save does not exist yet; its folder does.</summary>
+    [Fact]
+    public async Task SaveFile_proposes_the_name_and_gives_back_the_new_place()
+    {
+        using var portal = await PortalDouble.StartAsync(daemon.Address);
+        var place = folder.File("mes données.zip");
+        portal.Behaviour = PortalBehaviour.Answer(0, new Uri(place).AbsoluteUri);
+
+        var chosen = await Chooser().ChooseSaveFileAsync("Sauvegarder", "nelvaro-2027-01-04.zip", CancellationToken.None);
+
+        Assert.Equal(place, chosen);
+        var call = Assert.Single(portal.Calls);
+        Assert.Equal(("SaveFile", "Sauvegarder", "nelvaro-2027-01-04.zip"), (call.Member, call.Title, call.CurrentName));
+        Assert.Empty(zenity.Arguments);
+    }
+
+    public static TheoryData<uint, string> SavePlacesRefused => new()
+    {
+        { 1, "" },
+        { 0, "file:///no/such/folder/backup.zip" },
+        { 0, "file:///tmp" },
+        { 0, "https://example.org/backup.zip" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavePlacesRefused))]
+    public async Task SaveFile_gives_nothing_for_a_cancel_a_folder_or_a_place_in_no_folder(uint code, string uri)
+    {
+        using var portal = await PortalDouble.StartAsync(daemon.Address);
+        portal.Behaviour = uri == "" ? PortalBehaviour.Answer(code) : PortalBehaviour.Answer(code, uri);
+
+        Assert.Null(await Chooser().ChooseSaveFileAsync("Sauvegarder", "backup.zip", CancellationToken.None));
+        Assert.Empty(zenity.Arguments);
+    }
+
+    [Fact]
+    public async Task Where_no_portal_answers_SaveFile_zenity_is_asked_to_save()
+    {
+        var chosen = await Chooser().ChooseSaveFileAsync("Sauvegarder", "backup.zip", CancellationToken.None);
+
+        Assert.Equal(folder.File("from-zenity.png"), chosen);
+        Assert.Equal(["--file-selection", "--save", "--confirm-overwrite", "--title=Sauvegarder", "--filename=backup.zip"], zenity.Arguments);
+    }
+
     public enum Absence
     {
         NoPortalOnTheBus,

@@ -27,6 +27,7 @@ public sealed class HostOptionsTests
             "--headless", "--quit-after", "2.5", "--screenshot", "out/shot.png", "--ui-dump=out/ui.txt",
             "--gallery", "--data-dir", "/tmp/data dir", "--cache-dir=/tmp/cache", "--open", "SettingsMenu", "--help",
             "--language", "nl", "--tap", "Canvas/MainMenu/Tiles/HelpButton, Canvas/Popup/Card/Buttons/YesButton",
+            "--backup", "out/my data.zip", "--restore=in/backup.zip",
         ]);
 
         Assert.True(options.Headless);
@@ -40,6 +41,8 @@ public sealed class HostOptionsTests
         Assert.True(options.ShowHelp);
         Assert.Equal("nl", options.Language);
         Assert.Equal(["Canvas/MainMenu/Tiles/HelpButton", "Canvas/Popup/Card/Buttons/YesButton"], options.Taps);
+        Assert.Equal("out/my data.zip", options.BackupPath);
+        Assert.Equal("in/backup.zip", options.RestorePath);
     }
 
     [Theory]
@@ -93,6 +96,8 @@ public sealed class HostOptionsTests
     [InlineData("clock with another separator", "--clock=2027-01-04_08:04:50", "not '2027-01-04_08:04:50'")]
     [InlineData("clock on no day", "--clock 2027-02-30T08:04:50", "not '2027-02-30T08:04:50'")]
     [InlineData("missing clock", "--clock", "--clock needs a date and time")]
+    [InlineData("missing backup path", "--backup", "--backup needs a path")]
+    [InlineData("restore path taken from the next option", "--restore --headless", "--restore needs a path")]
     public void BadCommandLinesGiveAClearMessage(string why, string commandLine, string expectedPart)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(commandLine.Split(' ')));
@@ -104,7 +109,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void HelpTextNamesEveryOption()
     {
-        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--version", "--help"];
+        string[] names = ["--headless", "--quit-after", "--screenshot", "--ui-dump", "--gallery", "--data-dir", "--cache-dir", "--language", "--tap", "--open", "--version", "--backup", "--restore", "--help"];
 
         Assert.All(names, name => Assert.Contains(name, HostOptions.HelpText));
     }
