@@ -28,6 +28,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public RaylibAudioBackend(IClock clock)
     {
         silent = new SilentAudioBackend(clock);
+        AlsaErrorSilencer.Install();
         opening = BoundedCall.Start(Raylib.InitAudioDevice, "sound device opening");
     }
 
