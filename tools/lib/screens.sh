@@ -123,6 +123,33 @@ screens_missed() {
     nelvaro_log "$1: $2"
 }
 
+# screens_tour PROJECT [SIZE]: runs the screenshot tour of tools/PROJECT (built on tools/ScreenTours) in a window of
+# SIZE (the tool's size by default), with its lines of pictures written and screens missed counted here; what else
+# it prints is kept out of the way.
+screens_tour() {
+    local project=$1 size=${2:-$SCREENS_SIZE} line missed_before=${#SCREENS_MISSED[@]}
+    dotnet build -v q -nologo "tools/$project" >"$SCREENS_WORK/build-$project.log" 2>&1 || {
+        cat "$SCREENS_WORK/build-$project.log" >&2
+        exit 1
+    }
+    while IFS= read -r line; do
+        case $line in
+        "wrote "*) screens_wrote "${line#wrote }" ;;
+        "missed "*)
+            line=${line#missed }
+            screens_missed "${line%%: *}" "${line#*: }"
+            ;;
+        "ended "*)
+            if ((${#SCREENS_MISSED[@]} == missed_before)); then
+                screens_missed "the $project tour at $size" "it stopped with code ${line#ended }; its last lines:"
+                tail -5 "$SCREENS_WORK/$project.log" >&2
+            fi
+            ;;
+        *) printf '%s\n' "$line" >>"$SCREENS_WORK/$project.out" ;;
+        esac
+    done < <(dotnet run --no-build --project "tools/$project" -- "$SCREENS_OUT" "$size" 2>"$SCREENS_WORK/$project.log" || echo "ended $?")
+}
+
 # screens_shoot NAME EXPECTED DATA_FOLDER [APP ARGUMENTS...]
 # Starts the app on DATA_FOLDER with the arguments, in a window of the tool's size, and writes NAME.png once the UI
 # dump shows the widget EXPECTED (a path of names, such as Canvas/RelaxationMenu: it or a widget below it shown)
