@@ -52,8 +52,8 @@ public sealed class ScreenTour
             Navigation.SwitchAll(Store.dialogueDisplay!.SceneObject);
         });
         steps.Add($"theme-phrases-{code}", "Canvas/SelectedTheme", () => Themes.ClickedTheme(Store.themes.First(theme => theme.dialogues.Count > 0)));
-        steps.Add($"meditation-{code}", "Canvas/MeditationView", Store.OpenMeditation);
-        steps.Add($"meditation-phrase-{code}", "Canvas/DialogueAdd", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem());
+        steps.Add($"meditation-{code}", "Canvas/SelectedTheme", Store.OpenMeditation);
+        steps.Add($"meditation-phrase-{code}", "Canvas/MeditationView", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem());
         steps.Add($"editor-saved-phrase-{code}", "Canvas/DialogueAdd", () =>
         {
             var theme = Store.themes.First(candidate => candidate.dialogues.Count > 0);

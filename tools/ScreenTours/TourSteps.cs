@@ -60,6 +60,18 @@ public sealed class TourSteps
         waited = 0;
     }
 
+    /// <summary>
+    /// A frame the window did not redraw: a settled step whose screen shows is written from it, and one still waiting
+    /// counts it, so that a screen that never comes is missed in due time even when nothing moves.
+    /// </summary>
+    public void OnFrameUnchanged(DesktopHost host)
+    {
+        if (settle == 0)
+        {
+            OnFramePresented(host);
+        }
+    }
+
     /// <summary>What the tour was waiting for when its time ran out, if anything.</summary>
     public void GiveUp()
     {

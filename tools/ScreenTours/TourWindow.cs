@@ -28,10 +28,7 @@ public static class TourWindow
         {
             using var host = new DesktopHost(scene, width, height);
             host.FramePresented += steps.OnFramePresented;
-            if (shootUnchangedFrames)
-            {
-                host.FrameUnchanged += steps.OnFramePresented;
-            }
+            host.FrameUnchanged += shootUnchangedFrames ? steps.OnFramePresented : steps.OnFrameUnchanged;
             host.Run(timeLimitSeconds);
         }
         catch (TourSteps.Done)
