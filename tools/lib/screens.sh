@@ -23,6 +23,7 @@ SCREENS_HEIGHT=800
 SCREENS_SIZE_GIVEN=""
 SCREENS_WORK=""
 SCREENS_APP=""
+SCREENS_APP_PID=""
 SCREENS_WRITTEN=0
 SCREENS_MISSED=()
 
@@ -91,6 +92,10 @@ screens_fit_screen() {
 }
 
 screens_cleanup() {
+    if [[ -n $SCREENS_APP_PID ]]; then
+        kill -TERM "$SCREENS_APP_PID" 2>/dev/null || true
+        wait "$SCREENS_APP_PID" 2>/dev/null || true
+    fi
     nelvaro_stop_started
     [[ -z $SCREENS_WORK ]] || rm -rf "$SCREENS_WORK"
 }
@@ -163,6 +168,7 @@ screens_shoot() {
     dotnet "$SCREENS_APP" --data-dir "$data" --cache-dir "$run/cache" --ui-dump "$run/dump.json" \
         --screenshot "$run/shot.png" --quit-after $((SCREENS_PATIENCE + 30)) "$@" >"$run/log" 2>&1 &
     local pid=$!
+    SCREENS_APP_PID=$pid
     if screens_wait_for "$pid" "$expected" "$run/dump.json" "$run/shot.png"; then
         cp "$run/shot.png" "$SCREENS_OUT/$name.png"
         screens_wrote "$SCREENS_OUT/$name.png"
@@ -172,6 +178,7 @@ screens_shoot() {
     fi
     kill -TERM "$pid" 2>/dev/null || true
     wait "$pid" 2>/dev/null || true
+    SCREENS_APP_PID=""
 }
 
 # screens_wait_for PID EXPECTED DUMP SHOT: whether the window came to the tool's size and showed EXPECTED, settled,
