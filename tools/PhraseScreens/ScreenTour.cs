@@ -56,6 +56,8 @@ public sealed class ScreenTour
         steps.Add($"meditation-phrase-{code}", "Canvas/MeditationView", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem());
         steps.Add($"editor-saved-phrase-{code}", "Canvas/DialogueAdd", () =>
         {
+            // Left as the back button leaves it, so that the lists after it are titled as themselves again.
+            Store.CloseMeditation();
             var theme = Store.themes.First(candidate => candidate.dialogues.Count > 0);
             Store.SelecteDialogue(theme, theme.dialogues[0]);
         });
