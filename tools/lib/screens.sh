@@ -158,8 +158,8 @@ screens_tour() {
 # screens_shoot NAME EXPECTED DATA_FOLDER [APP ARGUMENTS...]
 # Starts the app on DATA_FOLDER with the arguments, in a window of the tool's size, and writes NAME.png once the UI
 # dump shows the widget EXPECTED (a path of names, such as Canvas/RelaxationMenu: it or a widget below it shown)
-# and the first such widget stayed in place for a moment (a panel sliding in has arrived). A screen not shown within SCREENS_PATIENCE seconds is written nowhere and
-# counts as missed, named with what the window showed instead.
+# and the first such widget stayed in place for a moment (a panel sliding in has arrived). A screen not shown within
+# SCREENS_PATIENCE seconds is written nowhere and counts as missed, named with what the window showed instead.
 screens_shoot() {
     local name=$1 expected=$2 data=$3
     shift 3
