@@ -29,6 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         silent = new SilentAudioBackend(clock);
         AlsaErrorSilencer.Install();
+        RaylibLogFilter.Install();
         opening = BoundedCall.Start(Raylib.InitAudioDevice, "sound device opening");
     }
 

@@ -30,7 +30,7 @@ public sealed class NoSoundDeviceWindowTests : IDisposable
         Assert.Equal(AppLauncher.ExitOk, app.WaitForEnd(WindowedApp.Patience));
 
         var lines = app.Lines;
-        Assert.DoesNotContain(lines, line => line.Contains("ALSA", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, line => line.Contains("ALSA", StringComparison.Ordinal) || line.Contains("AUDIO:", StringComparison.Ordinal));
         Assert.Single(lines, line => line.Contains(RaylibAudioBackend.NoDeviceMessage, StringComparison.Ordinal));
     }
 }
