@@ -9,19 +9,17 @@ NELVARO_XVFB_LOG=""
 
 nelvaro_log() { printf '%s: %s\n' "${NELVARO_LOG_TAG:-nelvaro}" "$*" >&2; }
 
-nelvaro_display_in_use() {
-    local number="$1"
-    [[ -e "/tmp/.X${number}-lock" || -e "/tmp/.X11-unix/X${number}" ]]
-}
-
-# Waits up to 10 s for Xvfb to answer on :number; fails if it died.
+# Waits up to 10 s for the Xvfb of pid to write its display number into
+# file and to answer there; prints the number; fails if it died.
 nelvaro_wait_for_xvfb() {
-    local number="$1" pid="$2" tries
+    local file="$1" pid="$2" tries number
     for ((tries = 0; tries < 100; tries++)); do
         if ! kill -0 "$pid" 2>/dev/null; then
             return 1
         fi
-        if xdpyinfo -display ":${number}" >/dev/null 2>&1; then
+        number="$(head -n 1 "$file" 2>/dev/null)"
+        if [[ "$number" =~ ^[0-9]+$ ]] && xdpyinfo -display ":${number}" >/dev/null 2>&1; then
+            printf '%s\n' "$number"
             return 0
         fi
         sleep 0.1
@@ -29,8 +27,11 @@ nelvaro_wait_for_xvfb() {
     return 1
 }
 
-# Starts Xvfb on the first free display from :99 on and exports DISPLAY,
-# unless a display is already set.
+# Starts Xvfb on a free display and exports DISPLAY, unless a display is
+# already set. Xvfb chooses the number itself, under its own lock, so that
+# scripts starting at the same moment never share a display (and never stop
+# each other's). The screen is 1280 x 800, or NELVARO_SCREEN_SIZE (such as
+# 1920x1080) for larger windows.
 nelvaro_start_display() {
     if [[ -n "${DISPLAY:-}" ]]; then
         nelvaro_log "using the existing display ${DISPLAY}"
@@ -41,23 +42,20 @@ nelvaro_start_display() {
         return 1
     fi
     NELVARO_XVFB_LOG="$(mktemp -t nelvaro-xvfb.XXXXXX.log)"
-    local number pid
-    for ((number = 99; number < 199; number++)); do
-        if nelvaro_display_in_use "$number"; then
-            continue
-        fi
-        Xvfb ":${number}" -screen 0 1280x800x24 -nolisten tcp >"$NELVARO_XVFB_LOG" 2>&1 &
-        pid=$!
-        if nelvaro_wait_for_xvfb "$number" "$pid"; then
-            NELVARO_STARTED_XVFB_PID="$pid"
-            export DISPLAY=":${number}"
-            nelvaro_log "started Xvfb on ${DISPLAY} (pid ${pid})"
-            return 0
-        fi
-        # Another server may have taken this number meanwhile: try the next.
-        kill "$pid" 2>/dev/null || true
-        wait "$pid" 2>/dev/null || true
-    done
+    local numbers pid number
+    numbers="$(mktemp -t nelvaro-xvfb-display.XXXXXX)"
+    Xvfb -displayfd 3 -screen 0 "${NELVARO_SCREEN_SIZE:-1280x800}x24" -nolisten tcp 3>"$numbers" >"$NELVARO_XVFB_LOG" 2>&1 &
+    pid=$!
+    if number="$(nelvaro_wait_for_xvfb "$numbers" "$pid")"; then
+        rm -f "$numbers"
+        NELVARO_STARTED_XVFB_PID="$pid"
+        export DISPLAY=":${number}"
+        nelvaro_log "started Xvfb on ${DISPLAY} (pid ${pid})"
+        return 0
+    fi
+    rm -f "$numbers"
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
     nelvaro_log "could not start Xvfb; its last output:"
     cat "$NELVARO_XVFB_LOG" >&2
     return 1

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Nelvaro.Account;
@@ -34,9 +33,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "caregivers"));
-        var (width, height) = args.Length > 1 ? ParseSize(args[1]) : (1280, 800);
-        Directory.CreateDirectory(output);
+        var arguments = TourArguments.Parse(args, Path.Combine("screenshots", "caregivers"));
         // A mail server that takes the connection and never says a word, so that a mail is seen leaving until its time-out.
         using var silentServer = new TcpListener(IPAddress.Loopback, 0);
         silentServer.Start();
@@ -46,13 +43,7 @@ public static class Program
             SeedData(directories.DataDirectory);
             File.WriteAllText(Path.Combine(directories.ConfigDirectory, InstallationSettings.FileName),
                 $$"""{ "Smtp": { "Host": "127.0.0.1", "Port": {{port}}, "User": "nelvaro@example.be", "Password": "unused" } }""");
-        }, core => new CaregiverTour(core, output, $"{width}x{height}").Steps, width, height, shootUnchangedFrames: true);
-    }
-
-    private static (int Width, int Height) ParseSize(string size)
-    {
-        var parts = size.Split('x');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        }, core => new CaregiverTour(core, arguments.Output, arguments.Size).Steps, arguments.Width, arguments.Height, shootUnchangedFrames: true);
     }
 
     /// <summary>The account (with a phone number, so that SMS caregivers can be added) and the caregivers the screens show.</summary>

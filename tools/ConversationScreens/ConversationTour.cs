@@ -29,30 +29,30 @@ public sealed class ConversationTour
 
     private void AddLanguage(string code, int language)
     {
-        steps.Add(($"conversation-badge-main-menu-{code}", () =>
+        steps.Add($"conversation-badge-main-menu-{code}", "Canvas/MainMenu", () =>
         {
             core.LanguageManager.SetLanguage(language);
             core.PanelDictionnary.SwitchAll(core.Panel(PanelList.MainMenu));
             MarkUnread();
-        }));
-        steps.Add(($"conversation-{code}", () => Open(AnnePhone)));
-        steps.Add(($"conversation-top-{code}", ScrollToTop));
-        steps.Add(($"conversation-delete-question-{code}", () => ServiceLocator.GetService<TalkDisplay>(false).messages[^1].DeleteTalk()));
-        steps.Add(($"conversation-reply-{code}", () =>
+        });
+        steps.Add($"conversation-{code}", "Canvas/Conversation", () => Open(AnnePhone));
+        steps.Add($"conversation-top-{code}", "Canvas/Conversation", ScrollToTop);
+        steps.Add($"conversation-delete-question-{code}", "Canvas/Popup", () => ServiceLocator.GetService<TalkDisplay>(false).messages[^1].DeleteTalk());
+        steps.Add($"conversation-reply-{code}", "Canvas/Conversation", () =>
         {
             core.PanelDictionnary.CloseIfIs(core.Panel(PanelList.Popup));
             Open(AnnePhone);
             var reply = core.Panel(ConversationScreenBuilder.Panel).GetComponent<ConversationReply>()!;
             reply.Open();
             reply.field!.Text = code == "fr" ? "Merci, à tout à l'heure" : "Dank je, tot straks";
-        }));
-        steps.Add(($"conversation-reply-leaving-{code}", () =>
+        });
+        steps.Add($"conversation-reply-leaving-{code}", "Canvas/Conversation", () =>
         {
             core.PanelDictionnary.CloseIfIs(core.Panel(PanelList.Keyboard));
             Talks.sendMessageTo(AnnePhone, code == "fr" ? "Merci, à tout à l'heure" : "Dank je, tot straks");
-        }));
-        steps.Add(($"conversation-long-{code}", () => Open(MarcPhone)));
-        steps.Add(($"conversation-long-top-{code}", ScrollToTop));
+        });
+        steps.Add($"conversation-long-{code}", "Canvas/Conversation", () => Open(MarcPhone));
+        steps.Add($"conversation-long-top-{code}", "Canvas/Conversation", ScrollToTop);
     }
 
     private static void ScrollToTop() =>

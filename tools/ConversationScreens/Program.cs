@@ -8,7 +8,8 @@ namespace Nelvaro.Tools;
 /// Opens the real app window on a data folder with an account, three caregivers and their SMS conversations, and
 /// writes one PNG per screen into the folder given (default "screenshots/conversations"), in French then in Dutch:
 /// the main menu with its unread badge, a conversation (a long message, odd characters, emoji among them, the user's
-/// messages sent and not sent), the question before deleting a message, and a reply typed and then leaving.
+/// messages sent and not sent), the question before deleting a message, and a reply typed and then leaving. A second
+/// argument "WIDTHxHEIGHT" sets the window's size (1280x800 by default).
 /// </summary>
 public static class Program
 {
@@ -16,9 +17,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "conversations"));
-        Directory.CreateDirectory(output);
-        return TourWindow.Run("conversation", TimeLimitSeconds, directories => WriteData(directories.DataDirectory), core => new ConversationTour(core, output).Steps);
+        var arguments = TourArguments.Parse(args, Path.Combine("screenshots", "conversations"));
+        return TourWindow.Run("conversation", TimeLimitSeconds, directories => WriteData(directories.DataDirectory),
+            core => new ConversationTour(core, arguments.Output).Steps, arguments.Width, arguments.Height);
     }
 
     private static void WriteData(string data)

@@ -8,6 +8,7 @@ namespace Nelvaro.Tools;
 /// Dutch, writing one PNG per screen into the folder given (default "screenshots/phrases"): the editor with a
 /// phrase, the theme popup, the theme list while browsing and while picking, every phrase, one theme's phrases,
 /// the meditation theme, one meditation phrase, and the editor on a saved phrase, each editor also with its keyboard closed.
+/// A second argument "WIDTHxHEIGHT" sets the window's size (1280x800 by default).
 /// </summary>
 public static class Program
 {
@@ -15,11 +16,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("screenshots", "phrases"));
-        Directory.CreateDirectory(output);
+        var arguments = TourArguments.Parse(args, Path.Combine("screenshots", "phrases"));
         // The account screen of a first start waits for the user: the tour starts from the main menu of an installation set up.
         return TourWindow.Run("phrase", TimeLimitSeconds,
             directories => FileHandler.WriteRecord(directories.DataDirectory, FileHandler.AccountDataName, new AccountData { firstname = "Zoé", mail = "zoe@example.be" }),
-            core => new ScreenTour(core, output).Steps);
+            core => new ScreenTour(core, arguments.Output).Steps, arguments.Width, arguments.Height);
     }
 }

@@ -36,53 +36,55 @@ public sealed class ScreenTour
 
     private void AddLanguage(string code, int language, string phrase)
     {
-        steps.Add(($"editor-{code}", () =>
+        steps.Add($"editor-{code}", "Canvas/DialogueAdd", () =>
         {
             core.LanguageManager.SetLanguage(language);
             Store.NewDialogue(true);
             Store.dialogueInput!.Text = phrase;
-        }));
-        steps.Add(($"editor-keyboard-closed-{code}", CloseKeyboard));
-        steps.Add(($"theme-popup-{code}", () => Store.OnSavePressed(Store.TTSButton!)));
-        steps.Add(($"themes-{code}", () => Navigation.SwitchAll(Store.themeListUI!)));
-        steps.Add(($"themes-picking-{code}", () => Themes.SetState(Themes.SceneObject.GetComponent<ThemeDisplaySelectingState>()!)));
-        steps.Add(($"all-phrases-{code}", () =>
+        });
+        steps.Add($"editor-keyboard-closed-{code}", "Canvas/DialogueAdd", CloseKeyboard);
+        steps.Add($"theme-popup-{code}", "Canvas/ThemePopup", () => Store.OnSavePressed(Store.TTSButton!));
+        steps.Add($"themes-{code}", "Canvas/ThemeList", () => Navigation.SwitchAll(Store.themeListUI!));
+        steps.Add($"themes-picking-{code}", "Canvas/ThemeList", () => Themes.SetState(Themes.SceneObject.GetComponent<ThemeDisplaySelectingState>()!));
+        steps.Add($"all-phrases-{code}", "Canvas/DialogueList", () =>
         {
             Themes.SetState(Themes.SceneObject.GetComponent<ThemeDisplayListingState>()!);
             Navigation.SwitchAll(Store.dialogueDisplay!.SceneObject);
-        }));
-        steps.Add(($"theme-phrases-{code}", () => Themes.ClickedTheme(Store.themes.First(theme => theme.dialogues.Count > 0))));
-        steps.Add(($"meditation-{code}", Store.OpenMeditation));
-        steps.Add(($"meditation-phrase-{code}", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem()));
-        steps.Add(($"editor-saved-phrase-{code}", () =>
+        });
+        steps.Add($"theme-phrases-{code}", "Canvas/SelectedTheme", () => Themes.ClickedTheme(Store.themes.First(theme => theme.dialogues.Count > 0)));
+        steps.Add($"meditation-{code}", "Canvas/SelectedTheme", Store.OpenMeditation);
+        steps.Add($"meditation-phrase-{code}", "Canvas/MeditationView", () => Store.selectedThemeDisplay!.stdiItems[0].ClickedItem());
+        steps.Add($"editor-saved-phrase-{code}", "Canvas/DialogueAdd", () =>
         {
+            // Left as the back button leaves it, so that the lists after it are titled as themselves again.
+            Store.CloseMeditation();
             var theme = Store.themes.First(candidate => candidate.dialogues.Count > 0);
             Store.SelecteDialogue(theme, theme.dialogues[0]);
-        }));
-        steps.Add(($"editor-saved-phrase-keyboard-closed-{code}", CloseKeyboard));
+        });
+        steps.Add($"editor-saved-phrase-keyboard-closed-{code}", "Canvas/DialogueAdd", CloseKeyboard);
         AddLongTexts(code);
     }
 
     /// <summary>A user's long theme name and long phrase on the lists, in the editor, and in the question before deleting.</summary>
     private void AddLongTexts(string code)
     {
-        steps.Add(($"long-texts-themes-{code}", () =>
+        steps.Add($"long-texts-themes-{code}", "Canvas/ThemeList", () =>
         {
             if (!Store.themes.Contains(LongTheme))
             {
                 Store.AddTheme(LongTheme);
             }
             Navigation.SwitchAll(Store.themeListUI!);
-        }));
-        steps.Add(($"long-texts-all-phrases-{code}", () => Navigation.SwitchAll(Store.dialogueDisplay!.SceneObject)));
-        steps.Add(($"long-texts-theme-phrases-{code}", () => Themes.ClickedTheme(LongTheme)));
-        steps.Add(($"long-texts-editor-{code}", () => Store.SelecteDialogue(LongTheme, LongTheme.dialogues[0])));
-        steps.Add(($"long-texts-editor-keyboard-closed-{code}", CloseKeyboard));
-        steps.Add(($"delete-question-{code}", () =>
+        });
+        steps.Add($"long-texts-all-phrases-{code}", "Canvas/DialogueList", () => Navigation.SwitchAll(Store.dialogueDisplay!.SceneObject));
+        steps.Add($"long-texts-theme-phrases-{code}", "Canvas/SelectedTheme", () => Themes.ClickedTheme(LongTheme));
+        steps.Add($"long-texts-editor-{code}", "Canvas/DialogueAdd", () => Store.SelecteDialogue(LongTheme, LongTheme.dialogues[0]));
+        steps.Add($"long-texts-editor-keyboard-closed-{code}", "Canvas/DialogueAdd", CloseKeyboard);
+        steps.Add($"delete-question-{code}", "Canvas/Popup", () =>
         {
             Navigation.SwitchAll(Store.themeListUI!);
             Themes.parent!.Children.Select(row => row.GetComponent<ThemeItem>()).First(item => item?.Theme == LongTheme)!.DeleteTheme();
-        }));
+        });
     }
 
     private Theme LongTheme { get; } = new(

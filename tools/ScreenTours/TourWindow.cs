@@ -5,7 +5,8 @@ namespace Nelvaro.Tools;
 
 /// <summary>
 /// Runs a screenshot tour in the real app window, on a data folder of its own under the temporary folder that the
-/// tour fills first and that is removed at the end. Prints the PNGs written; answers 0 when every step was written.
+/// tour fills first and that is removed at the end. Prints a line per PNG written ("wrote PATH") and per screen not
+/// reached ("missed NAME: why"); answers 0 when every step was written.
 /// </summary>
 public static class TourWindow
 {
@@ -27,10 +28,7 @@ public static class TourWindow
         {
             using var host = new DesktopHost(scene, width, height);
             host.FramePresented += steps.OnFramePresented;
-            if (shootUnchangedFrames)
-            {
-                host.FrameUnchanged += steps.OnFramePresented;
-            }
+            host.FrameUnchanged += shootUnchangedFrames ? steps.OnFramePresented : steps.OnFrameUnchanged;
             host.Run(timeLimitSeconds);
         }
         catch (TourSteps.Done)
@@ -41,10 +39,10 @@ public static class TourWindow
             scene.Unload();
             Directory.Delete(home, recursive: true);
         }
-        foreach (var shot in steps.Written)
+        if (!steps.Finished)
         {
-            Console.WriteLine(shot);
+            steps.GiveUp();
         }
-        return steps.Finished ? 0 : 1;
+        return steps.Missed.Count == 0 ? 0 : 1;
     }
 }

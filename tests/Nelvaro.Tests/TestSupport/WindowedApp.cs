@@ -23,16 +23,25 @@ public sealed class WindowedApp : IDisposable
 
     private const int KeptLogLines = 60;
 
+    /// <summary>
+    /// The window's size the screenshot tools ask for (NELVARO_SHOTS_SIZE, such as 1920x1080), so that the pictures a
+    /// window test keeps match theirs; none in a test run, where the window keeps the size it opens with.
+    /// </summary>
+    private static readonly (int Width, int Height)? ShotsSize = ParseSize(Environment.GetEnvironmentVariable("NELVARO_SHOTS_SIZE"));
+
     private readonly OwnedProcess owned;
     private readonly Process process;
     private readonly string dumpPath;
     private readonly string shotPath;
     private readonly ConcurrentQueue<string> log = new();
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly bool windowed;
+    private bool resized;
 
-    private WindowedApp(OwnedProcess owned, string dumpPath, string shotPath)
+    private WindowedApp(OwnedProcess owned, string dumpPath, string shotPath, bool windowed)
     {
         this.owned = owned;
+        this.windowed = windowed;
         process = owned.Process;
         this.dumpPath = dumpPath;
         this.shotPath = shotPath;
@@ -50,14 +59,14 @@ public sealed class WindowedApp : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: run the tests with scripts/test, which starts Xvfb.");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: scripts/setup installs it.");
-        return new WindowedApp(new OwnedProcess(StartInfo(folder, arguments, environment, withAccount: withAccount)), DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(new OwnedProcess(StartInfo(folder, arguments, environment, withAccount: withAccount)), DumpPath(folder), ScreenshotPath(folder), windowed: true);
     }
 
     /// <summary>The same app without its window, which needs no display: no screenshot, the UI dump still written.</summary>
     public static WindowedApp StartHeadless(TemporaryFolder folder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, bool withAccount = true)
     {
         var info = StartInfo(folder, ["--headless", .. arguments], environment, screenshot: false, withAccount: withAccount);
-        return new WindowedApp(new OwnedProcess(info), DumpPath(folder), ScreenshotPath(folder));
+        return new WindowedApp(new OwnedProcess(info), DumpPath(folder), ScreenshotPath(folder), windowed: false);
     }
 
     /// <summary>
@@ -100,7 +109,7 @@ public sealed class WindowedApp : IDisposable
     public JsonElement WaitForDump(Func<JsonElement, bool> condition, string what)
     {
         JsonElement? met = null;
-        if (!WaitUntil(() => (met = TryReadDump() is { } dump && condition(dump) ? dump : null) != null))
+        if (!WaitUntil(() => (met = TryReadDump() is { } dump && InShotsSize(dump) && condition(dump) ? dump : null) != null))
         {
             throw new TimeoutException($"The window never showed {what}.{Environment.NewLine}The app's last log lines:{Environment.NewLine}"
                 + $"{string.Join(Environment.NewLine, log)}{Environment.NewLine}Last UI dump: {(File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "none")}");
@@ -243,6 +252,39 @@ public sealed class WindowedApp : IDisposable
         {
             log.TryDequeue(out _);
         }
+    }
+
+    /// <summary>
+    /// Whether the window has the size the screenshot tools ask for, if any; the first dump of another size resizes
+    /// it, and every wait waits for the window laid out in its new size.
+    /// </summary>
+    private bool InShotsSize(JsonElement dump)
+    {
+        if (ShotsSize is not { } size || !windowed)
+        {
+            return true;
+        }
+        var window = dump.GetProperty("window");
+        if (window.GetProperty("width").GetInt32() == size.Width && window.GetProperty("height").GetInt32() == size.Height)
+        {
+            return true;
+        }
+        if (!resized)
+        {
+            resized = true;
+            // Opened in the middle of the screen, a larger window would reach past its edges, where no click lands.
+            Xdotool("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Nelvaro", "windowmove", "%@", "0", "0");
+            ResizeWindow(size.Width, size.Height);
+        }
+        return false;
+    }
+
+    private static (int Width, int Height)? ParseSize(string? size)
+    {
+        var parts = size?.Split('x') ?? [];
+        return parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var width) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var height)
+            ? (width, height)
+            : null;
     }
 
     private JsonElement? TryReadDump()

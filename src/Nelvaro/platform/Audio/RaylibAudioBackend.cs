@@ -30,6 +30,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public RaylibAudioBackend(IClock clock)
     {
         silent = new SilentAudioBackend(clock);
+        AlsaErrorSilencer.Install();
+        RaylibLogFilter.Install();
         opening = BoundedCall.Start(Raylib.InitAudioDevice, "sound device opening");
     }
 
