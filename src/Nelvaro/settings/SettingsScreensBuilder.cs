@@ -59,6 +59,8 @@ public static class SettingsScreensBuilder
     private const float EntryWidth = 560;
     private const float EntryHeight = 104;
     private const float EntryGap = 20;
+    private const int EntriesPerColumn = 4;
+    private static readonly string[] ColumnNames = ["Left", "Middle", "Right"];
     private const float ColumnGap = 32;
     private const float LanguageHeight = 112;
     private const float HintHeight = 80;
@@ -110,16 +112,20 @@ public static class SettingsScreensBuilder
         return veil.SceneObject;
     }
 
-    /// <summary>Two columns of large entries, one per section, and the confirm button under them.</summary>
+    /// <summary>
+    /// Columns of large entries, one per section, at most <see cref="EntriesPerColumn"/> high so that they stay above
+    /// the confirm button, and the confirm button under them.
+    /// </summary>
     private static void BuildMenu(SceneObject panel, CoreScene core, ParameterManager manager)
     {
         SettingsControls.Header(panel, core.PanelDictionnary, leaving: manager);
         var entries = SettingsControls.Row(SettingsControls.Content(panel), EntriesName, ColumnGap);
-        var columns = new[] { SettingsControls.Column(entries, "Left", EntryGap), SettingsControls.Column(entries, "Right", EntryGap) };
+        var columnCount = (Sections.Count + EntriesPerColumn - 1) / EntriesPerColumn;
+        var columns = Enumerable.Range(0, columnCount).Select(column => SettingsControls.Column(entries, ColumnNames[column], EntryGap)).ToArray();
         for (var index = 0; index < Sections.Count; index++)
         {
             var section = core.Panel(Sections[index]);
-            var entry = LoggedButtons.Wire(UiFactory.Button(columns[index % 2], Sections[index], "", EntryWidth, EntryHeight, SettingsControls.ChoiceFontSize));
+            var entry = LoggedButtons.Wire(UiFactory.Button(columns[index % columnCount], Sections[index], "", EntryWidth, EntryHeight, SettingsControls.ChoiceFontSize));
             SettingsControls.Flexible(entry.SceneObject, EntryHeight);
             entry.OnClick.AddPersistent(core.PanelDictionnary, nav => nav.Switch(section));
             var caption = SettingsControls.Caption(entry);
