@@ -104,8 +104,8 @@ public sealed class CaregiverTour
             Card.ShowSending();
         });
         steps.Add($"emergency-card-report-{code}", "Canvas/EmergencyCard", () => Card.ShowReport(code == "fr"
-            ? ["Jean Dupont : message parti par e-mail.", "Marie-Christine Van den Bossche : le téléphone ne répond pas.", "Lies Wouters : message parti par SMS."]
-            : ["Jean Dupont: bericht vertrokken per e-mail.", "Marie-Christine Van den Bossche: de telefoon antwoordt niet.", "Lies Wouters: bericht vertrokken per sms."]));
+            ? ["Jean Dupont : message envoyé par e-mail.", "Marie-Christine Van den Bossche : le téléphone ne répond pas.", "Lies Wouters : message envoyé par SMS."]
+            : ["Jean Dupont: bericht verstuurd per e-mail.", "Marie-Christine Van den Bossche: de telefoon antwoordt niet.", "Lies Wouters: bericht verstuurd per sms."]));
         steps.Add($"emergency-card-short-{code}", "Canvas/EmergencyCard", () =>
         {
             AccountData.Write(Program.ShortAccount);

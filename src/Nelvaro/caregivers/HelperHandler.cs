@@ -706,6 +706,10 @@ public sealed class HelperHandler : Component
     /// </summary>
     private void AskForSms(Action granted, Action missing, string lead, TransportResult check)
     {
+        if (check.Outcome == TransportOutcome.NotConfigured)
+        {
+            DevLog.Info("SMS are not set up: no SMS gateway is configured (the Android app \"SMS Gateway for Android\" in local-server mode; see README, Mail and SMS).");
+        }
         var missingText = Text(check.Outcome == TransportOutcome.NotConfigured ? SmsNotSetUpKey : AskForSmsKey);
         var question = (lead.Length > 0 ? lead + "\n" : "") + missingText;
         Popup.SetAll(() => CheckSms(granted, missing, lead), missing, question, true, true);

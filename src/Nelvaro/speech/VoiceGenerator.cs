@@ -141,7 +141,7 @@ public sealed class VoiceGenerator : Component
 
     private void OnNoVoice(string reason, int asked)
     {
-        DevLog.Warn($"The computer's own voice could not speak either: {reason}");
+        DevLog.Warn($"The computer's own voice could not speak either: {reason}. For a voice, install the Debian package espeak-ng or set the cloud voice up (see README).");
         if (asked != turn)
         {
             return;

@@ -116,7 +116,7 @@ public sealed class CaregiverWindowTests : IDisposable
         app.KeepScreenshot(ShotsVariable, "help-unreached.png");
 
         Assert.DoesNotContain(shown, text => text.Contains("envoyée à\u00a0:\nMarc Main", StringComparison.Ordinal));
-        const string trouble = "Le message n'a pas pu partir vers Marc Main\u00a0: le téléphone qui envoie les SMS ne répond pas";
+        const string trouble = "Le message n'a pas pu être envoyé à Marc Main\u00a0: le téléphone qui envoie les SMS ne répond pas";
         Assert.Contains(trouble, TextOf(told, PopupText), StringComparison.Ordinal);
         Assert.Contains(smtp.Messages, mail => mail.To.Mailboxes.Single().Address == "ann@bel.be");
     }

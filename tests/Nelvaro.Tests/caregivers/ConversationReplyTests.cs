@@ -94,7 +94,7 @@ public sealed class ConversationReplyTests : IDisposable
         using var app = Start();
 
         Reply(app, reply);
-        Assert.True(app.Host.RunUntil(() => app.Rows().Count == 2 && app.RowState(app.Rows()[1]) != "Part…", Patience), "the gateway's answer");
+        Assert.True(app.Host.RunUntil(() => app.Rows().Count == 2 && app.RowState(app.Rows()[1]) != "Envoi…", Patience), "the gateway's answer");
 
         var row = app.Rows()[1];
         Assert.Equal((reply, "Moi · 09:00", shown), (app.RowText(row), app.RowHeader(row), app.RowState(row)));
@@ -118,9 +118,9 @@ public sealed class ConversationReplyTests : IDisposable
         Reply(app, "J'arrive");
         Assert.True(app.Host.RunUntil(() => app.Rows().Count == 2, Patience), "the reply in the conversation");
 
-        Assert.Equal(("J'arrive", "Part…"), (app.RowText(app.Rows()[1]), app.RowState(app.Rows()[1])));
+        Assert.Equal(("J'arrive", "Envoi…"), (app.RowText(app.Rows()[1]), app.RowState(app.Rows()[1])));
         Assert.False(KeyboardUp(app));
-        Assert.False(app.Host.RunUntil(() => app.RowState(app.Rows()[1]) != "Part…" || app.Core.PopupHandler.IsOpen, TimeSpan.FromSeconds(1)));
+        Assert.False(app.Host.RunUntil(() => app.RowState(app.Rows()[1]) != "Envoi…" || app.Core.PopupHandler.IsOpen, TimeSpan.FromSeconds(1)));
         Assert.Equal(Message.Leaving, app.Talks.GetTalk(AnnePhone)!.messages[1].state);
     }
 
@@ -132,7 +132,7 @@ public sealed class ConversationReplyTests : IDisposable
         Reply(app, "J'arrive");
         Assert.True(app.Host.RunUntil(() => app.Core.PopupHandler.IsOpen, Patience), "what SMS lack");
 
-        Assert.Equal(app.Text(HelperHandler.SmsNotSetUpKey), PopupText(app));
+        Assert.Equal(FontCharset.AsDrawn(app.Text(HelperHandler.SmsNotSetUpKey)), PopupText(app));
         Assert.Equal("J'arrive", ReplyField(app).Text);
         Assert.Single(app.Rows());
         Assert.Single(app.Talks.GetTalk(AnnePhone)!.messages);

@@ -47,7 +47,7 @@ public sealed class ConversationScreenTests
     }
 
     [Theory]
-    [InlineData(Constants.LANGFR, "Voulez vous vraiment supprimer ce message ?")]
+    [InlineData(Constants.LANGFR, "Voulez-vous vraiment supprimer ce message ?")]
     [InlineData(Constants.LANGEN, "Wil je dit bericht echt verwijderen?")]
     public void Deleting_asks_first_and_yes_takes_the_message_out_of_the_screen_and_the_file(int language, string question)
     {

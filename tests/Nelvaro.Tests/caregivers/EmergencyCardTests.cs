@@ -95,14 +95,14 @@ public sealed class EmergencyCardTests : IDisposable
         { false, GatewayBehaviour.Normal, ["Message d'urgence envoyé à Marc Main.", "Message d'urgence envoyé à Sara Second."] },
         {
             false, GatewayBehaviour.Failing,
-            ["Message d'urgence envoyé à Marc Main.", "Le message n'a pas pu partir vers Sara Second\u00a0: le téléphone qui envoie les SMS ne répond pas (est-il allumé, sur le même Wi-Fi\u00a0?)."]
+            ["Message d'urgence envoyé à Marc Main.", "Le message n'a pas pu être envoyé à Sara Second\u00a0: le téléphone qui envoie les SMS ne répond pas (est-il allumé, sur le même Wi-Fi\u00a0?)."]
         },
         {
             true, GatewayBehaviour.Failing,
             [
                 "Personne n'a pu être prévenu\u00a0:",
-                "Le message n'a pas pu partir vers Marc Main\u00a0: les e-mails de Nelvaro ne sont pas bien réglés (la personne qui a installé Nelvaro doit vérifier les réglages).",
-                "Le message n'a pas pu partir vers Sara Second\u00a0: le téléphone qui envoie les SMS ne répond pas (est-il allumé, sur le même Wi-Fi\u00a0?).",
+                "Le message n'a pas pu être envoyé à Marc Main\u00a0: les e-mails de Nelvaro ne sont pas bien réglés (la personne qui a installé Nelvaro doit vérifier les réglages).",
+                "Le message n'a pas pu être envoyé à Sara Second\u00a0: le téléphone qui envoie les SMS ne répond pas (est-il allumé, sur le même Wi-Fi\u00a0?).",
             ]
         },
     };

@@ -30,7 +30,7 @@ public sealed class BuiltInThemeListTests : IDisposable
         Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Wat ik nodig heb", app.Text(title));
         Assert.Contains("Ik heb dorst.", app.RowTexts(AllPhrases, DialogueListBuilder.ItemButtonName));
         Assert.Contains("Wat ik nodig heb", app.RowTexts(Themes, ThemeListBuilder.ItemButtonName));
-        Assert.Equal("Zeg het", app.Text($"{app.RowPathOfFirst(ThemePhrases)}/{SelectedThemeBuilder.AudioName}/Label"));
+        Assert.Equal("Voorlezen", app.Text($"{app.RowPathOfFirst(ThemePhrases)}/{SelectedThemeBuilder.AudioName}/Label"));
         app.Store.selectedThemeDisplay!.Init(needs);
         Assert.Equal(app.Message(DialogueHandler.ThemeOfDialogueKey) + "Wat ik nodig heb", app.Text(title));
     }

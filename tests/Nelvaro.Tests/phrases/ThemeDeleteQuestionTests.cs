@@ -11,7 +11,7 @@ public sealed class ThemeDeleteQuestionTests
 
     /// <summary>The name stands on a line of its own; the question mark belongs to the sentence, spaced as each language does.</summary>
     [Theory]
-    [InlineData(Constants.LANGFR, "Voulez-vous vraiment supprimer ce thème ?\nA\nCe thème contient 3 phrase(s), qui seront aussi supprimées.")]
+    [InlineData(Constants.LANGFR, "Voulez-vous vraiment supprimer ce thème\u00A0?\nA\nCe thème contient 3 phrase(s), qui seront aussi supprimées.")]
     [InlineData(Constants.LANGEN, "Wil je dit thema echt verwijderen?\nA\nDit thema bevat 3 zin(nen). Die worden ook verwijderd.")]
     public void The_delete_question_of_a_theme_is_punctuated_as_its_language_writes(int language, string question)
     {

@@ -73,7 +73,8 @@ public sealed class LocalVoiceTests : IDisposable
 
         Assert.True(popup.IsOpen);
         Assert.Equal(app.Core.LanguageManager.GetText(VoiceGenerator.NoVoiceKey, []), popup.text!.Text);
-        Assert.Contains("espeak-ng", popup.text.Text);
+        Assert.DoesNotContain("espeak-ng", popup.text.Text);
+        Assert.Contains(app.Log.Lines, line => line.Contains("espeak-ng", StringComparison.Ordinal));
         app.Host.Tap($"Canvas/{PanelList.Popup}/{CoreSceneBuilder.CardName}/Buttons/{CoreSceneBuilder.YesName}");
         Assert.False(popup.IsOpen);
 

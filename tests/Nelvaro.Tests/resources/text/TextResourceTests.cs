@@ -14,7 +14,7 @@ public sealed class TextResourceTests
     public static TheoryData<string> Languages => new() { "fr", "nl" };
 
     /// <summary>The entries as the file holds them, duplicates included, read without the app's own loader.</summary>
-    private static List<(string? Key, string? Value)> Entries(string language)
+    internal static List<(string? Key, string? Value)> Entries(string language)
     {
         using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(SourceRoot, "resources", "text", language + ".json")));
         return document.RootElement.GetProperty("menu").EnumerateArray()
