@@ -146,7 +146,7 @@ public sealed class BackupSettingsTests : IDisposable
     public static TheoryData<string, string, string> RefusedArchives => new()
     {
         { "not a zip", "du texte", "n'est pas une sauvegarde" },
-        { "a theme of the wrong shape", "theme", "ne peut pas lire : themes/Courses.json" },
+        { "a theme of the wrong shape", "theme", "ne peut pas lire\u00a0: themes/Courses.json" },
     };
 
     [Theory]
@@ -169,7 +169,7 @@ public sealed class BackupSettingsTests : IDisposable
         WaitFor(() => app.PopupIsOpen, $"the refusal of {what}");
 
         Assert.Contains(said, app.PopupText);
-        Assert.Contains("Rien n'a été changé", app.PopupText);
+        Assert.Contains("Rien n'a été modifié", app.PopupText);
         Assert.Null(app.Caption(CoreApp.NoPath));
         Assert.False(File.Exists(PendingRestore.PathIn(Data)));
     }

@@ -34,7 +34,7 @@ public sealed class PhraseTrashTests : IDisposable
         Assert.DoesNotContain(app.Store.themes, theme => theme.name == "Courses");
 
         OpenTrashFromTheThemeList();
-        Assert.Equal(["Thème « Courses » (2 phrases), supprimé le 05/01/2026 à 09:00"], app.RowTexts(TrashList, TrashScreen.TextName));
+        Assert.Equal(["Thème «\u00a0Courses\u00a0» (2 phrases), supprimé le 05/01/2026 à 09:00"], app.RowTexts(TrashList, TrashScreen.TextName));
         app.TapRow(TrashList, 0, TrashScreen.BringBackName);
         app.Host.Step(2);
         Assert.Equal(app.Message(TrashScreen.BroughtBackKey), app.Text(PhraseApp.PopupText));

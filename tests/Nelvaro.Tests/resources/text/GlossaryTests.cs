@@ -9,8 +9,11 @@ public sealed class GlossaryTests
 
     public static TheoryData<string> Languages => new() { "fr", "nl" };
 
+    /// <summary>Every text as the user sees it; a "_format" entry is a pattern a date is written with, never shown as it is.</summary>
     private static IEnumerable<(string Key, string Shown)> ShownTexts(string language) =>
-        TextResourceTests.Entries(language).Select(entry => (entry.Key ?? "", Regex.Unescape(entry.Value ?? "")));
+        TextResourceTests.Entries(language)
+            .Where(entry => entry.Key?.EndsWith("_format", StringComparison.Ordinal) != true)
+            .Select(entry => (entry.Key ?? "", Regex.Unescape(entry.Value ?? "")));
 
     [Theory]
     [MemberData(nameof(Languages))]
