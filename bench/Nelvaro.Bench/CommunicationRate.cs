@@ -83,8 +83,11 @@ public sealed class CommunicationRate : IDisposable
 
     public void Dispose()
     {
-        Host.Scene.Services.Get<RecordWriter>().Drain().Wait();
+        var writer = Host.Scene.Services.Get<RecordWriter>();
+        writer.Drain().Wait();
         Host.Scene.Unload();
+        // Leaving the app stores the dictionary the picks taught.
+        writer.Drain().Wait();
         Directory.Delete(folder, recursive: true);
     }
 
