@@ -95,7 +95,8 @@ public sealed class KeystrokeSavings
         "Morgen gaan we naar het ziekenhuis voor een controle.",
     ];
 
-    private readonly PredictiveRequester requester = new();
+    // On an object of its own, outside any scene: the tables are read at once, with no load watch.
+    private readonly PredictiveRequester requester = new SceneObject(nameof(PredictiveRequester)).AddComponent<PredictiveRequester>();
     private readonly WordPredictor predictor;
     private readonly bool learns;
     private readonly string language;

@@ -21,7 +21,8 @@ namespace Nelvaro.Bench;
 [Config(typeof(Columns))]
 public class PredictionBenchmarks
 {
-    private readonly PredictiveRequester requester = new();
+    // On an object of its own, outside any scene: the tables are read at once, with no load watch.
+    private readonly PredictiveRequester requester = new SceneObject(nameof(PredictiveRequester)).AddComponent<PredictiveRequester>();
     private LearnedProfile frenchProfile = null!;
     private LearnedProfile dutchProfile = null!;
     private LearnedProfile frenchBare = null!;

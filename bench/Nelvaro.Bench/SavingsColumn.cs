@@ -39,8 +39,8 @@ public sealed class SavingsColumn(SavingsColumn.Figure figure) : IColumn
 
     public string Legend => figure switch
     {
-        Figure.FirstTyping => "Share of the messages' key presses spared by taking the shown predictions, typed once (goal: 45 % or more)",
-        Figure.SecondTyping => "The same, typing the same messages a second time, after what the first typing taught (goal: 60 % or more)",
+        Figure.FirstTyping => "Share of the messages' key presses spared by taking the shown predictions, typed once (goal: 58 % or more in French, 55 % in Dutch)",
+        Figure.SecondTyping => "The same, typing the same messages a second time, after what the first typing taught (goal: 75 % or more)",
         _ => "Managed memory the word lists and tables of the language hold once loaded (goal: the tables add less than 20 MB)",
     };
 

@@ -7,9 +7,9 @@ using Nelvaro.TextEntry;
 namespace Nelvaro.Tools.WordPairs;
 
 /// <summary>
-/// Counts, in the most frequent subtitle sentences of a language, how often each word follows another (and starts a
-/// sentence) and follows two others, each sentence counted as often as it was said; for French, also the word pairs of books, brought to the
-/// scale of the sentences by the pairs both hold. A word is counted only where the built-in word list of its language
+/// Counts, in the most frequent subtitle sentences of a language and of the films first made in it, how often each word
+/// follows another (and starts a sentence) and follows two others, each sentence counted as often as it was said; for
+/// French, also the word pairs of books, brought to the scale of the sentences by the pairs both hold. A word is counted only where the built-in word list of its language
 /// knows it, so the words that list leaves out (crude words, names, English) are left out here too; a French elided
 /// form ("j'ai", "qu'il") is a word when its elision is one of the language's and the word after it is known. The
 /// elided forms get a frequency of their own, from the same sentences, at the scale of the word list. The pairs of the
@@ -42,7 +42,7 @@ public sealed class PairCounter
             listed.TryAdd(WordBoundary.Normal(element.word), element.frequency);
         }
         var counter = new PairCounter(language, listed, BlockedPairs(Path.Combine(wordListFolder, language + "_blocked_pairs")));
-        foreach (var (sentence, count) in Rows(Path.Combine(sourceFolder, language + "_top_sentences.csv")))
+        foreach (var (sentence, count) in Sentences(sourceFolder, language))
         {
             counter.AddSentence(sentence, count);
         }
@@ -103,6 +103,40 @@ public sealed class PairCounter
             }
             beforePrevious = previous.Length == 0 ? "" : previous;
         }
+    }
+
+    /// <summary>
+    /// The most frequent sentences of the whole corpus, then those of the films first made in the language that the
+    /// first list lacks: closer to how people speak, but counted in a small part of the corpus. Each of those is
+    /// brought to the whole corpus's scale by the ratio of the two counts over the sentences both lists hold, and
+    /// never above the least frequent sentence of the first list, since it did not make that list.
+    /// </summary>
+    private static List<(string Sentence, long Count)> Sentences(string sourceFolder, string language)
+    {
+        var sentences = Rows(Path.Combine(sourceFolder, language + "_top_sentences.csv")).ToList();
+        var original = Path.Combine(sourceFolder, language + "_original_top_sentences.csv");
+        if (!File.Exists(original) || sentences.Count == 0)
+        {
+            return sentences;
+        }
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var (sentence, count) in sentences)
+        {
+            counts[sentence] = counts.GetValueOrDefault(sentence) + count;
+        }
+        var rows = Rows(original).ToList();
+        var shared = rows.Where(r => counts.ContainsKey(r.Text)).ToList();
+        var scale = shared.Count == 0 ? 0 : (double)shared.Sum(r => counts[r.Text]) / shared.Sum(r => r.Count);
+        var least = counts.Values.Min();
+        foreach (var (sentence, count) in rows.Where(r => !counts.ContainsKey(r.Text)))
+        {
+            var scaled = Math.Min(least, (long)Math.Round(count * scale));
+            if (scaled > 0)
+            {
+                sentences.Add((sentence, scaled));
+            }
+        }
+        return sentences;
     }
 
     /// <summary>

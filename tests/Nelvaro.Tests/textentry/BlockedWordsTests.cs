@@ -108,7 +108,7 @@ public sealed class BlockedWordsTests
     public void A_dictionary_stored_from_an_older_list_offers_none_of_its_blocked_words_unless_the_user_taught_them()
     {
         using var scene = new PredictionScene().WithDictionary(("kolere", 5000), ("klootzak", 4000), ("kom", 100), ("kant", 90), ("kat", 80)).Start(Dutch);
-        Assert.Equal(["kom", "kant", "kat"], scene.PredictionsFor("Wat een k", id: 1));
+        Assert.Equal(["kat", "kom", "kant"], scene.PredictionsFor("Wat een k", id: 1));
 
         scene.Requester.LearnSaved("Wat een kolere weer.");
 

@@ -141,7 +141,7 @@ public sealed class DutchPredictionTests : IDisposable
         using var offline = new PredictionScene().WithDictionary(Words).Start(language: 1);
 
         Assert.Equal(["huis", "hulp", "huisje"], offline.PredictionsFor("Ik zoek hu", 1));
-        Assert.Equal(["het", "de", "een"], offline.PredictionsFor("Ik zoek ", 2));
+        Assert.Equal(["een", "naar", "de"], offline.PredictionsFor("Ik zoek ", 2));
         Assert.Equal(["Het", "De", "Een"], offline.PredictionsFor("", 3));
     }
 
