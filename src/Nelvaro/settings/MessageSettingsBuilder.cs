@@ -37,7 +37,6 @@ public static class MessageSettingsBuilder
     public const string PhoneHeadingKey = "message_phone_heading";
     public const string TestKey = "message_test";
     public const string InstallationNoteKey = "message_from_installation";
-    public const string ConfirmKey = "message_confirm";
 
     private const float RowHeight = 64;
     private const float RowGap = 8;
@@ -83,8 +82,7 @@ public static class MessageSettingsBuilder
         section.keyringStatus = StatusLabel(phone, KeyringStatusName, 72);
         section.installationNote = Note(phone);
 
-        var confirm = SettingsControls.BottomButton(panel, ConfirmName, ConfirmKey);
-        confirm.OnClick.AddPersistent(section, s => s.Save());
+        var confirm = SettingsControls.SaveButton(panel, section);
         section.menuProfile = core.Panel(SettingsScreensBuilder.SettingsMenu);
         panel.AddComponent(new EditProfileInterfaceSetup { toMask = [panel.FindChild(SettingsControls.TopBarName)!, content, confirm.SceneObject.Parent!], resetArea = areas });
         return section;

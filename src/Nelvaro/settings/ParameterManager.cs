@@ -63,11 +63,17 @@ public sealed class ParameterManager : Component
         }
     }
 
-    public void Save() => SaveThen(ShowMenu);
+    public void Save() => SaveThen(ShowMenu, null);
+
+    /// <summary>Stores what <paramref name="panel"/> shows (the language too when its choice is there), says so, then shows the menu.</summary>
+    public void SaveSection(SceneObject panel) => SaveThen(ShowMenu, panel);
 
     /// <summary>Whether a control of the confirmed sections shows another choice than the stored one.</summary>
-    public bool HasUnsavedChanges =>
-        sectionPanels.Any(panel => stored.TryGetValue(panel, out var values) && !values.SameAs(ChosenValues.Of([panel])));
+    public bool HasUnsavedChanges => sectionPanels.Any(HasUnsavedChangesOn);
+
+    /// <summary>Whether a control on <paramref name="panel"/> shows another choice than the stored one.</summary>
+    public bool HasUnsavedChangesOn(SceneObject panel) =>
+        stored.TryGetValue(panel, out var values) && !values.SameAs(ChosenValues.Of([panel]));
 
     /// <summary>
     /// Takes what <paramref name="panel"/> shows as stored: a section that stores itself from its own screen says so,
@@ -85,10 +91,11 @@ public sealed class ParameterManager : Component
     /// Leaves the settings by <paramref name="leave"/>; with unsaved choices, first asks whether to save them. Yes saves
     /// them, says so, then leaves; no puts every section back to the stored values and leaves. The popup is closed
     /// before leaving, so that the way out starts from the settings screen, not from the popup over it.
+    /// With <paramref name="panel"/>, only that section's choices are asked about, and yes saves only them.
     /// </summary>
-    public void Leave(Action leave)
+    public void Leave(Action leave, SceneObject? panel = null)
     {
-        if (!HasUnsavedChanges)
+        if (panel == null ? !HasUnsavedChanges : !HasUnsavedChangesOn(panel))
         {
             leave();
             return;
@@ -102,7 +109,7 @@ public sealed class ParameterManager : Component
             }
             leave();
         };
-        popup.SetAll(() => SaveThen(leaveFromPopup), () =>
+        popup.SetAll(() => SaveThen(leaveFromPopup, panel), () =>
         {
             Discard();
             leaveFromPopup();
@@ -121,18 +128,32 @@ public sealed class ParameterManager : Component
         RememberAll();
     }
 
-    private void SaveThen(Action after)
+    /// <summary>Saves every confirmed section, or with <paramref name="panel"/> only those it shows, then says whether all went well.</summary>
+    private void SaveThen(Action after, SceneObject? panel)
     {
-        var allSaved = Run(nameof(LanguageManager), nameof(LanguageManager.SaveLang), Language.SaveLang);
-        foreach (var section in parameters.ToList())
+        var allSaved = true;
+        if (panel == null || ShowsLanguage(panel))
+        {
+            allSaved = Run(nameof(LanguageManager), nameof(LanguageManager.SaveLang), Language.SaveLang);
+        }
+        foreach (var section in parameters.Where(section => panel == null || SettingsControls.PanelOf(section.SceneObject) == panel).ToList())
         {
             allSaved &= Run(section.Describe(), nameof(Parameter.Save), section.Save);
         }
-        RememberAll();
+        if (panel == null)
+        {
+            RememberAll();
+        }
+        else
+        {
+            Remember(panel);
+        }
         var popup = Popup;
         popup.SetAll(after, null, Language.GetText(allSaved ? EditedParameterKey : ParameterNotSavedKey, new List<string>()), true, false);
         popup.Open();
     }
+
+    private bool ShowsLanguage(SceneObject panel) => Language.fr is { } choice && SettingsControls.PanelOf(choice.SceneObject) == panel;
 
     private void RememberAll()
     {
