@@ -285,6 +285,7 @@ public static class AccountScreensBuilder
         }
         if (kind == FieldKind.Mail)
         {
+            KeyBoard.ShowAddressKeys();
             return;
         }
         foreach (var board in KeyBoard.keyboards.Where(board => !board.IsDestroyed && board.SceneObject.ActiveSelf && board.letter).ToList())

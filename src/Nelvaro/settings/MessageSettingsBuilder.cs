@@ -64,7 +64,7 @@ public static class MessageSettingsBuilder
         Heading(mail, MailHeadingKey);
         section.mailHost = Row(mail, MailHostName, "message_mail_server", FieldKind.Address).Input;
         section.mailPort = Row(mail, MailPortName, "message_mail_port", FieldKind.Number).Input;
-        section.mailLogin = Row(mail, MailLoginName, "message_mail_login", FieldKind.Address).Input;
+        section.mailLogin = Row(mail, MailLoginName, "message_mail_login", FieldKind.MailAddress).Input;
         section.mailPassword = Row(mail, MailPasswordName, "message_mail_password", FieldKind.Password).Input;
         section.mailSenderName = Row(mail, MailSenderNameName, "message_mail_sender_name", FieldKind.Name).Input;
         var (mailTest, mailStatus) = TestRow(mail);
@@ -130,6 +130,9 @@ public static class MessageSettingsBuilder
     {
         Name,
         Address,
+
+        /// <summary>An address that is most often an e-mail address: it gets the keys of addresses.</summary>
+        MailAddress,
         Number,
         Password,
     }
@@ -183,6 +186,10 @@ public static class MessageSettingsBuilder
             if (kind != FieldKind.Password)
             {
                 KeyBoard.DisableSpace();
+            }
+            if (kind == FieldKind.MailAddress)
+            {
+                KeyBoard.ShowAddressKeys();
             }
             if (kind != FieldKind.Number)
             {
