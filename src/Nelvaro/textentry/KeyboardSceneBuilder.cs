@@ -46,6 +46,7 @@ public static class KeyboardSceneBuilder
     private const float CanvasWidth = 1280;
     private const float SeparatorWidth = 3;
     private const int PredictionFontSize = 36;
+    private const int AddressSignFontSize = 52;
 
     /// <summary>
     /// What the keyboards look like at each size. The board keeps its height, which the screens' layouts leave free
@@ -158,7 +159,8 @@ public static class KeyboardSceneBuilder
         foreach (var sign in KeyLayout.AddressKeys)
         {
             var key = Key(line.SceneObject, AddressKeyName(sign), sign, 1, keyboard, new LetterButton { auto = false, _caracter = sign, _capslockable = false });
-            Caption(key).FontSize = PredictionFontSize;
+            // A lone sign is a small mark: it is drawn larger than the endings, so that "." and "_" are seen at once.
+            Caption(key).FontSize = sign.Length == 1 ? AddressSignFontSize : PredictionFontSize;
         }
         line.SceneObject.SetActive(false);
         return line.SceneObject;
