@@ -7,7 +7,7 @@ namespace Nelvaro.Settings;
 
 /// <summary>
 /// The parts the settings screens share, sized for a hand with little strength or precision: a top bar with the
-/// back button and the title, a column for the screen's own rows between the bar and the wide confirm button, plain
+/// back button and the title, a column for the screen's own rows between the bar and the wide save button, plain
 /// instructions, and choice cards whose whole surface takes the tap. Everything is laid out by layout groups across
 /// the canvas's width, so French and Dutch captions of different lengths reflow in any window.
 /// Every fixed text is a message key that the screen's <see cref="LevelLocalizationAgent"/> fills.
@@ -29,7 +29,7 @@ public static class SettingsControls
     /// <summary>Where the screen's own rows start: under the top bar.</summary>
     public const float ContentTop = Margin + UiPalette.MinTouchSize + UiPalette.Spacing;
 
-    /// <summary>The room the confirm button takes at the bottom, with its margin and the gap above it.</summary>
+    /// <summary>The room the save button takes at the bottom, with its margin and the gap above it.</summary>
     public const float ConfirmRoom = Margin + ConfirmHeight + UiPalette.Spacing;
 
     private const float BackWidth = 220;
@@ -50,7 +50,7 @@ public static class SettingsControls
     /// The top bar: the back button, as wide as its caption, and the panel's own title, centred on the screen and
     /// cut with "…" when it is longer than the room. Without <paramref name="navigation"/> the back button finds the
     /// app's navigation when pressed. With <paramref name="leaving"/>, it leaves the settings: it asks first when
-    /// choices were made and not confirmed. With <paramref name="asksForSection"/>, it leaves a settings section and
+    /// choices were made and not saved. With <paramref name="asksForSection"/>, it leaves a settings section and
     /// asks first when that section shows choices it has not saved.
     /// </summary>
     public static void Header(SceneObject panel, PanelDictionnary? navigation, ParameterManager? leaving = null, bool asksForSection = false)

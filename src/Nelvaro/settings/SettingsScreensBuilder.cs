@@ -42,7 +42,7 @@ public static class SettingsScreensBuilder
     public const string Background1Key = "background_1";
     public const string Background2Key = "background_2";
 
-    /// <summary>The menu's entries, in the order shown: the sections saved by the confirm button first.</summary>
+    /// <summary>The menu's entries, in the order shown: the sections the settings manager saves first.</summary>
     public static readonly IReadOnlyList<string> Sections =
         [LanguageSettings, DisplaySettings, VoiceSettings, KeyboardSettings, ProfileSettings, MediaSettings, RelaxationSettings, MessageSettings];
 
