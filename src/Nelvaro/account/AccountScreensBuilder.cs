@@ -40,6 +40,7 @@ public static class AccountScreensBuilder
     public const string CodeNoName = "CodeNoButton";
     public const string StatusName = "Status";
     public const string ConfirmName = SettingsControls.ConfirmName;
+    public const string PageRowName = "PageButtons";
 
     public const string IntroKey = "account_intro";
     public const string NameKey = "account_name";
@@ -55,7 +56,6 @@ public static class AccountScreensBuilder
     public const string EmergencyPageKey = "profile_emergency_page";
     public const string IdentityPageKey = "profile_identity_page";
     public const string ConfirmKey = "account_confirm";
-    public const string ProfileConfirmKey = "profile_confirm";
     public const string CodePromptKey = "code_prompt";
     public const string CodeYesKey = "code_validate";
     public const string CodeNoKey = "cancel";
@@ -120,16 +120,16 @@ public static class AccountScreensBuilder
         profile.conditionsInput = FieldRow(emergency, ConditionsInputName, ConditionsKey, raised, keyboard, areas, FieldKind.Name);
         profile.medicationInput = FieldRow(emergency, MedicationInputName, MedicationKey, raised, keyboard, areas, FieldKind.Name);
         profile.allergiesInput = FieldRow(emergency, AllergiesInputName, AllergiesKey, raised, keyboard, areas, FieldKind.Name);
-        var confirm = SettingsControls.BottomButton(panel, ConfirmName, ProfileConfirmKey);
-        confirm.OnClick.AddPersistent(profile, section => section.Save());
+        var confirm = SettingsControls.SaveButton(panel, profile);
         profile.menuProfile = core.Panel(SettingsScreensBuilder.SettingsMenu);
         profile.popup = core.Panel(PanelList.Popup);
-        KeyboardLayout(panel, [panel.FindChild(SettingsControls.TopBarName)!, form, confirm.SceneObject.Parent!], areas);
+        var pageRow = SettingsControls.BottomLeftRow(panel, PageRowName);
+        KeyboardLayout(panel, [panel.FindChild(SettingsControls.TopBarName)!, form, confirm.SceneObject.Parent!, pageRow], areas);
         var pages = panel.AddComponent<ProfilePages>();
         pages.identity = form;
         pages.emergency = emergency;
-        pages.toEmergency = PageButton(confirm, EmergencyPageButtonName, EmergencyPageKey);
-        pages.toIdentity = PageButton(confirm, IdentityPageButtonName, IdentityPageKey);
+        pages.toEmergency = PageButton(pageRow, EmergencyPageButtonName, EmergencyPageKey);
+        pages.toIdentity = PageButton(pageRow, IdentityPageButtonName, IdentityPageKey);
         pages.toEmergency.OnClick.AddPersistent(pages, shown => shown.Show(emergency: true));
         pages.toIdentity.OnClick.AddPersistent(pages, shown => shown.Show(emergency: false));
         pages.layout = panel.GetComponent<EditProfileInterfaceSetup>();
@@ -137,13 +137,11 @@ public static class AccountScreensBuilder
         return profile;
     }
 
-    /// <summary>A button left of the confirm button that turns the profile's page; the confirm stores both pages.</summary>
-    private static Button PageButton(Button confirm, string name, string key)
+    /// <summary>A button left of the save button that turns the profile's page; the save button stores both pages.</summary>
+    private static Button PageButton(SceneObject row, string name, string key)
     {
-        var row = confirm.SceneObject.Parent!;
         var button = LoggedButtons.Wire(UiFactory.Button(row, name, "", PageButtonWidth, SettingsControls.ConfirmHeight, SettingsControls.ChoiceFontSize));
         UiFactory.FitToCaption(button, PageButtonWidth, SettingsControls.ConfirmHeight, fitWidth: true, fitHeight: false);
-        button.SceneObject.SiblingIndex = confirm.SceneObject.SiblingIndex;
         SettingsControls.Localize(SettingsControls.PanelOf(row), key, SettingsControls.Caption(button));
         return button;
     }
@@ -287,6 +285,7 @@ public static class AccountScreensBuilder
         }
         if (kind == FieldKind.Mail)
         {
+            KeyBoard.ShowAddressKeys();
             return;
         }
         foreach (var board in KeyBoard.keyboards.Where(board => !board.IsDestroyed && board.SceneObject.ActiveSelf && board.letter).ToList())

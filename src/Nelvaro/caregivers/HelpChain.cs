@@ -215,8 +215,8 @@ public sealed class HelpChain : Component
 
     /// <summary>
     /// The last caregiver could not be reached: the user reads who could not and why; when nobody at all was, says so
-    /// under the help text, kept on screen for someone nearby (first, so that a small screen never cuts it), with each
-    /// reason once, as nobody's name is then needed. Trying
+    /// under the help text, kept on screen for someone nearby, with each reason once, as nobody's name is then needed;
+    /// the whole message shows, written smaller where it needs to. Trying
     /// again is offered where nothing answered, which may mend; a set-up fault will not, so then only OK.
     /// </summary>
     private void TellUnreached()
@@ -228,10 +228,14 @@ public sealed class HelpChain : Component
         if (!mayMend)
         {
             Show(text, null, null, true, false);
-            return;
         }
-        var again = unreached.ToList();
-        Show(text, () => Retry(again), null, true, true, (Text(RetryKey), Text(CloseKey)));
+        else
+        {
+            var again = unreached.ToList();
+            Show(text, () => Retry(again), null, true, true, (Text(RetryKey), Text(CloseKey)));
+        }
+        // Every reason tells what to mend: none of them may be cut off.
+        Popup.ShowWhole();
     }
 
     /// <summary>Asks again, in their order, the caregivers who could not be reached; those reached before stay asked.</summary>
@@ -330,7 +334,7 @@ public sealed class HelpChain : Component
     private IEnumerable<string> Untold() =>
         untold.GroupBy(trouble => trouble.Why).Select(reason => Messenger.Unreached(string.Join(", ", reason.Select(trouble => trouble.Who).Distinct()), reason.Key));
 
-    /// <summary>The news first, what went wrong under it: a long popup cuts its last lines, never the news.</summary>
+    /// <summary>The news first, what went wrong under it.</summary>
     private static string Lines(string first, IEnumerable<string> after) => string.Join("\n", after.Prepend(first));
 
     private static string Capitalized(string reason) => reason.Length == 0 ? reason : char.ToUpperInvariant(reason[0]) + reason[1..];

@@ -80,8 +80,33 @@ public sealed class PopupHandler : Component
 
     public void SetNoEvent(Action? action) => Arm(No, action);
 
-    /// <summary>Replaces the message only; the id and the actions stay.</summary>
-    public void SetText(string text) => TextLabel.Text = text;
+    /// <summary>The smallest size <see cref="ShowWhole"/> writes a message at: still read from a step away.</summary>
+    public const float SmallestWholeFontSize = 24;
+
+    /// <summary>The size every message is written at, unless <see cref="ShowWhole"/> made the one shown smaller.</summary>
+    private float? fullFontSize;
+
+    /// <summary>Replaces the message only, at the popup's own size; the id and the actions stay.</summary>
+    public void SetText(string text)
+    {
+        var label = TextLabel;
+        fullFontSize ??= label.FontSize;
+        label.FontSize = fullFontSize.Value;
+        label.Text = text;
+    }
+
+    /// <summary>
+    /// Writes the message shown smaller, step by step down to <see cref="SmallestWholeFontSize"/>, until every line
+    /// of it stands above the buttons: for a message whose every line matters, which a cut would lose.
+    /// </summary>
+    public void ShowWhole()
+    {
+        var label = TextLabel;
+        while (label.PreferredHeight > label.Rect.WorldRect.Height && label.FontSize > SmallestWholeFontSize)
+        {
+            label.FontSize = Math.Max(SmallestWholeFontSize, label.FontSize - 2);
+        }
+    }
 
     /// <summary>Closes the popup if <paramref name="instance"/> is the filling it shows and nothing lies over it.</summary>
     public void Close(Instance instance)

@@ -11,8 +11,7 @@ namespace Nelvaro.Relaxation;
 /// </summary>
 public static class RelaxationSettingsBuilder
 {
-    public const string SaveKey = "save_settings";
-    public const string SaveName = "SaveButton";
+    public const string SaveName = SettingsControls.ConfirmName;
     public const string MusicSourceKey = "media_music_source";
     public const string MusicServiceKey = "media_music_service";
     public const string ImageSourceKey = "media_image_source";
@@ -85,9 +84,5 @@ public static class RelaxationSettingsBuilder
         return toggle;
     }
 
-    private static void SaveButton(SceneObject panel, Parameter section)
-    {
-        var save = SettingsControls.BottomButton(panel, SaveName, SaveKey);
-        save.OnClick.AddPersistent(section, own => own.Save());
-    }
+    private static void SaveButton(SceneObject panel, Parameter section) => SettingsControls.SaveButton(panel, section);
 }

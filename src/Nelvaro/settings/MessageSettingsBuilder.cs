@@ -37,7 +37,6 @@ public static class MessageSettingsBuilder
     public const string PhoneHeadingKey = "message_phone_heading";
     public const string TestKey = "message_test";
     public const string InstallationNoteKey = "message_from_installation";
-    public const string ConfirmKey = "message_confirm";
 
     private const float RowHeight = 64;
     private const float RowGap = 8;
@@ -65,7 +64,7 @@ public static class MessageSettingsBuilder
         Heading(mail, MailHeadingKey);
         section.mailHost = Row(mail, MailHostName, "message_mail_server", FieldKind.Address).Input;
         section.mailPort = Row(mail, MailPortName, "message_mail_port", FieldKind.Number).Input;
-        section.mailLogin = Row(mail, MailLoginName, "message_mail_login", FieldKind.Address).Input;
+        section.mailLogin = Row(mail, MailLoginName, "message_mail_login", FieldKind.MailAddress).Input;
         section.mailPassword = Row(mail, MailPasswordName, "message_mail_password", FieldKind.Password).Input;
         section.mailSenderName = Row(mail, MailSenderNameName, "message_mail_sender_name", FieldKind.Name).Input;
         var (mailTest, mailStatus) = TestRow(mail);
@@ -83,8 +82,7 @@ public static class MessageSettingsBuilder
         section.keyringStatus = StatusLabel(phone, KeyringStatusName, 72);
         section.installationNote = Note(phone);
 
-        var confirm = SettingsControls.BottomButton(panel, ConfirmName, ConfirmKey);
-        confirm.OnClick.AddPersistent(section, s => s.Save());
+        var confirm = SettingsControls.SaveButton(panel, section);
         section.menuProfile = core.Panel(SettingsScreensBuilder.SettingsMenu);
         panel.AddComponent(new EditProfileInterfaceSetup { toMask = [panel.FindChild(SettingsControls.TopBarName)!, content, confirm.SceneObject.Parent!], resetArea = areas });
         return section;
@@ -132,6 +130,9 @@ public static class MessageSettingsBuilder
     {
         Name,
         Address,
+
+        /// <summary>An address that is most often an e-mail address: it gets the keys of addresses.</summary>
+        MailAddress,
         Number,
         Password,
     }
@@ -185,6 +186,10 @@ public static class MessageSettingsBuilder
             if (kind != FieldKind.Password)
             {
                 KeyBoard.DisableSpace();
+            }
+            if (kind == FieldKind.MailAddress)
+            {
+                KeyBoard.ShowAddressKeys();
             }
             if (kind != FieldKind.Number)
             {

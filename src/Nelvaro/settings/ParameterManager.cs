@@ -5,13 +5,13 @@ namespace Nelvaro.Settings;
 
 /// <summary>
 /// Runs the settings sections: at start it fills every section from the stored values and applies them (so the
-/// main menu and the backgrounds look as chosen from the first frame), and its confirm button stores the language
-/// and every section at once. It finds the sections on the settings panels when first activated, after every
+/// main menu and the backgrounds look as chosen from the first frame), and each section's save button stores what
+/// that section shows (<see cref="SaveSection"/>), the language with the language section. It finds the sections on the settings panels when first activated, after every
 /// screen builder has run, so a section added by any builder is included without being listed here.
 /// A section that fails is logged and skipped: the sections after it are still handled, and the user is told that
 /// not everything was saved instead of being told that it was.
-/// Leaving the settings (<see cref="Leave"/>) with choices made but not confirmed asks whether to save them; without
-/// saving, every section shows the stored values again, so no screen shows a choice that is not in force.
+/// Leaving a section or the settings (<see cref="Leave"/>) with choices made but not saved asks whether to save them;
+/// without saving, every section shows the stored values again, so no screen shows a choice that is not in force.
 /// </summary>
 public sealed class ParameterManager : Component
 {
@@ -19,7 +19,7 @@ public sealed class ParameterManager : Component
     public const string ParameterNotSavedKey = "parameter_not_saved";
     public const string UnsavedSettingsKey = "unsaved_settings";
 
-    /// <summary>The sections the confirm button saves, in order; those found on <see cref="sectionPanels"/> are added at first activation.</summary>
+    /// <summary>The sections saved by their panel's save button, in order; those found on <see cref="sectionPanels"/> are added at first activation.</summary>
     public List<Parameter> parameters = new();
     public PopupHandler? popupHandler;
     public PanelDictionnary? panelDictionnary;
@@ -28,13 +28,13 @@ public sealed class ParameterManager : Component
     /// <summary>The settings menu, shown again once the settings are saved.</summary>
     public SceneObject? menuProfile;
 
-    /// <summary>The panels whose sections are saved together by the confirm button.</summary>
+    /// <summary>The panels whose sections this manager saves and asks about when they are left unsaved.</summary>
     public List<SceneObject> sectionPanels = new();
 
     /// <summary>
-    /// The panels whose sections confirm and save themselves (profile, media, relaxation entries): their stored values
-    /// are applied at start with the others, but the confirm button leaves them alone, so that their own checks and
-    /// messages are never covered by this one.
+    /// The panels whose sections check and save themselves (profile, media, relaxation entries, messages): their stored
+    /// values are applied at start with the others, but this manager never saves them, so that their own checks and
+    /// messages are never covered by its own.
     /// </summary>
     public List<SceneObject> selfSavedPanels = new();
 
@@ -63,11 +63,15 @@ public sealed class ParameterManager : Component
         }
     }
 
-    public void Save() => SaveThen(ShowMenu);
+    /// <summary>Stores what <paramref name="panel"/> shows (the language too when its choice is there), says so, then shows the menu.</summary>
+    public void SaveSection(SceneObject panel) => SaveThen(ShowMenu, panel);
 
-    /// <summary>Whether a control of the confirmed sections shows another choice than the stored one.</summary>
-    public bool HasUnsavedChanges =>
-        sectionPanels.Any(panel => stored.TryGetValue(panel, out var values) && !values.SameAs(ChosenValues.Of([panel])));
+    /// <summary>Whether a control of the sections this manager saves shows another choice than the stored one.</summary>
+    public bool HasUnsavedChanges => sectionPanels.Any(HasUnsavedChangesOn);
+
+    /// <summary>Whether a control on <paramref name="panel"/> shows another choice than the stored one.</summary>
+    public bool HasUnsavedChangesOn(SceneObject panel) =>
+        stored.TryGetValue(panel, out var values) && !values.SameAs(ChosenValues.Of([panel]));
 
     /// <summary>
     /// Takes what <paramref name="panel"/> shows as stored: a section that stores itself from its own screen says so,
@@ -85,10 +89,11 @@ public sealed class ParameterManager : Component
     /// Leaves the settings by <paramref name="leave"/>; with unsaved choices, first asks whether to save them. Yes saves
     /// them, says so, then leaves; no puts every section back to the stored values and leaves. The popup is closed
     /// before leaving, so that the way out starts from the settings screen, not from the popup over it.
+    /// With <paramref name="panel"/>, only that section's choices are asked about, and yes saves only them.
     /// </summary>
-    public void Leave(Action leave)
+    public void Leave(Action leave, SceneObject? panel = null)
     {
-        if (!HasUnsavedChanges)
+        if (panel == null ? !HasUnsavedChanges : !HasUnsavedChangesOn(panel))
         {
             leave();
             return;
@@ -102,7 +107,7 @@ public sealed class ParameterManager : Component
             }
             leave();
         };
-        popup.SetAll(() => SaveThen(leaveFromPopup), () =>
+        popup.SetAll(() => SaveThen(leaveFromPopup, panel), () =>
         {
             Discard();
             leaveFromPopup();
@@ -121,18 +126,32 @@ public sealed class ParameterManager : Component
         RememberAll();
     }
 
-    private void SaveThen(Action after)
+    /// <summary>Saves every section this manager saves, or with <paramref name="panel"/> only those it shows, then says whether all went well.</summary>
+    private void SaveThen(Action after, SceneObject? panel)
     {
-        var allSaved = Run(nameof(LanguageManager), nameof(LanguageManager.SaveLang), Language.SaveLang);
-        foreach (var section in parameters.ToList())
+        var allSaved = true;
+        if (panel == null || ShowsLanguage(panel))
+        {
+            allSaved = Run(nameof(LanguageManager), nameof(LanguageManager.SaveLang), Language.SaveLang);
+        }
+        foreach (var section in parameters.Where(section => panel == null || SettingsControls.PanelOf(section.SceneObject) == panel).ToList())
         {
             allSaved &= Run(section.Describe(), nameof(Parameter.Save), section.Save);
         }
-        RememberAll();
+        if (panel == null)
+        {
+            RememberAll();
+        }
+        else
+        {
+            Remember(panel);
+        }
         var popup = Popup;
         popup.SetAll(after, null, Language.GetText(allSaved ? EditedParameterKey : ParameterNotSavedKey, new List<string>()), true, false);
         popup.Open();
     }
+
+    private bool ShowsLanguage(SceneObject panel) => Language.fr is { } choice && SettingsControls.PanelOf(choice.SceneObject) == panel;
 
     private void RememberAll()
     {

@@ -7,7 +7,7 @@ namespace Nelvaro.Settings;
 
 /// <summary>
 /// The parts the settings screens share, sized for a hand with little strength or precision: a top bar with the
-/// back button and the title, a column for the screen's own rows between the bar and the wide confirm button, plain
+/// back button and the title, a column for the screen's own rows between the bar and the wide save button, plain
 /// instructions, and choice cards whose whole surface takes the tap. Everything is laid out by layout groups across
 /// the canvas's width, so French and Dutch captions of different lengths reflow in any window.
 /// Every fixed text is a message key that the screen's <see cref="LevelLocalizationAgent"/> fills.
@@ -15,7 +15,7 @@ namespace Nelvaro.Settings;
 public static class SettingsControls
 {
     public const string BackKey = "back";
-    public const string ConfirmKey = "settings_confirm";
+    public const string ConfirmKey = "save_settings";
     public const string TopBarName = "TopBar";
     public const string TitleName = "Title";
     public const string ContentName = "Content";
@@ -29,7 +29,7 @@ public static class SettingsControls
     /// <summary>Where the screen's own rows start: under the top bar.</summary>
     public const float ContentTop = Margin + UiPalette.MinTouchSize + UiPalette.Spacing;
 
-    /// <summary>The room the confirm button takes at the bottom, with its margin and the gap above it.</summary>
+    /// <summary>The room the save button takes at the bottom, with its margin and the gap above it.</summary>
     public const float ConfirmRoom = Margin + ConfirmHeight + UiPalette.Spacing;
 
     private const float BackWidth = 220;
@@ -50,9 +50,10 @@ public static class SettingsControls
     /// The top bar: the back button, as wide as its caption, and the panel's own title, centred on the screen and
     /// cut with "…" when it is longer than the room. Without <paramref name="navigation"/> the back button finds the
     /// app's navigation when pressed. With <paramref name="leaving"/>, it leaves the settings: it asks first when
-    /// choices were made and not confirmed.
+    /// choices were made and not saved. With <paramref name="asksForSection"/>, it leaves a settings section and
+    /// asks first when that section shows choices it has not saved.
     /// </summary>
-    public static void Header(SceneObject panel, PanelDictionnary? navigation, ParameterManager? leaving = null)
+    public static void Header(SceneObject panel, PanelDictionnary? navigation, ParameterManager? leaving = null, bool asksForSection = false)
     {
         var bar = UiFactory.Row(panel, TopBarName);
         bar.Rect.StretchTop(Margin, UiPalette.MinTouchSize, Margin, Margin);
@@ -63,6 +64,10 @@ public static class SettingsControls
         if (leaving != null)
         {
             back.OnClick.AddPersistent(leaving, manager => manager.Leave((navigation ?? Navigation()).Back));
+        }
+        else if (asksForSection)
+        {
+            back.OnClick.AddPersistent(back, pressed => LeaveSection(pressed, panel, (navigation ?? Navigation()).Back));
         }
         else
         {
@@ -143,14 +148,23 @@ public static class SettingsControls
     public static Label Instruction(SceneObject parent, string name, string key, float height = 48) => Text(parent, name, key, height);
 
     /// <summary>
-    /// The wide confirm button at the bottom middle, which saves every settings section at once; it grows with a
-    /// caption longer than its width.
+    /// The save button every settings section has, at the bottom middle with the same caption: it stores what
+    /// <paramref name="panel"/> shows, and only that. The settings' <see cref="ParameterManager"/> is found when the
+    /// button is pressed, so a section built before it gets the same button.
     /// </summary>
-    public static Button ConfirmButton(SceneObject panel, ParameterManager manager)
+    public static Button SaveButton(SceneObject panel)
     {
-        var confirm = BottomButton(panel, ConfirmName, ConfirmKey);
-        confirm.OnClick.AddPersistent(manager, m => m.Save());
-        return confirm;
+        var save = BottomButton(panel, ConfirmName, ConfirmKey);
+        save.OnClick.AddPersistent(save, pressed => ManagerOf(pressed).SaveSection(panel));
+        return save;
+    }
+
+    /// <summary>The save button of a section that checks and stores itself, with its own messages.</summary>
+    public static Button SaveButton(SceneObject panel, Parameter section)
+    {
+        var save = BottomButton(panel, ConfirmName, ConfirmKey);
+        save.OnClick.AddPersistent(section, own => own.Save());
+        return save;
     }
 
     /// <summary>An accent button at the bottom middle of the screen, with the caption of <paramref name="key"/>.</summary>
@@ -166,6 +180,20 @@ public static class SettingsControls
         Caption(button).Style = FontStyle.Bold;
         Localize(panel, key, Caption(button));
         return button;
+    }
+
+    /// <summary>
+    /// A row in the bottom band, from its left end, for a screen's other buttons beside the save button: it never moves
+    /// the save button from the bottom middle.
+    /// </summary>
+    public static SceneObject BottomLeftRow(SceneObject panel, string name)
+    {
+        var row = UiFactory.Row(panel, name, alignment: LayoutAlignment.BottomLeft);
+        row.Rect.Stretch(Margin, 0, Margin, Margin);
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        return row.SceneObject;
     }
 
     /// <summary>
@@ -201,6 +229,21 @@ public static class SettingsControls
         var node = Column(parent, name, spacing);
         return node.AddComponent<ToggleGroup>();
     }
+
+    private static void LeaveSection(Button back, SceneObject panel, Action leave)
+    {
+        if (back.SceneObject.Scene?.FindFirst<ParameterManager>() is { } manager)
+        {
+            manager.Leave(leave, panel);
+        }
+        else
+        {
+            leave();
+        }
+    }
+
+    private static ParameterManager ManagerOf(Button button) =>
+        button.SceneObject.Scene?.FindFirst<ParameterManager>() ?? throw new InvalidOperationException($"{button.Describe()} finds no settings to save.");
 
     private static PanelDictionnary Navigation() => ServiceLocator.GetService<PanelDictionnary>(false);
 

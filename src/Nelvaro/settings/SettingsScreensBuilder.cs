@@ -7,7 +7,7 @@ using Color = Raylib_cs.Color;
 namespace Nelvaro.Settings;
 
 /// <summary>
-/// Builds the settings: the settings menu with an entry for every section and the confirm button, the language
+/// Builds the settings: the settings menu with an entry for every section, the language
 /// choice, the display section (menu buttons' look and background), and the two backgrounds laid under every
 /// screen. The <see cref="ParameterManager"/> and the <see cref="BackGroundManager"/> sit with the services, which
 /// are active from the start: the stored choices then show on the main menu at once, not only once the settings
@@ -43,7 +43,7 @@ public static class SettingsScreensBuilder
     public const string Background1Key = "background_1";
     public const string Background2Key = "background_2";
 
-    /// <summary>The menu's entries, in the order shown: the sections saved by the confirm button first.</summary>
+    /// <summary>The menu's entries, in the order shown: the sections the settings manager saves first.</summary>
     public static readonly IReadOnlyList<string> Sections =
         [LanguageSettings, DisplaySettings, VoiceSettings, KeyboardSettings, ProfileSettings, MediaSettings, RelaxationSettings, MessageSettings, BackupSettings];
 
@@ -73,8 +73,8 @@ public static class SettingsScreensBuilder
         var manager = new SceneObject(nameof(ParameterManager), core.Services).AddComponent<ParameterManager>();
         var menu = core.TakePanel(SettingsMenu);
         BuildMenu(menu, core, manager);
-        BuildLanguageSettings(core.TakePanel(LanguageSettings), core, manager);
-        BuildDisplaySettings(core.TakePanel(DisplaySettings), core, manager, backgrounds);
+        BuildLanguageSettings(core.TakePanel(LanguageSettings), core);
+        BuildDisplaySettings(core.TakePanel(DisplaySettings), core, backgrounds);
         MessageSettingsBuilder.Build(core.TakePanel(MessageSettings), core);
         manager.menuProfile = menu;
         manager.sectionPanels = Sections.Except(SelfSavedSections).Select(core.Panel).ToList();
@@ -113,13 +113,13 @@ public static class SettingsScreensBuilder
     }
 
     /// <summary>
-    /// Columns of large entries, one per section, at most <see cref="EntriesPerColumn"/> high so that they stay above
-    /// the confirm button, and the confirm button under them.
+    /// Columns of large entries, one per section, at most <see cref="EntriesPerColumn"/> high so that they all stay in
+    /// view; each section has its own save button.
     /// </summary>
     private static void BuildMenu(SceneObject panel, CoreScene core, ParameterManager manager)
     {
         SettingsControls.Header(panel, core.PanelDictionnary, leaving: manager);
-        var entries = SettingsControls.Row(SettingsControls.Content(panel), EntriesName, ColumnGap);
+        var entries = SettingsControls.Row(SettingsControls.Content(panel, aboveConfirm: false), EntriesName, ColumnGap);
         var columnCount = (Sections.Count + EntriesPerColumn - 1) / EntriesPerColumn;
         var columns = Enumerable.Range(0, columnCount).Select(column => SettingsControls.Column(entries, ColumnNames[column], EntryGap)).ToArray();
         for (var index = 0; index < Sections.Count; index++)
@@ -133,13 +133,12 @@ public static class SettingsScreensBuilder
             caption.Ellipsis = true;
             SettingsControls.Localize(panel, "panel_title_" + Sections[index], caption);
         }
-        SettingsControls.ConfirmButton(panel, manager);
     }
 
     /// <summary>French or Dutch, each written in its own language so that anyone finds theirs.</summary>
-    private static void BuildLanguageSettings(SceneObject panel, CoreScene core, ParameterManager manager)
+    private static void BuildLanguageSettings(SceneObject panel, CoreScene core)
     {
-        SettingsControls.Header(panel, core.PanelDictionnary);
+        SettingsControls.Header(panel, core.PanelDictionnary, asksForSection: true);
         var content = SettingsControls.Content(panel, spacing: 2 * EntryGap);
         SettingsControls.Instruction(content, "Instruction", LanguageChoiceKey);
         var group = SettingsControls.Group(content, "Languages", 2 * EntryGap);
@@ -152,7 +151,7 @@ public static class SettingsScreensBuilder
             .ToList();
         BuildStartAtLogin(content, panel.AddComponent<StartAtLoginParameter>(), panel.Scene!.Services.Get<AppDirectories>());
         SettingsControls.Instruction(content, "Hint", ConfirmHintKey, height: HintHeight);
-        SettingsControls.ConfirmButton(panel, manager);
+        SettingsControls.SaveButton(panel);
         core.LanguageManager.BindToggles(toggles[Constants.LANGFR], toggles[Constants.LANGEN]);
     }
 
@@ -168,15 +167,15 @@ public static class SettingsScreensBuilder
     }
 
     /// <summary>The menu buttons' look on the left, the background on the right with a small view of each picture.</summary>
-    private static void BuildDisplaySettings(SceneObject panel, CoreScene core, ParameterManager manager, BackGroundManager backgrounds)
+    private static void BuildDisplaySettings(SceneObject panel, CoreScene core, BackGroundManager backgrounds)
     {
-        SettingsControls.Header(panel, core.PanelDictionnary);
+        SettingsControls.Header(panel, core.PanelDictionnary, asksForSection: true);
         var content = SettingsControls.Content(panel);
         var columns = SettingsControls.Row(content, "Columns", ColumnGap);
         BuildMenuButtonChoices(columns, panel.AddComponent<MenuButtonParameter>(), core);
         BuildBackgroundChoices(columns, panel.AddComponent<BackGroundParameter>(), backgrounds);
         SettingsControls.Instruction(content, "Hint", ConfirmHintKey, height: HintHeight);
-        SettingsControls.ConfirmButton(panel, manager);
+        SettingsControls.SaveButton(panel);
     }
 
     private static void BuildMenuButtonChoices(SceneObject columns, MenuButtonParameter section, CoreScene core)

@@ -8,7 +8,7 @@ namespace Nelvaro.Speech;
 /// <summary>
 /// Builds the voice settings screen for hands with little strength or precision: two large voice choices, pitch and
 /// speed each on a wide track with a step button at either end, the current value in words beside its name, and
-/// a button to hear the voice as it stands on screen.
+/// a button to hear the voice as it stands on screen, and the save button every settings section has.
 /// </summary>
 public static class VoiceSettingsBuilder
 {
@@ -20,7 +20,6 @@ public static class VoiceSettingsBuilder
     public const string PitchKey = "voice_pitch_label";
     public const string SpeedKey = "voice_speed_label";
     public const string TestKey = "voice_test";
-    public const string SaveHintKey = "voice_save_hint";
 
     public const string BackName = "BackButton";
     public const string MaleName = "MaleVoice";
@@ -56,8 +55,8 @@ public static class VoiceSettingsBuilder
     {
         var parameter = panel.AddComponent<VoiceParameter>();
         parameter.voiceGenerator = generator;
-        SettingsControls.Header(panel, null);
-        var content = SettingsControls.Content(panel, aboveConfirm: false, spacing: RowSpacing);
+        SettingsControls.Header(panel, null, asksForSection: true);
+        var content = SettingsControls.Content(panel, spacing: RowSpacing);
 
         Section(content, "VoiceLabel", VoiceKey);
         var voices = SettingsControls.Row(content, VoicesName, UiPalette.Spacing * 2);
@@ -68,11 +67,11 @@ public static class VoiceSettingsBuilder
         (parameter.pitch, parameter.pitchText) = Slider(content, PitchName, PitchKey, parameter, p => p.OnPitchValueChange(), (p, sign) => StepPitch(p, sign * PitchStep));
         (parameter.speed, parameter.speedText) = Slider(content, SpeedName, SpeedKey, parameter, p => p.OnSpeedValueChange(), (p, sign) => StepSpeed(p, sign * SpeedStep));
 
-        var testRow = SettingsControls.Row(content, TestRowName, UiPalette.Spacing * 2);
-        var test = UiFactory.Accent(Button(testRow, TestName, ChoiceHeight, TestKey));
+        // The voice is tried from the bottom band, left of the save button: the screen's rows then keep their
+        // full height at 800 units high.
+        var test = Button(SettingsControls.BottomLeftRow(panel, TestRowName), TestName, SettingsControls.ConfirmHeight, TestKey);
         test.OnClick.AddPersistent(generator, g => g.TestSpeech());
-        var hint = SettingsControls.Text(testRow, "SaveHint", SaveHintKey, ChoiceHeight, alignment: HorizontalAlignment.Left);
-        hint.Color = UiPalette.TextMuted;
+        SettingsControls.SaveButton(panel);
         return parameter;
     }
 

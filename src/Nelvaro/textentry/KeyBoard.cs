@@ -26,6 +26,9 @@ public sealed class KeyBoard : Component
     public static bool predictiveEnable;
     public static bool removeSpace;
     public static bool capsLockable;
+
+    /// <summary>The bound field takes an e-mail address: the keys of addresses stand where the predictions would.</summary>
+    public static bool addressKeys;
     public static List<KeyBoard> keyboards = new();
     private static int _predictionId;
 
@@ -43,6 +46,9 @@ public sealed class KeyBoard : Component
     public PredictiveRequester? predictiveRequester;
     public SceneObject? predictiveLine;
     public SceneObject? predictiveDisableLine;
+
+    /// <summary>The row of "@", "." and the other signs of addresses, shown over the prediction strip while <see cref="addressKeys"/> holds.</summary>
+    public SceneObject? addressLine;
     public PredictiveItem? predictiveItem;
     public SceneObject? separator;
 
@@ -99,8 +105,9 @@ public sealed class KeyBoard : Component
         {
             return;
         }
-        predictiveLine?.SetActive(predictiveEnable);
-        predictiveDisableLine?.SetActive(!predictiveEnable);
+        predictiveLine?.SetActive(predictiveEnable && !addressKeys);
+        predictiveDisableLine?.SetActive(!predictiveEnable && !addressKeys);
+        addressLine?.SetActive(addressKeys);
     }
 
     /// <summary>Binds <paramref name="field"/> to every shown keyboard; the field raises its change on every edit, which asks for predictions.</summary>
@@ -144,6 +151,16 @@ public sealed class KeyBoard : Component
 
     public static void DisableSpace() => removeSpace = true;
 
+    /// <summary>
+    /// For a field that takes an e-mail address: no predictions, and the signs of addresses on the first page, so
+    /// that an address is typed without going to the signs' page.
+    /// </summary>
+    public static void ShowAddressKeys()
+    {
+        predictiveEnable = false;
+        addressKeys = true;
+    }
+
     public static void DisableMaj()
     {
         capsLockable = false;
@@ -164,6 +181,7 @@ public sealed class KeyBoard : Component
         predictiveEnable = true;
         removeSpace = false;
         capsLockable = true;
+        addressKeys = false;
         MajLock();
         if (!letter)
         {

@@ -33,6 +33,9 @@ public sealed class KeyLayout
         [Switch + "|1.5", "'", "°", Space + "|4.5", "<", ">"],
     ];
 
+    /// <summary>The signs and endings of e-mail addresses, shown in place of the predictions while such a field is bound.</summary>
+    public static readonly IReadOnlyList<string> AddressKeys = ["@", ".", "-", "_", ".be", ".com"];
+
     /// <summary>
     /// Every accented letter of French and Dutch, which follow the capitals key: a letter typed here leads back to
     /// the letter rows, as most words hold one accented letter at most.

@@ -16,6 +16,7 @@ public static class KeyboardSceneBuilder
     public const string PredictionsName = "Predictions";
     public const string LineName = "Line";
     public const string DisabledLineName = "Disabled";
+    public const string AddressLineName = "AddressKeys";
     public const string RowsName = "Rows";
     public const string ColumnName = "Column";
     public const string TemplatesName = "Templates";
@@ -45,6 +46,7 @@ public static class KeyboardSceneBuilder
     private const float CanvasWidth = 1280;
     private const float SeparatorWidth = 3;
     private const int PredictionFontSize = 36;
+    private const int AddressSignFontSize = 52;
 
     /// <summary>
     /// What the keyboards look like at each size. The board keeps its height, which the screens' layouts leave free
@@ -140,11 +142,32 @@ public static class KeyboardSceneBuilder
         disabled.Rect.Stretch(6, 6, 6, 6);
         disabled.GetComponent<Image>()!.CornerRadius = UiPalette.CornerRadius;
         keyboard.predictiveDisableLine = disabled;
+        keyboard.addressLine = AddressLine(strip, keyboard);
         var templates = new SceneObject(TemplatesName, root);
         templates.SetActive(false);
         keyboard.predictiveItem = PredictionTemplate(templates);
         keyboard.separator = SeparatorTemplate(templates);
     }
+
+    /// <summary>The keys of addresses across the strip, as large as the predictions; capitals never change them.</summary>
+    private static SceneObject AddressLine(SceneObject strip, KeyBoard keyboard)
+    {
+        var line = UiFactory.Row(strip, AddressLineName, spacing: UiPalette.Spacing / 2, padding: 6);
+        line.ChildControlWidth = true;
+        line.ChildControlHeight = true;
+        line.ChildForceExpandHeight = true;
+        foreach (var sign in KeyLayout.AddressKeys)
+        {
+            var key = Key(line.SceneObject, AddressKeyName(sign), sign, 1, keyboard, new LetterButton { auto = false, _caracter = sign, _capslockable = false });
+            // A lone sign is a small mark: it is drawn larger than the endings, so that "." and "_" are seen at once.
+            Caption(key).FontSize = sign.Length == 1 ? AddressSignFontSize : PredictionFontSize;
+        }
+        line.SceneObject.SetActive(false);
+        return line.SceneObject;
+    }
+
+    /// <summary>The name of an address key: "Address" and its sign, its dots spelled out (a path cannot hold them).</summary>
+    public static string AddressKeyName(string sign) => "Address" + sign.Replace(".", "Dot", StringComparison.Ordinal);
 
     private static PredictiveItem PredictionTemplate(SceneObject templates)
     {

@@ -20,15 +20,13 @@ public static class KeyboardSettingsBuilder
     public const string SmallKey = "keyboard_size_small";
     public const string MediumKey = "keyboard_size_medium";
     public const string LargeKey = "keyboard_size_large";
-    public const string SaveKey = "keyboard_settings_save";
-    public const string SavedKey = "keyboard_settings_saved";
     public const string BackKey = "back";
     public const string AzertyName = "ToggleAzerty";
     public const string AbcdeName = "ToggleAbcde";
     public const string X1Name = "Togglex1";
     public const string X15Name = "Togglex15";
     public const string X2Name = "Togglex2";
-    public const string SaveName = "SaveButton";
+    public const string SaveName = SettingsControls.ConfirmName;
     public const string BackName = "BackButton";
     public const string SampleName = "SampleKey";
     public const string SampleLetter = "A";
@@ -54,7 +52,7 @@ public static class KeyboardSettingsBuilder
         {
             panel.AddComponent<Image>().Color = UiPalette.Background;
         }
-        SettingsControls.Header(panel, navigation);
+        SettingsControls.Header(panel, navigation, asksForSection: true);
         var columns = SettingsControls.Row(SettingsControls.Content(panel), "Columns", ColumnGap);
         var letterGroup = Group(columns, LayoutName, LayoutTitleKey);
         var sizeGroup = Group(columns, SizeName, SizeTitleKey);
@@ -71,17 +69,8 @@ public static class KeyboardSettingsBuilder
             x15 = KeyboardSceneBuilder.Medium,
             x2 = KeyboardSceneBuilder.Large,
         });
-        var save = SettingsControls.BottomButton(panel, SaveName, SaveKey);
-        save.OnClick.AddPersistent(parameter, section => SaveAndSay(section));
+        SettingsControls.SaveButton(panel);
         return parameter;
-    }
-
-    private static void SaveAndSay(KeyBoardParameter section)
-    {
-        section.Save();
-        section.SceneObject.Scene?.FindFirst<ParameterManager>()?.Remember(section.SceneObject);
-        var popup = ServiceLocator.GetService<PopupHandler>(false);
-        popup.InformationPopup(ServiceLocator.GetService<LanguageManager>(false).GetText(SavedKey, new List<string>()));
     }
 
     /// <summary>A column of choices under its title, one of which stays chosen.</summary>

@@ -16,7 +16,7 @@ public sealed class ProfilParameterTests
     private const string MailPath = FormPath + "/MailInputRow/" + AccountScreensBuilder.MailInputName;
     private const string PhonePath = FormPath + "/PhoneInputRow/" + AccountScreensBuilder.PhoneInputName;
     private const string ConfirmPath = ProfilePath + "/ConfirmButtonRow/ConfirmButton";
-    private const string EmergencyPageButtonPath = ProfilePath + "/ConfirmButtonRow/" + AccountScreensBuilder.EmergencyPageButtonName;
+    private const string EmergencyPageButtonPath = ProfilePath + "/" + AccountScreensBuilder.PageRowName + "/" + AccountScreensBuilder.EmergencyPageButtonName;
     private const string EmergencyFormPath = ProfilePath + "/" + AccountScreensBuilder.EmergencyPageName;
 
     private static readonly string[] EmergencyFields =

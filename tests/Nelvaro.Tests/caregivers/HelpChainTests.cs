@@ -361,6 +361,36 @@ public sealed class HelpChainTests : IDisposable
     }
 
     /// <summary>
+    /// Nobody reached, for two different reasons, in a 1280 x 800 window: the help text and both reasons show whole,
+    /// no line cut, nothing over the buttons.
+    /// </summary>
+    [Theory]
+    [InlineData(Constants.LANGFR)]
+    [InlineData(Constants.LANGEN)]
+    public void When_nobody_is_reached_for_two_reasons_every_line_of_the_message_shows(int language)
+    {
+        gateway.Behaviour = GatewayBehaviour.Failing;
+        var helpers = CaregiverApp.HelpersJson(
+            CaregiverApp.Helper("Marc", "Main", mail: "marc@example.be", main: true),
+            CaregiverApp.Helper("Sara", "Second", phone: FirstPhone, secondary: true));
+        // No mail account: the e-mail cannot leave for a set-up fault, the SMS for a phone that does not answer.
+        using var app = new CaregiverApp(helpers, gateway: gateway, language: language, windowSize: (1280, 800), smsSeconds: 1);
+        var reasons = new[] { CaregiverMessenger.SetUpMailKey, CaregiverMessenger.NoAnswerSmsKey }.Select(key => Text(app, key)).Select(why => char.ToUpperInvariant(why[0]) + why[1..]).ToList();
+
+        PressHelpAndConfirm(app);
+        Assert.True(app.RunInPlace(() => reasons.All(reason => app.PopupMessage?.Contains(reason, StringComparison.Ordinal) == true), CaregiverApp.Patience), $"Shown instead: {app.PopupMessage}");
+        app.Host.Step(2);
+
+        var text = app.Core.PopupHandler.text!;
+        Assert.StartsWith(app.Message(HelpChain.ShowNearbyKey), app.PopupMessage);
+        Assert.DoesNotContain(text.ShownLines, line => line.EndsWith('…'));
+        Assert.Equal(Letters(app.PopupMessage!), Letters(string.Concat(text.ShownLines)));
+        ScreenLayout.AssertFits(app.Core.Panel(PanelList.Popup), app.Core.Canvas.Rect.WorldRect);
+    }
+
+    private static string Letters(string text) => string.Concat(text.Where(character => !char.IsWhiteSpace(character)));
+
+    /// <summary>
     /// An SMS from a caregiver who was asked is their answer: the countdown stops, nobody else is asked, and the
     /// answer is shown and said with their name. One from a caregiver not asked yet changes nothing.
     /// </summary>

@@ -123,6 +123,33 @@ public sealed class HelperFormTests
         Assert.Equal(app.Message(HelperHandler.NewContactKey), app.Text($"{CaregiverApp.Form}/TopBar/Title"));
     }
 
+    /// <summary>The contact field takes an e-mail address unless the form is in SMS mode: only then do the keys of addresses come.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_keys_of_addresses_come_with_the_e_mail_field_only(bool phoneMode, bool contactField)
+    {
+        using var app = new CaregiverApp();
+        app.OpenList();
+        app.Tap($"{CaregiverApp.List}/TopBar/{ContactListBuilder.AddName}");
+        if (phoneMode)
+        {
+            app.Tap(CaregiverApp.PhoneMode);
+        }
+
+        app.Tap((contactField ? app.Handler.mailInput! : app.Handler.nameInput!).SceneObject.Path);
+        app.Host.Step();
+
+        var shown = Nelvaro.TextEntry.KeyBoard.keyboards.Single(board => board.SceneObject.ActiveInHierarchy);
+        Assert.Equal(contactField && !phoneMode, shown.addressLine!.ActiveInHierarchy);
+        if (contactField && !phoneMode)
+        {
+            TapKeys(app, Nelvaro.TextEntry.KeyboardSceneBuilder.AddressKeyName(".be"));
+            Assert.Equal(".be", app.Handler.mailInput!.Text);
+        }
+    }
+
     /// <summary>A key press gives the focus back to the field: the field is not bound again, which would bring the capitals and the letters back.</summary>
     [Fact]
     public void On_the_keys_a_name_takes_a_capital_first_an_address_small_letters_and_a_number_the_digits()

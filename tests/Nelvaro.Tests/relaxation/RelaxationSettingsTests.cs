@@ -23,7 +23,7 @@ public sealed class RelaxationSettingsTests
         var shownBefore = ShownEntries(app);
         Choose(app, chosen);
 
-        app.Host.Tap(RelaxationPanel + "/SaveButtonRow/SaveButton");
+        app.Host.Tap(RelaxationPanel + $"/{RelaxationSettingsBuilder.SaveName}Row/{RelaxationSettingsBuilder.SaveName}");
 
         Assert.Equal(app.Message(ModeOffParameter.TooManyKey), app.Text(RelaxationApp.PopupText));
         Assert.All(ModeOffParameter.Keys, key => Assert.False(Settings(app).HasKey(key)));
@@ -41,7 +41,7 @@ public sealed class RelaxationSettingsTests
         using var app = new RelaxationApp();
         Choose(app, chosen);
 
-        app.Host.Tap(RelaxationPanel + "/SaveButtonRow/SaveButton");
+        app.Host.Tap(RelaxationPanel + $"/{RelaxationSettingsBuilder.SaveName}Row/{RelaxationSettingsBuilder.SaveName}");
 
         Assert.Equal(app.Message(ModeOffParameter.EditedKey), app.Text(RelaxationApp.PopupText));
         Assert.Equal(Enumerable.Range(0, 7).Select(index => chosen.Contains(index) ? 1 : 0), ModeOffParameter.Keys.Select(key => Settings(app).GetInt(key, -1)));
@@ -146,7 +146,7 @@ public sealed class RelaxationSettingsTests
         app.Host.Tap("Canvas/SettingsMenu/Content/Entries/Right/MediaSettings");
         app.Host.Tap(MediaPanel + "/Content/Columns/MusicSource/External");
         app.Host.Tap(MediaPanel + "/Content/Columns/MusicService/Spotify");
-        app.Host.Tap(MediaPanel + "/SaveButtonRow/SaveButton");
+        app.Host.Tap(MediaPanel + $"/{RelaxationSettingsBuilder.SaveName}Row/{RelaxationSettingsBuilder.SaveName}");
         Assert.Equal(MediaParameter.EXTERNAL, Settings(app).GetString(MediaParameter.MUSIC_KEY));
         Assert.Equal(Spotify, Settings(app).GetString(MediaParameter.URL_KEY));
         app.Host.Tap(RelaxationApp.PopupYes);

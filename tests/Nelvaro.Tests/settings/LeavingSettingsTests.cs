@@ -26,17 +26,18 @@ public sealed class LeavingSettingsTests
         using var app = new SettingsScene();
         Change(app, section, control);
 
-        app.Host.Tap(MenuBack);
+        app.Host.Tap(SettingsScene.BackPath($"Canvas/{section}"));
         Assert.Equal(app.Text(ParameterManager.UnsavedSettingsKey), app.PopupText);
-        Assert.True(app.IsShown(SettingsScreensBuilder.SettingsMenu));
+        Assert.True(app.IsShown(section));
         app.Host.Tap(SettingsScene.PopupYesPath);
         Assert.Equal(app.Text(ParameterManager.EditedParameterKey), app.PopupText);
         app.Host.Tap(SettingsScene.PopupYesPath);
 
-        Assert.True(app.IsShown(PanelList.MainMenu), change);
+        Assert.True(app.IsShown(SettingsScreensBuilder.SettingsMenu), change);
         Assert.Equal(Stored(change), StoredChoice(app, change));
         Assert.False(app.Manager.HasUnsavedChanges);
-        app.Host.Tap(SettingsScene.OpenSettingsPath);
+        app.Host.Tap(app.EntryPath(section));
+        app.Host.Tap(SettingsScene.BackPath($"Canvas/{section}"));
         app.Host.Tap(MenuBack);
         Assert.True(app.IsShown(PanelList.MainMenu), "Leaving again, with nothing changed since the save, asks nothing.");
     }
@@ -49,8 +50,10 @@ public sealed class LeavingSettingsTests
         var logged = app.LoggedActions.Count();
         Change(app, section, control);
 
-        app.Host.Tap(MenuBack);
+        app.Host.Tap(SettingsScene.BackPath($"Canvas/{section}"));
         app.Host.Tap(PopupNoPath);
+        Assert.True(app.IsShown(SettingsScreensBuilder.SettingsMenu));
+        app.Host.Tap(MenuBack);
 
         Assert.True(app.IsShown(PanelList.MainMenu));
         Assert.NotEqual(Stored(change), StoredChoice(app, change));
@@ -73,7 +76,6 @@ public sealed class LeavingSettingsTests
         Assert.True(app.IsShown(PanelList.MainMenu));
 
         Change(app, SettingsScreensBuilder.DisplaySettings, SettingsScene.BackgroundsPath + "/bg2");
-        app.Host.Tap(app.EntryPath(SettingsScreensBuilder.DisplaySettings));
         app.Host.Tap(SettingsScene.BackgroundsPath + "/bg1");
         app.Host.Tap(SettingsScene.BackPath(SettingsScene.DisplayPath));
         app.Host.Tap(MenuBack);
@@ -122,9 +124,7 @@ public sealed class LeavingSettingsTests
     {
         app.OpenSection(section);
         app.Host.Tap(control);
-        app.Host.Tap(SettingsScene.BackPath($"Canvas/{section}"));
-        Assert.True(app.IsShown(SettingsScreensBuilder.SettingsMenu));
-        Assert.True(app.Manager.HasUnsavedChanges);
+        Assert.True(app.Manager.HasUnsavedChangesOn(app.Core.Panel(section)));
     }
 
     private static string Stored(string change) => change switch

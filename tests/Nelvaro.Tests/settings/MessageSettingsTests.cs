@@ -53,6 +53,27 @@ public sealed class MessageSettingsTests : IDisposable
             .ToList();
     }
 
+    /// <summary>The mail login is most often an e-mail address: its keys come with it; the server's name keeps the plain keyboard.</summary>
+    [Theory]
+    [InlineData(MailLoginName, true)]
+    [InlineData(MailHostName, false)]
+    public void The_mail_login_brings_the_keys_of_addresses(string field, bool addressKeys)
+    {
+        using var app = new MessageSettingsScene(bus.Address);
+        app.Open();
+        var input = app.Field(MailPath, field);
+
+        app.Tap(FieldPath(MailPath, field));
+
+        var shown = Nelvaro.TextEntry.KeyBoard.keyboards.Single(board => board.SceneObject.ActiveInHierarchy);
+        Assert.Equal(addressKeys, shown.addressLine!.ActiveInHierarchy);
+        if (addressKeys)
+        {
+            app.TapKey(Nelvaro.TextEntry.KeyboardSceneBuilder.AddressKeyName("@"));
+            Assert.EndsWith("@", input.Text, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public async Task A_password_typed_on_the_screen_reaches_the_keyring_and_no_file_and_the_next_mail_leaves_with_it()
     {

@@ -16,8 +16,12 @@ public sealed class ParameterManagerTests
 
         for (var confirmation = 1; confirmation <= 2; confirmation++)
         {
-            app.Confirm(SettingsScene.MenuPath);
-            app.Host.Tap(SettingsScene.PopupYesPath);
+            foreach (var section in new[] { SettingsScene.DisplayPath, SettingsScene.LanguagePath })
+            {
+                app.Host.Tap(app.EntryPath(section["Canvas/".Length..]));
+                app.Confirm(section);
+                app.Host.Tap(SettingsScene.PopupYesPath);
+            }
 
             Assert.Equal(confirmation, announced);
             Assert.Equal(MenuButtonParameter.BOTH, app.Settings.GetString(MenuButtonParameter.KEY));
@@ -30,8 +34,8 @@ public sealed class ParameterManagerTests
     }
 
     [Theory]
-    [InlineData(Constants.LANGFR, "nl", Constants.LANGEN, "Instellingen bewaren")]
-    [InlineData(Constants.LANGEN, "fr", Constants.LANGFR, "Enregistrer les réglages")]
+    [InlineData(Constants.LANGFR, "nl", Constants.LANGEN, "Opslaan")]
+    [InlineData(Constants.LANGEN, "fr", Constants.LANGFR, "Enregistrer")]
     public void The_language_chosen_on_its_screen_is_stored_and_shown_when_confirmed(int start, string chosen, int stored, string confirmCaption)
     {
         using var app = new SettingsScene(settings => settings.SetInt(Constants.KEY_LANG, start));
@@ -49,7 +53,7 @@ public sealed class ParameterManagerTests
     }
 
     [Fact]
-    public void Sections_of_every_settings_panel_start_with_the_app_and_the_confirm_button_saves_those_without_their_own()
+    public void Sections_of_every_settings_panel_start_with_the_app_and_saving_a_section_saves_only_that_one()
     {
         var journal = new List<string>();
         using var app = new SettingsScene(addSections: core =>
@@ -64,10 +68,13 @@ public sealed class ParameterManagerTests
         journal.Clear();
 
         app.Host.Tap(SettingsScene.OpenSettingsPath);
-        app.Confirm(SettingsScene.MenuPath);
-
-        Assert.Equal(["voice.Save", "keyboard.Save"], journal);
+        app.Manager.SaveSection(app.Core.Panel(SettingsScreensBuilder.VoiceSettings));
+        Assert.Equal(["voice.Save"], journal);
         Assert.Equal(app.Text(ParameterManager.EditedParameterKey), app.PopupText);
+        app.Host.Tap(SettingsScene.PopupYesPath);
+
+        app.Manager.SaveSection(app.Core.Panel(SettingsScreensBuilder.KeyboardSettings));
+        Assert.Equal(["voice.Save", "keyboard.Save"], journal);
     }
 
     [Theory]
@@ -80,18 +87,18 @@ public sealed class ParameterManagerTests
             settings => settings.SetString(MenuButtonParameter.KEY, MenuButtonParameter.TEXT_ONLY),
             core =>
             {
-                Section(core, SettingsScreensBuilder.LanguageSettings, "broken", journal).failIn = failingStep;
-                Section(core, SettingsScreensBuilder.KeyboardSettings, "keyboard", journal);
+                Section(core, SettingsScreensBuilder.DisplaySettings, "broken", journal).failIn = failingStep;
+                Section(core, SettingsScreensBuilder.DisplaySettings, "after", journal);
             });
 
-        Assert.Equal(["broken.Init", "keyboard.Init"], journal);
+        Assert.Equal(["broken.Init", "after.Init"], journal);
         Assert.All(app.MenuButtons, button => Assert.False(button.image!.ActiveSelf));
 
         app.OpenSection(SettingsScreensBuilder.DisplaySettings);
         app.Host.Tap($"{SettingsScene.BackgroundsPath}/bg2");
         app.Confirm(SettingsScene.DisplayPath);
 
-        Assert.Equal(["broken.Init", "keyboard.Init", "broken.Save", "keyboard.Save"], journal);
+        Assert.Equal(["broken.Init", "after.Init", "broken.Save", "after.Save"], journal);
         Assert.Equal(2, app.Settings.GetInt(BackGroundParameter.KEY));
         Assert.Equal(MenuButtonParameter.TEXT_ONLY, app.Settings.GetString(MenuButtonParameter.KEY));
         var expected = failingStep == nameof(Parameter.Save) ? ParameterManager.ParameterNotSavedKey : ParameterManager.EditedParameterKey;
