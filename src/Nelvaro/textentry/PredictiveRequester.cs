@@ -472,7 +472,7 @@ public sealed class PredictiveRequester : Component
     }
 
     private WordPredictor FrenchPredictor() =>
-        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(LoadWatch.Of(SceneObject.Scene)), PairTable(FrenchPairs), Learned(French), elides: true);
+        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(LoadWatch.Of(SceneObject?.Scene)), PairTable(FrenchPairs), Learned(French), elides: true);
 
     /// <summary>
     /// The Dutch words are the dictionary's, which a test or a new start may replace. A dictionary stored from an older
@@ -506,7 +506,7 @@ public sealed class PredictiveRequester : Component
     {
         if (!pairTables.TryGetValue(resource, out var table))
         {
-            pairTables[resource] = table = ReadPairTable(resource, LoadWatch.Of(SceneObject.Scene)) ?? WordPairTable.Empty;
+            pairTables[resource] = table = ReadPairTable(resource, LoadWatch.Of(SceneObject?.Scene)) ?? WordPairTable.Empty;
         }
         return table;
     }
@@ -633,7 +633,7 @@ public sealed class PredictiveRequester : Component
     {
         try
         {
-            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<T>(key, out var read) ? read : null;
+            return ReadAhead.Of(SceneObject?.Scene) is { } reads && reads.TryTake<T>(key, out var read) ? read : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
