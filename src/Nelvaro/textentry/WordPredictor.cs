@@ -30,6 +30,12 @@ public sealed class WordPredictor
     /// <summary>How many of the most frequent completions of each source are weighed; the rest cannot win a slot.</summary>
     private const int CandidatesPerSource = 12;
 
+    /// <summary>
+    /// A word that begins with what was typed only once its accents are set aside weighs this share of its
+    /// likelihood: most users type the accents they mean, and "ca" still finds "ça", by far the likeliest.
+    /// </summary>
+    public const double AccentAsideWeight = 0.5;
+
     /// <summary>How many of the most frequent words of a context source are looked at for a slip.</summary>
     private const int SlipsLookedAtPerSource = 300;
 
@@ -94,20 +100,21 @@ public sealed class WordPredictor
             candidates = candidates.Union(Candidates("", "", prefix), StringComparer.Ordinal).ToList();
         }
         var capital = typed.Length == 0 && WordBoundary.StartsSentence(sentence, wordStart);
-        var chosen = Ranked(candidates, previous, twoPrevious, clause);
+        var chosen = Ranked(candidates, prefix, previous, twoPrevious, clause);
         if (chosen.Count < PredictionCount && prefix.Length >= ShortestMended && !prefix.Contains('\''))
         {
             var exact = new HashSet<string>(candidates, StringComparer.Ordinal);
             var mended = Mended(previous, twoPrevious, prefix).Where(w => !exact.Contains(w)).ToList();
-            chosen.AddRange(Ranked(mended, previous, twoPrevious, clause).Take(PredictionCount - chosen.Count));
+            chosen.AddRange(Ranked(mended, "", previous, twoPrevious, clause).Take(PredictionCount - chosen.Count));
         }
         return chosen.ConvertAll(written => capital ? Capitalized(written) : AsTyped(typed, written));
     }
 
-    /// <summary>The three likeliest of <paramref name="candidates"/>, written.</summary>
-    private List<string> Ranked(List<string> candidates, string previous, string twoPrevious, bool clause) =>
+    /// <summary>The three likeliest of <paramref name="candidates"/>, written; those that begin with <paramref name="prefix"/> only accents aside weigh less.</summary>
+    private List<string> Ranked(List<string> candidates, string prefix, string previous, string twoPrevious, bool clause) =>
         candidates
-            .Select(normal => (Written: Written(normal), Score: clause ? ClauseScore(previous, twoPrevious, normal) : Score(previous, twoPrevious, normal)))
+            .Select(normal => (Written: Written(normal), Score: (clause ? ClauseScore(previous, twoPrevious, normal) : Score(previous, twoPrevious, normal))
+                * (normal.StartsWith(prefix, StringComparison.Ordinal) ? 1 : AccentAsideWeight)))
             .OrderByDescending(c => c.Score)
             .Take(PredictionCount)
             .Select(c => c.Written)
