@@ -24,7 +24,7 @@ public sealed class KeystrokeSavings
         /// <summary>Every letter as written.</summary>
         Exact,
 
-        /// <summary>One letter in twenty replaced by a neighbouring key of the Azerty keyboard, the same letters on every run.</summary>
+        /// <summary>One letter in twenty replaced by a neighbouring key of the Azerty keyboard, the same letters for the same seed.</summary>
         Slips,
 
         /// <summary>Every accented letter typed without its accent ("é" as "e", "œ" as "oe").</summary>
@@ -34,7 +34,8 @@ public sealed class KeystrokeSavings
     /// <summary>The share of letters a trembling finger types on a neighbouring key.</summary>
     public const double SlipShare = 0.05;
 
-    private const int SlipSeed = 21;
+    /// <summary>The seeds of the slips: a few dozen slips in all, so each typing is tried with several and their mean told.</summary>
+    public static readonly int[] SlipSeeds = [21, 22, 23, 24, 25];
 
     public static readonly string[] FrenchMessages =
     [
@@ -121,15 +122,17 @@ public sealed class KeystrokeSavings
     private readonly bool learns;
     private readonly string language;
     private readonly Typing typing;
-    private readonly Random slips = new(SlipSeed);
+    private readonly Random slips;
     private int nextMessage;
     private int nextPlace;
 
     /// <param name="wordListAlone">The baseline: the word list of the language, no pairs, no learning.</param>
     /// <param name="heldOut">Types the messages kept apart instead.</param>
-    public KeystrokeSavings(string language, bool wordListAlone = false, bool heldOut = false, Typing typing = Typing.Exact)
+    /// <param name="slipSeed">Which letters slip, where <paramref name="typing"/> has slips.</param>
+    public KeystrokeSavings(string language, bool wordListAlone = false, bool heldOut = false, Typing typing = Typing.Exact, int slipSeed = 21)
     {
         this.typing = typing;
+        slips = new Random(slipSeed);
         var french = language == PredictiveRequester.French;
         Messages = heldOut ? (french ? HeldOutFrenchMessages : HeldOutDutchMessages) : (french ? FrenchMessages : DutchMessages);
         this.language = language;

@@ -45,7 +45,7 @@ public sealed class SavingsColumn(SavingsColumn.Figure figure) : IColumn
     {
         Figure.FirstTyping => "Share of the messages' key presses spared by taking the shown predictions, typed once (goal: 45 % or more)",
         Figure.SecondTyping => "The same, typing the same messages a second time, after what the first typing taught (goal: 60 % or more)",
-        Figure.FirstTypingSlips => "The first typing with one letter in twenty on a neighbouring key, mended at the word's end where no prediction offered the word (goal: at most 5 points under the first typing)",
+        Figure.FirstTypingSlips => "The first typing with one letter in twenty on a neighbouring key (the mean of five sets of slips), mended at the word's end where no prediction offered the word (goal: at most 5 points under the first typing)",
         Figure.FirstTypingNoAccents => "The first typing with every accent left out, mended the same way (goal: at most 5 points under the first typing)",
         _ => "Managed memory the word lists and tables of the language hold once loaded (goal: the tables add less than 20 MB)",
     };
@@ -65,6 +65,11 @@ public sealed class SavingsColumn(SavingsColumn.Figure figure) : IColumn
             Figure.FirstTypingNoAccents => KeystrokeSavings.Typing.NoAccents,
             _ => KeystrokeSavings.Typing.Exact,
         };
+        if (typing == KeystrokeSavings.Typing.Slips)
+        {
+            return KeystrokeSavings.SlipSeeds.Average(seed => new KeystrokeSavings(language, alone, heldOut, typing, seed).SharesSaved().First)
+                .ToString("P1", CultureInfo.InvariantCulture);
+        }
         var (first, second) = new KeystrokeSavings(language, alone, heldOut, typing).SharesSaved();
         return (figure == Figure.SecondTyping ? second : first).ToString("P1", CultureInfo.InvariantCulture);
     }
