@@ -79,6 +79,20 @@ public sealed class SlipTests
         Assert.Contains(after, predictions);
     }
 
+    [Theory]
+    // A word the dictionary gained after its words were indexed without accents: found as typed, and a slip away.
+    [InlineData("de la creme")]
+    [InlineData("de la crele")]
+    public void A_word_added_to_the_dictionary_later_is_found_accents_aside_and_mended(string sentence)
+    {
+        var predictor = Predictor(KeyLayout.Azerty);
+        Assert.Contains("maison", predictor.Predict("une maisin"));
+
+        predictor.Words.dicoElements.Add(new Dico.DicoElement { word = "crème", frequency = 1 });
+
+        Assert.Contains("crème", predictor.Predict(sentence));
+    }
+
     [Fact]
     public void A_word_typed_whole_is_not_offered_as_its_own_correction()
     {
