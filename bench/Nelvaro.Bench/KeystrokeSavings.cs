@@ -12,9 +12,31 @@ namespace Nelvaro.Bench;
 /// picks and the saved messages as they do in the app, so a second typing of the same messages shows what the
 /// learning brings. The messages are our own, not phrases that ship with the app.
 /// The baseline is the word list alone, without pairs or learning: the offline prediction before the pair tables.
+/// A typing may hold slips (<see cref="Typing"/>): a letter typed wrong stays in the field until a shown prediction is
+/// the word meant; a word ended without one is mended by deleting back to the first wrong letter and typing on from
+/// there without slips, a press a letter.
 /// </summary>
 public sealed class KeystrokeSavings
 {
+    /// <summary>How the messages are typed.</summary>
+    public enum Typing
+    {
+        /// <summary>Every letter as written.</summary>
+        Exact,
+
+        /// <summary>One letter in twenty replaced by a neighbouring key of the Azerty keyboard, the same letters for the same seed.</summary>
+        Slips,
+
+        /// <summary>Every accented letter typed without its accent ("é" as "e", "œ" as "oe").</summary>
+        NoAccents,
+    }
+
+    /// <summary>The share of letters a trembling finger types on a neighbouring key.</summary>
+    public const double SlipShare = 0.05;
+
+    /// <summary>The seeds of the slips: a few dozen slips in all, so each typing is tried with several and their mean told.</summary>
+    public static readonly int[] SlipSeeds = [21, 22, 23, 24, 25];
+
     public static readonly string[] FrenchMessages =
     [
         "Bonjour, je voudrais boire un verre d'eau, s'il vous plaît.",
@@ -100,13 +122,18 @@ public sealed class KeystrokeSavings
     private readonly WordPredictor predictor;
     private readonly bool learns;
     private readonly string language;
+    private readonly Typing typing;
+    private readonly Random slips;
     private int nextMessage;
     private int nextPlace;
 
     /// <param name="wordListAlone">The baseline: the word list of the language, no pairs, no learning.</param>
     /// <param name="heldOut">Types the messages kept apart instead.</param>
-    public KeystrokeSavings(string language, bool wordListAlone = false, bool heldOut = false)
+    /// <param name="slipSeed">Which letters slip, where <paramref name="typing"/> has slips.</param>
+    public KeystrokeSavings(string language, bool wordListAlone = false, bool heldOut = false, Typing typing = Typing.Exact, int slipSeed = 21)
     {
+        this.typing = typing;
+        slips = new Random(slipSeed);
         var french = language == PredictiveRequester.French;
         Messages = heldOut ? (french ? HeldOutFrenchMessages : HeldOutDutchMessages) : (french ? FrenchMessages : DutchMessages);
         this.language = language;
@@ -180,11 +207,22 @@ public sealed class KeystrokeSavings
     {
         var presses = 0;
         var typed = 0;
-        while (typed < text.Length)
+        var field = "";
+        var exactUntil = 0;
+        while (true)
         {
+            if (typed == WordEnd(text, typed) && !string.Equals(field, text[..typed], StringComparison.Ordinal))
+            {
+                presses += Mend(text, ref field, ref typed);
+                exactUntil = WordEnd(text, typed);
+            }
+            if (typed >= text.Length)
+            {
+                break;
+            }
             presses++;
             var wordEnd = WordEnd(text, typed);
-            if (wordEnd > typed && Shows(text, text[WordStart(text, typed)..wordEnd], typed))
+            if (wordEnd > typed && Shows(field, text[WordStart(text, typed)..wordEnd]))
             {
                 typed = wordEnd;
                 if (learns)
@@ -197,8 +235,12 @@ public sealed class KeystrokeSavings
                     typed++;
                 }
                 SpaceAfterPick(text, ref typed, ref presses);
+                field = text[..typed];
                 continue;
             }
+            var keys = typed < exactUntil ? text[typed].ToString() : AsTyped(text[typed]);
+            presses += keys.Length - 1;
+            field += keys;
             typed++;
         }
         if (learns)
@@ -206,6 +248,34 @@ public sealed class KeystrokeSavings
             predictor.LearnText(text);
         }
         return presses;
+    }
+
+    /// <summary>What the user's finger types for <paramref name="letter"/>: the letter, or a slip of the typing tried.</summary>
+    private string AsTyped(char letter)
+    {
+        var lower = char.ToLowerInvariant(letter);
+        var typed = typing switch
+        {
+            Typing.NoAccents => AccentFolding.Fold(lower.ToString()),
+            Typing.Slips when KeyNeighbours.Azerty.Around(lower) is { Length: > 0 } around && slips.NextDouble() < SlipShare =>
+                around[slips.Next(around.Length)].ToString(),
+            _ => lower.ToString(),
+        };
+        return char.IsUpper(letter) ? char.ToUpperInvariant(typed[0]) + typed[1..] : typed;
+    }
+
+    /// <summary>The word typed wrong is deleted back to its first wrong letter, a press a letter; typing goes on from there.</summary>
+    private static int Mend(string text, ref string field, ref int typed)
+    {
+        var right = 0;
+        while (right < field.Length && right < text.Length && field[right] == text[right])
+        {
+            right++;
+        }
+        var deleted = field.Length - right;
+        field = text[..right];
+        typed = right;
+        return deleted;
     }
 
     /// <summary>The space the keyboard put after a pick, or after a sign that took its place, where the text needs none costs a press.</summary>
@@ -221,8 +291,10 @@ public sealed class KeystrokeSavings
         }
     }
 
-    private bool Shows(string text, string word, int typed) =>
-        predictor.Predict(requester.SentenceBeforeCaret(text[..typed], typed, text[..typed])).Contains(word);
+    private bool Shows(string text, string word, int typed) => Shows(text[..typed], word);
+
+    private bool Shows(string field, string word) =>
+        predictor.Predict(requester.SentenceBeforeCaret(field, field.Length, field)).Contains(word);
 
     private static Dico WordList(string resource) => Dico.FromWordList(File.ReadAllText(ResourcePaths.Get(resource)));
 

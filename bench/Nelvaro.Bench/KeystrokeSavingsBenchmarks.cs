@@ -7,8 +7,9 @@ namespace Nelvaro.Bench;
 /// The offline prediction of one keystroke over the full tables (word list, elided forms, pair tables and what a first
 /// typing of the messages taught), against the word list alone; beside the time, per language, the share of key
 /// presses the predictions spare on a first and on a second typing of everyday messages, and the managed memory the
-/// tables hold. Goals: one keystroke under 2 ms; on a first typing 58 % spared in French and 55 % in Dutch, 75 % on a
-/// second; the tables add less than 20 MB.
+/// tables hold, and the share spared on a first typing with slips (<see cref="KeystrokeSavings.Typing"/>). Goals: one
+/// keystroke under 2 ms; on a first typing 58 % spared in French and 55 % in Dutch, 75 % on a second; slips cost at
+/// most 5 points; the tables add less than 20 MB.
 /// </summary>
 [Config(typeof(Columns))]
 public class KeystrokeSavingsBenchmarks
@@ -44,6 +45,8 @@ public class KeystrokeSavingsBenchmarks
         {
             AddColumn(new SavingsColumn(SavingsColumn.Figure.FirstTyping));
             AddColumn(new SavingsColumn(SavingsColumn.Figure.SecondTyping));
+            AddColumn(new SavingsColumn(SavingsColumn.Figure.FirstTypingSlips));
+            AddColumn(new SavingsColumn(SavingsColumn.Figure.FirstTypingNoAccents));
             AddColumn(new SavingsColumn(SavingsColumn.Figure.TablesMemory));
         }
     }

@@ -21,6 +21,10 @@ public sealed class Dico : IRecordCheck
 
     private DicoIndex Index => index is { } current && current.Describes(dicoElements) ? current : index = new DicoIndex(dicoElements);
 
+    private FoldedWordIndex? folded;
+
+    private FoldedWordIndex Folded => folded is { } current && current.Describes(dicoElements) ? current : folded = new FoldedWordIndex(dicoElements);
+
     /// <summary>
     /// Most frequent first; words of equal frequency come in no particular order. The words are indexed again here,
     /// at saving time, so that the next keystroke does not pay for it. A list in order already (words learned are
@@ -36,6 +40,7 @@ public sealed class Dico : IRecordCheck
         }
         dicoElements.Sort();
         index = new DicoIndex(dicoElements);
+        folded = null;
     }
 
     private bool IsInOrder()
@@ -104,6 +109,16 @@ public sealed class Dico : IRecordCheck
             .Select(place => list[place].word)
             .Where(word => word.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
             .Select(word => prefix + word[prefix.Length..]);
+    }
+
+    /// <summary>
+    /// The (at most <paramref name="most"/>) most frequent words whose folded form (<see cref="AccentFolding"/>) begins
+    /// with <paramref name="foldedPrefix"/>, most frequent first, as the list writes them.
+    /// </summary>
+    public IEnumerable<string> FoldedCompletions(string foldedPrefix, int most)
+    {
+        var list = dicoElements;
+        return Folded.Beginning(foldedPrefix, most).Select(place => list[place].word);
     }
 
     /// <summary>

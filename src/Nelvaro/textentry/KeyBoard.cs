@@ -44,6 +44,9 @@ public sealed class KeyBoard : Component
     public SceneObject? verticalButtons;
     public int rightSpace;
     public PredictiveRequester? predictiveRequester;
+
+    /// <summary>The keys of this keyboard: the prediction mends the slips of a finger that hit a neighbouring one.</summary>
+    public KeyLayout Layout = KeyLayout.Azerty;
     public SceneObject? predictiveLine;
     public SceneObject? predictiveDisableLine;
 

@@ -109,7 +109,7 @@ public static class KeyboardSceneBuilder
         face.Color = UiPalette.SurfaceAlternate;
         face.OutlineColor = UiPalette.Border;
         face.OutlineWidth = UiPalette.OutlineWidth;
-        var keyboard = (KeyBoard)root.AddComponent(new KeyBoard { predictiveRequester = requester });
+        var keyboard = (KeyBoard)root.AddComponent(new KeyBoard { predictiveRequester = requester, Layout = layout });
         BuildPredictionLine(root, keyboard);
         var rows = UiFactory.Column(root, RowsName, spacing: 0);
         rows.Rect.Stretch(0, PredictionHeight, ColumnWidth, BottomMargin);

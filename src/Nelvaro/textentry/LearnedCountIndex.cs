@@ -51,17 +51,17 @@ internal sealed class LearnedCountIndex
     public (string Written, long Count) Of(string normal) =>
         entries.TryGetValue(normal, out var entry) ? (entry.Written, entry.Count) : (normal, 0);
 
-    /// <summary>The words that begin with <paramref name="prefix"/> (lower case), most used first.</summary>
+    /// <summary>The words that begin with <paramref name="prefix"/> (lower case), accents aside where none was typed (<see cref="AccentFolding.Fits"/>), most used first.</summary>
     public IEnumerable<string> Completions(string prefix)
     {
-        var list = prefix.Length == 0 ? all : byInitial.GetValueOrDefault(prefix[0]);
+        var list = prefix.Length == 0 ? all : byInitial.GetValueOrDefault(FoldedInitial(prefix));
         if (list == null)
         {
             yield break;
         }
         foreach (var entry in list)
         {
-            if (entry.Normal.StartsWith(prefix, StringComparison.Ordinal))
+            if (AccentFolding.Fits(prefix, entry.Normal))
             {
                 yield return entry.Normal;
             }
@@ -120,9 +120,12 @@ internal sealed class LearnedCountIndex
         place(passed, at);
     }
 
+    /// <summary>Words are kept by their first letter without its accent, so that "e" finds "école".</summary>
+    private static char FoldedInitial(string normal) => AccentFolding.Fold(normal[..1])[0];
+
     private List<Entry> Bucket(string normal)
     {
-        var initial = normal[0];
+        var initial = FoldedInitial(normal);
         if (!byInitial.TryGetValue(initial, out var bucket))
         {
             byInitial[initial] = bucket = new List<Entry>();

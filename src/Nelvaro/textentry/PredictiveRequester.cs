@@ -70,6 +70,10 @@ public sealed class PredictiveRequester : Component
     private bool dictionaryUnstored;
     private readonly Dictionary<string, BackgroundWork<(Dico? Words, WordPairTable? Pairs)>> tableReads = new();
     private Dico? frenchDictionnary;
+
+    /// <summary>The neighbouring keys of the keyboard that asked last.</summary>
+    private KeyNeighbours keys = KeyNeighbours.Azerty;
+
     private WordPredictor? frenchPredictor;
     private WordPredictor? dutchPredictor;
     private HashSet<string>? dutchBlocked;
@@ -182,7 +186,11 @@ public sealed class PredictiveRequester : Component
     /// pick (<paramref name="afterPick"/>) the user looks for the next word at once: while a service is asked, the
     /// offline predictions are shown meanwhile, and the service's answer takes their place when it comes.
     /// </summary>
-    public void request(KeyBoard keyBoard, int id, bool afterPick = false) => Predict(CurrentSentence(), id, keyBoard.SetPredictive, afterPick);
+    public void request(KeyBoard keyBoard, int id, bool afterPick = false)
+    {
+        keys = KeyNeighbours.Of(keyBoard.Layout);
+        Predict(CurrentSentence(), id, keyBoard.SetPredictive, afterPick);
+    }
 
     /// <summary>Starts predicting for a sentence; <paramref name="answer"/> hears of it only if no newer request came since.</summary>
     public Coroutine Predict(string sentence, int id, Action<PredictiveResulte, int> answer, bool offlineMeanwhile = false)
@@ -272,10 +280,16 @@ public sealed class PredictiveRequester : Component
     }
 
     /// <summary>French predictions from the built-in French list and pairs and what the user taught, for when the completion service cannot answer.</summary>
-    internal PredictiveResulte OfflineFrench(string sentence) => Result(sentence, FrenchPredictor().Predict(sentence).ConvertAll(NewPrediction));
+    internal PredictiveResulte OfflineFrench(string sentence) => Result(sentence, OfflinePredictions(FrenchPredictor(), sentence));
 
     /// <summary>Dutch predictions from the dictionary, the Dutch pairs and what the user taught, for an installation without a suggestion service.</summary>
-    internal PredictiveResulte OfflineDutch(string sentence) => Result(sentence, DutchPredictor().Predict(sentence).ConvertAll(NewPrediction));
+    internal PredictiveResulte OfflineDutch(string sentence) => Result(sentence, OfflinePredictions(DutchPredictor(), sentence));
+
+    private List<PredictiveResulte.Prediction> OfflinePredictions(WordPredictor predictor, string sentence)
+    {
+        predictor.Keys = keys;
+        return predictor.Predict(sentence).ConvertAll(NewPrediction);
+    }
 
     /// <summary>The offline prediction of the language shown now.</summary>
     public WordPredictor OfflinePredictor => language == French ? FrenchPredictor() : DutchPredictor();
@@ -458,7 +472,7 @@ public sealed class PredictiveRequester : Component
     }
 
     private WordPredictor FrenchPredictor() =>
-        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(LoadWatch.Of(SceneObject.Scene)), PairTable(FrenchPairs), Learned(French), elides: true);
+        frenchPredictor ??= new WordPredictor(frenchDictionnary ??= ReadFrenchWords(LoadWatch.Of(SceneObject?.Scene)), PairTable(FrenchPairs), Learned(French), elides: true);
 
     /// <summary>
     /// The Dutch words are the dictionary's, which a test or a new start may replace. A dictionary stored from an older
@@ -492,7 +506,7 @@ public sealed class PredictiveRequester : Component
     {
         if (!pairTables.TryGetValue(resource, out var table))
         {
-            pairTables[resource] = table = ReadPairTable(resource, LoadWatch.Of(SceneObject.Scene)) ?? WordPairTable.Empty;
+            pairTables[resource] = table = ReadPairTable(resource, LoadWatch.Of(SceneObject?.Scene)) ?? WordPairTable.Empty;
         }
         return table;
     }
@@ -619,7 +633,7 @@ public sealed class PredictiveRequester : Component
     {
         try
         {
-            return ReadAhead.Of(SceneObject.Scene) is { } reads && reads.TryTake<T>(key, out var read) ? read : null;
+            return ReadAhead.Of(SceneObject?.Scene) is { } reads && reads.TryTake<T>(key, out var read) ? read : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -30,6 +30,21 @@ public sealed class WordPredictor
     /// <summary>How many of the most frequent completions of each source are weighed; the rest cannot win a slot.</summary>
     private const int CandidatesPerSource = 12;
 
+    /// <summary>
+    /// A word that begins with what was typed only once its accents are set aside weighs this share of its
+    /// likelihood: most users type the accents they mean, and "ca" still finds "ça", by far the likeliest.
+    /// </summary>
+    public const double AccentAsideWeight = 0.5;
+
+    /// <summary>How many of the most frequent words of a context source are looked at for a slip.</summary>
+    private const int SlipsLookedAtPerSource = 300;
+
+    /// <summary>How many of the most frequent words each mended beginning brings from the word list.</summary>
+    private const int CandidatesPerMending = 3;
+
+    /// <summary>The shortest typed word a slip is looked for in: shorter ones fill the line with exact completions.</summary>
+    private const int ShortestMended = 3;
+
     /// <summary>The French words that lose their vowel before a word that starts with one (or with an h), joining it.</summary>
     public static readonly IReadOnlySet<string> FrenchElisions = new HashSet<string>(["c'", "d'", "j'", "l'", "m'", "n'", "qu'", "s'", "t'", "jusqu'", "lorsqu'", "puisqu'"]);
 
@@ -61,10 +76,15 @@ public sealed class WordPredictor
 
     public Dico Words => words;
 
+    /// <summary>The keyboard typed on, whose neighbouring keys are the slips looked for.</summary>
+    public KeyNeighbours Keys { get; set; } = KeyNeighbours.Azerty;
+
     /// <summary>
     /// Up to three words for the end of <paramref name="sentence"/>: completions of the word being typed as typed, or,
     /// right after a space, the next word, with a capital where a sentence starts. A word typed whole is not offered
-    /// again: the space ends it in as many presses, and its slot goes to a longer word.
+    /// again: the space ends it in as many presses, and its slot goes to a longer word. Accents need not be typed
+    /// ("ecole" gives "école"). Where fewer than three words begin with what was typed, words one slip away
+    /// (<see cref="OneSlip"/>) fill the slots left; a pick replaces the whole word typed.
     /// </summary>
     public List<string> Predict(string sentence)
     {
@@ -80,12 +100,60 @@ public sealed class WordPredictor
             candidates = candidates.Union(Candidates("", "", prefix), StringComparer.Ordinal).ToList();
         }
         var capital = typed.Length == 0 && WordBoundary.StartsSentence(sentence, wordStart);
-        return candidates
-            .Select(normal => (Written: Written(normal), Score: clause ? ClauseScore(previous, twoPrevious, normal) : Score(previous, twoPrevious, normal)))
+        var chosen = Ranked(candidates, prefix, previous, twoPrevious, clause);
+        if (chosen.Count < PredictionCount && prefix.Length >= ShortestMended && !prefix.Contains('\''))
+        {
+            var exact = new HashSet<string>(candidates, StringComparer.Ordinal);
+            var mended = Mended(previous, twoPrevious, prefix).Where(w => !exact.Contains(w)).ToList();
+            chosen.AddRange(Ranked(mended, "", previous, twoPrevious, clause).Take(PredictionCount - chosen.Count));
+        }
+        return chosen.ConvertAll(written => capital ? Capitalized(written) : AsTyped(typed, written));
+    }
+
+    /// <summary>The three likeliest of <paramref name="candidates"/>, written; those that begin with <paramref name="prefix"/> only accents aside weigh less.</summary>
+    private List<string> Ranked(List<string> candidates, string prefix, string previous, string twoPrevious, bool clause) =>
+        candidates
+            .Select(normal => (Written: Written(normal), Score: (clause ? ClauseScore(previous, twoPrevious, normal) : Score(previous, twoPrevious, normal))
+                * (normal.StartsWith(prefix, StringComparison.Ordinal) ? 1 : AccentAsideWeight)))
             .OrderByDescending(c => c.Score)
             .Take(PredictionCount)
-            .Select(c => capital ? Capitalized(c.Written) : AsTyped(typed, c.Written))
+            .Select(c => c.Written)
             .ToList();
+
+    /// <summary>
+    /// The words one slip away from <paramref name="prefix"/>: among the likeliest words of the pair tables and of
+    /// what the user taught, those the slip mends, and from the word list the most frequent completions of each
+    /// mended beginning, found in its folded index.
+    /// </summary>
+    private List<string> Mended(string previous, string twoPrevious, string prefix)
+    {
+        var typed = AccentFolding.Fold(prefix);
+        var slips = new OneSlip(Keys);
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string normal)
+        {
+            if (!normal.EndsWith('\'') && seen.Add(normal))
+            {
+                found.Add(normal);
+            }
+        }
+        var context = new[] { twoPrevious, previous }.Where(c => c.Length > 0 || previous.Length == 0)
+            .SelectMany(c => pairs.After(c).Words.Take(SlipsLookedAtPerSource).Where(IsListed))
+            .Concat(Learned.After(previous).Completions("").Take(SlipsLookedAtPerSource))
+            .Concat(Learned.Completions("").Take(SlipsLookedAtPerSource));
+        foreach (var word in context.Where(w => slips.Mends(typed, AccentFolding.Fold(w))))
+        {
+            Add(word);
+        }
+        foreach (var beginning in slips.Mended(typed).Distinct())
+        {
+            foreach (var word in words.FoldedCompletions(beginning, CandidatesPerMending).Select(WordBoundary.Normal).Where(w => !IsBlocked(w)))
+            {
+                Add(word);
+            }
+        }
+        return found;
     }
 
     /// <summary>Learns the word that <paramref name="textBeforeCaret"/> ends with (a space or signs may follow it), with the word before it.</summary>
@@ -131,14 +199,14 @@ public sealed class WordPredictor
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void Add(string normal)
         {
-            if (!normal.EndsWith('\'') && normal.Length > prefix.Length && normal.StartsWith(prefix, StringComparison.Ordinal) && seen.Add(normal))
+            if (!normal.EndsWith('\'') && normal != prefix && AccentFolding.Fits(prefix, normal) && seen.Add(normal))
             {
                 found.Add(normal);
             }
         }
         foreach (var context in new[] { twoPrevious, previous }.Where(c => c.Length > 0 || previous.Length == 0))
         {
-            foreach (var word in pairs.After(context).Words.Where(w => w.StartsWith(prefix, StringComparison.Ordinal) && IsListed(w)).Take(CandidatesPerSource))
+            foreach (var word in pairs.After(context).Words.Where(w => AccentFolding.Fits(prefix, w) && IsListed(w)).Take(CandidatesPerSource))
             {
                 Add(word);
             }
@@ -151,7 +219,7 @@ public sealed class WordPredictor
         {
             Add(word);
         }
-        foreach (var word in words.Completions(prefix).Select(WordBoundary.Normal).Where(w => !w.EndsWith('\'') && !IsBlocked(w)).Take(CandidatesPerSource))
+        foreach (var word in ListCompletions(prefix).Where(w => !w.EndsWith('\'') && !IsBlocked(w)).Take(CandidatesPerSource))
         {
             Add(word);
         }
@@ -174,12 +242,20 @@ public sealed class WordPredictor
             return [];
         }
         var elision = prefix[..(apostrophe + 1)];
-        return words.Completions(prefix[(apostrophe + 1)..])
-            .Select(WordBoundary.Normal)
+        return ListCompletions(prefix[(apostrophe + 1)..])
             .Where(w => w.Length > 0 && FrenchElisionStarts.Contains(w[0]) && !w.Contains('\''))
             .Take(CandidatesPerSource)
             .Select(w => elision + w);
     }
+
+    /// <summary>
+    /// The word list's completions of <paramref name="prefix"/>, most frequent first, in lower case: accents aside where
+    /// none was typed, from the folded index; an empty prefix takes the most frequent words.
+    /// </summary>
+    private IEnumerable<string> ListCompletions(string prefix) =>
+        prefix.Length == 0 || AccentFolding.HasAccent(prefix)
+            ? words.Completions(prefix).Select(WordBoundary.Normal)
+            : words.FoldedCompletions(prefix, 2 * CandidatesPerSource).Select(WordBoundary.Normal);
 
     /// <summary>
     /// After a comma a new clause starts, and its first word is as often one that starts sentences as one that follows
@@ -271,9 +347,22 @@ public sealed class WordPredictor
         return place >= 0 ? words.dicoElements[place].word : normal;
     }
 
-    /// <summary>The letters typed stay as typed ("Hu" gives "Huis"), but a name the user taught keeps its capital.</summary>
-    private static string AsTyped(string typed, string written) =>
-        written.Length > 0 && char.IsUpper(written[0]) ? written : typed + written[typed.Length..];
+    /// <summary>
+    /// The letters typed stay as typed ("Hu" gives "Huis"), but a name the user taught keeps its capital; a word that
+    /// mends what was typed ("Ecole" gives "École") is written whole, with the capital typed.
+    /// </summary>
+    private static string AsTyped(string typed, string written)
+    {
+        if (written.Length > 0 && char.IsUpper(written[0]))
+        {
+            return written;
+        }
+        if (written.StartsWith(typed, StringComparison.OrdinalIgnoreCase))
+        {
+            return typed + written[typed.Length..];
+        }
+        return typed.Length > 0 && char.IsUpper(typed[0]) ? Capitalized(written) : written;
+    }
 
     private static string Capitalized(string word) => word.Length == 0 ? word : char.ToUpperInvariant(word[0]) + word[1..];
 }

@@ -34,7 +34,7 @@ public sealed class ParameterManagerTests
     }
 
     [Theory]
-    [InlineData(Constants.LANGFR, "nl", Constants.LANGEN, "Opslaan")]
+    [InlineData(Constants.LANGFR, "nl", Constants.LANGEN, "Bewaren")]
     [InlineData(Constants.LANGEN, "fr", Constants.LANGFR, "Enregistrer")]
     public void The_language_chosen_on_its_screen_is_stored_and_shown_when_confirmed(int start, string chosen, int stored, string confirmCaption)
     {

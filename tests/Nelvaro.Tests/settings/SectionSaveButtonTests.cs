@@ -26,10 +26,11 @@ public sealed class SectionSaveButtonTests
             settings => settings.HasKey(KeyBoardParameter.SizeKey) ? settings.GetFloat(KeyBoardParameter.SizeKey).ToString(CultureInfo.InvariantCulture) : "absent"),
     ];
 
+    /// <summary>Every section that holds settings; the backups' section stores none, its buttons act at once.</summary>
     public static TheoryData<string, int> SectionsInBothLanguages()
     {
         var data = new TheoryData<string, int>();
-        foreach (var section in SettingsScreensBuilder.Sections)
+        foreach (var section in SettingsScreensBuilder.Sections.Where(section => section != SettingsScreensBuilder.BackupSettings))
         {
             data.Add(section, Constants.LANGFR);
             data.Add(section, Constants.LANGEN);

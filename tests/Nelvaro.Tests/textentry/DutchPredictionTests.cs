@@ -162,7 +162,8 @@ public sealed class DutchPredictionTests : IDisposable
         using var flaky = new PredictionScene(suggestionHost: host).WithDictionary(Words).Start(language: 1);
 
         Assert.Equal(["huis", "hulp", "huisje"], flaky.PredictionsFor("hu", 1));
-        Assert.Equal(["huis", "huisje"], flaky.PredictionsFor("hui", 2));
+        // The completions of "hui" first, then a word a slip away ("l" beside "i").
+        Assert.Equal(["huis", "huisje", "hulp"], flaky.PredictionsFor("hui", 2));
         Assert.Equal(["Het", "De", "Een"], flaky.PredictionsFor("", 3));
 
         Assert.True(kind == "refused" || broken.Requests.Count == 1, $"The failed service was asked {broken.Requests.Count} times.");
@@ -188,7 +189,7 @@ public sealed class DutchPredictionTests : IDisposable
 
         // While the service rests, the dictionary answers at once, without a frame of waiting.
         patient.Predict("hui", 2);
-        Assert.Equal(["huis", "huisje"], patient.Answers[^1].Result.predictions.Select(p => p.text));
+        Assert.Equal(["huis", "huisje", "hulp"], patient.Answers[^1].Result.predictions.Select(p => p.text));
         hung.Set();
         Assert.True(host.RunUntil(() => service.Queries.Count == 1, PredictionScene.Patience));
         Assert.Equal(2, patient.Answers.Count);

@@ -110,7 +110,8 @@ public sealed class FrenchPredictionTests : IDisposable
         var host = kind.StartsWith("http", StringComparison.Ordinal) || kind.Length == 0 ? kind : broken.Url("");
         var scene = Scene(host);
 
-        Assert.Equal(["Bonjour"], scene.PredictionsFor("Bonj", 1));
+        // The one word that begins with "Bonj" comes first; the line is filled with words a slip away ("n" beside "j").
+        Assert.Equal(["Bonjour", "Bonne", "Bonnes"], scene.PredictionsFor("Bonj", 1));
         Assert.Equal(["madame", "mais", "maintenant"], scene.PredictionsFor("Je vais bien ma", 2));
         Assert.Equal(["Je", "C'est", "Tu"], scene.PredictionsFor("", 3));
         Assert.Equal(["de", "les", "la"], scene.PredictionsFor("Il fait beau et ", 4));
@@ -130,7 +131,7 @@ public sealed class FrenchPredictionTests : IDisposable
         scene.App.Host.Advance(0.2);
 
         Assert.False(task.IsRunning);
-        Assert.Equal(["Bonjour"], Assert.Single(scene.Answers).Result.predictions.Select(p => p.text));
+        Assert.Equal(["Bonjour", "Bonne", "Bonnes"], Assert.Single(scene.Answers).Result.predictions.Select(p => p.text));
         hung.Set();
     }
 }

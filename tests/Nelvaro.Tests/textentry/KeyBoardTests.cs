@@ -212,6 +212,22 @@ public sealed class KeyBoardTests : IDisposable
     }
 
     [Theory]
+    // Accents left out, then a neighbouring key ("i" for "o"): the picked word replaces the one typed, not added to it.
+    [InlineData("une ecole", "Une école ")]
+    [InlineData("une maisin", "Une maison ")]
+    public void A_picked_correction_replaces_the_word_typed(string typed, string expected)
+    {
+        scene.Type(typed);
+        var meant = expected.Split(' ')[1];
+        Assert.True(scene.Host.RunUntil(() => scene.ShownPredictions().Contains(meant), TimeSpan.FromSeconds(10)), string.Join(", ", scene.ShownPredictions()));
+        var shown = scene.ShownPredictions().ToList();
+
+        scene.TapPrediction(shown.IndexOf(meant));
+
+        Assert.Equal(expected, scene.Field.Text);
+    }
+
+    [Theory]
     // The second tap of a double tap lands on the slot that just changed: ignored within the guard, taken after it.
     [InlineData(0.1, false)]
     [InlineData(0.5, true)]

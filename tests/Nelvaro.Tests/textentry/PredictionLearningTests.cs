@@ -79,7 +79,7 @@ public sealed class PredictionLearningTests
 
         scene.Start();
 
-        Assert.Equal(["Bonjour"], scene.PredictionsFor("Bonj"));
+        Assert.Equal(["Bonjour", "Bonne", "Bonnes"], scene.PredictionsFor("Bonj"));
         var kept = Assert.Single(Directory.GetFiles(scene.App.DataFile(), Path.GetFileName(file) + FileHandler.CorruptMarker + "*"));
         Assert.Equal(content, File.ReadAllText(kept));
         scene.Requester.LearnPicked("Bonjour " + Name + " ", Name);
