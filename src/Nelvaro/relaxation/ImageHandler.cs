@@ -326,7 +326,8 @@ public sealed class ImageHandler : Component
     /// <summary>
     /// Keeps at screen size the pictures that may be shown next and drops every other one's copy: while the slideshow
     /// shows, the shown picture and those the arrows or the next change lead to, and the picture the other set opens on;
-    /// otherwise the picture each set will open on. A wanted picture whose copy was dropped is decoded again off the main thread.
+    /// otherwise the picture each set will open on. A wanted picture whose copy was dropped is decoded again, off the
+    /// main thread.
     /// </summary>
     private void KeepNear()
     {
