@@ -33,6 +33,8 @@ public sealed class HourOfUseScene : IDisposable
 
     public HourOfUseScene()
     {
+        // As the app's own start does, before its worker threads allocate.
+        NativeHeap.LimitArenas();
         Host = HeadlessHost.Create();
         var scene = Host.Scene;
         BenchServices.Install(scene, folder, """{ "Speech": { "Host": "", "ApiKey": "" } }""");

@@ -67,7 +67,8 @@ public sealed class ImageDisplay : Component
     {
         if (image != null)
         {
-            image.Texture = sprite.Picture;
+            // A picture decoded again after being dropped shows its small copy for the moment its decoding takes.
+            image.Texture = sprite.Picture ?? sprite.Thumbnail;
             image.PreserveAspect = true;
             image.SceneObject.SetActive(true);
         }

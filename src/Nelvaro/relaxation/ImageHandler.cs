@@ -12,6 +12,8 @@ namespace Nelvaro.Relaxation;
 /// one at a time, changing by itself every 5 seconds (in order or at random) or by hand with the arrows.
 /// The user's pictures are chosen with the desktop's file chooser and remembered in "/images.json". The toggle of the
 /// user's list also tells which set is shown: ticking it shows the user's pictures at once, unticking it the built-in ones.
+/// Only the pictures that may be shown next keep their screen-sized copy (see <see cref="KeptPictures"/>); the others
+/// keep their thumbnail and are decoded again, off the main thread, once they come near.
 /// </summary>
 public sealed class ImageHandler : Component
 {
@@ -27,6 +29,13 @@ public sealed class ImageHandler : Component
 
     /// <summary>The side of a list line's thumbnail, in pixels.</summary>
     public const int ThumbnailSize = 160;
+
+    /// <summary>
+    /// The most pictures held at screen size: the one shown, the two a tap on an arrow or the next change may show, and
+    /// the one the toggle switches to. A camera photo at screen size takes about 4 MB, so that a long list costs its
+    /// thumbnails and no more.
+    /// </summary>
+    public const int KeptPictures = 4;
 
     public static readonly string[] allowedImageType = [MimePatterns.Images];
 
@@ -56,6 +65,12 @@ public sealed class ImageHandler : Component
     private bool opening;
     private bool setsWanted;
     private bool setsQueued;
+    private bool showing;
+    private int upcoming = -1;
+    private readonly Dictionary<List<LoadedPicture>, int> openings = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<LoadedPicture> refills = new();
+    private bool refilling;
+    private bool restarting;
 
     /// <summary>
     /// The largest picture kept, in pixels: the window's size when the picture starts loading, and never less than the
@@ -75,8 +90,11 @@ public sealed class ImageHandler : Component
         }
     }
 
-    /// <summary>How many pictures are waiting to be read or being read.</summary>
+    /// <summary>How many pictures are waiting to be read or being read, for the first time or again.</summary>
     public int Loading { get; private set; }
+
+    /// <summary>How many pictures of both sets hold their screen-sized copy now.</summary>
+    public int Decoded => baseSprites.Concat(customSprites).Count(picture => picture.Picture != null);
 
     /// <summary>The picture shown, or none when the set is empty.</summary>
     public LoadedPicture? Current => currentSprites.Count == 0 ? null : currentSprites[ClampedIndex()];
@@ -159,8 +177,13 @@ public sealed class ImageHandler : Component
     /// </summary>
     public void ShowMine(bool mine)
     {
+        if (currentSprites.Count > 0)
+        {
+            // Ticked back, the set left opens on the picture it showed, which is still decoded.
+            openings[currentSprites] = ClampedIndex();
+        }
         currentSprites = mine ? customSprites : baseSprites;
-        currentIndex = currentSprites.Count == 0 ? 0 : Random.Range(0, currentSprites.Count);
+        currentIndex = TakeOpening(currentSprites);
         DisplayImage();
     }
 
@@ -195,7 +218,10 @@ public sealed class ImageHandler : Component
 
     private void StartShow()
     {
-        currentIndex = currentSprites.Count == 0 ? 0 : Random.Range(0, currentSprites.Count);
+        showing = true;
+        currentIndex = TakeOpening(currentSprites);
+        // The options pass through other states on the way: the pictures kept follow only the state they end in.
+        restarting = true;
         SwitchAuto();
         SwitchRandom();
         if (!auto)
@@ -206,10 +232,19 @@ public sealed class ImageHandler : Component
         {
             SwitchRandom();
         }
+        restarting = false;
         DisplayImage();
     }
 
-    public void CloseDiaporama() => CancelInvoke(TimerName);
+    /// <summary>The slideshow is left: the changes stop and only the pictures the next opening of each set shows stay decoded.</summary>
+    public void CloseDiaporama()
+    {
+        CancelInvoke(TimerName);
+        showing = false;
+        upcoming = -1;
+        openings.Remove(currentSprites);
+        KeepNear();
+    }
 
     public void SwitchAuto()
     {
@@ -237,6 +272,7 @@ public sealed class ImageHandler : Component
     {
         random = !random;
         Colour(randomBtn, random, RandomOrderKey);
+        KeepNear();
     }
 
     public void OnLeftArrow()
@@ -272,6 +308,134 @@ public sealed class ImageHandler : Component
         }
         currentIndex = ClampedIndex();
         imageDisplay.setUI(shown, !auto && currentIndex > 0, !auto && currentIndex < currentSprites.Count - 1, auto);
+        KeepNear();
+    }
+
+    /// <summary>A picture of the set other than the one shown, at random; the shown one when it is alone.</summary>
+    private int DrawNext()
+    {
+        var count = currentSprites.Count;
+        var next = Random.Range(0, Math.Max(count, 1));
+        while (count >= 2 && next == currentIndex)
+        {
+            next = Random.Range(0, count);
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// Keeps at screen size the pictures that may be shown next and drops every other one's copy: while the slideshow
+    /// shows, the shown picture and those the arrows or the next change lead to, and the picture the other set opens on;
+    /// otherwise the picture each set will open on. A wanted picture whose copy was dropped is decoded again, off the
+    /// main thread.
+    /// </summary>
+    private void KeepNear()
+    {
+        if (restarting)
+        {
+            return;
+        }
+        var wanted = Wanted();
+        foreach (var picture in baseSprites.Concat(customSprites))
+        {
+            if (!wanted.Contains(picture))
+            {
+                picture.Drop();
+            }
+            else if (picture.Picture == null && !refills.Contains(picture))
+            {
+                refills.Enqueue(picture);
+                Loading++;
+            }
+        }
+        if (!refilling && refills.Count > 0 && Started)
+        {
+            refilling = true;
+            StartCoroutine(Refill());
+        }
+    }
+
+    private HashSet<LoadedPicture> Wanted()
+    {
+        var wanted = new HashSet<LoadedPicture>(ReferenceEqualityComparer.Instance);
+        foreach (var set in new[] { baseSprites, customSprites })
+        {
+            // The set the slideshow would open on, or switch to with the toggle.
+            if (set.Count > 0 && !(showing && ReferenceEquals(set, currentSprites)))
+            {
+                wanted.Add(set[Opening(set)]);
+            }
+        }
+        if (!showing)
+        {
+            return wanted;
+        }
+        var count = currentSprites.Count;
+        if (count == 0)
+        {
+            return wanted;
+        }
+        var at = ClampedIndex();
+        wanted.Add(currentSprites[at]);
+        if (auto && random)
+        {
+            upcoming = upcoming >= 0 && upcoming < count && upcoming != at ? upcoming : DrawNext();
+            wanted.Add(currentSprites[upcoming]);
+        }
+        else if (auto)
+        {
+            wanted.Add(currentSprites[(at + 1) % count]);
+        }
+        else
+        {
+            wanted.Add(currentSprites[Math.Max(at - 1, 0)]);
+            wanted.Add(currentSprites[Math.Min(at + 1, count - 1)]);
+        }
+        return wanted;
+    }
+
+    /// <summary>
+    /// The picture a set opens on, drawn ahead and kept decoded so that it shows at once; the next opening draws anew.
+    /// </summary>
+    private int TakeOpening(List<LoadedPicture> set) =>
+        openings.Remove(set, out var opening) && opening < set.Count ? opening : set.Count == 0 ? 0 : Random.Range(0, set.Count);
+
+    /// <summary>The picture a set's next opening shows, drawn once and kept until that opening.</summary>
+    private int Opening(List<LoadedPicture> set)
+    {
+        if (!openings.TryGetValue(set, out var opening) || opening >= set.Count)
+        {
+            openings[set] = opening = Random.Range(0, set.Count);
+        }
+        return opening;
+    }
+
+    /// <summary>Decodes again, one after another off the main thread, the wanted pictures whose copy was dropped.</summary>
+    private IEnumerator Refill()
+    {
+        while (refills.TryDequeue(out var picture))
+        {
+            if (!Wanted().Contains(picture) || picture.Picture != null)
+            {
+                Loading--;
+                continue;
+            }
+            var (width, height) = PictureBox;
+            var watch = LoadWatch.Of(LoadedScene);
+            var location = picture.Name;
+            var work = BackgroundWork<LoadedPicture?>.Start(LoadedScene, $"Reading the picture '{location}' again", _ => PictureLoader.Load(location, width, height, ThumbnailSize, watch), null);
+            yield return work;
+            Loading--;
+            if (work.Result?.Picture is { } again && Wanted().Contains(picture))
+            {
+                picture.Refill(again);
+                if (showing && ReferenceEquals(picture, Current))
+                {
+                    DisplayImage();
+                }
+            }
+        }
+        refilling = false;
     }
 
     public void AutoSwitch()
@@ -283,12 +447,9 @@ public sealed class ImageHandler : Component
         var count = currentSprites.Count;
         if (random)
         {
-            var r = Random.Range(-1, Math.Max(count - 1, 0));
-            while (count >= 2 && r + 1 == currentIndex)
-            {
-                r = Random.Range(-1, count - 1);
-            }
-            currentIndex = r;
+            // One step before the picture drawn ahead (and decoded ahead) while the last one was shown.
+            currentIndex = (upcoming >= 0 && upcoming < count ? upcoming : DrawNext()) - 1;
+            upcoming = -1;
         }
         else if (currentIndex >= count - 1)
         {
@@ -353,6 +514,7 @@ public sealed class ImageHandler : Component
             currentIndex = ClampedIndex();
             DisplayImage();
         }
+        KeepNear();
     }
 
     /// <summary>
@@ -390,6 +552,12 @@ public sealed class ImageHandler : Component
             return;
         }
         target.Add(picture);
+        if (!showing && Random.Range(0, target.Count) == 0)
+        {
+            // Each picture read becomes the one the set opens on with a chance of one in the set's size: an opening
+            // drawn evenly from the whole set, with the picture it names decoded already.
+            openings[target] = target.Count - 1;
+        }
         if (ReferenceEquals(target, customSprites))
         {
             imageDisplay?.AddToList(picture.Name, picture);
@@ -398,6 +566,7 @@ public sealed class ImageHandler : Component
         {
             DisplayImage();
         }
+        KeepNear();
         DevLog.Info("Image Loaded");
     }
 

@@ -1,4 +1,5 @@
 using Nelvaro.Core;
+using Nelvaro.Platform;
 using Nelvaro.Relaxation;
 using Nelvaro.Tests.Core;
 
@@ -55,6 +56,69 @@ public sealed class ImageHandlerTests
         Assert.False(app.Shows(SlideshowApp.LeftArrow) || app.Shows(SlideshowApp.RightArrow));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_twenty_photos_only_those_near_the_shown_one_stay_decoded_and_each_change_shows_a_decoded_one(bool random)
+    {
+        using var app = new SlideshowApp(userPictures: 20);
+        var handler = app.Handler;
+        var watch = new LoadWatch();
+        app.Host.Scene.Services.Set(watch);
+        Assert.InRange(handler.Decoded, 1, ImageHandler.KeptPictures);
+        handler.OpenCustomDiaporama();
+        if (random != handler.random)
+        {
+            app.App.Tap(SlideshowApp.RandomButton);
+        }
+        Assert.Same(handler.Current!.Picture, app.Display.image!.Texture);
+
+        var shown = new HashSet<string>();
+        for (var change = 0; change < 40; change++)
+        {
+            // The next picture is decoded while the shown one shows.
+            app.Settle(() => handler.Loading == 0);
+            app.Host.Advance(ImageHandler.SwitchSeconds);
+            Assert.NotNull(handler.Current!.Picture);
+            Assert.Same(handler.Current.Picture, app.Display.image!.Texture);
+            Assert.InRange(handler.Decoded, 1, ImageHandler.KeptPictures);
+            shown.Add(handler.Current.Name);
+        }
+
+        Assert.True(shown.Count >= (random ? 10 : 20), $"only {shown.Count} pictures were shown");
+        Assert.True(watch.Seen(PictureLoader.Decoded).Count >= shown.Count - ImageHandler.KeptPictures, "the pictures shown were not decoded again");
+    }
+
+    [Fact]
+    public void Stepping_back_and_forth_by_hand_shows_each_picture_decoded_at_once()
+    {
+        using var app = new SlideshowApp(userPictures: 20);
+        var handler = app.Handler;
+        handler.OpenCustomDiaporama();
+        app.App.Tap(SlideshowApp.AutoButton);
+        var steps = Enumerable.Repeat(false, handler.currentIndex).Concat(Enumerable.Repeat(true, 19)).Concat(Enumerable.Repeat(false, 19));
+
+        foreach (var right in steps)
+        {
+            app.Settle(() => handler.Loading == 0);
+            var expected = handler.currentIndex + (right ? 1 : -1);
+            if (right)
+            {
+                handler.OnRightArrow();
+            }
+            else
+            {
+                handler.OnLeftArrow();
+            }
+
+            Assert.Equal(expected, handler.currentIndex);
+            Assert.NotNull(handler.Current!.Picture);
+            Assert.Same(handler.Current.Picture, app.Display.image!.Texture);
+            Assert.InRange(handler.Decoded, 1, ImageHandler.KeptPictures);
+        }
+        Assert.Equal(0, handler.currentIndex);
+    }
+
     [Fact]
     public void In_order_the_show_wraps_to_the_first_picture_but_the_arrows_stop_at_both_ends()
     {
@@ -83,6 +147,8 @@ public sealed class ImageHandlerTests
         handler.OnRightArrow();
         app.Host.Advance(30);
         Assert.Equal(7, handler.currentIndex);
+        // Stepped through faster than the pictures decode, the last one may still be on its way.
+        app.Settle(() => handler.Loading == 0);
         Assert.Same(handler.baseSprites[7].Picture, app.Display.image!.Texture);
     }
 

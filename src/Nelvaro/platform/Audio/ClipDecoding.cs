@@ -37,5 +37,7 @@ public sealed class ClipDecoding : IPendingOperation
     {
         Clip = clip;
         IsDone = true;
+        // The decoder's buffers, freed on a worker thread, would otherwise stay in that thread's arena.
+        NativeHeap.TrimSoon();
     }
 }

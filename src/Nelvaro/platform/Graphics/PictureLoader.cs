@@ -194,6 +194,8 @@ public static class PictureLoader
         finally
         {
             Raylib.UnloadImage(image);
+            // The camera-sized buffer just freed would otherwise stay in this worker thread's arena.
+            NativeHeap.TrimSoon();
         }
     }
 

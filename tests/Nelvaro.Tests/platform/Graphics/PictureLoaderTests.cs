@@ -70,7 +70,7 @@ public sealed class PictureLoaderTests : IDisposable
         var picture = PictureLoader.FromBytes(CameraFile(orientation), "photo.jpg", 1280, 800, 16)!;
 
         Assert.Equal(orientation, picture.Orientation);
-        Assert.Equal((SceneWidth, SceneHeight), (picture.Picture.Width, picture.Picture.Height));
+        Assert.Equal((SceneWidth, SceneHeight), (picture.Picture!.Width, picture.Picture.Height));
         foreach (var (x, y) in new[] { (6, 6), (SceneWidth - 7, 6), (6, SceneHeight - 7), (SceneWidth - 7, SceneHeight - 7) })
         {
             AssertNear(Upright(x, y), picture.Picture.GetPixel(x, y), $"orientation {orientation} at ({x}, {y})");
@@ -87,7 +87,7 @@ public sealed class PictureLoaderTests : IDisposable
         var picture = PictureLoader.FromBytes(photo, "camera.jpg", 400, 300, 40)!;
 
         // Turned upright it is 900 x 1200; the 400 x 300 box holds it at 225 x 300.
-        Assert.Equal((225, 300), (picture.Picture.Width, picture.Picture.Height));
+        Assert.Equal((225, 300), (picture.Picture!.Width, picture.Picture.Height));
         Assert.Equal((30, 40), (picture.Thumbnail.Width, picture.Thumbnail.Height));
         AssertNear(TopLeft, picture.Picture.GetPixel(112, 20), "the left half of the stored photo is now on top");
     }
