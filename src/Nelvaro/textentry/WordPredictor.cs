@@ -45,6 +45,12 @@ public sealed class WordPredictor
     /// <summary>The shortest typed word a slip is looked for in: shorter ones fill the line with exact completions.</summary>
     private const int ShortestMended = 3;
 
+    /// <summary>
+    /// The longest typed word a slip is looked for in: the mended beginnings grow with the word's length, and a word
+    /// longer than the longest everyday word is not one a single slip explains.
+    /// </summary>
+    private const int LongestMended = 25;
+
     /// <summary>The French words that lose their vowel before a word that starts with one (or with an h), joining it.</summary>
     public static readonly IReadOnlySet<string> FrenchElisions = new HashSet<string>(["c'", "d'", "j'", "l'", "m'", "n'", "qu'", "s'", "t'", "jusqu'", "lorsqu'", "puisqu'"]);
 
@@ -101,7 +107,7 @@ public sealed class WordPredictor
         }
         var capital = typed.Length == 0 && WordBoundary.StartsSentence(sentence, wordStart);
         var chosen = Ranked(candidates, prefix, previous, twoPrevious, clause);
-        if (chosen.Count < PredictionCount && prefix.Length >= ShortestMended && !prefix.Contains('\''))
+        if (chosen.Count < PredictionCount && prefix.Length is >= ShortestMended and <= LongestMended && !prefix.Contains('\''))
         {
             var exact = new HashSet<string>(candidates, StringComparer.Ordinal);
             var mended = Mended(previous, twoPrevious, prefix).Where(w => !exact.Contains(w)).ToList();
